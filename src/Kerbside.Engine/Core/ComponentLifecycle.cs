@@ -1,0 +1,285 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Kerbside.Engine.Core;
+
+/// <summary>
+/// Drives the component lifecycle: awakes (deferred inside a build scope), enable/disable, starts,
+/// the update lists and the end-of-frame destruction queue.
+/// </summary>
+internal sealed class ComponentLifecycle
+{
+    private static readonly ConcurrentDictionary<Type, UpdateKinds> KindsByType = new();
+
+    private readonly Runtime _runtime;
+    private readonly List<Component> _pendingAwake = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<Component> _fixed = new();
+    private readonly List<Component> _update = new();
+    private readonly List<Component> _late = new();
+    private readonly List<Component> _all = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<Transform> _scratch = new();
+    private int _buildDepth;
+    private bool _listsDirty;
+
+    public ComponentLifecycle(Runtime runtime) => _runtime = runtime;
+
+    [Flags]
+    private enum UpdateKinds { None = 0, Fixed = 1, Update = 2, Late = 4 }
+
+    public int LiveComponentCount => _all.Count;
+
+    public void BeginBuild() => _buildDepth++;
+
+    public void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        // Awake everything built in this scope, in creation order, before anything of it starts.
+        for (int i = 0; i < _pendingAwake.Count; i++)
+        {
+            var c = _pendingAwake[i];
+            if (!c.Awoken && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) Awaken(c);
+        }
+        _pendingAwake.Clear();
+    }
+
+    public void OnComponentAdded(Component c)
+    {
+        if (!c.GameObject.ActiveInHierarchy) return; // awoken on first activation
+        if (_buildDepth > 0) _pendingAwake.Add(c);
+        else Awaken(c);
+    }
+
+    public void OnObjectActivated(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (!c.Awoken)
+            {
+                if (_buildDepth > 0) { if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c); }
+                else Awaken(c);
+            }
+            else if (c.Enabled && !c.EnabledCalled) Enable(c);
+        }
+    }
+
+    public void OnObjectDeactivated(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].EnabledCalled) Disable(comps[i]);
+        _runtime.Coroutines.StopAllOn(go);
+    }
+
+    public void OnEnabledChanged(Component c)
+    {
+        if (!c.Awoken || c.IsDestroyed) return;
+        if (c.IsActiveAndEnabled && !c.EnabledCalled) Enable(c);
+        else if (!c.IsActiveAndEnabled && c.EnabledCalled) Disable(c);
+    }
+
+    private void Awaken(Component c)
+    {
+        c.Awoken = true;
+        Register(c);
+        c.Awake();
+        if (!c.IsDestroyed && c.IsActiveAndEnabled && !c.EnabledCalled) Enable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        c.EnabledCalled = true;
+        c.OnEnable();
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    private static void Disable(Component c)
+    {
+        c.EnabledCalled = false;
+        c.OnDisable();
+    }
+
+    private void Register(Component c)
+    {
+        _all.Add(c);
+        var kinds = KindsByType.GetOrAdd(c.GetType(), Classify);
+        if ((kinds & UpdateKinds.Fixed) != 0) _fixed.Add(c);
+        if ((kinds & UpdateKinds.Update) != 0) _update.Add(c);
+        if ((kinds & UpdateKinds.Late) != 0) _late.Add(c);
+    }
+
+    private static UpdateKinds Classify(Type t)
+    {
+        var kinds = UpdateKinds.None;
+        if (Overrides(t, nameof(Component.FixedUpdate))) kinds |= UpdateKinds.Fixed;
+        if (Overrides(t, nameof(Component.Update))) kinds |= UpdateKinds.Update;
+        if (Overrides(t, nameof(Component.LateUpdate))) kinds |= UpdateKinds.Late;
+        return kinds;
+    }
+
+    private static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    public void RunStarts()
+    {
+        // Starts queued while starting run in the same pass, so a spawner's children start this frame too.
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (var c in _startBatch)
+            {
+                c.StartQueued = false;
+                if (c.IsDestroyed || c.Started) continue;
+                if (!c.IsActiveAndEnabled) continue; // queued again when next enabled
+                c.Started = true;
+                c.Start();
+            }
+        }
+    }
+
+    // PERF: plain indexed loops over lists gathered at registration; nothing is looked up per frame.
+    public void RunFixedUpdate()
+    {
+        var n = _fixed.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _fixed[i];
+            if (c.Started && c.IsActiveAndEnabled) c.FixedUpdate();
+        }
+    }
+
+    public void RunUpdate()
+    {
+        var n = _update.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _update[i];
+            if (c.Started && c.IsActiveAndEnabled) c.Update();
+        }
+    }
+
+    public void RunLateUpdate()
+    {
+        var n = _late.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _late[i];
+            if (c.Started && c.IsActiveAndEnabled) c.LateUpdate();
+        }
+    }
+
+    public void QueueDestroy(GameObject go)
+    {
+        if (go.DestroyQueued || go.IsDestroyed) return;
+        go.DestroyQueued = true;
+        _destroyQueue.Add(go);
+    }
+
+    public void QueueDestroy(Component c)
+    {
+        if (c.IsDestroyed || _componentDestroyQueue.Contains(c)) return;
+        _componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Applies every destruction queued during the frame (including ones queued by OnDestroy).</summary>
+    public void FlushDestroys()
+    {
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            if (_componentDestroyQueue.Count > 0)
+            {
+                var comps = _componentDestroyQueue.ToArray();
+                _componentDestroyQueue.Clear();
+                foreach (var c in comps) DestroyComponentNow(c);
+            }
+            if (_destroyQueue.Count > 0)
+            {
+                var objs = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var go in objs) DestroyNow(go);
+            }
+        }
+        if (_listsDirty) Compact();
+    }
+
+    /// <summary>Destroys an object tree at once (scene unloads, tests).</summary>
+    public void DestroyNow(GameObject root)
+    {
+        if (root.IsDestroyed) return;
+        _scratch.Clear();
+        root.Transform.CollectDescendants(_scratch, true);
+        var tree = _scratch.ToArray();
+        // Disable leaves first, then destroy, so a parent still exists while its children clean up.
+        for (int i = tree.Length - 1; i >= 0; i--)
+        {
+            var go = tree[i].GameObject;
+            foreach (var c in go.Components)
+                if (c.EnabledCalled) Disable(c);
+        }
+        for (int i = tree.Length - 1; i >= 0; i--)
+        {
+            var go = tree[i].GameObject;
+            _runtime.Coroutines.StopAllOn(go);
+            foreach (var c in go.Components)
+            {
+                if (c.IsDestroyed) continue;
+                c.IsDestroyed = true;
+                if (c.Awoken) c.OnDestroy();
+            }
+            go.IsDestroyed = true;
+        }
+        if (root.Transform.Parent != null) root.Transform.SetParent(null, false);
+        root.Scene.RemoveRoot(root);
+        _listsDirty = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.EnabledCalled) Disable(c);
+        _runtime.Coroutines.StopAll(c);
+        c.IsDestroyed = true;
+        if (c.Awoken) c.OnDestroy();
+        c.GameObject.RemoveComponentInternal(c);
+        _listsDirty = true;
+    }
+
+    private void Compact()
+    {
+        _listsDirty = false;
+        _all.RemoveAll(static c => c.IsDestroyed);
+        _fixed.RemoveAll(static c => c.IsDestroyed);
+        _update.RemoveAll(static c => c.IsDestroyed);
+        _late.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    /// <summary>Calls <paramref name="action"/> on every live, awoken component implementing <typeparamref name="T"/>.</summary>
+    public void Dispatch<T>(Action<T> action) where T : class
+    {
+        var snapshot = _all.ToArray();
+        foreach (var c in snapshot)
+            if (!c.IsDestroyed && c is T handler) action(handler);
+    }
+
+    public T? FindFirst<T>(bool includeInactive) where T : class
+    {
+        foreach (var c in _all)
+            if (!c.IsDestroyed && c is T t && (includeInactive || c.GameObject.ActiveInHierarchy)) return t;
+        return null;
+    }
+}
