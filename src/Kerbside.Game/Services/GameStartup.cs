@@ -1,0 +1,27 @@
+using Kerbside.Engine.Core;
+using Kerbside.Game.State;
+
+namespace Kerbside.Game.Services;
+
+/// <summary>
+/// The static initialisers that run once after the first scene has loaded, and the app-lifetime template.
+/// </summary>
+public static class GameStartup
+{
+    public const string LifeCycleTemplateName = "LifeCycleGame";
+
+    /// <summary>Registers the app-lifetime template and the start-up initialisers on a runtime.</summary>
+    public static void Register(Runtime runtime)
+    {
+        if (!runtime.Templates.Contains(LifeCycleTemplateName))
+            runtime.Templates.Register(LifeCycleTemplateName, BuildLifeCycleObject);
+        runtime.App.AddInitializer(GameCurrencyManager.Initialize);
+    }
+
+    private static GameObject BuildLifeCycleObject(Runtime runtime)
+    {
+        var go = runtime.CreateObject(LifeCycleTemplateName);
+        go.AddComponent<ExitGameLifeCycle>();
+        return go;
+    }
+}

@@ -1,0 +1,72 @@
+using Kerbside.Game.Platform;
+
+namespace Kerbside.Game.State;
+
+/// <summary>
+/// The player's coins and experience points, shared by every scene.
+/// </summary>
+/// <remarks>
+/// A balance is written to the plain store as soon as it changes (and again on quit and after the coin
+/// grant), so a process that dies without a normal quit cannot keep an unlocked bus while forgetting its
+/// price, nor lose the XP earned since launch.
+/// </remarks>
+public static class GameCurrencyManager
+{
+    private static int money;
+    private static int xp;
+
+    /// <summary>Raised after <see cref="Money"/> changed.</summary>
+    public static event Action? OnChangeMoney;
+
+    /// <summary>Raised after <see cref="Xp"/> changed.</summary>
+    public static event Action? OnChangeXp;
+
+    public static int Money
+    {
+        get => money;
+        set
+        {
+            if (value == money) return;
+            money = value;
+            GamePlatform.PlainStore.SetInt(SaveKeys.Money, money);
+            OnChangeMoney?.Invoke();
+        }
+    }
+
+    public static int Xp
+    {
+        get => xp;
+        set
+        {
+            if (value == xp) return;
+            xp = value;
+            GamePlatform.PlainStore.SetInt(SaveKeys.Xp, xp);
+            OnChangeXp?.Invoke();
+        }
+    }
+
+    /// <summary>Start-up: creates the app-lifetime object, then reads both balances (no change event).</summary>
+    public static void Initialize()
+    {
+        LifeCycleBootstrap.CreateLifeCycleObject();
+        var store = GamePlatform.PlainStore;
+        money = store.GetInt(SaveKeys.Money, 0);
+        xp = store.GetInt(SaveKeys.Xp, 10000);
+    }
+
+    public static void SaveGameCurrency()
+    {
+        var store = GamePlatform.PlainStore;
+        store.SetInt(SaveKeys.Money, money);
+        store.SetInt(SaveKeys.Xp, xp);
+    }
+
+    /// <summary>Forgets balances and listeners between tests.</summary>
+    internal static void ResetForTests()
+    {
+        money = 0;
+        xp = 0;
+        OnChangeMoney = null;
+        OnChangeXp = null;
+    }
+}

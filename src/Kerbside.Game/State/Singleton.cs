@@ -1,0 +1,55 @@
+using Kerbside.Engine.Core;
+using Kerbside.Game.Platform;
+
+namespace Kerbside.Game.State;
+
+/// <summary>
+/// Base of a scene component of which exactly one instance exists: the first created wins and later
+/// copies destroy themselves; asking before any exists creates one named after the type.
+/// </summary>
+public abstract class Singleton<T> : Component where T : Singleton<T>, new()
+{
+    private static T? instance;
+
+    /// <summary>Keep the object across scene changes.</summary>
+    public bool dontDestroy;
+
+    public static T Instance
+    {
+        get
+        {
+            if (instance != null && !instance.IsDestroyed) return instance;
+            instance = null;
+            var runtime = GamePlatform.Runtime;
+            var found = runtime.FindObjectOfType<T>();
+            if (found != null) return instance = found;
+            var go = runtime.CreateObject(typeof(T).Name);
+            // The new component registers itself in Awake.
+            return go.AddComponent<T>();
+        }
+    }
+
+    public static bool HasInstance => instance != null && !instance.IsDestroyed;
+
+    protected internal override void Awake()
+    {
+        if (instance != null && !instance.IsDestroyed && instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        instance = (T)this;
+        if (dontDestroy) Runtime.Scenes.DontDestroyOnLoad(GameObject);
+        OnSingletonAwake();
+    }
+
+    /// <summary>Awake of the instance that won.</summary>
+    protected virtual void OnSingletonAwake() { }
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    internal static void ResetForTests() => instance = null;
+}

@@ -1,0 +1,43 @@
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Storage;
+using Kerbside.Game.Platform;
+using Kerbside.Game.State;
+
+namespace Kerbside.Game.Tests;
+
+/// <summary>A runtime with in-memory stores installed as the game's platform; resets the static holders on dispose.</summary>
+public sealed class GameFixture : IDisposable
+{
+    public GameFixture()
+    {
+        Runtime = new Runtime();
+        Plain = new MemoryPlainStore();
+        Obscured = new MemoryObscuredStore();
+        Runtime.Services.Set<IPlainStore>(Plain);
+        Runtime.Services.Set<IObscuredStore>(Obscured);
+        GamePlatform.Install(Runtime);
+    }
+
+    public Runtime Runtime { get; }
+    public MemoryPlainStore Plain { get; }
+    public MemoryObscuredStore Obscured { get; }
+
+    /// <summary>Registers a scene built by <paramref name="build"/> and loads it now.</summary>
+    public void LoadScene(string name, Action<Runtime>? build = null)
+    {
+        if (!Runtime.Scenes.Exists(name)) Runtime.Scenes.Register(name, _ => build?.Invoke(Runtime));
+        Runtime.Scenes.LoadSceneImmediate(name);
+    }
+
+    public void Step(int frames = 1, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Runtime.Frame(dt);
+    }
+
+    public void Dispose()
+    {
+        GameCurrencyManager.ResetForTests();
+        CurrentSelectableObject.ResetForTests();
+        GamePlatform.Reset();
+    }
+}

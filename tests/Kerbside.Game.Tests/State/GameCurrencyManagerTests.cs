@@ -1,0 +1,56 @@
+using Kerbside.Game.State;
+
+namespace Kerbside.Game.Tests.State;
+
+public sealed class GameCurrencyManagerTests : IDisposable
+{
+    private readonly GameFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void FirstLaunchStartsWithNoCoinsAndTenThousandXpWithoutEvents()
+    {
+        int events = 0;
+        GameCurrencyManager.OnChangeMoney += () => events++;
+        GameCurrencyManager.OnChangeXp += () => events++;
+
+        _f.LoadScene("Boot");
+        GameCurrencyManager.Initialize();
+
+        Assert.Equal(0, GameCurrencyManager.Money);
+        Assert.Equal(10000, GameCurrencyManager.Xp);
+        Assert.Equal(0, events);
+    }
+
+    [Fact]
+    public void SettingTheSameValueRaisesNothingAndADifferentOneRaisesOnceAndIsStoredAtOnce()
+    {
+        _f.LoadScene("Boot");
+        GameCurrencyManager.Initialize();
+        int money = 0, xp = 0;
+        GameCurrencyManager.OnChangeMoney += () => money++;
+        GameCurrencyManager.OnChangeXp += () => xp++;
+
+        GameCurrencyManager.Money = 0;
+        GameCurrencyManager.Xp = 10000;
+        Assert.Equal((0, 0), (money, xp));
+
+        GameCurrencyManager.Xp -= 2500; // an unlock paid with XP
+        Assert.Equal((0, 1), (money, xp));
+        Assert.Equal(7500, _f.Plain.GetInt(SaveKeys.Xp, -1));
+    }
+
+    [Fact]
+    public void StoredBalancesAreReadBackAndSavedOnQuit()
+    {
+        _f.Plain.SetInt(SaveKeys.Money, 40);
+        _f.Plain.SetInt(SaveKeys.Xp, 123);
+        _f.LoadScene("Boot");
+        GameCurrencyManager.Initialize();
+        Assert.Equal((40, 123), (GameCurrencyManager.Money, GameCurrencyManager.Xp));
+
+        _f.Runtime.App.NotifyQuit(); // the app-lifetime object saves
+        Assert.Equal(40, _f.Plain.GetInt(SaveKeys.Money));
+    }
+}

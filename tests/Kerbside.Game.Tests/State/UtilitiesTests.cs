@@ -1,0 +1,59 @@
+using Kerbside.Game.State;
+
+namespace Kerbside.Game.Tests.State;
+
+public sealed class UtilitiesTests : IDisposable
+{
+    /// <summary>A generator that records every draw, to see when the shuffle draws.</summary>
+    private sealed class CountingRandom : Random
+    {
+        public List<int> Bounds { get; } = new();
+
+        public override int Next(int maxValue)
+        {
+            Bounds.Add(maxValue);
+            return 0;
+        }
+    }
+
+    private readonly CountingRandom _random = new();
+
+    public UtilitiesTests() => Utilities.SetRandomForTests(_random);
+
+    public void Dispose() => Utilities.SetRandomForTests(new Random(1));
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void ShufflingTinyListsDrawsNothing(int count)
+    {
+        var list = Enumerable.Range(7, count).ToList();
+        Utilities.Shuffle(list);
+        Assert.Equal(Enumerable.Range(7, count), list);
+        Assert.Empty(_random.Bounds);
+    }
+
+    [Fact]
+    public void ShuffleDrawsFromTheWholeRemainingRangeAndSwapsWithTheEnd()
+    {
+        var list = new List<string> { "a", "b", "c" };
+        Utilities.Shuffle(list); // k is always 0: swap(0,2) then swap(0,1)
+        Assert.Equal(new[] { 3, 2 }, _random.Bounds);
+        Assert.Equal(new[] { "b", "c", "a" }, list);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void OnlyOneMeansTrue(int value, bool expected) => Assert.Equal(expected, Utilities.ConvertNumberToBool(value));
+
+    [Fact]
+    public void AnimationNameListsAreAsAuthored()
+    {
+        Assert.Equal(new[] { "Idle0", "Idle1", "Idle0" }, Utilities.IdleList);
+        Assert.Equal(new[] { "Sitting1", "Sitting2" }, Utilities.SittingList);
+        Assert.Equal(new[] { "Walk0", "Walk1" }, Utilities.WalkList);
+    }
+}
