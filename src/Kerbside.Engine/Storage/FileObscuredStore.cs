@@ -19,6 +19,7 @@ public sealed class FileObscuredStore : IObscuredStore, IPersistentStore
     private readonly WriteBack _writeBack;
     private readonly Action<string> _log;
     private readonly SecureKey _key;
+    private bool _keepDamagedCopy;
 
     public FileObscuredStore(string dataFolder, Action<string>? log = null, bool readOnly = false)
     {
@@ -63,6 +64,12 @@ public sealed class FileObscuredStore : IObscuredStore, IPersistentStore
 
     private void Save()
     {
+        if (_keepDamagedCopy && File.Exists(FilePath))
+        {
+            var aside = DamagedFiles.KeepAside(FilePath, move: false);
+            _keepDamagedCopy = false;
+            _log($"{FileName}: kept the file with unreadable entries as {Path.GetFileName(aside)} before rewriting it.");
+        }
         _key.EnsureSaved();
         var text = new StringBuilder();
         using (var cipher = new EntryCipher(_key.Bytes))
@@ -109,28 +116,11 @@ public sealed class FileObscuredStore : IObscuredStore, IPersistentStore
                 }
             }
         }
-        if (unreadable > 0)
-            KeepDamagedCopy(unreadable);
-    }
-
-    private void KeepDamagedCopy(int unreadable)
-    {
-        var what = $"{FileName}: {unreadable} entr{(unreadable == 1 ? "y" : "ies")} could not be read and use defaults";
-        if (IsReadOnly || _writeBack.Blocked)
-        {
-            _log($"{what} (file left as it is).");
+        if (unreadable == 0)
             return;
-        }
-        try
-        {
-            var aside = DamagedFiles.KeepAside(FilePath, move: false);
-            _log($"{what}; kept a copy as {Path.GetFileName(aside)}.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _writeBack.Blocked = true;
-            _log($"{what}; could not keep a copy ({e.Message}), so the file is not saved.");
-        }
+        // The copy is made just before the first rewrite, so a run that never saves leaves the file (and no copies) as it was.
+        _keepDamagedCopy = !IsReadOnly;
+        _log($"{FileName}: {unreadable} entr{(unreadable == 1 ? "y" : "ies")} could not be read (damaged, or sealed under another key) and use defaults.");
     }
 
     /// <summary>An entry of a type this build does not know; its sealed line is written back unchanged.</summary>

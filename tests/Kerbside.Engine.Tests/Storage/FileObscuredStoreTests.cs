@@ -92,8 +92,9 @@ public sealed class FileObscuredStoreTests : IDisposable
         Assert.Equal(-1, store.GetInt("Money", -1));
         Assert.False(store.GetBool("RouteOneDone"));
         Assert.NotEmpty(_log);
-        Assert.Equal(before, File.ReadAllBytes(DataPath + ".damaged-1"));
+        Assert.False(File.Exists(DataPath + ".damaged-1")); // nothing rewritten yet, so nothing to keep aside
         store.SetInt("Money", 5);
+        Assert.Equal(before, File.ReadAllBytes(DataPath + ".damaged-1"));
         Assert.Equal(5, Open().GetInt("Money"));
     }
 
