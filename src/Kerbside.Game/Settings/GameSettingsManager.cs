@@ -1,0 +1,153 @@
+using Kerbside.Engine.Audio;
+using Kerbside.Engine.Platform;
+using Kerbside.Game.Platform;
+using Kerbside.Game.State;
+using Kerbside.World.Vehicle;
+
+namespace Kerbside.Game.Settings;
+
+/// <summary>
+/// The player's five settings for the whole process: read once at start-up, applied to the screen,
+/// the renderer's quality and the audio, and saved and applied again whenever the settings panel changes one.
+/// </summary>
+/// <remarks>
+/// On the desktop a resolution change keeps the window's current full-screen state instead of always
+/// asking for full screen, so that choosing a lower resolution in a window shrinks the window.
+/// </remarks>
+public static class GameSettingsManager
+{
+    public static int DefaultWidthScreen { get; private set; }
+    public static int DefaultHeightScreen { get; private set; }
+
+    /// <summary>Traffic density for the traffic system: 1, 3 or 5; 0 until start-up has run.</summary>
+    public static int DifficultyTraffic { get; private set; }
+
+    public static float MusicVolume { get; private set; }
+    public static QualityType GraphicsSettings { get; private set; }
+    public static QualityType ResolutionQuality { get; private set; }
+    public static QualityType TrafficQualityType { get; private set; }
+    public static SteeringInputMode CurrentMobileController { get; private set; }
+
+    private static IScreen Screen => GamePlatform.Runtime.Services.Get<IScreen>();
+
+    public static void InitGraphicsSettings()
+    {
+        var store = GamePlatform.PlainStore;
+        Screen.SleepTimeout = -1; // never dims or sleeps while playing
+
+        DefaultWidthScreen = Screen.Width;
+        DefaultHeightScreen = Screen.Height;
+        var resolution = StoredEnum.Parse<QualityType>(store.GetString(SaveKeys.Resolution, nameof(QualityType.High)));
+        ChangeResolution(resolution);
+        ResolutionQuality = resolution;
+
+        var traffic = StoredEnum.Parse<QualityType>(store.GetString(SaveKeys.TrafficDifficulty, nameof(QualityType.Medium)));
+        ApplyTrafficDifficulty(traffic);
+        TrafficQualityType = traffic;
+
+        MusicVolume = store.GetFloat(SaveKeys.MusicVolume, 1f);
+        ApplyVolume(MusicVolume);
+
+        GraphicsSettings = StoredEnum.Parse<QualityType>(store.GetString(SaveKeys.Graphics, nameof(QualityType.High)));
+        ApplyQualityLevel(GraphicsSettings);
+
+        CurrentMobileController = StoredEnum.Parse<SteeringInputMode>(store.GetString(SaveKeys.SteeringMode, nameof(SteeringInputMode.TouchScreen)));
+        GamePlatform.Log.Info(StoredEnum.Name(CurrentMobileController));
+    }
+
+    /// <summary>Sets the screen size from the start-up size: High 1, Medium 0.8, Low 0.7; other values change nothing.</summary>
+    public static void ChangeResolution(QualityType quality)
+    {
+        switch (quality)
+        {
+            case QualityType.High:
+                Screen.SetResolution(DefaultWidthScreen, DefaultHeightScreen, Screen.FullScreen);
+                break;
+            case QualityType.Medium:
+            {
+                int w = (int)(DefaultWidthScreen * 0.8f), h = (int)(DefaultHeightScreen * 0.8f);
+                GamePlatform.Log.Info(w.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                GamePlatform.Log.Info(h.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Screen.SetResolution(w, h, Screen.FullScreen);
+                break;
+            }
+            case QualityType.Low:
+                Screen.SetResolution((int)(DefaultWidthScreen * 0.7f), (int)(DefaultHeightScreen * 0.7f), Screen.FullScreen);
+                break;
+        }
+    }
+
+    public static void SaveSteeringMode(SteeringInputMode mode)
+    {
+        GamePlatform.Log.Info(StoredEnum.Name(mode));
+        GamePlatform.PlainStore.SetString(SaveKeys.SteeringMode, StoredEnum.Name(mode));
+        CurrentMobileController = mode;
+    }
+
+    public static void SaveGraphics(QualityType quality)
+    {
+        GamePlatform.PlainStore.SetString(SaveKeys.Graphics, StoredEnum.Name(quality));
+        ApplyQualityLevel(quality);
+        GraphicsSettings = quality;
+    }
+
+    public static void SaveResolution(QualityType quality)
+    {
+        GamePlatform.PlainStore.SetString(SaveKeys.Resolution, StoredEnum.Name(quality));
+        ChangeResolution(quality);
+        ResolutionQuality = quality;
+    }
+
+    public static void SaveTrafficDifficulty(QualityType quality)
+    {
+        GamePlatform.PlainStore.SetString(SaveKeys.TrafficDifficulty, StoredEnum.Name(quality));
+        ApplyTrafficDifficulty(quality);
+        TrafficQualityType = quality;
+    }
+
+    public static void SaveVolume(float volume)
+    {
+        GamePlatform.PlainStore.SetFloat(SaveKeys.MusicVolume, volume);
+        ApplyVolume(volume);
+        MusicVolume = volume;
+    }
+
+    /// <summary>Engine quality level 1..3 for Low..High (the screen counts its levels from 0).</summary>
+    public static int EngineQualityLevel(QualityType quality) => quality switch
+    {
+        QualityType.Low => 1,
+        QualityType.Medium => 2,
+        QualityType.High => 3,
+        _ => 0,
+    };
+
+    private static void ApplyQualityLevel(QualityType quality)
+    {
+        var level = EngineQualityLevel(quality);
+        if (level > 0) Screen.QualityLevel = level - 1;
+    }
+
+    private static void ApplyTrafficDifficulty(QualityType quality)
+    {
+        switch (quality)
+        {
+            case QualityType.Low: DifficultyTraffic = 1; break;
+            case QualityType.Medium: DifficultyTraffic = 3; break;
+            case QualityType.High: DifficultyTraffic = 5; break;
+        }
+    }
+
+    private static void ApplyVolume(float volume)
+    {
+        var audio = GamePlatform.Runtime.Services.TryGet<IAudio>();
+        if (audio != null) audio.MasterVolume = volume;
+    }
+
+    internal static void ResetForTests()
+    {
+        DefaultWidthScreen = DefaultHeightScreen = DifficultyTraffic = 0;
+        MusicVolume = 0f;
+        GraphicsSettings = ResolutionQuality = TrafficQualityType = QualityType.Low;
+        CurrentMobileController = SteeringInputMode.TouchScreen;
+    }
+}

@@ -1,0 +1,90 @@
+using Kerbside.Engine.Platform;
+using Kerbside.Game.Settings;
+using Kerbside.Game.State;
+using Kerbside.World.Vehicle;
+
+namespace Kerbside.Game.Tests.Settings;
+
+public sealed class GameSettingsManagerTests : IDisposable
+{
+    private readonly GameFixture _f = new();
+    private readonly HeadlessScreen _screen;
+
+    public GameSettingsManagerTests()
+    {
+        _screen = new HeadlessScreen(1920, 1080);
+        _f.Runtime.Services.Set<IScreen>(_screen);
+    }
+
+    public void Dispose()
+    {
+        GameSettingsManager.ResetForTests();
+        _f.Dispose();
+    }
+
+    [Fact]
+    public void FirstLaunchUsesNativeSizeTopQualityMediumTrafficFullVolumeAndTouchSteering()
+    {
+        GameSettingsManager.InitGraphicsSettings();
+
+        Assert.Equal((1920, 1080), (_screen.Width, _screen.Height));
+        Assert.Equal(3, GameSettingsManager.EngineQualityLevel(GameSettingsManager.GraphicsSettings));
+        Assert.Equal(2, _screen.QualityLevel);
+        Assert.Equal(3, GameSettingsManager.DifficultyTraffic);
+        Assert.Equal(1f, GameSettingsManager.MusicVolume);
+        Assert.Equal(SteeringInputMode.TouchScreen, GameSettingsManager.CurrentMobileController);
+        Assert.Equal(-1, _screen.SleepTimeout);
+    }
+
+    [Fact]
+    public void LowDropsFractionsAndLaterLevelsScaleTheStartupSizeNotTheCurrentOne()
+    {
+        var tall = new HeadlessScreen(1081, 2340);
+        _f.Runtime.Services.Set<IScreen>(tall);
+        _f.Plain.SetString(SaveKeys.Resolution, "Low");
+        GameSettingsManager.InitGraphicsSettings();
+        Assert.Equal((756, 1638), (tall.Width, tall.Height));
+
+        GameSettingsManager.SaveResolution(QualityType.Medium);
+        Assert.Equal(((int)(1081 * 0.8f), (int)(2340 * 0.8f)), (tall.Width, tall.Height));
+        Assert.Equal("Medium", _f.Plain.GetString(SaveKeys.Resolution));
+    }
+
+    [Theory]
+    [InlineData("High", QualityType.High)]
+    [InlineData("high", QualityType.Low)]
+    [InlineData("MEDIUM", QualityType.Low)]
+    [InlineData("2", QualityType.High)]
+    [InlineData("7", (QualityType)7)]
+    [InlineData("", QualityType.Low)]
+    public void StoredTextsParseByExactNameOrNumber(string stored, QualityType expected) =>
+        Assert.Equal(expected, StoredEnum.Parse<QualityType>(stored));
+
+    [Fact]
+    public void AnUndefinedStoredLevelLeavesTrafficAndQualityAsTheyWere()
+    {
+        _f.Plain.SetString(SaveKeys.TrafficDifficulty, "9");
+        _f.Plain.SetString(SaveKeys.Graphics, "9");
+        GameSettingsManager.InitGraphicsSettings();
+        Assert.Equal(0, GameSettingsManager.DifficultyTraffic);
+        Assert.Equal((QualityType)9, GameSettingsManager.TrafficQualityType);
+        Assert.Equal(2, _screen.QualityLevel); // untouched headless default
+    }
+
+    [Fact]
+    public void SavesStoreNamesAndApplyAtOnce()
+    {
+        GameSettingsManager.InitGraphicsSettings();
+        GameSettingsManager.SaveTrafficDifficulty(QualityType.High);
+        GameSettingsManager.SaveGraphics(QualityType.Low);
+        GameSettingsManager.SaveSteeringMode(SteeringInputMode.Joystick);
+        GameSettingsManager.SaveVolume(0.25f);
+
+        Assert.Equal(5, GameSettingsManager.DifficultyTraffic);
+        Assert.Equal(0, _screen.QualityLevel);
+        Assert.Equal("High", _f.Plain.GetString(SaveKeys.TrafficDifficulty));
+        Assert.Equal("Low", _f.Plain.GetString(SaveKeys.Graphics));
+        Assert.Equal("Joystick", _f.Plain.GetString(SaveKeys.SteeringMode));
+        Assert.Equal(0.25f, _f.Plain.GetFloat(SaveKeys.MusicVolume));
+    }
+}
