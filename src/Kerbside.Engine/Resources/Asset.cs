@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace Kerbside.Engine.Resources;
 
 /// <summary>A record loaded from a resource file; its name is the file name without extension.</summary>
@@ -11,13 +9,22 @@ public interface IAsset
     void AssignName(string name);
 }
 
+/// <summary>A record type the library can read: each type reads its own fields, by their authored names.</summary>
+/// <remarks>
+/// PERF: records read themselves from the parsed document instead of going through the serialiser, whose
+/// first use costs tens of milliseconds of start-up; it also lets every message name the exact field.
+/// </remarks>
+public interface IContentRecord<TSelf> : IAsset where TSelf : IContentRecord<TSelf>
+{
+    static abstract TSelf Read(RecordReader reader);
+}
+
 /// <summary>Base of content records: carries the asset name without letting it be authored or changed.</summary>
 public abstract class Asset : IAsset
 {
     private string _name = "";
 
     /// <summary>The file name without extension ("City12"); settable in code-built records only.</summary>
-    [JsonIgnore]
     public string Name { get => _name; init => _name = value; }
 
     void IAsset.AssignName(string name) => _name = name;

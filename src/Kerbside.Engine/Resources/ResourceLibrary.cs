@@ -1,6 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 using Kerbside.Engine.Core;
 
 namespace Kerbside.Engine.Resources;
@@ -21,29 +19,12 @@ public sealed class ResourceLibrary
     /// <summary>How files are named in messages, whatever folder the library is rooted at.</summary>
     private const string DisplayRoot = "Resources";
 
-    private readonly JsonSerializerOptions _options;
     private readonly Dictionary<string, object> _byPath = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Folder, Type Type), object> _byFolder = new();
     private readonly Lock _gate = new();
 
     /// <param name="root">The Resources folder; defaults to the one next to the executable.</param>
-    /// <param name="resolver">Serialisation metadata of the record types (a source-generated context keeps
-    /// start-up fast); defaults to reflection.</param>
-    public ResourceLibrary(string? root = null, IJsonTypeInfoResolver? resolver = null)
-    {
-        Root = Path.GetFullPath(root ?? DefaultRoot);
-        _options = new JsonSerializerOptions
-        {
-            TypeInfoResolver = resolver ?? new DefaultJsonTypeInfoResolver(),
-            PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-            // Enumerations are authored by name; the shape check has already refused numbers.
-            Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
-        };
-        _options.MakeReadOnly();
-    }
+    public ResourceLibrary(string? root = null) => Root = Path.GetFullPath(root ?? DefaultRoot);
 
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
 
@@ -62,7 +43,7 @@ public sealed class ResourceLibrary
     }
 
     /// <summary>Every record in a folder (not its sub-folders), in file-name order; empty when the folder is absent.</summary>
-    public IReadOnlyList<T> LoadAll<T>(string folder) where T : class, IAsset
+    public IReadOnlyList<T> LoadAll<T>(string folder) where T : class, IContentRecord<T>
     {
         folder = Normalise(folder);
         lock (_gate)
@@ -73,11 +54,13 @@ public sealed class ResourceLibrary
             var records = new List<T>();
             if (Directory.Exists(dir))
             {
-                var names = Directory.GetFiles(dir, "*" + FileExtension, SearchOption.TopDirectoryOnly)
-                    .Select(Path.GetFileNameWithoutExtension)
-                    .Order(StringComparer.Ordinal);
-                foreach (var name in names)
-                    records.Add(LoadLocked<T>(folder.Length == 0 ? name! : folder + "/" + name));
+                var files = Directory.GetFiles(dir, "*" + FileExtension, SearchOption.TopDirectoryOnly);
+                Array.Sort(files, StringComparer.Ordinal);
+                foreach (var f in files)
+                {
+                    var name = Path.GetFileNameWithoutExtension(f);
+                    records.Add(LoadLocked<T>(folder.Length == 0 ? name : folder + "/" + name));
+                }
             }
             var list = records.AsReadOnly();
             _byFolder[(folder, typeof(T))] = list;
@@ -86,14 +69,14 @@ public sealed class ResourceLibrary
     }
 
     /// <summary>The record at a resource path; throws <see cref="ContentException"/> when there is none or it is malformed.</summary>
-    public T Load<T>(string path) where T : class, IAsset
+    public T Load<T>(string path) where T : class, IContentRecord<T>
     {
         path = Normalise(path);
         lock (_gate) return LoadLocked<T>(path);
     }
 
     /// <summary>The record at a resource path, or null when no such file exists (a malformed file still throws).</summary>
-    public T? TryLoad<T>(string path) where T : class, IAsset
+    public T? TryLoad<T>(string path) where T : class, IContentRecord<T>
     {
         path = Normalise(path);
         lock (_gate)
@@ -108,7 +91,7 @@ public sealed class ResourceLibrary
     /// <summary>"Resources/Bus/City12.json", the form messages use.</summary>
     public static string DisplayName(string path) => DisplayRoot + "/" + Normalise(path) + FileExtension;
 
-    private T LoadLocked<T>(string path) where T : class, IAsset
+    private T LoadLocked<T>(string path) where T : class, IContentRecord<T>
     {
         if (_byPath.TryGetValue(path, out var cached))
             return cached as T ?? throw new ContentException(DisplayName(path), null,
@@ -120,7 +103,7 @@ public sealed class ResourceLibrary
         return record;
     }
 
-    private T Read<T>(string path) where T : class, IAsset
+    private T Read<T>(string path) where T : class, IContentRecord<T>
     {
         var file = DisplayName(path);
         byte[] bytes;
@@ -137,7 +120,6 @@ public sealed class ResourceLibrary
             throw new ContentException(file, null, "cannot be read: " + e.Message, e);
         }
 
-        var info = (JsonTypeInfo<T>)_options.GetTypeInfo(typeof(T));
         try
         {
             using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions
@@ -145,16 +127,12 @@ public sealed class ResourceLibrary
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
             });
-            RecordShapeChecker.Check(doc.RootElement, info, file);
-            return doc.RootElement.Deserialize(info)
-                ?? throw new ContentException(file, null, "holds null instead of a record");
+            return RecordReader.ReadRecord<T>(doc.RootElement, file);
         }
         catch (JsonException e)
         {
-            // Syntax errors, and anything the shape check lets through that the serialiser refuses.
-            var field = e.Path is { Length: > 2 } p && p.StartsWith("$.", StringComparison.Ordinal) ? p[2..] : null;
             var where = e.LineNumber is { } line ? $" (line {line + 1})" : "";
-            throw new ContentException(file, field, $"is not valid JSON{where}: {FirstSentence(e.Message)}", e);
+            throw new ContentException(file, null, $"is not valid JSON{where}: {FirstSentence(e.Message)}", e);
         }
     }
 

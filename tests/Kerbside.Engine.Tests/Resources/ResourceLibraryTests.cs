@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using Kerbside.Engine.Resources;
 
 namespace Kerbside.Engine.Tests.Resources;
@@ -7,19 +6,34 @@ public enum Shade { Pale, Dark }
 
 public sealed class Part
 {
-    [JsonRequired] public float Size { get; init; }
+    public float Size { get; init; }
+
+    public static Part Read(RecordReader r) => new() { Size = r.Number("size") };
 }
 
-public sealed class Gadget : Asset
+public sealed class Gadget : Asset, IContentRecord<Gadget>
 {
-    [JsonRequired] public int Count { get; init; }
-    [JsonRequired] public float Price { get; init; }
+    public int Count { get; init; }
+    public float Price { get; init; }
     public string Label { get; init; } = "";
     public bool Shiny { get; init; }
     public Shade Shade { get; init; }
     public IReadOnlyList<Part> Parts { get; init; } = [];
+    public IReadOnlyList<int> Codes { get; init; } = [];
 
-    [JsonIgnore] public bool Owned { get; set; }
+    public bool Owned { get; set; }
+
+    // Optional fields keep their defaults when absent.
+    public static Gadget Read(RecordReader r) => new()
+    {
+        Count = r.Int("count"),
+        Price = r.Number("price"),
+        Label = r.Has("label") ? r.Text("label") : "",
+        Shiny = r.Has("shiny") && r.Bool("shiny"),
+        Shade = r.Has("shade") ? r.Enum<Shade>("shade") : Shade.Pale,
+        Parts = r.Has("parts") ? r.List("parts", Part.Read) : [],
+        Codes = r.Has("codes") ? r.IntList("codes") : [],
+    };
 }
 
 public class ResourceLibraryTests
@@ -40,6 +54,7 @@ public class ResourceLibraryTests
         Assert.Equal(["Alpha", "Beta"], all.Select(g => g.Name));
         var alpha = all[0];
         Assert.Equal((2, 1.5f, "x", Shade.Dark, 3f), (alpha.Count, alpha.Price, alpha.Label, alpha.Shade, alpha.Parts[0].Size));
+        Assert.Equal(("", Shade.Pale, 0), (all[1].Label, all[1].Shade, all[1].Parts.Count));
 
         // A run-time field written through one load is seen by every later one.
         alpha.Owned = true;
@@ -66,6 +81,9 @@ public class ResourceLibraryTests
     [InlineData("""{ "count": 2, "price": "cheap" }""", "price", "must be a number")]
     [InlineData("""{ "price": 1 }""", "count", "is missing")]
     [InlineData("""{ "count": 2, "price": 1, "cuont": 3 }""", "cuont", "is not a field of Gadget")]
+    [InlineData("""{ "cuont": 2, "price": 1 }""", "count", "is missing (is 'cuont' a misspelling?)")]
+    [InlineData("""{ "count": 2, "price": 1e40 }""", "price", "is out of range")]
+    [InlineData("""{ "count": 2, "price": 1, "codes": [ 1, "2" ] }""", "codes[1]", "must be a whole number")]
     [InlineData("""{ "count": 2, "price": 1, "owned": true }""", "owned", "is not a field of Gadget")]
     [InlineData("""{ "count": 2, "price": 1, "Label": "x" }""", "Label", "is not a field of Gadget")]
     [InlineData("""{ "count": 2, "price": 1, "count": 3 }""", "count", "appears twice")]
@@ -77,6 +95,7 @@ public class ResourceLibraryTests
     [InlineData("""{ "count": 2, "price": 1, "parts": [ { "size": 1 }, { "size": null } ] }""", "parts[1].size", "must be a number")]
     [InlineData("""{ "count": 2, "price": 1, "parts": [ { } ] }""", "parts[0].size", "is missing")]
     [InlineData("""{ "count": 2, "price": 1, "parts": [ 5 ] }""", "parts[0]", "must be an object")]
+    [InlineData("""{ "count": 2, "price": 1, "parts": [ { "size": 1, "colour": 2 } ] }""", "parts[0].colour", "is not a field of Part")]
     public void MalformedRecord_NamesFileAndField(string json, string field, string problem)
     {
         using var res = new TempResources().Write("Gadgets/Bad", json);
