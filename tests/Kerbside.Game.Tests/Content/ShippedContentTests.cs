@@ -1,0 +1,51 @@
+using Kerbside.Engine.Resources;
+using Kerbside.Game.Content;
+
+namespace Kerbside.Game.Tests.Content;
+
+/// <summary>The content that ships next to the executable.</summary>
+public class ShippedContentTests
+{
+    private static readonly ContentSets Sets = new(new ResourceLibrary());
+
+    [Fact]
+    public void PassesTheContentCheck()
+    {
+        var output = new StringWriter();
+
+        Assert.Equal(0, ContentValidator.RunCommand(ResourceLibrary.DefaultRoot, output));
+        Assert.StartsWith("Content OK", output.ToString());
+    }
+
+    [Fact]
+    public void BusesLoadInIndexOrder_TheBiggerBusCostingMoreAndOutperforming()
+    {
+        var buses = Sets.Buses();
+
+        Assert.Equal(["City12", "Articulated18"], buses.Select(b => b.Name));
+        Assert.Equal([0, 1], buses.Select(b => b.IndexBus));
+        var (city, articulated) = (buses[0], buses[1]);
+        Assert.True(articulated.CoinAmount > city.CoinAmount && articulated.XpAmount > city.XpAmount);
+        foreach (var type in Enum.GetValues<CharacteristicType>())
+            Assert.True(articulated.GetCharacteristicValue(type) > city.GetCharacteristicValue(type), type.ToString());
+        foreach (var bus in buses)
+        {
+            var entry = Sets.TextureContainerOf(bus).Find(bus.BusTextureIndexList[0]);
+            Assert.Equal("Textures/Exterior/" + bus.Name, entry!.ExteriorPath());
+        }
+    }
+
+    [Fact]
+    public void HarboursideMap_RoutesAndLifeCycle()
+    {
+        var map = Assert.Single(Sets.Maps());
+
+        Assert.Equal(("Harbourside", "Textures/Maps/HarboursideFlag", "Textures/Maps/Harbourside"), (map.SceneName, map.CountryFlag, map.CityImage));
+        Assert.Equal(Enum.GetValues<InfoMap>(), map.InfoMapsList.Select(i => i.InfoMap));
+        Assert.All(map.InfoMapsList, i => Assert.NotEmpty(i.Data));
+        Assert.Equal(
+            [(0, 1, PrecipitationType.Clear, "Harbourside.Route0"), (1, 2, PrecipitationType.LightRain, "Harbourside.Route1")],
+            ContentSets.Routes(map).Select(r => (r.RouteIndex, r.Level, r.Type, r.RoutePrefabName)));
+        Assert.Equal("LifeCycleGame", Sets.LifeCycle().LifeCycleObjectName);
+    }
+}
