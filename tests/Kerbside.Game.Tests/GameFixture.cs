@@ -1,6 +1,7 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Platform;
+using Kerbside.Game.Services;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests;
@@ -16,6 +17,7 @@ public sealed class GameFixture : IDisposable
         Runtime.Services.Set<IPlainStore>(Plain);
         Runtime.Services.Set<IObscuredStore>(Obscured);
         GamePlatform.Install(Runtime);
+        GameStartup.RegisterTemplates(Runtime);
     }
 
     public Runtime Runtime { get; }

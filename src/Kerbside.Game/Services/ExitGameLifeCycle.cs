@@ -6,7 +6,7 @@ namespace Kerbside.Game.Services;
 /// <summary>On the app-lifetime object: keeps it across scene loads and saves money and XP on quit.</summary>
 public sealed class ExitGameLifeCycle : Component, IApplicationQuitHandler
 {
-    protected internal override void Awake() => Runtime.Scenes.DontDestroyOnLoad(GameObject);
+    protected override void Awake() => Runtime.Scenes.DontDestroyOnLoad(GameObject);
 
     void IApplicationQuitHandler.OnApplicationQuit() => GameCurrencyManager.SaveGameCurrency();
 }

@@ -13,9 +13,15 @@ public static class GameStartup
     /// <summary>Registers the app-lifetime template and the start-up initialisers on a runtime.</summary>
     public static void Register(Runtime runtime)
     {
+        RegisterTemplates(runtime);
+        runtime.App.AddInitializer(GameCurrencyManager.Initialize);
+    }
+
+    /// <summary>The templates the start-up creates objects from.</summary>
+    public static void RegisterTemplates(Runtime runtime)
+    {
         if (!runtime.Templates.Contains(LifeCycleTemplateName))
             runtime.Templates.Register(LifeCycleTemplateName, BuildLifeCycleObject);
-        runtime.App.AddInitializer(GameCurrencyManager.Initialize);
     }
 
     private static GameObject BuildLifeCycleObject(Runtime runtime)

@@ -1,4 +1,3 @@
-using Kerbside.Engine.Resources;
 using Kerbside.Game.Content;
 using Kerbside.Game.Platform;
 
@@ -10,8 +9,6 @@ internal static class LifeCycleBootstrap
     public static void CreateLifeCycleObject()
     {
         var runtime = GamePlatform.Runtime;
-        var library = runtime.Services.Get<ResourceLibrary>();
-        var record = library.Load<LifeCycleGame>(SaveKeys.Utilities);
-        record.CreateObject(runtime);
+        ContentSets.For(runtime).LifeCycle().CreateObject(runtime);
     }
 }

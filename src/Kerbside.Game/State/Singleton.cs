@@ -31,7 +31,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 
     public static bool HasInstance => instance != null && !instance.IsDestroyed;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance != null && !instance.IsDestroyed && instance != this)
         {
@@ -46,7 +46,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     /// <summary>Awake of the instance that won.</summary>
     protected virtual void OnSingletonAwake() { }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }
