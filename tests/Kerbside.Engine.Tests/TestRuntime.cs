@@ -1,5 +1,4 @@
 using Kerbside.Engine.Core;
-using Kerbside.Engine.Scenes;
 
 namespace Kerbside.Engine.Tests;
 
@@ -8,10 +7,11 @@ internal static class TestRuntime
 {
     public const float Dt = 1f / 60f;
 
-    public static Runtime Create(Action<Scene>? build = null)
+    /// <summary>A runtime whose scene "T" is built by <paramref name="build"/> and loaded.</summary>
+    public static Runtime Create(Action<Runtime>? build = null)
     {
         var runtime = new Runtime();
-        runtime.Scenes.Register("T", scene => build?.Invoke(scene));
+        runtime.Scenes.Register("T", _ => build?.Invoke(runtime));
         runtime.Scenes.LoadSceneImmediate("T");
         return runtime;
     }
