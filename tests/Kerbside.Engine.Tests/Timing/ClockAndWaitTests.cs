@@ -214,4 +214,26 @@ public class ClockAndWaitTests
         runtime.Run(60);
         Assert.Equal(before, probe.FixedUpdates);
     }
+
+    [Fact]
+    public void Routine_is_not_started_on_an_inactive_object()
+    {
+        var (runtime, host) = Create();
+        host.GameObject.SetActive(false);
+        var steps = 0;
+        IEnumerator Count()
+        {
+            while (true)
+            {
+                steps++;
+                yield return null;
+            }
+        }
+
+        var handle = host.StartCoroutine(Count());
+        runtime.Run(3);
+
+        Assert.Equal(0, steps);
+        Assert.False(handle.IsRunning);
+    }
 }
