@@ -177,6 +177,12 @@ public class LifecycleTests
 
         // H was enabled before the first frame but hidden before it could start, so it starts now too.
         Assert.Equal(new[] { "D.OnEnable", "H.OnEnable", "D.Start", "H.Start", "D.Update", "H.Update", "D.LateUpdate", "H.LateUpdate" }, log);
+
+        log.Clear();
+        disabled.Enabled = false;
+        disabled.Enabled = true;
+        runtime.Run(1);
+        Assert.Equal(new[] { "D.OnDisable", "D.OnEnable", "D.Update", "H.Update", "D.LateUpdate", "H.LateUpdate" }, log);
     }
 
     [Fact]

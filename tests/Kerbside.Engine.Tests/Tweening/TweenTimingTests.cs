@@ -123,6 +123,23 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void Killing_by_target_stops_only_that_objects_tweens()
+    {
+        var runtime = TestRuntime.Create();
+        var popUp = runtime.CreateObject("popUp");
+        var other = runtime.CreateObject("other");
+        var tweens = runtime.Tweens();
+        var scale = tweens.Scale(popUp.Transform, 1f, 0.5f);
+        var fade = tweens.Float(0f, 1f, 0.5f, _ => { }).SetTarget(popUp);
+        var kept = tweens.Scale(other.Transform, 1f, 0.5f);
+
+        Assert.Equal(2, tweens.Kill(popUp));
+
+        Assert.False(scale.IsActive || fade.IsActive);
+        Assert.True(kept.IsActive);
+    }
+
+    [Fact]
     public void Real_time_tween_runs_while_game_time_is_frozen()
     {
         var runtime = TestRuntime.Create();
