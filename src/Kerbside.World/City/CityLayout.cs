@@ -143,6 +143,9 @@ public sealed record DistrictDef(string Id, IReadOnlyList<Vector2> Polygon)
     public float HeightMin { get; init; } = 8f;
     public float HeightMax { get; init; } = 20f;
 
+    /// <summary>How much heights fall from the district's centre to its edge, 0..1 (a skyline).</summary>
+    public float HeightFalloff { get; init; }
+
     /// <summary>Relative weights of each style.</summary>
     public IReadOnlyDictionary<BuildingStyle, float> Styles { get; init; } = new Dictionary<BuildingStyle, float> { [BuildingStyle.Flats] = 1f };
     public float LotWidthMin { get; init; } = 10f;

@@ -164,7 +164,7 @@ public static class CityLayoutLoader
 
     private static DistrictDef ReadDistrict(JsonField f)
     {
-        f.Only("id", "polygon", "density", "height", "styles", "lotWidth", "lotDepth", "setback", "gap", "fillInterior", "colours");
+        f.Only("id", "polygon", "density", "height", "heightFalloff", "styles", "lotWidth", "lotDepth", "setback", "gap", "fillInterior", "colours");
         var d = new DistrictDef("", []);
         var height = f.Opt("height")?.Range(2f, 400f) ?? (d.HeightMin, d.HeightMax);
         var width = f.Opt("lotWidth")?.Range(4f, 120f) ?? (d.LotWidthMin, d.LotWidthMax);
@@ -175,6 +175,7 @@ public static class CityLayoutLoader
             Density = f.Opt("density")?.Float(0f, 1f) ?? d.Density,
             HeightMin = height.Min,
             HeightMax = height.Max,
+            HeightFalloff = f.Opt("heightFalloff")?.Float(0f, 1f) ?? 0f,
             Styles = f.Opt("styles") is { } s ? ReadStyles(s) : d.Styles,
             LotWidthMin = width.Min,
             LotWidthMax = width.Max,

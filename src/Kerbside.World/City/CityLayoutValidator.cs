@@ -32,6 +32,10 @@ internal static class CityLayoutValidator
             {
                 throw Fail($"streets[{i}].id", $"\"{s.Id}\" is used twice");
             }
+            if (nodes.ContainsKey(s.Id))
+            {
+                throw Fail($"streets[{i}].id", $"\"{s.Id}\" is already a node's id");
+            }
             if (!nodes.ContainsKey(s.From))
             {
                 throw Fail($"streets[{i}].from", $"no node \"{s.From}\"");
