@@ -12,6 +12,9 @@ internal sealed class LaneGraphBuilder
     private readonly List<LaneConnector> _connectors = [];
     private readonly Dictionary<(string Street, bool Forward, int Index), int> _laneIds = [];
 
+    // Lane ids with a connector out of their end (id) or into their start (-1 - id).
+    private readonly HashSet<int> _connected = [];
+
     public IReadOnlyDictionary<(string Street, bool Forward, int Index), int> LaneIds => _laneIds;
 
     public static (LaneGraph Graph, LaneGraphBuilder Builder) Build(RoadNetwork net)
@@ -89,46 +92,102 @@ internal sealed class LaneGraphBuilder
                     _lanes[lane.Id] = lane with { StopDistance = MathF.Max(0, lane.Length - stopBack) };
                 }
             }
-            float inHeading = Geo.Angle(-inEnd.Out(0));
             foreach (var outEnd in node.Ends)
             {
                 var outgoing = Outgoing(outEnd).ToList();
-                if (outgoing.Count == 0)
-                {
-                    continue;
-                }
-                bool sameStreet = ReferenceEquals(outEnd, inEnd);
-                float delta = Geo.WrapPi(Geo.Angle(outEnd.Out(0)) - inHeading);
-                var turn = sameStreet || MathF.Abs(delta) > UTurnAngle ? TurnKind.UTurn
-                    : delta > StraightAngle ? TurnKind.Left
-                    : delta < -StraightAngle ? TurnKind.Right
-                    : TurnKind.Straight;
-                bool allowed = node.Kind switch
-                {
-                    JunctionKind.DeadEnd or JunctionKind.Roundabout => true,
-                    JunctionKind.Bend => !sameStreet,
-                    _ => turn != TurnKind.UTurn,
-                };
-                if (!allowed)
+                if (outgoing.Count == 0 || !TurnBetween(node, inEnd, outEnd, out var turn))
                 {
                     continue;
                 }
                 var pairs = node.Kind == JunctionKind.Bend ? StraightPairs(incoming.Count, outgoing.Count) : LanePairs(turn, incoming.Count, outgoing.Count);
                 foreach (var (fi, ti) in pairs)
                 {
-                    var from = incoming[fi];
-                    var to = outgoing[ti];
-                    var pts = node.Kind == JunctionKind.Roundabout
-                        ? RoundaboutPath(node, inEnd, from, outEnd, to, fi, incoming.Count, turn)
-                        : JunctionPath(from, to, turn);
-                    float limit = node.Kind == JunctionKind.Bend ? MathF.Min(from.SpeedLimit, to.SpeedLimit)
-                        : MathF.Min(MathF.Min(from.SpeedLimit, to.SpeedLimit), turn == TurnKind.Straight ? 40f / 3.6f : 25f / 3.6f);
-                    _connectors.Add(new LaneConnector(_connectors.Count, node.Def.Id, from.Id, to.Id, turn, pts, Length(pts), limit) { Phase = phase });
+                    Connect(node, inEnd, incoming, fi, outEnd, outgoing, ti, turn, phase);
                 }
             }
         }
+        AddFallbackConnectors(node, phases);
         int phaseCount = phases == null ? 0 : phases.Values.Distinct().Count();
         return new JunctionControl(node.Def.Id, node.Kind, phaseCount, approaches);
+    }
+
+    private bool TurnBetween(NodeGeom node, StreetEnd inEnd, StreetEnd outEnd, out TurnKind turn)
+    {
+        bool sameStreet = ReferenceEquals(outEnd, inEnd);
+        float delta = Geo.WrapPi(Geo.Angle(outEnd.Out(0)) - Geo.Angle(-inEnd.Out(0)));
+        turn = sameStreet || MathF.Abs(delta) > UTurnAngle ? TurnKind.UTurn
+            : delta > StraightAngle ? TurnKind.Left
+            : delta < -StraightAngle ? TurnKind.Right
+            : TurnKind.Straight;
+        return node.Kind switch
+        {
+            JunctionKind.DeadEnd or JunctionKind.Roundabout => true,
+            JunctionKind.Bend => !sameStreet,
+            _ => turn != TurnKind.UTurn,
+        };
+    }
+
+    private void Connect(NodeGeom node, StreetEnd inEnd, List<Lane> incoming, int fi, StreetEnd outEnd, List<Lane> outgoing, int ti, TurnKind turn, int phase)
+    {
+        var from = incoming[fi];
+        var to = outgoing[ti];
+        var pts = node.Kind == JunctionKind.Roundabout
+            ? RoundaboutPath(node, from, to, fi, incoming.Count, turn)
+            : JunctionPath(from, to, turn);
+        float limit = node.Kind == JunctionKind.Bend ? MathF.Min(from.SpeedLimit, to.SpeedLimit)
+            : MathF.Min(MathF.Min(from.SpeedLimit, to.SpeedLimit), turn == TurnKind.Straight ? 40f / 3.6f : 25f / 3.6f);
+        _connectors.Add(new LaneConnector(_connectors.Count, node.Def.Id, from.Id, to.Id, turn, pts, Length(pts), limit) { Phase = phase });
+        _connected.Add(from.Id);
+        _connected.Add(-1 - to.Id);
+    }
+
+    /// <summary>
+    /// Where the usual lane rules leave a lane with no way on (say the kerb lane at a T whose
+    /// right turn is a one-way street the wrong way), let it use the turns that remain, and feed
+    /// any outgoing lane that nothing enters.
+    /// </summary>
+    private void AddFallbackConnectors(NodeGeom node, Dictionary<StreetEnd, int>? phases)
+    {
+        foreach (var inEnd in node.Ends)
+        {
+            var incoming = Incoming(inEnd).ToList();
+            for (int fi = 0; fi < incoming.Count; fi++)
+            {
+                if (_connected.Contains(incoming[fi].Id))
+                {
+                    continue;
+                }
+                foreach (var outEnd in node.Ends)
+                {
+                    var outgoing = Outgoing(outEnd).ToList();
+                    if (outgoing.Count > 0 && TurnBetween(node, inEnd, outEnd, out var turn))
+                    {
+                        int ti = turn == TurnKind.Right ? outgoing.Count - 1 : turn == TurnKind.Straight ? Math.Min(fi, outgoing.Count - 1) : 0;
+                        Connect(node, inEnd, incoming, fi, outEnd, outgoing, ti, turn, phases?[inEnd] ?? -1);
+                    }
+                }
+            }
+        }
+        foreach (var outEnd in node.Ends)
+        {
+            var outgoing = Outgoing(outEnd).ToList();
+            for (int ti = 0; ti < outgoing.Count; ti++)
+            {
+                if (_connected.Contains(-1 - outgoing[ti].Id))
+                {
+                    continue;
+                }
+                foreach (var inEnd in node.Ends)
+                {
+                    var incoming = Incoming(inEnd).ToList();
+                    if (incoming.Count > 0 && TurnBetween(node, inEnd, outEnd, out var turn))
+                    {
+                        int fi = turn == TurnKind.Right ? incoming.Count - 1 : turn == TurnKind.Straight ? Math.Min(ti, incoming.Count - 1) : 0;
+                        Connect(node, inEnd, incoming, fi, outEnd, outgoing, ti, turn, phases?[inEnd] ?? -1);
+                    }
+                }
+            }
+        }
     }
 
     /// <summary>Opposite approaches share a phase; the rest get one each.</summary>
@@ -211,7 +270,7 @@ internal sealed class LaneGraphBuilder
         return Bezier(p0, p0 + d0 * k, p1 - d1 * k, p1, true).Select(p => Geo.To3(p, CityLevels.Road)).ToArray();
     }
 
-    private static Vector3[] RoundaboutPath(NodeGeom node, StreetEnd inEnd, Lane from, StreetEnd outEnd, Lane to, int fromIndex, int nIn, TurnKind turn)
+    private static Vector3[] RoundaboutPath(NodeGeom node, Lane from, Lane to, int fromIndex, int nIn, TurnKind turn)
     {
         var c = node.Position;
         float lw = (node.RingOuter - node.RingInner - 1f) / node.Def.RingLanes;
