@@ -36,20 +36,20 @@ internal sealed class BuildingPlacer
     public static List<Building> Place(CityLayout layout, RoadNetwork net, ShapeGrid grid)
     {
         var placer = new BuildingPlacer(layout, net, grid);
-        foreach (var s in net.Streets)
+        // Whole rows at a time, nearest the street first, so frontage always wins over back lots.
+        for (int row = 0; row < MaxRows; row++)
         {
-            placer.Frontage(s, StreetSide.Right);
-            placer.Frontage(s, StreetSide.Left);
-        }
-        foreach (var d in placer._districts)
-        {
-            if (d.Def.FillInterior)
+            foreach (var s in net.Streets)
             {
-                placer.Interior(d.Def, d.Poly);
+                placer.Row(s, StreetSide.Right, row);
+                placer.Row(s, StreetSide.Left, row);
             }
         }
         return placer._buildings;
     }
+
+    private const int MaxRows = 8;
+    private const float RowGap = 1.5f;
 
     private (DistrictDef Def, Vector2[] Poly, Vector2 Centre, float Radius)? DistrictAt(Vector2 p)
     {
@@ -63,7 +63,11 @@ internal sealed class BuildingPlacer
         return null;
     }
 
-    private void Frontage(StreetGeom s, StreetSide side)
+    /// <summary>
+    /// One row of lots along a street side. Row 0 fronts the pavement; later rows stand behind it,
+    /// parallel to the street, filling the block interior until they meet the rows of other streets.
+    /// </summary>
+    private void Row(StreetGeom s, StreetSide side, int row)
     {
         float sign = s.SideSign(side);
         float back = s.HalfWidth + s.PavementWidth;
@@ -73,12 +77,18 @@ internal sealed class BuildingPlacer
         {
             var probe = s.Lateral(Math.Clamp(pos + 4f, 0, s.Length), sign * (back + 3f));
             var district = DistrictAt(probe);
-            if (district is not { } d)
+            if (district is not { } d || (row > 0 && !d.Def.FillInterior))
             {
                 pos += 4f;
                 continue;
             }
             var def = d.Def;
+            float facade = back + def.Setback + row * (def.LotDepthMax + RowGap);
+            if (row > 0 && DistrictAt(s.Lateral(Math.Clamp(pos + 4f, 0, s.Length), sign * (facade + def.LotDepthMin * 0.5f))) is null)
+            {
+                pos += 4f;
+                continue;
+            }
             float width = Range(def.LotWidthMin, def.LotWidthMax);
             float gap = Range(def.GapMin, def.GapMax);
             if (_rng.NextSingle() > def.Density)
@@ -99,9 +109,9 @@ internal sealed class BuildingPlacer
                 }
                 float mid = Math.Clamp(pos + w * 0.5f, 0, s.Length);
                 var toRoad = Geo.Normalize(-sign * Geo.Right(s.Tangent(mid)));
-                var front = s.Lateral(mid, sign * (back + def.Setback));
+                var front = s.Lateral(mid, sign * facade);
                 var centre = front - toRoad * (dep * 0.5f);
-                if (TryAdd(d, centre, w, dep, Geo.YawOf(toRoad), onStreet: true))
+                if (TryAdd(d, centre, w, dep, Geo.YawOf(toRoad), onStreet: row == 0))
                 {
                     pos += w + gap;
                     placed = true;
@@ -112,53 +122,6 @@ internal sealed class BuildingPlacer
                 pos += 2f;
             }
         }
-    }
-
-    private void Interior(DistrictDef def, Vector2[] poly)
-    {
-        var (min, max) = Geo.Bounds(poly);
-        float step = (def.LotWidthMax + def.LotDepthMax) * 0.5f;
-        var d = _districts.First(x => ReferenceEquals(x.Def, def));
-        for (float z = min.Y + step * 0.5f; z < max.Y; z += step)
-        {
-            for (float x = min.X + step * 0.5f; x < max.X; x += step)
-            {
-                var centre = new Vector2(x, z) + new Vector2(_rng.NextSingle() - 0.5f, _rng.NextSingle() - 0.5f) * (step * 0.3f);
-                if (!Geo.PointInPolygon(poly, centre) || _rng.NextSingle() > def.Density)
-                {
-                    continue;
-                }
-                float yaw = NearestStreetYaw(centre);
-                float w = Range(def.LotWidthMin, def.LotWidthMax);
-                float dep = Range(def.LotDepthMin, def.LotDepthMax);
-                for (int attempt = 0; attempt < 3; attempt++)
-                {
-                    float f = 1f - attempt * 0.25f;
-                    if (TryAdd(d, centre, w * f, dep * f, yaw, onStreet: false))
-                    {
-                        break;
-                    }
-                }
-            }
-        }
-    }
-
-    /// <summary>Interior buildings line up with the closest street and face it.</summary>
-    private float NearestStreetYaw(Vector2 p)
-    {
-        float best = float.MaxValue;
-        float yaw = 0;
-        foreach (var s in _net.Streets)
-        {
-            float sPos = s.Line.Project(p, out float dist);
-            if (dist < best)
-            {
-                best = dist;
-                var foot = s.Point(sPos);
-                yaw = Geo.YawOf(foot - p);
-            }
-        }
-        return yaw;
     }
 
     private bool TryAdd((DistrictDef Def, Vector2[] Poly, Vector2 Centre, float Radius) d, Vector2 centre, float width, float depth, float yaw, bool onStreet)

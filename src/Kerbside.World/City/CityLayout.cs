@@ -160,7 +160,7 @@ public sealed record DistrictDef(string Id, IReadOnlyList<Vector2> Polygon)
     public float GapMin { get; init; }
     public float GapMax { get; init; } = 1f;
 
-    /// <summary>Also fill the block interior behind the frontage.</summary>
+    /// <summary>Also fill the block interior with rows of lots behind the frontage, parallel to the street.</summary>
     public bool FillInterior { get; init; } = true;
 
     /// <summary>Facade colours for this district instead of the palette's.</summary>
