@@ -148,7 +148,44 @@ internal sealed class Polyline
                 pts.Add(CatmullRom(p0, p1, p2, p3, k / (float)samples));
             }
         }
-        return new Polyline(pts);
+        // PERF: a gentle curve needs far fewer points than the sampling gives; fewer points mean
+        // fewer road pieces and a smaller navigation mesh.
+        return new Polyline(Simplify(pts, 0.08f));
+    }
+
+    /// <summary>Douglas-Peucker: keeps the points needed to stay within <paramref name="tolerance"/> of the input.</summary>
+    public static List<Vector2> Simplify(List<Vector2> pts, float tolerance)
+    {
+        if (pts.Count < 3)
+        {
+            return pts;
+        }
+        var keep = new bool[pts.Count];
+        keep[0] = keep[^1] = true;
+        var stack = new Stack<(int, int)>();
+        stack.Push((0, pts.Count - 1));
+        while (stack.Count > 0)
+        {
+            var (a, b) = stack.Pop();
+            float worst = 0;
+            int index = -1;
+            for (int i = a + 1; i < b; i++)
+            {
+                float d = Vector2.Distance(Geo.ClosestOnSegment(pts[a], pts[b], pts[i]), pts[i]);
+                if (d > worst)
+                {
+                    worst = d;
+                    index = i;
+                }
+            }
+            if (index >= 0 && worst > tolerance)
+            {
+                keep[index] = true;
+                stack.Push((a, index));
+                stack.Push((index, b));
+            }
+        }
+        return pts.Where((_, i) => keep[i]).ToList();
     }
 
     private static Vector2 CatmullRom(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float t)
