@@ -423,13 +423,4 @@ internal static class Geo
         u = Cross(q - p, r) / denom;
         return true;
     }
-
-    public static bool SegmentsIntersect(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
-    {
-        if (!LineIntersect(a, b - a, c, d - c, out float t, out float u))
-        {
-            return false;
-        }
-        return t > 0 && t < 1 && u > 0 && u < 1;
-    }
 }

@@ -106,24 +106,6 @@ internal sealed class Polyline
         return result;
     }
 
-    /// <summary>Nearest arc length on the polyline to p.</summary>
-    public float Project(Vector2 p, out float distance)
-    {
-        float best = float.MaxValue, bestS = 0;
-        for (int i = 0; i + 1 < _points.Length; i++)
-        {
-            var c = Geo.ClosestOnSegment(_points[i], _points[i + 1], p);
-            float d = Vector2.DistanceSquared(c, p);
-            if (d < best)
-            {
-                best = d;
-                bestS = _dist[i] + Vector2.Distance(_points[i], c);
-            }
-        }
-        distance = MathF.Sqrt(best);
-        return bestS;
-    }
-
     /// <summary>
     /// A smooth centreline through every given point (centripetal Catmull-Rom), sampled about every
     /// <paramref name="step"/> metres. Two points give a straight line.
