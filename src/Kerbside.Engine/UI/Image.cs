@@ -68,6 +68,14 @@ public sealed class Image : Graphic
 
     public Color OutlineColor { get; set; } = Color.Black;
 
+    /// <summary>Soft drop shadow under a sprite-less simple image: how far it spreads, in canvas units; 0 for none.</summary>
+    public float ShadowSize { get; set; }
+
+    /// <summary>Shadow displacement in canvas units (+Y up).</summary>
+    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(0f, -8f);
+
+    public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.35f);
+
     /// <summary>
     /// Pointers hit only where the sprite's alpha is at least this (0 hits everywhere in the rectangle).
     /// Needs the sprite's pixels in memory (<see cref="Texture.Pixels"/>); without them the image counts as opaque.
@@ -75,7 +83,7 @@ public sealed class Image : Graphic
     public float AlphaHitTestMinimumThreshold { get; set; }
 
     /// <summary>Whether the renderer should draw a rounded plain rectangle instead of geometry.</summary>
-    public bool IsRoundedPlain => Sprite == null && Type == ImageType.Simple && (CornerRadius > 0f || OutlineWidth > 0f);
+    public bool IsRoundedPlain => Sprite == null && Type == ImageType.Simple && (CornerRadius > 0f || OutlineWidth > 0f || ShadowSize > 0f);
 
     public override bool IsRaycastLocationValid(Vector2 localPoint)
     {

@@ -200,7 +200,8 @@ public sealed class RectTransform : Component
     /// <summary>The parent's rectangle size (zero when the parent is not a UI element).</summary>
     internal Vector2 ParentSize => ParentRect?.Size ?? Vector2.Zero;
 
-    internal RectTransform? ParentRect
+    /// <summary>The parent's RectTransform, when the parent is a UI element.</summary>
+    public RectTransform? ParentRect
     {
         get
         {

@@ -57,6 +57,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     public bool IsDragging => _dragging;
 
+    public RectTransform RectTransform => this.GetRectTransform();
+
     private RectTransform View => Viewport ?? this.GetRectTransform();
 
     /// <summary>0 left .. 1 right, 0 bottom .. 1 top; (0, 1) shows the top-left of the content.</summary>
