@@ -17,7 +17,7 @@ public static class AppServices
     public static void Install(Runtime runtime, AppServicesSettings settings, IUtcClock? clock = null)
     {
         runtime.Services.Set(settings);
-        var ads = new LocalAdService(runtime, settings.AdMode);
+        var ads = new LocalAdService(runtime, settings.AdMode, new AdvertPresenter(runtime));
         runtime.Services.Set<IAdService>(ads);
         runtime.Services.Set(ads);
         runtime.AddSystem(ads);
@@ -26,6 +26,7 @@ public static class AppServices
         runtime.Services.Set<IAnalyticsService>(new JsonLinesAnalytics(analyticsPath, clock ?? SystemUtcClock.Instance, runtime.Log));
         runtime.Services.Set<IAttributionService>(new LocalAttributionService(runtime.Log));
         var push = new LocalPushService(runtime, settings.DataFolder);
+        push.PromptShown += () => PushPermissionDialog.Show(runtime, push);
         runtime.Services.Set<IPushService>(push);
         runtime.Services.Set(push);
         runtime.Services.Set<IAppServicesPlatform>(new LocalAppServicesPlatform(settings.DataFolder, runtime.Log));
