@@ -41,7 +41,7 @@ public sealed class StationManager : Component
     private Coroutine? runningCountdown;
     private bool subscribed;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (gamePlayChannel == null) return;
         gamePlayChannel.ArriveStation += ArriveToStation;
@@ -50,7 +50,7 @@ public sealed class StationManager : Component
         subscribed = true;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (!subscribed || gamePlayChannel == null) return;
         gamePlayChannel.ArriveStation -= ArriveToStation;
@@ -59,7 +59,7 @@ public sealed class StationManager : Component
         subscribed = false;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (gamePlayChannel == null || gamePlayChannel.currentRegim != 0) return;
         currentSecond = second;
