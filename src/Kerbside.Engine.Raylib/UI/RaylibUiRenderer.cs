@@ -170,8 +170,12 @@ public sealed class RaylibUiRenderer : IHostPlugin
         if (_vertices.Count == 0) return;
         var m = rt.Transform.LocalToWorldMatrix;
         var c = ToRl(color, alpha);
+        // rlBegin starts a new draw with the default texture whenever the draw mode changes (after text or
+        // rounded panels, drawn as quads), so the texture is set again after it; the first call keeps
+        // rlgl's vertex alignment when only the texture changes.
         Rlgl.SetTexture(texId);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texId);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         foreach (var v in _vertices)
         {
