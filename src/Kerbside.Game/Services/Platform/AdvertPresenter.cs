@@ -122,12 +122,12 @@ public sealed class AdvertCardView : Component
 
         BuildStreet(view, c);
 
-        var title = UiFactory.Label(c, "Title", "KERBSIDE", 96f, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var title = UiFactory.Label(c, "Title", "KERBSIDE", 84f, TextAnchor.MiddleCenter, FontStyle.Bold);
         title.RaycastTarget = false;
         title.ShadowOffset = new Vector2(0f, -4f);
-        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1100f, 110f));
+        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 146f), new Vector2(1100f, 100f));
         view._line = UiFactory.Label(c, "Line", "", 36f, TextAnchor.MiddleCenter, FontStyle.Regular, theme.MutedText);
-        view._line.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(1100f, 56f));
+        view._line.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(1100f, 50f));
 
         var track = UiFactory.Panel(c, "ProgressTrack", new Color(0f, 0f, 0f, 0.4f), 5f);
         track.RaycastTarget = false;
@@ -145,7 +145,7 @@ public sealed class AdvertCardView : Component
     private static void BuildStreet(AdvertCardView view, Transform card)
     {
         var street = UiFactory.Element(card, "Street");
-        street.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1160f, 400f));
+        street.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(1160f, 380f));
         street.GameObject.AddComponent<RectMask>();
         var s = street.Transform;
 
@@ -157,30 +157,9 @@ public sealed class AdvertCardView : Component
         dusk.RectTransform.SetOffsets(Vector2.Zero, Vector2.Zero);
         var sun = UiFactory.Panel(s, "Sun", Color.FromHex("#FFE3A3"), 70f);
         sun.RaycastTarget = false;
-        sun.RectTransform.Place(new Vector2(0.72f, 0.5f), new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(140f, 140f));
+        sun.RectTransform.Place(new Vector2(0.84f, 1f), new Vector2(0.5f), new Vector2(0f, -72f), new Vector2(100f, 100f));
 
-        // A skyline of blocks with lit windows, heights fixed so every advert looks the same.
-        float[] heights = { 170, 240, 140, 290, 200, 250, 160, 310, 190, 230, 150, 270 };
-        float x = -10f;
-        for (int i = 0; i < heights.Length; i++)
-        {
-            float width = 88f + (i * 37 % 5) * 8f;
-            var block = UiFactory.Panel(s, "Block" + i, i % 2 == 0 ? Color.FromHex("#22304A") : Color.FromHex("#2B3B59"), 6f);
-            block.RaycastTarget = false;
-            block.RectTransform.SetAnchors(Vector2.Zero, Vector2.Zero, Vector2.Zero);
-            block.RectTransform.SetOffsets(new Vector2(x, 80f), new Vector2(x + width, 80f + heights[i]));
-            for (int row = 0; row < (int)(heights[i] / 46f) - 1; row++)
-                for (int col = 0; col < 2; col++)
-                {
-                    if ((i + row * 3 + col) % 4 == 0) continue;
-                    var lit = UiFactory.Panel(block.Transform, "Window", new Color(1f, 0.86f, 0.55f, 0.85f), 2f);
-                    lit.RaycastTarget = false;
-                    lit.RectTransform.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
-                    float wx = 16f + col * (width - 48f) * 0.5f + col * 4f;
-                    lit.RectTransform.SetOffsets(new Vector2(wx, -34f - row * 46f), new Vector2(wx + 20f, -14f - row * 46f));
-                }
-            x += width + 6f;
-        }
+        Skyline.Build(s, 80f, 1160f, 0.85f, Color.FromHex("#22304A"), Color.FromHex("#2B3B59"), new Color(1f, 0.86f, 0.55f, 0.85f));
 
         var road = UiFactory.Panel(s, "Road", Color.FromHex("#2A2E35"), 0f);
         road.RaycastTarget = false;

@@ -50,10 +50,15 @@ public static class RateUsPanel
             image.PreserveAspect = true;
             var button = star.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
+            // Hovering fills the stars instead of dimming the one under the pointer.
+            button.Colors = ColorBlock.Default with { Highlighted = Color.White, Selected = Color.White };
             var control = star.GameObject.AddComponent<RateStarControl>();
             control.Number = i + 1;
             stars[i] = star.GameObject;
         }
+
+        var caption = UiFactory.Label(p, "Caption", "", 30f, TextAnchor.MiddleCenter, FontStyle.Bold, theme.Accent);
+        caption.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -88f), new Vector2(800f, 44f));
 
         var no = UiFactory.Button(p, "No", "Not now", new Vector2(300f, 84f), primary: false);
         no.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1f, 0f), new Vector2(-14f, 44f), new Vector2(300f, 84f));
@@ -72,6 +77,7 @@ public static class RateUsPanel
         };
         root.GameObject.AddComponent(menu);
         foreach (var s in stars) s.GetComponent<RateStarControl>()!.Menu = menu;
+        caption.GameObject.AddComponent<RateUsCaption>().Menu = menu;
         return menu;
     }
 }
@@ -109,4 +115,25 @@ public sealed class RateStarControl : Component, IPointerEnterHandler, IPointerE
     void IPointerEnterHandler.OnPointerEnter(PointerEventData e) => Menu?.Highlight(Number);
 
     void IPointerExitHandler.OnPointerExit(PointerEventData e) => Menu?.Highlight(Menu.selectedNumberOfStar);
+}
+
+/// <summary>Names the chosen rating under the stars.</summary>
+public sealed class RateUsCaption : Component
+{
+    private static readonly string[] Words = { "", "Not for me", "Could be better", "It's good", "Really good!", "I love it!" };
+
+    private Text? _text;
+    private int _shown = -1;
+
+    public RateUsMenu? Menu { get; set; }
+
+    protected override void Awake() => _text = GetComponent<Text>();
+
+    protected override void Update()
+    {
+        int stars = Math.Clamp(Menu?.selectedNumberOfStar ?? 0, 0, Words.Length - 1);
+        if (stars == _shown || _text == null) return;
+        _shown = stars;
+        _text.Value = Words[stars];
+    }
 }
