@@ -323,15 +323,22 @@ public sealed class AdvertBannerView : Component, IPointerClickHandler
         bus.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
         bus.AnchoredPosition = new Vector2(0f, 0f);
 
+        float textLeft = h * 1.5f + 20f;
         var name = UiFactory.Label(content.Transform, "Name", "KERBSIDE", h * 0.36f, TextAnchor.MiddleLeft, FontStyle.Bold);
-        name.RectTransform.SetOffsets(new Vector2(h * 1.5f + 20f, h * 0.2f), new Vector2(0f, 0f));
-        var line = UiFactory.Label(content.Transform, "Line", "Your next route is waiting in the garage.", h * 0.25f, TextAnchor.MiddleLeft,
-            FontStyle.Regular, theme.MutedText);
-        line.RectTransform.SetOffsets(new Vector2(h * 1.5f + 20f, 0f), new Vector2(-150f, -h * 0.32f));
+        var line = UiFactory.Label(content.Transform, "Line", smart ? "Your next route is waiting in the garage." : "Your next route is waiting.",
+            h * (smart ? 0.3f : 0.24f), TextAnchor.MiddleLeft, FontStyle.Regular, theme.MutedText);
+        line.Wrap = false;
         if (smart)
         {
-            name.RectTransform.SetOffsets(new Vector2(h * 1.5f + 20f, 0f), new Vector2(-600f, 0f));
-            line.RectTransform.SetOffsets(new Vector2(h * 1.5f + 230f, 0f), new Vector2(-150f, 0f));
+            // One row: the name, then the line.
+            name.RectTransform.SetOffsets(new Vector2(textLeft, 0f), new Vector2(-600f, 0f));
+            line.RectTransform.SetOffsets(new Vector2(textLeft + 210f, 0f), new Vector2(-150f, 0f));
+        }
+        else
+        {
+            // Two rows beside the bus: the name above the line.
+            name.RectTransform.SetOffsets(new Vector2(textLeft, h * 0.46f), new Vector2(-140f, -h * 0.04f));
+            line.RectTransform.SetOffsets(new Vector2(textLeft, h * 0.1f), new Vector2(-140f, -h * 0.54f));
         }
 
         var play = UiFactory.Panel(content.Transform, "Play", theme.Accent, h * 0.2f);
