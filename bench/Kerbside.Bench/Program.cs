@@ -1,17 +1,29 @@
+using System.Reflection;
+
 namespace Kerbside.Bench;
 
+/// <summary>
+/// Runs one benchmark by name: every class here named "XxxBench" with a static Run method is the
+/// benchmark "xxx" (Run may take no arguments, the remaining arguments, or the first one as a string).
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        var rest = args.Length > 1 ? args[1..] : [];
-        switch (args.Length > 0 ? args[0] : "")
+        var benches = typeof(Program).Assembly.GetTypes()
+            .Where(t => t.Name.EndsWith("Bench", StringComparison.Ordinal) && t.GetMethod("Run", BindingFlags.Public | BindingFlags.Static) != null)
+            .ToDictionary(t => t.Name[..^"Bench".Length].ToLowerInvariant(), t => t.GetMethod("Run", BindingFlags.Public | BindingFlags.Static)!);
+        if (args.Length == 0 || !benches.TryGetValue(args[0].ToLowerInvariant(), out var run))
         {
-            case "content":
-                return ContentLoadBench.Run(rest);
-            default:
-                Console.Error.WriteLine("usage: Kerbside.Bench <content> [arguments]");
-                return 2;
+            Console.Error.WriteLine("usage: Kerbside.Bench <" + string.Join("|", benches.Keys.Order()) + "> [arguments]");
+            return args.Length == 0 ? 0 : 2;
         }
+        var rest = args[1..];
+        var parameters = run.GetParameters();
+        object?[] callArgs = parameters.Length == 0 ? []
+            : parameters[0].ParameterType == typeof(string[]) ? [rest]
+            : [rest.Length > 0 ? rest[0] : null];
+        var result = run.Invoke(null, callArgs);
+        return result is int code ? code : 0;
     }
 }

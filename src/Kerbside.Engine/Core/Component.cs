@@ -69,8 +69,16 @@ public abstract class Component
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);
 
-    /// <summary>Starts a timed routine owned by this component; it stops when the component is destroyed.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Coroutines.Start(this, routine);
+    /// <summary>
+    /// Starts a timed routine owned by this component; it stops when the component is destroyed or its
+    /// object deactivated. On an inactive object nothing starts (deactivation could no longer stop it).
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        if (GameObject.ActiveInHierarchy) return Runtime.Coroutines.Start(this, routine);
+        Runtime.Log.Warning($"Routine not started: '{Name}' is inactive.");
+        return new Coroutine(this, routine) { IsRunning = false };
+    }
 
     public void StopCoroutine(Coroutine? handle)
     {

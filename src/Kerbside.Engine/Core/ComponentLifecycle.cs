@@ -38,12 +38,12 @@ internal sealed class ComponentLifecycle
     {
         if (--_buildDepth > 0) return;
         // Awake everything built in this scope, in creation order, before anything of it starts.
-        for (int i = 0; i < _pendingAwake.Count; i++)
-        {
-            var c = _pendingAwake[i];
-            if (!c.Awoken && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) Awaken(c);
-        }
+        // Taken out of the pending list first: an Awake that instantiates a template opens a scope of
+        // its own, which must awake only what it built, before Instantiate returns.
+        var batch = _pendingAwake.ToArray();
         _pendingAwake.Clear();
+        foreach (var c in batch)
+            if (!c.Awoken && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) Awaken(c);
     }
 
     public void OnComponentAdded(Component c)

@@ -19,7 +19,7 @@ public class Texture
     /// <summary>Resource path it was loaded from ("Textures/Exterior/Bus0"), when it came from a file.</summary>
     public string? ResourcePath { get; }
 
-    /// <summary>RGBA8 pixels for textures made in code (row-major, top row first); null for file textures.</summary>
+    /// <summary>RGBA8 pixels (row-major, top row first): made in code, or kept from the file for alpha hit tests.</summary>
     public byte[]? Pixels { get; set; }
 
     /// <summary>Bumped when <see cref="Pixels"/> change so the backend re-uploads.</summary>

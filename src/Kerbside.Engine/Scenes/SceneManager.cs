@@ -126,7 +126,13 @@ public sealed class SceneManager
     {
         var old = ActiveScene;
         SceneUnloading?.Invoke(old);
-        foreach (var root in old.RootObjects.ToArray()) _runtime.Lifecycle.DestroyNow(root);
+        // Until empty: an OnDestroy may spawn objects into the scene being unloaded, and they go with it.
+        while (old.RootObjects.Count > 0)
+        {
+            var root = old.RootObjects[0];
+            if (root.IsDestroyed) old.RemoveRoot(root);
+            else _runtime.Lifecycle.DestroyNow(root);
+        }
         old.IsLoaded = false;
 
         var scene = new Scene(_registered[buildIndex].Name, buildIndex);

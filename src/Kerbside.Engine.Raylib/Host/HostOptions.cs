@@ -1,0 +1,41 @@
+namespace Kerbside.Engine.Raylib.Host;
+
+/// <summary>How the desktop window runs: size, limits for unattended runs, capture and plugins.</summary>
+public sealed record HostOptions
+{
+    /// <summary>Quit after this many frames (unattended runs).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Quit after this much game time, in seconds.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Advance game time by exactly 1/60 s per frame instead of the measured frame time.</summary>
+    public bool FixedStep { get; init; }
+
+    public int Width { get; init; } = 1600;
+    public int Height { get; init; } = 900;
+    public bool FullScreen { get; init; }
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Ask for 4x multisampling when the window is created (used when the 3D draws at full scale).</summary>
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>Saved just before quitting when set; relative paths land in the data folder's Screenshots folder.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The 3D is drawn at this fraction of the window size and scaled up (pixels are what a software renderer pays for).</summary>
+    public float RenderScale { get; init; } = 1f;
+
+    /// <summary>Stop game time and send the pause notification while the window is not focused.</summary>
+    public bool PauseOnFocusLoss { get; init; } = true;
+
+    /// <summary>Where saves, logs and screenshots live.</summary>
+    public string? DataDirectory { get; init; }
+
+    public string Title { get; init; } = "Kerbside";
+
+    /// <summary>Graphics quality 0..2 at start-up.</summary>
+    public int QualityLevel { get; init; } = 2;
+
+    public IReadOnlyList<IHostPlugin> Plugins { get; init; } = [];
+}

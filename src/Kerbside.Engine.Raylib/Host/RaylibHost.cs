@@ -1,0 +1,276 @@
+using System.Numerics;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Platform;
+using Kerbside.Engine.Raylib.Rendering;
+using Kerbside.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Kerbside.Engine.Raylib.Host;
+
+/// <summary>
+/// The desktop window and its loop: plugins' BeforeFrame, the engine frame, the 3D cameras, plugins'
+/// DrawOverlay, present. Also the game's <see cref="IScreen"/> (resolution, full screen, quality).
+/// </summary>
+/// <remarks>
+/// At start-up the data folder's Screenshots folder becomes the working directory, so raylib's own
+/// F12 capture lands there; every path the host uses is resolved from the executable's folder or the
+/// data folder, never from wherever the game was started.
+/// </remarks>
+public sealed class RaylibHost : IScreen
+{
+    private const float FixedFrame = 1f / 60f;
+
+    private readonly Runtime _runtime;
+    private readonly HostOptions _options;
+    private RaylibRenderer? _renderer;
+    private RaylibTextureCache? _textures;
+    private RenderTexture2D _scene;
+    private string? _pendingScreenshot;
+    private bool _windowOpen;
+    private bool _seenFocus;
+    private bool _focusPaused;
+    private int _quality;
+    private int _sleepTimeout = -1;
+
+    public RaylibHost(Runtime runtime, HostOptions options)
+    {
+        _runtime = runtime;
+        _options = options;
+        DataDirectory = ResolveDataDirectory(options.DataDirectory);
+        StartupWidth = options.Width;
+        StartupHeight = options.Height;
+        _quality = Math.Clamp(options.QualityLevel, 0, 2);
+        RenderWorld.Of(runtime).Quality = QualityProfile.ForLevel(_quality);
+        runtime.Services.Set<IScreen>(this);
+    }
+
+    public string DataDirectory { get; }
+    public string ScreenshotDirectory => Path.Combine(DataDirectory, "Screenshots");
+    public int FramesRun { get; private set; }
+
+    /// <summary>The data folder used when none is given: the user's local application data.</summary>
+    public static string DefaultDataDirectory =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Kerbside");
+
+    /// <summary>Saves the next finished frame as a PNG (relative paths go to the Screenshots folder).</summary>
+    public void RequestScreenshot(string path) => _pendingScreenshot = ResolveScreenshotPath(path);
+
+    /// <summary>Opens the window and runs until it closes, a run limit is reached or the game asks to quit.</summary>
+    public void Run()
+    {
+        Directory.CreateDirectory(ScreenshotDirectory);
+        Directory.SetCurrentDirectory(ScreenshotDirectory);
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        _windowOpen = true;
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(640, 360);
+        if (_options.FullScreen) SetFullScreen(true);
+        StartupWidth = RL.GetScreenWidth();
+        StartupHeight = RL.GetScreenHeight();
+        _runtime.Log.Info($"Window {StartupWidth}x{StartupHeight}, render scale {_options.RenderScale:0.##}, quality {_quality}");
+
+        _textures = new RaylibTextureCache();
+        _runtime.Services.Set(_textures);
+        if (!_runtime.Services.Has<ITextureSource>()) _runtime.Services.Set<ITextureSource>(new RaylibTextureSource());
+        _renderer = new RaylibRenderer(_runtime, _textures);
+        foreach (var p in _options.Plugins) p.Initialize(_runtime);
+
+        try
+        {
+            Loop();
+        }
+        finally
+        {
+            _runtime.App.NotifyQuit();
+            foreach (var p in _options.Plugins) p.Shutdown(_runtime);
+            if (_scene.Id != 0) RL.UnloadRenderTexture(_scene);
+            _renderer.Dispose();
+            _textures.Dispose();
+            RL.CloseWindow();
+            _windowOpen = false;
+        }
+    }
+
+    private void Loop()
+    {
+        var finalShot = _options.ScreenshotPath != null ? ResolveScreenshotPath(_options.ScreenshotPath) : null;
+        while (!RL.WindowShouldClose())
+        {
+            if (RL.IsKeyPressed(KeyboardKey.F11)) SetFullScreen(!RL.IsWindowFullscreen());
+            TrackFocus();
+            foreach (var p in _options.Plugins) p.BeforeFrame(_runtime);
+
+            var dt = _options.FixedStep ? FixedFrame : MathF.Min(RL.GetFrameTime(), 0.1f);
+            if (_focusPaused) dt = 0f;
+            _runtime.Frame(dt);
+            FramesRun++;
+            var last = ShouldStop();
+
+            RL.BeginDrawing();
+            DrawFrame();
+            if (_pendingScreenshot != null)
+            {
+                Capture(_pendingScreenshot);
+                _pendingScreenshot = null;
+            }
+            if (last && finalShot != null) Capture(finalShot);
+            RL.EndDrawing();
+            _renderer!.EndFrame();
+            if (last) break;
+        }
+    }
+
+    private void DrawFrame()
+    {
+        var w = RL.GetScreenWidth();
+        var h = RL.GetScreenHeight();
+        _renderer!.RenderOffscreen();
+        var scale = Math.Clamp(_options.RenderScale, 0.25f, 1f);
+        if (scale < 0.999f)
+        {
+            var sw = Math.Max(1, (int)(w * scale));
+            var sh = Math.Max(1, (int)(h * scale));
+            if (_scene.Id == 0 || _scene.Texture.Width != sw || _scene.Texture.Height != sh)
+            {
+                if (_scene.Id != 0) RL.UnloadRenderTexture(_scene);
+                _scene = RL.LoadRenderTexture(sw, sh);
+                RL.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
+            }
+            RL.BeginTextureMode(_scene);
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            _renderer!.RenderScreen(sw, sh);
+            RL.EndTextureMode();
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            RL.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
+        else
+        {
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            _renderer.RenderScreen(w, h);
+        }
+        foreach (var p in _options.Plugins) p.DrawOverlay(_runtime, w, h);
+    }
+
+    private bool ShouldStop() =>
+        _runtime.App.QuitRequested
+        || (_options.Frames is int f && FramesRun >= f)
+        || (_options.Seconds is double s && _runtime.Time.Time >= s - 1e-6);
+
+    // A window that never had focus (a display without a window manager) does not count as unfocused.
+    private void TrackFocus()
+    {
+        var focused = RL.IsWindowFocused();
+        if (focused) _seenFocus = true;
+        var pause = _options.PauseOnFocusLoss && _seenFocus && !focused;
+        if (pause == _focusPaused) return;
+        _focusPaused = pause;
+        _runtime.App.NotifyPause(pause);
+    }
+
+    private void Capture(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // TakeScreenshot would drop the folders from the name; read the frame back ourselves, after
+            // flushing the 2D drawing that raylib otherwise sends only when the frame ends.
+            Rlgl.DrawRenderBatchActive();
+            var image = RL.LoadImageFromScreen();
+            var ok = RL.ExportImage(image, path);
+            RL.UnloadImage(image);
+            _runtime.Log.Info(ok ? $"Screenshot saved to {path}" : $"Screenshot could not be written to {path}");
+        }
+        catch (IOException e)
+        {
+            _runtime.Log.Warning($"Screenshot failed: {e.Message}");
+        }
+    }
+
+    private string ResolveScreenshotPath(string path) => Path.IsPathRooted(path) ? path : Path.Combine(ScreenshotDirectory, path);
+
+    private static string ResolveDataDirectory(string? dir)
+    {
+        if (string.IsNullOrEmpty(dir)) return DefaultDataDirectory;
+        return Path.IsPathRooted(dir) ? dir : Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, dir));
+    }
+
+    private void SetFullScreen(bool on)
+    {
+        if (!_windowOpen || RL.IsWindowFullscreen() == on) return;
+        if (on)
+        {
+            // raylib keeps the window's size as the full-screen mode, so take the monitor's.
+            var m = RL.GetCurrentMonitor();
+            RL.SetWindowSize(RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
+        }
+        RL.ToggleFullscreen();
+        if (!on) RL.SetWindowSize(StartupWidth, StartupHeight);
+    }
+
+    // IScreen
+
+    public int Width => _windowOpen ? RL.GetScreenWidth() : _options.Width;
+    public int Height => _windowOpen ? RL.GetScreenHeight() : _options.Height;
+    public int StartupWidth { get; private set; }
+    public int StartupHeight { get; private set; }
+
+    public bool FullScreen
+    {
+        get => _windowOpen ? RL.IsWindowFullscreen() : _options.FullScreen;
+        set => SetFullScreen(value);
+    }
+
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (!_windowOpen) return;
+        width = Math.Max(320, width);
+        height = Math.Max(200, height);
+        if (fullScreen)
+        {
+            if (!RL.IsWindowFullscreen())
+            {
+                RL.SetWindowSize(width, height);
+                RL.ToggleFullscreen();
+            }
+            else RL.SetWindowSize(width, height);
+        }
+        else
+        {
+            if (RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+            RL.SetWindowSize(width, height);
+        }
+    }
+
+    /// <summary>0 low, 1 medium, 2 high (values outside are clamped). Multisampling is fixed when the window opens.</summary>
+    public int QualityLevel
+    {
+        get => _quality;
+        set
+        {
+            _quality = Math.Clamp(value, 0, 2);
+            RenderWorld.Of(_runtime).Quality = QualityProfile.ForLevel(_quality);
+        }
+    }
+
+    /// <summary>
+    /// Negative asks that the screen never sleep. raylib offers no screensaver control, so this is kept
+    /// and logged; full-screen windows already hold the screensaver off on most desktops.
+    /// </summary>
+    public int SleepTimeout
+    {
+        get => _sleepTimeout;
+        set
+        {
+            if (value < 0 && _sleepTimeout >= 0) _runtime.Log.Info("Screen sleep cannot be held off from here; the desktop's own setting applies.");
+            _sleepTimeout = value;
+        }
+    }
+}

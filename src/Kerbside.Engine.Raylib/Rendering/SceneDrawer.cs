@@ -1,0 +1,396 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using Camera = Kerbside.Engine.Rendering.Camera;
+using Color = Kerbside.Engine.Rendering.Color;
+using EngineMesh = Kerbside.Engine.Rendering.Mesh;
+using Material = Kerbside.Engine.Rendering.Material;
+
+namespace Kerbside.Engine.Raylib.Rendering;
+
+/// <summary>The sun's shadow map as the camera passes sample it.</summary>
+internal readonly record struct ShadowInfo(bool Valid, Matrix4x4 LightViewProjection, float Texel, uint DepthTexture);
+
+/// <summary>
+/// Draws what one camera sees: sky, opaque surfaces grouped by material, instanced props, lines,
+/// contact blobs, then transparent surfaces and particles from back to front.
+/// </summary>
+internal sealed class SceneDrawer : IDisposable
+{
+    private readonly RenderWorld _world;
+    private readonly RenderSettings _settings;
+    private readonly LitShader _lit = new(false);
+    private readonly LitShader _litInstanced = new(true);
+    private readonly SkyShader _sky = new();
+    private readonly EngineMesh _skyMesh;
+    private readonly EngineMesh _blobMesh;
+    private readonly Material _defaultMaterial = new("Default");
+    private readonly Material _lineMaterial = new("Line") { Unlit = true };
+    private readonly Material _particleMaterial;
+    private readonly Material _blobMaterial;
+    private readonly List<MeshRenderer> _opaque = new();
+    private readonly List<Transparent> _transparent = new();
+    private readonly Dictionary<ParticleSystem, EngineMesh> _particleMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ParticleSystem> _staleParticles = new();
+    private Matrix4x4[] _instanceScratch = new Matrix4x4[256];
+    private Material? _boundMaterial;
+    private LitShader? _boundShader;
+    private bool _cullingOff;
+
+    private static readonly Comparison<MeshRenderer> ByMaterial = static (a, b) =>
+    {
+        var c = RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
+        return c != 0 ? c : RuntimeHelpers.GetHashCode(a.Mesh).CompareTo(RuntimeHelpers.GetHashCode(b.Mesh));
+    };
+
+    private static readonly Comparison<Transparent> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private readonly record struct Transparent(float Distance, MeshRenderer? Renderer, ParticleSystem? Particles);
+
+    public SceneDrawer(RenderWorld world, RenderSettings settings, RaylibTextureCache textures)
+    {
+        _world = world;
+        _settings = settings;
+        Textures = textures;
+        var b = new MeshBuilder();
+        b.AddSphere(Matrix4x4.Identity, 1f, 24, Color.White);
+        _skyMesh = b.Build("Sky");
+        b.Clear();
+        b.AddPlane(Matrix4x4.Identity, 1f, 1f, Color.White);
+        _blobMesh = b.Build("Blob");
+        _particleMaterial = new Material("Particle") { Unlit = true, Transparent = true, MainTexture = SoftDot(64, 2f) };
+        _blobMaterial = new Material("Contact shadow", new Color(0, 0, 0, 0.55f)) { Unlit = true, Transparent = true, MainTexture = SoftDot(64, 1.4f) };
+    }
+
+    public RaylibTextureCache Textures { get; }
+    public GpuMeshCache Meshes { get; } = new();
+    public DepthShader Depth { get; } = new(false);
+    public DepthShader DepthInstanced { get; } = new(true);
+    public ShadowInfo Shadow { get; set; }
+
+    public void DrawCamera(Camera cam, int targetWidth, int targetHeight)
+    {
+        var q = _world.Quality;
+        var aspect = cam.Aspect(targetWidth, targetHeight);
+        var far = MathF.Max(cam.NearClip * 2, cam.FarClip * q.DrawDistanceFactor);
+        var frustum = cam.Frustum(aspect, q.DrawDistanceFactor);
+        var r = cam.Rect;
+        var vx = (int)MathF.Round(r.X * targetWidth);
+        var vy = (int)MathF.Round(r.Y * targetHeight);
+        var vw = Math.Max(1, (int)MathF.Round(r.Width * targetWidth));
+        var vh = Math.Max(1, (int)MathF.Round(r.Height * targetHeight));
+        _world.Stats.CountCamera();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
+        Clear(cam);
+
+        var eye = GlSpace.Point(cam.Transform.Position);
+        var fwd = GlSpace.Point(cam.Transform.Forward);
+        var up = GlSpace.Point(cam.Transform.Up);
+        var proj = Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.Deg2Rad, aspect, cam.NearClip, far);
+        var view = Raymath.MatrixLookAt(eye, eye + fwd, up);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(proj);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+
+        if (cam.Clear == CameraClear.Sky) DrawSky(eye, far);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        SetFrameUniforms(cam, q);
+        _boundMaterial = null;
+        _boundShader = null;
+
+        CollectVisible(cam, frustum);
+        _opaque.Sort(ByMaterial);
+        foreach (var mr in _opaque) DrawRenderer(mr);
+        DrawInstanced(cam, frustum);
+        DrawLines(cam);
+        if (q.ShadowMapSize == 0) DrawBlobs();
+        DrawTransparent(cam);
+
+        SetCulling(true);
+        Rlgl.EnableDepthMask();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+    }
+
+    private void Clear(Camera cam)
+    {
+        switch (cam.Clear)
+        {
+            case CameraClear.DepthOnly:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+            case CameraClear.SolidColor:
+                ClearTo(cam.BackgroundColor);
+                break;
+            default:
+                ClearTo(_settings.FogEnabled ? _settings.FogColor : _settings.SkyHorizonColor);
+                break;
+        }
+    }
+
+    private static void ClearTo(Color c)
+    {
+        Rlgl.ClearColor(c.R8, c.G8, c.B8, 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private void DrawSky(Vector3 eye, float far)
+    {
+        var s = _settings;
+        var horizon = s.FogEnabled ? Color.Lerp(s.SkyHorizonColor, s.FogColor, 0.75f) : s.SkyHorizonColor;
+        var ground = s.FogEnabled ? s.FogColor * 0.92f : s.GroundAmbientColor;
+        _sky.SetColors(V(s.SkyTopColor), V(horizon), V(ground), s.FlashIntensity * 0.6f);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        SetCulling(false);
+        var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(far * 0.5f) * Matrix4x4.CreateTranslation(eye));
+        RL.DrawMesh(Meshes.Get(_skyMesh), _sky.Material, model);
+        _world.Stats.CountDraw(_skyMesh.TriangleCount);
+        SetCulling(true);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void SetFrameUniforms(Camera cam, QualityProfile q)
+    {
+        var s = _settings;
+        var sun = _world.Sun;
+        var shadow = Shadow.Valid && cam.RenderShadows && q.ShadowMapSize > 0;
+        var lighting = new FrameLighting
+        {
+            ViewPos = GlSpace.Point(cam.Transform.Position),
+            SunDir = sun != null ? GlSpace.Point(-sun.Direction) : Vector3.UnitY,
+            SunColor = sun != null ? V(sun.Color) * sun.Intensity : Vector3.Zero,
+            AmbientSky = V(s.AmbientColor),
+            AmbientGround = V(s.GroundAmbientColor),
+            FogColor = V(s.FogColor),
+            FogDensity = s.FogEnabled ? s.FogDensity : 0f,
+            FogPerPixel = q.PerPixelFog,
+            Shadows = shadow,
+            ShadowStrength = s.SunShadowStrength,
+            ShadowTexel = Shadow.Texel,
+            LightViewProjection = Shadow.LightViewProjection,
+            Flash = s.FlashIntensity * 0.8f,
+        };
+        _lit.SetFrame(lighting);
+        _litInstanced.SetFrame(lighting);
+        Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+        Rlgl.EnableTexture(shadow ? Shadow.DepthTexture : Rlgl.GetTextureIdDefault());
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void CollectVisible(Camera cam, in Frustum frustum)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        var camPos = cam.Transform.Position;
+        var renderers = _world.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var mr = renderers[i];
+            if (!mr.WouldDraw || !cam.SeesLayer(mr.GameObject.Layer)) continue;
+            var bounds = mr.WorldBounds;
+            if (!frustum.Intersects(bounds)) continue;
+            if (mr.Material is { Transparent: true }) _transparent.Add(new Transparent(Vector3.DistanceSquared(camPos, bounds.Center), mr, null));
+            else _opaque.Add(mr);
+        }
+        var particles = _world.ParticleSystems;
+        for (int i = 0; i < particles.Count; i++)
+        {
+            var ps = particles[i];
+            if (!ps.Visible || ps.AliveCount == 0 || !cam.SeesLayer(ps.GameObject.Layer)) continue;
+            _transparent.Add(new Transparent(Vector3.DistanceSquared(camPos, ps.EmitterPosition), null, ps));
+        }
+    }
+
+    private void DrawRenderer(MeshRenderer mr)
+    {
+        var material = mr.Material ?? _defaultMaterial;
+        Bind(_lit, material);
+        RL.DrawMesh(Meshes.Get(mr.Mesh!), _lit.Material, GlSpace.Model(mr.Transform.LocalToWorldMatrix));
+        _world.Stats.CountDraw(mr.Mesh!.TriangleCount);
+    }
+
+    private void DrawInstanced(Camera cam, in Frustum frustum)
+    {
+        var list = _world.InstancedRenderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var ir = list[i];
+            if (!ir.Visible || ir.Mesh == null || ir.Count == 0 || !cam.SeesLayer(ir.GameObject.Layer)) continue;
+            if (!frustum.Intersects(ir.WorldBounds)) continue;
+            var n = CullInstances(ir, frustum);
+            if (n == 0) continue;
+            Bind(_litInstanced, ir.Material ?? _defaultMaterial);
+            RL.DrawMeshInstanced(Meshes.Get(ir.Mesh), _litInstanced.Material, _instanceScratch, n);
+            _world.Stats.CountDraw((long)ir.Mesh.TriangleCount * n);
+        }
+    }
+
+    /// <summary>Copies the GL placements of the copies inside the frustum into the scratch array.</summary>
+    internal int CullInstances(InstancedMeshRenderer ir, in Frustum frustum, Vector3? near = null, float radius = 0f)
+    {
+        var mats = ir.WorldMatrices;
+        var spheres = ir.WorldSpheres;
+        if (_instanceScratch.Length < mats.Length) _instanceScratch = new Matrix4x4[Math.Max(mats.Length, _instanceScratch.Length * 2)];
+        var n = 0;
+        for (int k = 0; k < mats.Length; k++)
+        {
+            var s = spheres[k];
+            var c = new Vector3(s.X, s.Y, s.Z);
+            if (near is Vector3 p)
+            {
+                var dx = c.X - p.X;
+                var dz = c.Z - p.Z;
+                var reach = radius + s.W;
+                if (dx * dx + dz * dz > reach * reach) continue;
+            }
+            else if (!frustum.Intersects(c, s.W)) continue;
+            _instanceScratch[n++] = GlSpace.Model(mats[k]);
+        }
+        return n;
+    }
+
+    internal Matrix4x4[] InstanceScratch => _instanceScratch;
+
+    private void DrawLines(Camera cam)
+    {
+        var lines = _world.LineRenderers;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (!line.Visible || line.PositionCount < 2 || !cam.SeesLayer(line.GameObject.Layer)) continue;
+            var mesh = line.GetRibbon();
+            Bind(_lit, line.Material ?? _lineMaterial);
+            var model = line.UseWorldSpace ? GlSpace.Model(Matrix4x4.Identity) : GlSpace.Model(line.Transform.LocalToWorldMatrix);
+            RL.DrawMesh(Meshes.Get(mesh), _lit.Material, model);
+            _world.Stats.CountDraw(mesh.TriangleCount);
+        }
+    }
+
+    // Without a shadow map, moving objects get a soft dark patch on the ground beneath them.
+    private void DrawBlobs()
+    {
+        Rlgl.DisableDepthMask();
+        foreach (var mr in _opaque)
+        {
+            if (mr.IsStatic || !mr.CastShadows) continue;
+            var b = mr.WorldBounds;
+            var size = b.Size;
+            if (size.X > 14f || size.Z > 14f || size.Y > 12f) continue;
+            Bind(_lit, _blobMaterial);
+            var world = Matrix4x4.CreateScale(size.X * 1.35f + 0.3f, 1f, size.Z * 1.35f + 0.3f) * Matrix4x4.CreateTranslation(b.Center.X, b.Min.Y + 0.04f, b.Center.Z);
+            RL.DrawMesh(Meshes.Get(_blobMesh), _lit.Material, GlSpace.Model(world));
+            _world.Stats.CountDraw(2);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawTransparent(Camera cam)
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(FarthestFirst);
+        Rlgl.DisableDepthMask();
+        var t = cam.Transform;
+        foreach (var item in _transparent)
+        {
+            if (item.Renderer is { } mr) DrawRenderer(mr);
+            else if (item.Particles is { } ps) DrawParticles(ps, t.Position, t.Right, t.Up);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(ParticleSystem ps, Vector3 camPos, Vector3 right, Vector3 up)
+    {
+        if (!_particleMeshes.TryGetValue(ps, out var mesh))
+        {
+            mesh = new EngineMesh("Particles") { Dynamic = true };
+            _particleMeshes[ps] = mesh;
+        }
+        ParticleCards.Build(ps, camPos, right, up, mesh);
+        if (mesh.IndexCount == 0) return;
+        var material = ps.Material ?? _particleMaterial;
+        Bind(_lit, material);
+        SetCulling(false);
+        RL.DrawMesh(Meshes.Get(mesh), _lit.Material, GlSpace.Model(Matrix4x4.Identity));
+        _world.Stats.CountDraw(mesh.TriangleCount);
+        SetCulling(!material.DoubleSided);
+    }
+
+    private void Bind(LitShader shader, Material m)
+    {
+        if (ReferenceEquals(m, _boundMaterial) && ReferenceEquals(shader, _boundShader)) return;
+        _boundMaterial = m;
+        _boundShader = shader;
+        var tex = m.MainTexture != null ? Textures.Get(m.MainTexture) : RaylibTextureCache.White;
+        shader.SetTexture(tex, new Raylib_cs.Color(m.Color.R8, m.Color.G8, m.Color.B8, m.Color.A8));
+        shader.SetSurface(V(m.EmissiveColor), m.Unlit, m.TextureScale);
+        SetCulling(!m.DoubleSided);
+    }
+
+    private void SetCulling(bool on)
+    {
+        if (on == !_cullingOff) return;
+        _cullingOff = !on;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableBackfaceCulling();
+        else Rlgl.DisableBackfaceCulling();
+    }
+
+    public void EndFrame()
+    {
+        Meshes.EndFrame();
+        _staleParticles.Clear();
+        foreach (var ps in _particleMeshes.Keys)
+            if (ps.IsDestroyed) _staleParticles.Add(ps);
+        foreach (var ps in _staleParticles) _particleMeshes.Remove(ps);
+    }
+
+    private static Vector3 V(Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>A white disc fading to transparent at its rim (particles, contact shadows).</summary>
+    private static Kerbside.Engine.Rendering.Texture SoftDot(int size, float falloff)
+    {
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f) / size * 2 - 1;
+                var dy = (y + 0.5f) / size * 2 - 1;
+                var a = MathF.Pow(MathUtil.Clamp01(1 - MathF.Sqrt(dx * dx + dy * dy)), falloff);
+                var i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(a * 255);
+            }
+        return new Kerbside.Engine.Rendering.Texture(size, size) { Pixels = px, Repeat = false };
+    }
+
+    public void Dispose()
+    {
+        Meshes.Dispose();
+        _lit.Dispose();
+        _litInstanced.Dispose();
+        _sky.Dispose();
+        Depth.Dispose();
+        DepthInstanced.Dispose();
+    }
+}

@@ -1,0 +1,179 @@
+namespace Kerbside.Engine.Raylib.Rendering;
+
+/// <summary>GLSL 330 sources of the renderer's shaders; variants are made with #define lines.</summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        layout(location = 10) in mat4 instanceTransform;
+        #else
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        uniform vec3 viewPos;
+        uniform float fogDensity;
+        uniform vec2 uvScale;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec4 fragShadowPos;
+        out float fragFog;
+
+        void main()
+        {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvScale;
+            fragColor = vertexColor;
+            fragShadowPos = lightVP * world;
+            float f = length(world.xyz - viewPos) * fogDensity;
+            fragFog = exp(-f * f);
+        }
+        """;
+
+    public const string LitFragment = """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec4 fragShadowPos;
+        in float fragFog;
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 emissive;
+        uniform float unlit;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float fogPerPixel;
+        uniform vec3 viewPos;
+        uniform sampler2D shadowMap;
+        uniform float shadowsOn;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform float flash;
+
+        out vec4 finalColor;
+
+        float sunVisibility(float ndl)
+        {
+            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = 0.0006 + 0.0025 * (1.0 - ndl);
+            float d = p.z - bias;
+            // Four neighbouring texels compared and blended by position: soft edges for four fetches.
+            vec2 texPos = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(texPos);
+            vec2 base = (floor(texPos) + 0.5) * shadowTexel;
+            float s00 = step(d, texture(shadowMap, base).r);
+            float s10 = step(d, texture(shadowMap, base + vec2(shadowTexel, 0.0)).r);
+            float s01 = step(d, texture(shadowMap, base + vec2(0.0, shadowTexel)).r);
+            float s11 = step(d, texture(shadowMap, base + vec2(shadowTexel, shadowTexel)).r);
+            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, lit, fade);
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 color;
+            if (unlit > 0.5)
+            {
+                color = base.rgb * (1.0 + flash);
+            }
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                float ndl = max(dot(n, sunDir), 0.0);
+                float sun = ndl;
+                if (shadowsOn > 0.5 && ndl > 0.0) sun *= mix(1.0, sunVisibility(ndl), shadowStrength);
+                color = base.rgb * (ambient + sunColor * sun + vec3(flash));
+            }
+            color += emissive;
+            float fog = fragFog;
+            if (fogPerPixel > 0.5)
+            {
+                float f = length(fragPosition - viewPos) * fogDensity;
+                fog = exp(-f * f);
+            }
+            finalColor = vec4(mix(fogColor, color, fog), base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        in vec3 vertexPosition;
+        #ifdef INSTANCED
+        layout(location = 10) in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        void main()
+        {
+        #ifdef INSTANCED
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+        }
+        """;
+
+    public const string DepthFragment = """
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    public const string SkyVertex = """
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 skyDir;
+        void main()
+        {
+            skyDir = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        in vec3 skyDir;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform float flash;
+        out vec4 finalColor;
+        void main()
+        {
+            float t = normalize(skyDir).y;
+            vec3 c = t > 0.0 ? mix(skyHorizon, skyTop, pow(t, 0.55)) : mix(skyHorizon, skyGround, clamp(-t * 6.0, 0.0, 1.0));
+            finalColor = vec4(c + vec3(flash), 1.0);
+        }
+        """;
+
+    // The per-copy matrix has a fixed attribute slot, clear of raylib's own vertex attributes: raylib
+    // leaves the instance attributes set up in the mesh's vertex array after an instanced draw, so a
+    // slot the linker happened to pick (texture coordinates, say) would be clobbered for the next shader.
+    public static string Compose(string body, bool instanced) =>
+        "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + body;
+}

@@ -1,0 +1,34 @@
+using Kerbside.Engine.Core;
+
+namespace Kerbside.Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's placement.</summary>
+public sealed class MeshRenderer : Component, IRegistered
+{
+    private int _registration = -1;
+    int IRegistered.RegistrationIndex { get => _registration; set => _registration = value; }
+
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>The material drawn with; shared by reference (null draws a plain white lit surface).</summary>
+    public Material? Material { get; set; }
+
+    /// <summary>Hidden renderers stay enabled but draw nothing.</summary>
+    public bool Visible { get; set; } = true;
+
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>Never moves: <see cref="StaticBatcher"/> may merge it into a combined mesh.</summary>
+    public bool IsStatic { get; set; }
+
+    /// <summary>Made by the static batcher, so it is never merged again.</summary>
+    public bool IsCombined { get; internal set; }
+
+    /// <summary>The mesh's bounds in world space at the object's current placement.</summary>
+    public Bounds WorldBounds => Mesh == null ? Bounds.Empty : Mesh.Bounds.Transform(Transform.LocalToWorldMatrix);
+
+    public bool WouldDraw => Visible && Mesh != null && Mesh.IndexCount > 0;
+
+    protected internal override void OnEnable() => RenderWorld.Of(Runtime).Add(this);
+    protected internal override void OnDisable() => RenderWorld.Of(Runtime).Remove(this);
+}

@@ -1,0 +1,87 @@
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Diagnostics;
+using Kerbside.Engine.Resources;
+using Kerbside.Engine.Storage;
+using Kerbside.Game.Channels;
+using Kerbside.Game.Platform;
+
+namespace Kerbside.Composition;
+
+/// <summary>
+/// The stores, the data-folder lock and the shared game services of one run, and their orderly shutdown.
+/// </summary>
+public sealed class GameServices : IDisposable
+{
+    private readonly DataFolderLock? _lock;
+    private readonly List<IPersistentStore> _stores = new();
+
+    private GameServices(Runtime runtime, string dataFolder, DataFolderLock? folderLock)
+    {
+        Runtime = runtime;
+        DataFolder = dataFolder;
+        _lock = folderLock;
+    }
+
+    public Runtime Runtime { get; }
+    public string DataFolder { get; }
+
+    /// <summary>False when another copy of the game holds the data folder: this one runs without saving.</summary>
+    public bool CanSave => _lock != null;
+
+    /// <summary>Opens the data folder and the stores, and installs everything the game reaches through the platform.</summary>
+    public static GameServices Open(Runtime runtime, string dataFolder, string? resourcesRoot = null)
+    {
+        Directory.CreateDirectory(dataFolder);
+        var log = runtime.Log;
+        log.OpenFile(Path.Combine(dataFolder, "log.txt"));
+        var folderLock = DataFolderLock.TryAcquire(dataFolder, log.Info);
+        if (folderLock == null)
+            log.Warning($"The data folder {dataFolder} is in use by another copy of Kerbside; this one will not save.");
+
+        var services = new GameServices(runtime, dataFolder, folderLock);
+        var readOnly = folderLock == null;
+        var plain = new FilePlainStore(dataFolder, log.Info, readOnly);
+        var obscured = new FileObscuredStore(dataFolder, log.Info, readOnly);
+        // Writes within a frame are gathered and persisted once at its end.
+        plain.DeferWrites = true;
+        obscured.DeferWrites = true;
+        services._stores.Add(plain);
+        services._stores.Add(obscured);
+
+        runtime.Services.Set<IPlainStore>(plain);
+        runtime.Services.Set<IObscuredStore>(obscured);
+        runtime.Services.Set(resourcesRoot == null ? new ResourceLibrary() : new ResourceLibrary(resourcesRoot));
+        runtime.Services.Set(new GamePlayChannel());
+        runtime.Services.Set(new ButtonsGamePlayChannel());
+        runtime.AddSystem(new StoreFlushSystem(services._stores));
+        runtime.App.Quitting += services.Flush;
+        GamePlatform.Install(runtime);
+        return services;
+    }
+
+    public void Flush()
+    {
+        foreach (var s in _stores) s.Flush();
+    }
+
+    public void Dispose()
+    {
+        Flush();
+        _lock?.Dispose();
+        Runtime.Log.Dispose();
+    }
+
+    /// <summary>Persists what the frame wrote, at the end of the frame.</summary>
+    private sealed class StoreFlushSystem : IRuntimeSystem
+    {
+        private readonly List<IPersistentStore> _stores;
+
+        public StoreFlushSystem(List<IPersistentStore> stores) => _stores = stores;
+
+        public void EndOfFrame()
+        {
+            foreach (var s in _stores)
+                if (s.HasUnsavedChanges) s.Flush();
+        }
+    }
+}

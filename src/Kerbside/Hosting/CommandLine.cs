@@ -1,0 +1,93 @@
+using System.Globalization;
+
+namespace Kerbside.Hosting;
+
+/// <summary>What the game was asked to do on its command line.</summary>
+public sealed record CommandLineOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public double? Seconds { get; init; }
+    public bool FixedStep { get; init; }
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public bool FullScreen { get; init; }
+    public string? Scene { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? DataDirectory { get; init; }
+    public bool LogConsole { get; init; }
+}
+
+/// <summary>The outcome of parsing: the options, or a message saying what was wrong.</summary>
+public sealed record CommandLineResult(CommandLineOptions? Options, string? Error)
+{
+    public bool Ok => Options != null;
+}
+
+/// <summary>Parses the game's command line; any option it does not know is an error, not silently ignored.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        "Options: --headless --frames N --seconds S --fixed-step --width W --height H --fullscreen " +
+        "--scene NAME --screenshot FILE --data-dir DIR --log-console";
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new CommandLineOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--fixed-step": o = o with { FixedStep = true }; break;
+                case "--fullscreen": o = o with { FullScreen = true }; break;
+                case "--log-console": o = o with { LogConsole = true }; break;
+                case "--frames":
+                    if (PositiveInt(Value()) is not int frames) return Fail($"{arg} needs a whole number above 0.");
+                    o = o with { Frames = frames };
+                    break;
+                case "--seconds":
+                    var text = Value();
+                    if (text == null || !double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || double.IsInfinity(s))
+                        return Fail($"{arg} needs a number of seconds above 0.");
+                    o = o with { Seconds = s };
+                    break;
+                case "--width":
+                    if (PositiveInt(Value()) is not int w) return Fail($"{arg} needs a whole number of pixels above 0.");
+                    o = o with { Width = w };
+                    break;
+                case "--height":
+                    if (PositiveInt(Value()) is not int h) return Fail($"{arg} needs a whole number of pixels above 0.");
+                    o = o with { Height = h };
+                    break;
+                case "--scene":
+                    if (Value() is not string scene) return Fail($"{arg} needs a scene name.");
+                    o = o with { Scene = scene };
+                    break;
+                case "--screenshot":
+                    if (Value() is not string shot) return Fail($"{arg} needs a file path.");
+                    o = o with { ScreenshotPath = shot };
+                    break;
+                case "--data-dir":
+                    if (Value() is not string dir) return Fail($"{arg} needs a folder path.");
+                    // Relative to where the game was started, before the host changes the working folder.
+                    o = o with { DataDirectory = Path.GetFullPath(dir) };
+                    break;
+                default:
+                    return Fail($"Unknown option '{arg}'.");
+            }
+        }
+        return new CommandLineResult(o, null);
+    }
+
+    private static int? PositiveInt(string? text) =>
+        text != null && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : null;
+
+    private static CommandLineResult Fail(string message) => new(null, message + " " + Usage);
+}
