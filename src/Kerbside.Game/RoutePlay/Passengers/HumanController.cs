@@ -1,3 +1,4 @@
+using Kerbside.Engine.Animation;
 using Kerbside.Engine.Core;
 using Kerbside.Game.RoutePlay.Setup;
 using Kerbside.Game.RoutePlay.Stops;
@@ -7,6 +8,8 @@ namespace Kerbside.Game.RoutePlay.Passengers;
 /// <summary>A passenger figure (being filled in).</summary>
 public sealed class HumanController : Component
 {
+    public Animator? humanAnimator;
+
     public bool IsLoaded { get; private set; }
     public bool IsUnloaded { get; private set; }
 
