@@ -1,5 +1,6 @@
 using Kerbside.Engine.Core;
 using Kerbside.Game.RoutePlay.Passengers;
+using Kerbside.Game.Settings;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.Services;
@@ -16,6 +17,7 @@ public static class GameStartup
     {
         RegisterTemplates(runtime);
         runtime.App.AddInitializer(GameCurrencyManager.Initialize);
+        runtime.App.AddInitializer(GameSettingsManager.InitGraphicsSettings);
         runtime.App.AddInitializer(HumanContainer.Initialize);
     }
 
