@@ -89,8 +89,9 @@ public static class HumanAnimations
         .Move(HumanBones.Hips, Wave(Vector3.Zero, new Vector3(0.03f, 0f, 0f)))
         .Rotate(HumanBones.Spine, Wave(Vector3.Zero, new Vector3(0f, 0f, -2.5f)))
         .Rotate(HumanBones.Head, Wave(X(16f), new Vector3(2f, 6f, 0f), phase: 0.1f))
-        .Hold(HumanBones.UpperArmR, new Vector3(-28f, 0f, 8f))
-        .Hold(HumanBones.LowerArmR, new Vector3(-82f, 0f, 0f))
+        // Elbow at the side, forearm across the front of the chest.
+        .Hold(HumanBones.UpperArmR, new Vector3(-14f, -38f, 4f))
+        .Hold(HumanBones.LowerArmR, new Vector3(-96f, 0f, 0f))
         .Hold(HumanBones.UpperArmL, new Vector3(0f, 0f, -5f))
         .Rotate(HumanBones.LowerLegL, Wave(X(5f), X(5f)))
         .Rotate(HumanBones.LowerLegR, Wave(X(5f), X(5f), phase: 0.5f));

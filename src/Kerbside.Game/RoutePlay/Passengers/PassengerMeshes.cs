@@ -76,11 +76,8 @@ public sealed class PassengerMeshes
 
     private static void BuildHips(MeshBuilder b, CharacterLook look, float g)
     {
-        b.AddRoundedBox(At(Vector3.Zero), new Vector3(0.33f * g, 0.17f, 0.21f * g), 0.04f, 2, look.BottomColor);
-        if (look.BottomStyle == BottomStyle.Skirt)
-            b.AddCylinder(At(new Vector3(0f, -0.15f, 0f)), 0.2f * g, 0.36f, Round, look.BottomColor);
-        if (look.TopStyle == TopStyle.Coat)
-            b.AddCylinder(At(new Vector3(0f, -0.12f, 0f)), 0.215f * g, 0.42f, Round, look.TopColor);
+        var pelvis = look.TopStyle == TopStyle.Coat ? look.TopColor : look.BottomColor;
+        b.AddRoundedBox(At(Vector3.Zero), new Vector3(0.33f * g, 0.17f, 0.21f * g), 0.04f, 2, pelvis);
         var bag = look.Find(AccessoryKind.Bag);
         if (bag != null)
             b.AddRoundedBox(At(new Vector3(0.2f * g + 0.06f, -0.08f, 0.02f)), new Vector3(0.08f, 0.24f, 0.30f), 0.02f, 1, bag.Color);
@@ -193,6 +190,9 @@ public sealed class PassengerMeshes
     {
         var colour = look.BottomStyle == BottomStyle.Skirt ? look.SkinTone : look.BottomColor;
         b.AddCapsule(At(new Vector3(0f, -0.22f, 0f)), MathF.Min(0.068f * g, 0.09f), 0.5f, Round, colour);
+        // Skirts and coat tails hang from the thighs, so they follow the legs when the passenger sits.
+        var hem = look.TopStyle == TopStyle.Coat ? look.TopColor : look.BottomStyle == BottomStyle.Skirt ? look.BottomColor : (Color?)null;
+        if (hem is { } cloth) b.AddCapsule(At(new Vector3(0f, -0.14f, 0f)), 0.1f * g, 0.38f, Round, cloth);
     }
 
     private static void BuildLowerLeg(MeshBuilder b, CharacterLook look)
