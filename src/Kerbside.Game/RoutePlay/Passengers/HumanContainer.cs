@@ -24,6 +24,9 @@ public static class HumanContainer
         humanControllerList = templates;
     }
 
+    /// <summary>Replaces the templates (tests that place their own passengers).</summary>
+    internal static void SetTemplatesForTests(IEnumerable<ITemplate> templates) => humanControllerList = templates.ToArray();
+
     /// <summary>Forgets the templates between tests.</summary>
     internal static void ResetForTests() => humanControllerList = [];
 }
