@@ -133,7 +133,11 @@ public sealed class RaylibHost : IScreen
         var h = RL.GetScreenHeight();
         _renderer!.RenderOffscreen();
         var scale = Math.Clamp(_options.RenderScale, 0.25f, 1f);
-        if (scale < 0.999f)
+        // The window's multisampling only helps what is drawn straight into it, and on a software
+        // renderer it about doubles the cost of the 3D: without it (quality) or at a reduced scale, the
+        // 3D goes through a plain texture and only the picture and the UI touch the window.
+        var msaa = _options.Msaa && RenderWorld.Of(_runtime).Quality.Msaa;
+        if (scale < 0.999f || !msaa)
         {
             var sw = Math.Max(1, (int)(w * scale));
             var sh = Math.Max(1, (int)(h * scale));

@@ -184,7 +184,6 @@ internal sealed class SceneDrawer : IDisposable
             AmbientGround = V(s.GroundAmbientColor),
             FogColor = V(s.FogColor),
             FogDensity = s.FogEnabled ? s.FogDensity : 0f,
-            FogPerPixel = q.PerPixelFog,
             Shadows = shadow,
             ShadowStrength = s.SunShadowStrength,
             ShadowTexel = Shadow.Texel,

@@ -44,8 +44,18 @@ public sealed class MeshBuilder
     public void AddBox(Vector3 center, Vector3 size, Color color) =>
         AddBox(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center), color);
 
+    /// <summary>
+    /// A box whose texture repeats <paramref name="uvPerMetre"/> times per metre on every face, so a tiled
+    /// picture (a facade of windows) keeps its scale whatever the box's size. Rows start from the top edge.
+    /// </summary>
+    public void AddBox(Vector3 center, Vector3 size, Color color, float uvPerMetre) =>
+        AddBox(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center), color, size * uvPerMetre);
+
     /// <summary>A unit box (-0.5..0.5 on each axis) placed by <paramref name="transform"/>; four vertices per face.</summary>
-    public void AddBox(Matrix4x4 transform, Color color)
+    public void AddBox(Matrix4x4 transform, Color color) => AddBox(transform, color, Vector3.One);
+
+    /// <summary>A unit box whose faces span <paramref name="uvSize"/> texture repeats along the box's own axes.</summary>
+    public void AddBox(Matrix4x4 transform, Color color, Vector3 uvSize)
     {
         var normalMatrix = NormalMatrix(transform);
         for (int face = 0; face < 6; face++)
@@ -54,13 +64,15 @@ public sealed class MeshBuilder
             // Two axes spanning the face: u to the right, v upwards, seen from outside.
             var up = MathF.Abs(n.Y) > 0.5f ? new Vector3(0, 0, n.Y > 0 ? 1 : -1) : Vector3.UnitY;
             var right = Vector3.Cross(n, up); // the viewer's right when looking at the face along -n
+            var uSpan = MathF.Abs(Vector3.Dot(right, uvSize));
+            var vSpan = MathF.Abs(Vector3.Dot(up, uvSize));
             var baseIndex = VertexCount;
             for (int k = 0; k < 4; k++)
             {
                 var su = k is 1 or 2 ? 0.5f : -0.5f;
                 var sv = k is 2 or 3 ? 0.5f : -0.5f;
                 var p = n * 0.5f + right * su + up * sv;
-                AddVertex(Vector3.Transform(p, transform), TransformNormal(n, normalMatrix), new Vector2(su + 0.5f, 0.5f - sv), color);
+                AddVertex(Vector3.Transform(p, transform), TransformNormal(n, normalMatrix), new Vector2((su + 0.5f) * uSpan, (0.5f - sv) * vSpan), color);
             }
             AddQuadIndices(baseIndex, baseIndex + 1, baseIndex + 2, baseIndex + 3);
         }
