@@ -84,6 +84,7 @@ public static class RenderBench
 
         var trees = runtime.CreateObject("Trees").AddComponent<InstancedMeshRenderer>();
         trees.Mesh = CityKit.TreeMesh();
+        trees.CullDistance = 250f;
         for (int i = 0; i <= blocks; i++)
             for (float z = -half; z < half; z += 15f)
                 trees.Add(Matrix4x4.CreateTranslation(-half + i * pitch - street * 0.5f + 1.5f, 0, z + 7));

@@ -86,9 +86,33 @@ public sealed class MeshBuilder
         AddRounded(transform, half - new Vector3(radius), radius, Math.Max(1, segments), Math.Max(1, segments), color, capFlatEnds: true);
     }
 
-    /// <summary>A sphere centred on the origin of <paramref name="transform"/>.</summary>
-    public void AddSphere(Matrix4x4 transform, float radius, int segments, Color color) =>
-        AddRounded(transform, Vector3.Zero, radius, Math.Max(2, segments / 4), Math.Max(2, segments / 4), color, capFlatEnds: false);
+    /// <summary>A sphere centred on the origin of <paramref name="transform"/>, <paramref name="segments"/> around and half as many from pole to pole.</summary>
+    public void AddSphere(Matrix4x4 transform, float radius, int segments, Color color)
+    {
+        segments = Math.Max(4, segments);
+        var rings = Math.Max(2, segments / 2);
+        var normalMatrix = NormalMatrix(transform);
+        var start = VertexCount;
+        for (int r = 0; r <= rings; r++)
+        {
+            var theta = r * MathF.PI / rings;
+            for (int s = 0; s <= segments; s++)
+            {
+                var phi = s * MathF.Tau / segments;
+                var dir = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                AddVertex(Vector3.Transform(dir * radius, transform), TransformNormal(dir, normalMatrix), new Vector2((float)s / segments, (float)r / rings), color);
+            }
+        }
+        var cols = segments + 1;
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = start + r * cols + s, b = a + 1, c = a + cols + 1, d = a + cols;
+                // PERF: the rows touching the poles need one triangle per step, not two.
+                if (r > 0) AddTriangleFacingNormals(a, b, c);
+                if (r < rings - 1) AddTriangleFacingNormals(a, c, d);
+            }
+    }
 
     /// <summary>A capsule standing on the Y axis, centred, <paramref name="height"/> tall including its round ends.</summary>
     public void AddCapsule(Matrix4x4 transform, float radius, float height, int segments, Color color)

@@ -74,6 +74,7 @@ public static class RenderTestScene
         var trees = runtime.CreateObject("Trees").AddComponent<InstancedMeshRenderer>();
         trees.Mesh = CityKit.TreeMesh();
         trees.Material = new Material("Foliage");
+        trees.CullDistance = 250f;
         for (float z = -50f; z < 300f; z += 14f)
             foreach (var side in new[] { -1f, 1f })
             {
