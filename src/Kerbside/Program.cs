@@ -3,6 +3,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Raylib.Host;
 using Kerbside.Engine.Raylib.Rendering;
+using Kerbside.Engine.Rendering;
 using Kerbside.Hosting;
 
 namespace Kerbside;
@@ -29,16 +30,16 @@ public static class Program
             Console.Error.WriteLine($"No scene named '{scene}'.");
             return 2;
         }
-        runtime.Scenes.LoadSceneImmediate(scene);
 
         if (o.Headless)
         {
+            runtime.Scenes.LoadSceneImmediate(scene);
             new HeadlessHost(runtime, o.Frames, o.Seconds).Run();
             return 0;
         }
 
-        var plugins = new List<IHostPlugin>();
-        if (RenderTestScene.Overhead != null) plugins.Add(new TexturePreviewPlugin(RenderTestScene.Overhead));
+        var preview = new TexturePreviewPlugin();
+        var plugins = new List<IHostPlugin> { preview };
         var host = new RaylibHost(runtime, new HostOptions
         {
             Frames = o.Frames,
@@ -54,6 +55,10 @@ public static class Program
         var logDir = host.DataDirectory;
         Directory.CreateDirectory(logDir);
         runtime.Log.OpenFile(Path.Combine(logDir, "kerbside.log"));
+        runtime.Scenes.LoadSceneImmediate(scene);
+        // Until the game's UI shows them, the pictures of texture cameras appear in a corner.
+        foreach (var cam in RenderWorld.Of(runtime).Cameras)
+            if (cam.TargetTexture != null) preview.Add(cam.TargetTexture);
         host.Run();
         runtime.Log.Dispose();
         return 0;

@@ -24,7 +24,7 @@ public sealed class RaylibHost : IScreen
     private readonly Runtime _runtime;
     private readonly HostOptions _options;
     private RaylibRenderer? _renderer;
-    private RaylibTextureCache? _textures;
+    private readonly RaylibTextureCache _textures;
     private RenderTexture2D _scene;
     private string? _pendingScreenshot;
     private bool _windowOpen;
@@ -42,7 +42,11 @@ public sealed class RaylibHost : IScreen
         StartupHeight = options.Height;
         _quality = Math.Clamp(options.QualityLevel, 0, 2);
         RenderWorld.Of(runtime).Quality = QualityProfile.ForLevel(_quality);
+        // Registered before the window opens, so scenes built before Run can already load pictures.
         runtime.Services.Set<IScreen>(this);
+        _textures = new RaylibTextureCache();
+        runtime.Services.Set(_textures);
+        if (!runtime.Services.Has<ITextureSource>()) runtime.Services.Set<ITextureSource>(new RaylibTextureSource());
     }
 
     public string DataDirectory { get; }
@@ -76,9 +80,6 @@ public sealed class RaylibHost : IScreen
         StartupHeight = RL.GetScreenHeight();
         _runtime.Log.Info($"Window {StartupWidth}x{StartupHeight}, render scale {_options.RenderScale:0.##}, quality {_quality}");
 
-        _textures = new RaylibTextureCache();
-        _runtime.Services.Set(_textures);
-        if (!_runtime.Services.Has<ITextureSource>()) _runtime.Services.Set<ITextureSource>(new RaylibTextureSource());
         _renderer = new RaylibRenderer(_runtime, _textures);
         foreach (var p in _options.Plugins) p.Initialize(_runtime);
 

@@ -17,9 +17,6 @@ public static class RenderTestScene
 {
     public const string Name = "RenderTest";
 
-    /// <summary>The overhead camera's picture, for a UI image to show.</summary>
-    public static RenderTexture? Overhead { get; private set; }
-
     public static int Register(Runtime runtime) => runtime.Scenes.Register(Name, _ => Build(runtime));
 
     public static void Build(Runtime runtime)
@@ -99,12 +96,11 @@ public static class RenderTestScene
         cam.FieldOfView = 60f;
         cam.FarClip = 600f;
 
-        Overhead = new RenderTexture(256, 256);
         var overhead = runtime.CreateObject("Overhead Camera");
         overhead.Transform.Position = new Vector3(0, 90f, 40f);
         overhead.Transform.Rotation = MathUtil.FromEulerDegrees(90f, 0, 0);
         var oc = overhead.AddComponent<Camera>();
-        oc.TargetTexture = Overhead;
+        oc.TargetTexture = new RenderTexture(256, 256);
         oc.FieldOfView = 70f;
         oc.FarClip = 200f;
         oc.RenderShadows = false;
