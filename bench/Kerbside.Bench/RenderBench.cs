@@ -32,6 +32,9 @@ public static class RenderBench
 
     private static void Measure(string? label, int quality, bool mirror)
     {
+        // The previous run's city is garbage now; collect it here rather than in the middle of this run.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         var runtime = new Runtime();
         runtime.Scenes.Register("BenchCity", _ => BuildCity(runtime, mirror));
         runtime.Scenes.LoadSceneImmediate("BenchCity");
