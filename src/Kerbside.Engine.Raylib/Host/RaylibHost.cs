@@ -32,6 +32,7 @@ public sealed class RaylibHost : IScreen
     private bool _focusPaused;
     private int _quality;
     private int _sleepTimeout = -1;
+    private (int Width, int Height) _windowedSize;
 
     public RaylibHost(Runtime runtime, HostOptions options)
     {
@@ -40,6 +41,7 @@ public sealed class RaylibHost : IScreen
         DataDirectory = ResolveDataDirectory(options.DataDirectory);
         StartupWidth = options.Width;
         StartupHeight = options.Height;
+        _windowedSize = (options.Width, options.Height);
         _quality = Math.Clamp(options.QualityLevel, 0, 2);
         RenderWorld.Of(runtime).Quality = QualityProfile.ForLevel(_quality);
         // Registered before the window opens, so scenes built before Run can already load pictures.
@@ -213,11 +215,12 @@ public sealed class RaylibHost : IScreen
         if (on)
         {
             // raylib keeps the window's size as the full-screen mode, so take the monitor's.
+            _windowedSize = (RL.GetScreenWidth(), RL.GetScreenHeight());
             var m = RL.GetCurrentMonitor();
             RL.SetWindowSize(RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
         }
         RL.ToggleFullscreen();
-        if (!on) RL.SetWindowSize(StartupWidth, StartupHeight);
+        if (!on) RL.SetWindowSize(_windowedSize.Width, _windowedSize.Height);
     }
 
     // IScreen
