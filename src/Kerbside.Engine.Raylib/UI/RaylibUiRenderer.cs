@@ -170,9 +170,8 @@ public sealed class RaylibUiRenderer : IHostPlugin
         if (_vertices.Count == 0) return;
         var m = rt.Transform.LocalToWorldMatrix;
         var c = ToRl(color, alpha);
-        // rlBegin starts a new draw with the default texture whenever the draw mode changes (after text or
-        // rounded panels, drawn as quads), so the texture is set again after it; the first call keeps
-        // rlgl's vertex alignment when only the texture changes.
+        // rlgl resets a draw's texture to plain white when Begin switches its mode, and a texture change
+        // opens a new draw in quad mode; binding again after Begin leaves a triangle draw with our texture.
         Rlgl.SetTexture(texId);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texId);

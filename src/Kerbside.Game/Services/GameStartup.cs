@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
+using Kerbside.Game.RoutePlay.Passengers;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Services.Adverts;
 using Kerbside.Game.Services.Analytics;
@@ -29,6 +30,7 @@ public static class GameStartup
         RegisterTemplates(runtime);
         runtime.App.AddInitializer(GameCurrencyManager.Initialize);
         runtime.App.AddInitializer(GameSettingsManager.InitGraphicsSettings);
+        runtime.App.AddInitializer(HumanContainer.Initialize);
     }
 
     /// <summary>The templates the start-up creates objects from.</summary>
