@@ -1,44 +1,68 @@
-using Kerbside.DevScenes;
+using Kerbside.Composition;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
+using Kerbside.Engine.Input;
+using Kerbside.Engine.UI;
+using Kerbside.Engine.Platform;
 using Kerbside.Engine.Raylib.Host;
-using Kerbside.Engine.Raylib.Rendering;
+using Kerbside.Engine.Resources;
+using Kerbside.Engine.Storage;
+using Kerbside.Game.Content;
+using Kerbside.Game.Services;
 using Kerbside.Hosting;
 
 namespace Kerbside;
 
 public static class Program
 {
-    // For now the game opens the renderer's test street; the real start-up replaces this.
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--validate-content")
+            return ContentValidator.RunCommand(args.Length > 1 ? args[1] : ResourceLibrary.DefaultRoot, Console.Out);
+
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
             Console.Error.WriteLine(parsed.Error);
+            Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
         var o = parsed.Options!;
+
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.ResolveAndCreate(o.DataDirectory);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
+            return 1;
+        }
+
         var runtime = new Runtime();
         if (o.LogConsole) runtime.Log.AddSink(Console.WriteLine);
+        using var services = GameServices.Open(runtime, dataFolder);
+        GameStartup.Register(runtime);
+        UiEventSystem.Install(runtime);
+        SceneCatalog.RegisterAll(runtime);
 
-        RenderTestScene.Register(runtime);
-        var scene = o.Scene ?? RenderTestScene.Name;
+        var scene = o.Scene ?? SceneCatalog.DefaultScene;
         if (!runtime.Scenes.Exists(scene))
         {
             Console.Error.WriteLine($"No scene named '{scene}'.");
             return 2;
         }
-        runtime.Scenes.LoadSceneImmediate(scene);
 
         if (o.Headless)
         {
+            runtime.Services.Set<IScreen>(new HeadlessScreen(o.Width ?? 1600, o.Height ?? 900));
+            runtime.Services.Set<IInput>(new ScriptedInput());
+            runtime.Scenes.LoadSceneImmediate(scene);
             new HeadlessHost(runtime, o.Frames, o.Seconds).Run();
             return 0;
         }
 
-        var plugins = new List<IHostPlugin>();
-        if (RenderTestScene.Overhead != null) plugins.Add(new TexturePreviewPlugin(RenderTestScene.Overhead));
         var host = new RaylibHost(runtime, new HostOptions
         {
             Frames = o.Frames,
@@ -48,14 +72,10 @@ public static class Program
             Height = o.Height ?? 900,
             FullScreen = o.FullScreen,
             ScreenshotPath = o.ScreenshotPath,
-            DataDirectory = o.DataDirectory,
-            Plugins = plugins,
+            DataDirectory = dataFolder,
+            Plugins = DesktopPlugins.Create(runtime, scene),
         });
-        var logDir = host.DataDirectory;
-        Directory.CreateDirectory(logDir);
-        runtime.Log.OpenFile(Path.Combine(logDir, "kerbside.log"));
         host.Run();
-        runtime.Log.Dispose();
         return 0;
     }
 }

@@ -1,4 +1,5 @@
 using Kerbside.Engine.Core;
+using Kerbside.Game.Settings;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.Services;
@@ -15,6 +16,7 @@ public static class GameStartup
     {
         RegisterTemplates(runtime);
         runtime.App.AddInitializer(GameCurrencyManager.Initialize);
+        runtime.App.AddInitializer(GameSettingsManager.InitGraphicsSettings);
     }
 
     /// <summary>The templates the start-up creates objects from.</summary>

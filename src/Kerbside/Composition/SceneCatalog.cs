@@ -1,0 +1,21 @@
+using Kerbside.DevScenes;
+using Kerbside.Engine.Core;
+
+namespace Kerbside.Composition;
+
+/// <summary>Every scene the executable can open, registered in build-index order.</summary>
+public static class SceneCatalog
+{
+    /// <summary>The scene a plain start opens.</summary>
+    public static string DefaultScene => RenderTestScene.Name;
+
+    public static void RegisterAll(Runtime runtime)
+    {
+        RenderTestScene.Register(runtime);
+        // The test street carries the widget demo on top, so one screenshot shows both layers.
+        runtime.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.Name == RenderTestScene.Name) UiDemo.Build(runtime);
+        };
+    }
+}
