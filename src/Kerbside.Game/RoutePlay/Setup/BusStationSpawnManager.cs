@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
@@ -33,6 +34,10 @@ public sealed class BusStationSpawnManager : Component
 
     /// <summary>Draws the passenger template for each place.</summary>
     public Random random = new(Environment.TickCount);
+
+    /// <summary>Every stop volume's box, in the volume's own coordinates: wider and longer than the stop zone.</summary>
+    public static readonly Vector3 StopVolumeCenter = new(0f, 1.2f, 0f);
+    public static readonly Vector3 StopVolumeSize = new(8f, 8f, 20f);
 
     private int currentIndex;
     private Route? route;
@@ -133,11 +138,20 @@ public sealed class BusStationSpawnManager : Component
         foreach (var stop in route.BusStationList)
         {
             stop.BushStationMesh?.SetActive(false);
+            if (stop.BusStationCollider != null) stop.BusStationCollider.Enabled = false;
         }
     }
 
     /// <summary>Gives every stop volume the same generous box around the stop zone.</summary>
     public void ChangeColliderStationSize()
     {
+        if (route == null) return;
+        foreach (var stop in route.BusStationList)
+        {
+            var box = stop.BusStationCollider;
+            if (box == null) continue;
+            box.Center = StopVolumeCenter;
+            box.Size = StopVolumeSize;
+        }
     }
 }
