@@ -12,18 +12,24 @@ namespace Kerbside.Game.RoutePlay.Setup;
 /// </summary>
 /// <remarks>
 /// Each stop is entered along its kerb-side lane from a point behind its zone, in the traffic's direction,
-/// and the next leg leaves from a point ahead of it, so the bus never has to turn back at a stop.
+/// and the next leg drives on from the zone along the same lane, so the bus never has to turn back at a stop.
 /// </remarks>
 public static class RouteLayoutPlanner
 {
     /// <summary>How far behind a stop zone the guidance lines the bus up with the kerb.</summary>
     public const float ApproachDistance = 25f;
 
-    /// <summary>How far past a stop zone the guidance carries on before turning toward the next stop.</summary>
-    public const float DepartureDistance = 15f;
-
     /// <summary>Guidance points closer than this to the previous one are dropped.</summary>
     public const float MinimumSpacing = 2f;
+
+    /// <summary>
+    /// Guidance points are never further apart than this, so the guidance line always has a point near the bus
+    /// ahead of it and never mistakes a later pass along the same street for the way on.
+    /// </summary>
+    public const float MaximumSpacing = 10f;
+
+    /// <summary>How far a dropped point may lie from the thinned line.</summary>
+    public const float ThinningTolerance = 0.5f;
 
     private const float PlaceSpacing = 1f;
 
@@ -68,13 +74,13 @@ public static class RouteLayoutPlanner
             var reachable = router.TryRoute(fromLane, fromS, lane.Id, approachS, way, out var uTurns);
             // Without a way along the lanes, fall back to the road surface so the drive still has guidance.
             if (!reachable) city.NavMesh.FindPath(PointOn(lanes[fromLane], fromS), LaneRouter.PointAt(lane, approachS), way);
-            foreach (var p in way) Add(guidance, p);
-            Add(guidance, zone);
+            way.Add(zone);
+            foreach (var p in Thin(way)) Add(guidance, OnRoad(city.NavMesh, p));
             legs.Add(new RouteLeg(Length(legOrigin, guidance, legStart), reachable, uTurns));
 
             legStart = guidance.Count;
             fromLane = lane.Id;
-            fromS = MathF.Min(lane.Length, zoneS + DepartureDistance);
+            fromS = zoneS;
             legOrigin = zone;
         }
 
@@ -94,6 +100,59 @@ public static class RouteLayoutPlanner
     {
         if (points.Count > 0 && Vector3.DistanceSquared(points[^1], p) < MinimumSpacing * MinimumSpacing) return;
         points.Add(p);
+    }
+
+    /// <summary>
+    /// A point moved onto the road surface if it lies off it: the turn paths of a few tight junctions cut
+    /// across the corner of the pavement.
+    /// </summary>
+    private static Vector3 OnRoad(NavMesh nav, Vector3 p) =>
+        nav.TryNearestPoint(p, OffRoadSnapDistance, out var q) && Vector2.DistanceSquared(new(p.X, p.Z), new(q.X, q.Z)) > 0.01f ? q : p;
+
+    private const float OffRoadSnapDistance = 10f;
+
+    /// <summary>Drops points that add nothing to the shape, then fills long straights up to the maximum spacing.</summary>
+    private static List<Vector3> Thin(List<Vector3> way)
+    {
+        if (way.Count < 3) return new List<Vector3>(way);
+        var keep = new bool[way.Count];
+        keep[0] = keep[^1] = true;
+        MarkKept(way, 0, way.Count - 1, keep);
+        var result = new List<Vector3>();
+        Vector3? previous = null;
+        for (int i = 0; i < way.Count; i++)
+        {
+            if (!keep[i]) continue;
+            if (previous is Vector3 a)
+            {
+                var pieces = (int)MathF.Ceiling(Vector3.Distance(a, way[i]) / MaximumSpacing);
+                for (int k = 1; k < pieces; k++) result.Add(Vector3.Lerp(a, way[i], (float)k / pieces));
+            }
+            result.Add(way[i]);
+            previous = way[i];
+        }
+        return result;
+    }
+
+    // Ramer–Douglas–Peucker on the ground plane.
+    private static void MarkKept(List<Vector3> pts, int first, int last, bool[] keep)
+    {
+        if (last - first < 2) return;
+        var a = new Vector2(pts[first].X, pts[first].Z);
+        var ab = new Vector2(pts[last].X, pts[last].Z) - a;
+        var len = ab.Length();
+        float worst = -1f;
+        int index = -1;
+        for (int i = first + 1; i < last; i++)
+        {
+            var ap = new Vector2(pts[i].X, pts[i].Z) - a;
+            var d = len < 1e-4f ? ap.Length() : MathF.Abs(ab.X * ap.Y - ab.Y * ap.X) / len;
+            if (d > worst) { worst = d; index = i; }
+        }
+        if (worst <= ThinningTolerance) return;
+        keep[index] = true;
+        MarkKept(pts, first, index, keep);
+        MarkKept(pts, index, last, keep);
     }
 
     private static float Length(Vector3 origin, List<Vector3> points, int start)
