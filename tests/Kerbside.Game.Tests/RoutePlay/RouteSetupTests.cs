@@ -1,4 +1,6 @@
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Rendering;
+using Kerbside.Game.RoutePlay.Guidance;
 using Kerbside.Game.Content;
 using Kerbside.Game.State;
 
@@ -9,10 +11,15 @@ public sealed class RouteSetupTests
     [Fact]
     public void ACareerRoutePlacesPassengersAtEveryStopButTheTerminusAndCountsItsStops()
     {
-        using var d = new DriveScene(stops: 3, places: 2).Load();
+        GpsManager gps = null!;
+        using var d = new DriveScene(stops: 3, places: 2).Load(extra: rt => gps = rt.CreateObject("Gps").AddComponent<GpsManager>());
+        d.Spawner.gpsManager = gps;
+        d.BusSpawner.manager = gps;
         d.Fixture.Step();
 
         Assert.Equal(3, d.Hub.routeCount);
+        Assert.Equal(d.Spawner.Route1!.ParentGpsPoint!.Children.Select(t => t.Position), gps.Position);
+        Assert.True(gps.IsRunning);
         Assert.Equal(new[] { 2, 2, 0 }, d.Stops.Select(s => s.HumanControllerList.Count));
         var stop = d.Stops[0];
         Assert.Equal(stop.HumanSpawnPointList, stop.HumanControllerList.Select(h => h.Transform.Parent));
@@ -34,13 +41,17 @@ public sealed class RouteSetupTests
     public void FreeRideHidesTheStopsTheirVolumesAndTheGuidanceAndPlacesNobody()
     {
         GameObject miniMap = null!, line = null!;
+        GpsManager gps = null!;
         using var d = new DriveScene(stops: 2, regim: 1).Load(extra: rt =>
         {
             miniMap = rt.CreateObject("MiniMap");
             line = rt.CreateObject("Line");
+            gps = rt.CreateObject("Gps").AddComponent<GpsManager>();
+            gps.miniMap = miniMap;
+            gps.lineRenderer = line.AddComponent<LineRenderer>();
         });
-        d.Spawner.miniMap = miniMap;
-        d.Spawner.guidanceLine = line;
+        d.Spawner.gpsManager = gps;
+        d.BusSpawner.manager = gps;
         d.Fixture.Step();
 
         Assert.All(d.Stops, s =>
@@ -51,6 +62,7 @@ public sealed class RouteSetupTests
         });
         Assert.False(miniMap.ActiveSelf || line.ActiveSelf);
         Assert.NotNull(d.BusSpawner.instantiatedBus);
+        Assert.False(gps.IsRunning);
     }
 
     [Fact]

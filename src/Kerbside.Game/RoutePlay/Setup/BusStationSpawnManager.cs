@@ -24,10 +24,6 @@ public sealed class BusStationSpawnManager : Component
     public MapSpawnBusManager? spawnBusManager;
     public GpsManager? gpsManager;
 
-    /// <summary>The minimap and the guidance line, hidden in free ride.</summary>
-    public GameObject? miniMap;
-    public GameObject? guidanceLine;
-
     /// <summary>Road blocks of the first level.</summary>
     public GameObject? block;
     public GameObject? block2;
@@ -62,8 +58,8 @@ public sealed class BusStationSpawnManager : Component
         if (!SpawnRoute()) return;
         if (gamePlayChannel != null && gamePlayChannel.currentRegim != 0)
         {
-            miniMap?.SetActive(false);
-            guidanceLine?.SetActive(false);
+            gpsManager?.MiniMap?.SetActive(false);
+            gpsManager?.LineRenderer1?.GameObject.SetActive(false);
             DisableMesh();
         }
         else
