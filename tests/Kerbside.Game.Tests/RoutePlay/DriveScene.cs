@@ -148,7 +148,7 @@ internal sealed class DriveScene : IDisposable
     /// A bus with seats along both sides of an aisle, the door at the front right; kinematic unless asked, so a
     /// test sets its speed exactly.
     /// </summary>
-    private static GameObject BuildBus(Runtime rt, int seats, bool kinematic)
+    internal static GameObject BuildBus(Runtime rt, int seats, bool kinematic)
     {
         var root = rt.CreateObject("Bus");
         var body = root.AddComponent<Rigidbody>();
