@@ -1,6 +1,8 @@
 using Kerbside.Composition;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
+using Kerbside.Engine.Input;
+using Kerbside.Engine.UI;
 using Kerbside.Engine.Platform;
 using Kerbside.Engine.Raylib.Host;
 using Kerbside.Engine.Resources;
@@ -42,6 +44,7 @@ public static class Program
         if (o.LogConsole) runtime.Log.AddSink(Console.WriteLine);
         using var services = GameServices.Open(runtime, dataFolder);
         GameStartup.Register(runtime);
+        UiEventSystem.Install(runtime);
         SceneCatalog.RegisterAll(runtime);
 
         var scene = o.Scene ?? SceneCatalog.DefaultScene;
@@ -54,6 +57,7 @@ public static class Program
         if (o.Headless)
         {
             runtime.Services.Set<IScreen>(new HeadlessScreen(o.Width ?? 1600, o.Height ?? 900));
+            runtime.Services.Set<IInput>(new ScriptedInput());
             runtime.Scenes.LoadSceneImmediate(scene);
             new HeadlessHost(runtime, o.Frames, o.Seconds).Run();
             return 0;

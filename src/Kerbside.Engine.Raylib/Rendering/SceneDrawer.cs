@@ -183,7 +183,7 @@ internal sealed class SceneDrawer : IDisposable
             AmbientSky = V(s.AmbientColor),
             AmbientGround = V(s.GroundAmbientColor),
             FogColor = V(s.FogColor),
-            FogDensity = s.FogEnabled ? s.FogDensity : 0f,
+            FogDensity = s.FogEnabled && cam.UseFog ? s.FogDensity : 0f,
             FogPerPixel = q.PerPixelFog,
             Shadows = shadow,
             ShadowStrength = s.SunShadowStrength,

@@ -1,4 +1,6 @@
 using Kerbside.Engine.Core;
+using Kerbside.Game.RoutePlay.Passengers;
+using Kerbside.Game.Settings;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.Services;
@@ -15,6 +17,8 @@ public static class GameStartup
     {
         RegisterTemplates(runtime);
         runtime.App.AddInitializer(GameCurrencyManager.Initialize);
+        runtime.App.AddInitializer(GameSettingsManager.InitGraphicsSettings);
+        runtime.App.AddInitializer(HumanContainer.Initialize);
     }
 
     /// <summary>The templates the start-up creates objects from.</summary>

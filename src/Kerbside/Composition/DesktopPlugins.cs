@@ -1,5 +1,9 @@
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Raylib.Audio;
 using Kerbside.Engine.Raylib.Host;
+using Kerbside.Engine.Raylib.Input;
+using Kerbside.Engine.Raylib.Rendering;
+using Kerbside.Engine.Raylib.UI;
 
 namespace Kerbside.Composition;
 
@@ -8,8 +12,17 @@ public static class DesktopPlugins
 {
     public static List<IHostPlugin> Create(Runtime runtime, string firstScene)
     {
-        var plugins = new List<IHostPlugin>();
-        plugins.Add(new FirstScenePlugin(firstScene));
-        return plugins;
+        var ui = new RaylibUiRenderer
+        {
+            // The host owns the GPU copies of textures; camera targets shown by UI images come from there too.
+            TextureResolver = t => runtime.Services.TryGet<RaylibTextureCache>()?.Get(t),
+        };
+        return new List<IHostPlugin>
+        {
+            new RaylibInput(),
+            new RaylibAudio(),
+            ui,
+            new FirstScenePlugin(firstScene),
+        };
     }
 }

@@ -12,5 +12,10 @@ public static class SceneCatalog
     public static void RegisterAll(Runtime runtime)
     {
         RenderTestScene.Register(runtime);
+        // The test street carries the widget demo on top, so one screenshot shows both layers.
+        runtime.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.Name == RenderTestScene.Name) UiDemo.Build(runtime);
+        };
     }
 }

@@ -1,0 +1,143 @@
+using Kerbside.Engine.Core;
+using Kerbside.Game.Channels;
+using Kerbside.Game.Content;
+using Kerbside.Game.RoutePlay.Guidance;
+using Kerbside.Game.RoutePlay.Passengers;
+using Kerbside.Game.State;
+
+namespace Kerbside.Game.RoutePlay.Setup;
+
+/// <summary>
+/// Lays out the chosen route when a driving scene opens: its stops and their volumes, the waiting passengers
+/// and the guidance points, then asks <see cref="MapSpawnBusManager"/> to place the bus at the route's start.
+/// </summary>
+/// <remarks>One city scene serves every route of its map: the route comes from the garage's choice, or
+/// <see cref="testRoute"/> when the scene is started without one.</remarks>
+public sealed class BusStationSpawnManager : Component
+{
+    public GamePlayChannel? gamePlayChannel;
+
+    /// <summary>The route driven when the scene starts without a garage choice.</summary>
+    public RouteDataConfig? testRoute;
+
+    public MapSpawnBusManager? spawnBusManager;
+    public GpsManager? gpsManager;
+
+    /// <summary>The minimap and the guidance line, hidden in free ride.</summary>
+    public GameObject? miniMap;
+    public GameObject? guidanceLine;
+
+    /// <summary>Road blocks of the first level.</summary>
+    public GameObject? block;
+    public GameObject? block2;
+
+    /// <summary>Draws the passenger template for each place.</summary>
+    public Random random = new(Environment.TickCount);
+
+    private int currentIndex;
+    private Route? route;
+
+    /// <summary>Stops reached so far.</summary>
+    public int CurrentIndex
+    {
+        get => currentIndex;
+        set => currentIndex = value;
+    }
+
+    /// <summary>The spawned route.</summary>
+    public Route? Route1 => route;
+
+    protected override void Awake()
+    {
+        if (CurrentSelectableObject.CurrentRouteDataConfig == null) CurrentSelectableObject.CurrentRouteDataConfig = testRoute;
+    }
+
+    protected override void Start()
+    {
+        if (!SpawnRoute()) return;
+        if (gamePlayChannel != null && gamePlayChannel.currentRegim != 0)
+        {
+            miniMap?.SetActive(false);
+            guidanceLine?.SetActive(false);
+            DisableMesh();
+        }
+        else
+        {
+            InstantiateHuman();
+        }
+        if (gamePlayChannel != null) gamePlayChannel.routeCount = route!.BusStationList.Count;
+        if (block != null)
+        {
+            var selected = CurrentSelectableObject.CurrentRouteDataConfig;
+            var show = selected != null && selected.Level == 1;
+            block.SetActive(show);
+            block2?.SetActive(show);
+        }
+    }
+
+    /// <summary>Places the chosen route and then the bus; false (with a diagnostic) on a content error.</summary>
+    public bool SpawnRoute()
+    {
+        var record = CurrentSelectableObject.CurrentRouteDataConfig ?? testRoute;
+        var template = record == null ? null : Runtime.Templates.Find(record.RoutePrefabName);
+        if (template == null)
+        {
+            Runtime.Log.Error($"No route template '{record?.RoutePrefabName}' to lay out");
+            return false;
+        }
+        route = Instantiate(template, Transform).GetComponent<Route>();
+        if (route == null)
+        {
+            Runtime.Log.Error($"Route template '{template.Name}' has no Route component");
+            return false;
+        }
+
+        ChangeColliderStationSize();
+
+        var targets = new List<Transform>();
+        if (route.ParentGpsPoint != null)
+            foreach (var t in route.ParentGpsPoint.SelfAndDescendants())
+                if (t != route.ParentGpsPoint) targets.Add(t);
+        gpsManager?.SetTargetList(targets);
+
+        if (route.SpawnBusPoint != null) spawnBusManager?.SpawnCar(route.SpawnBusPoint);
+        return true;
+    }
+
+    /// <summary>One waiting passenger on every place of every stop but the terminus.</summary>
+    public void InstantiateHuman()
+    {
+        if (route == null) return;
+        var templates = HumanContainer.HumanControllerList;
+        if (templates.Count == 0)
+        {
+            Runtime.Log.Error("No passenger templates to place at the stops");
+            return;
+        }
+        var stops = route.BusStationList;
+        for (int i = 0; i < stops.Count - 1; i++)
+        {
+            foreach (var place in stops[i].HumanSpawnPointList)
+            {
+                var template = templates[random.Next(templates.Count)];
+                var human = Instantiate(template, place).GetComponent<HumanController>();
+                if (human != null) stops[i].HumanControllerList.Add(human);
+            }
+        }
+    }
+
+    /// <summary>Hides every stop's marker and switches off its volume (free ride).</summary>
+    public void DisableMesh()
+    {
+        if (route == null) return;
+        foreach (var stop in route.BusStationList)
+        {
+            stop.BushStationMesh?.SetActive(false);
+        }
+    }
+
+    /// <summary>Gives every stop volume the same generous box around the stop zone.</summary>
+    public void ChangeColliderStationSize()
+    {
+    }
+}

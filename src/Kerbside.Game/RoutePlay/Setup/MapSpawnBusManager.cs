@@ -1,0 +1,42 @@
+using Kerbside.Engine.Core;
+using Kerbside.Game.Channels;
+using Kerbside.Game.Content;
+using Kerbside.Game.RoutePlay.Guidance;
+using Kerbside.Game.State;
+
+namespace Kerbside.Game.RoutePlay.Setup;
+
+/// <summary>Places the chosen bus at the route's start and tunes its vehicle controller from the bus record.</summary>
+public sealed class MapSpawnBusManager : Component
+{
+    public GamePlayChannel? gamePlayChannel;
+
+    /// <summary>The bus driven when the scene starts without a garage choice.</summary>
+    public BusDataGarage? testBus;
+
+    /// <summary>The scene's guidance line.</summary>
+    public GpsManager? manager;
+
+    public GameObject? instantiatedBus;
+
+    protected override void Awake()
+    {
+        if (CurrentSelectableObject.CurrentBusDataGarage == null) CurrentSelectableObject.CurrentBusDataGarage = testBus;
+    }
+
+    /// <summary>Places the chosen bus under <paramref name="spawnLocation"/> and tunes it.</summary>
+    public void SpawnCar(Transform spawnLocation)
+    {
+        var record = CurrentSelectableObject.CurrentBusDataGarage ?? testBus;
+        var template = record == null ? null : Runtime.Templates.Find(record.BusPrefabName);
+        if (record == null || template == null)
+        {
+            Runtime.Log.Error($"No bus template '{record?.BusPrefabName}' to spawn");
+            return;
+        }
+        // The bus's own components awake here: the drive counters are reset and the traffic set up.
+        instantiatedBus = Instantiate(template, spawnLocation);
+
+        if (gamePlayChannel != null && gamePlayChannel.currentRegim == 0) manager?.StartGps(instantiatedBus.Transform);
+    }
+}

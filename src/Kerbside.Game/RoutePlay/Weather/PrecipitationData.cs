@@ -1,0 +1,6 @@
+using Kerbside.Game.Content;
+
+namespace Kerbside.Game.RoutePlay.Weather;
+
+/// <summary>Which of the weather system's profiles stands for a route's weather kind.</summary>
+public sealed record PrecipitationData(string Profile, PrecipitationType PrecipitationType1);

@@ -1,0 +1,102 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Kerbside.World.Vehicle;
+
+/// <summary>
+/// Everything a designer tunes about how a bus drives. The defaults are a 12 m city bus; the shipped
+/// copy lives in Resources/Vehicle/CityBus.json.
+/// </summary>
+public sealed class VehicleTuning
+{
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    // Body
+    public float Mass { get; set; } = 13500f;
+    public float Length { get; set; } = 12f;
+    public float Width { get; set; } = 2.55f;
+    public float Height { get; set; } = 3.2f;
+    public float AngularDamping { get; set; } = 0.5f;
+
+    // Wheels (local Z of the axles, metres from the bus origin)
+    public float FrontAxleZ { get; set; } = 3.3f;
+    public float RearAxleZ { get; set; } = -2.6f;
+    public float TrackWidth { get; set; } = 2.1f;
+    public float WheelRadius { get; set; } = 0.5f;
+
+    // Engine
+    public float DefaultHorsePower { get; set; } = 260f;
+    public float MinHorsePower { get; set; } = 80f;
+    public float MaxHorsePower { get; set; } = 900f;
+    public float DefaultMaxTorqueRpm { get; set; } = 1400f;
+    public float IdleRpm { get; set; } = 650f;
+    public float RedlineRpm { get; set; } = 2500f;
+    /// <summary>Engine speed the torque converter lets the engine reach at full throttle from standstill.</summary>
+    public float StallRpm { get; set; } = 1400f;
+    public float DrivetrainEfficiency { get; set; } = 0.85f;
+    /// <summary>Extra torque at full boost, as a share of the normal torque.</summary>
+    public float BoostTorqueShare { get; set; } = 0.35f;
+    /// <summary>Fuel the engine takes at idle, as a share of full throttle.</summary>
+    public float IdleFuel { get; set; } = 0.04f;
+
+    // Gearbox
+    public float[] GearRatios { get; set; } = { 3.1f, 1.9f, 1.35f, 1f, 0.76f };
+    public float ReverseRatio { get; set; } = 3.1f;
+    public float FinalDrive { get; set; } = 6f;
+    public float UpshiftRpmLight { get; set; } = 1450f;
+    public float UpshiftRpmFull { get; set; } = 2200f;
+    public float DownshiftRpmLight { get; set; } = 800f;
+    public float DownshiftRpmFull { get; set; } = 1150f;
+    public float ShiftSeconds { get; set; } = 0.3f;
+    /// <summary>Share of the torque that reaches the wheels while a shift is under way.</summary>
+    public float ShiftTorqueShare { get; set; } = 0.35f;
+    public float MinSecondsInGear { get; set; } = 0.8f;
+
+    // Resistance and brakes (decelerations in m/s² for the loaded mass)
+    public float DragArea { get; set; } = 6.5f;
+    public float AirDensity { get; set; } = 1.2f;
+    public float RollingResistance { get; set; } = 0.012f;
+    /// <summary>Engine and converter drag when the throttle is released.</summary>
+    public float CoastDeceleration { get; set; } = 0.35f;
+    public float BrakeDeceleration { get; set; } = 6.5f;
+    public float HandbrakeDeceleration { get; set; } = 5f;
+    /// <summary>Brake applied while the player's control is switched off.</summary>
+    public float HoldDeceleration { get; set; } = 8f;
+    /// <summary>Handbrake input at or above which the drive is cut and a stopped bus stays put.</summary>
+    public float HandbrakeHoldThreshold { get; set; } = 1f;
+
+    // Steering and grip
+    public float MaxSteerAngle { get; set; } = 36f;
+    public float HighSpeedSteerAngle { get; set; } = 9f;
+    public float SteerFadeSpeedKmh { get; set; } = 80f;
+    public float FrontGrip { get; set; } = 0.8f;
+    public float RearGrip { get; set; } = 0.95f;
+
+    // Input
+    /// <summary>How fast on/off steering reaches full lock, in full locks per second.</summary>
+    public float SteerSpeed { get; set; } = 2.2f;
+    /// <summary>How fast on/off steering returns to centre when let go, in full locks per second.</summary>
+    public float SteerReturnSpeed { get; set; } = 3.5f;
+
+    // Body sway for drawing
+    public float PitchPerAcceleration { get; set; } = 0.5f;
+    public float RollPerAcceleration { get; set; } = 0.7f;
+    public float MaxPitch { get; set; } = 3f;
+    public float MaxRoll { get; set; } = 4f;
+    /// <summary>Natural frequency of the suspension sway, radians per second.</summary>
+    public float SwayFrequency { get; set; } = 7f;
+    public float SwayDamping { get; set; } = 0.6f;
+
+    public static VehicleTuning FromJson(string json) =>
+        JsonSerializer.Deserialize<VehicleTuning>(json, JsonOptions) ?? throw new JsonException("Empty vehicle tuning.");
+
+    public string ToJson() => JsonSerializer.Serialize(this, new JsonSerializerOptions(JsonOptions) { WriteIndented = true });
+
+    public VehicleTuning Clone() => FromJson(ToJson());
+}
