@@ -18,7 +18,8 @@ internal static class BuildingMeshes
 
     private readonly record struct Side(Vector3 Centre, Vector3 Right, float Length, int Columns, bool Front);
 
-    public static void Write(Building b, GeometryWriter w, GeometryWriter? lit)
+    /// <summary>The full building into <paramref name="w"/>, and its far stand-in into <paramref name="far"/>.</summary>
+    public static void Write(Building b, BuildingNeighbours neighbours, GeometryWriter w, GeometryWriter far, GeometryWriter? lit)
     {
         var f = new Frame(b.Position, b.Yaw);
         var wall = Tint.Scale(Tint.Of(b.Colour), WindowAtlas.WallBoost);
@@ -36,13 +37,28 @@ internal static class BuildingMeshes
         float top = grid.GroundFloorHeight + (grid.Floors - 1) * grid.FloorHeight;
         foreach (var side in sides)
         {
+            var left = side.Centre - side.Right * (side.Length * 0.5f);
+            var right = side.Centre + side.Right * (side.Length * 0.5f);
+            float cover = neighbours.Cover(b.Id, left, right, Vector3.Cross(Vector3.UnitY, side.Right));
+            if (cover >= b.Height - 0.01f)
+            {
+                continue;
+            }
+            FarWall(far, side, b, wall, cover);
             bool shop = side.Front && b.Shopfront;
             // Doors face the street: the door bay lands in the middle of the front, nowhere on the others.
             int groundOffset = side.Front ? WindowAtlas.DoorBay - side.Columns / 2 : WindowAtlas.DoorBay + 1;
-            Row(w, side, FootingY, grid.GroundFloorHeight, shop ? WindowAtlas.BlankWall : ground, groundOffset, wall, b.Height);
+            if (cover < grid.GroundFloorHeight)
+            {
+                Row(w, side, FootingY, grid.GroundFloorHeight, shop ? WindowAtlas.BlankWall : ground, groundOffset, wall, b.Height);
+            }
             for (int k = 1; k < grid.Floors; k++)
             {
                 float y0 = grid.GroundFloorHeight + (k - 1) * grid.FloorHeight;
+                if (y0 + grid.FloorHeight <= cover + 0.01f)
+                {
+                    continue;
+                }
                 int offset = (int)((Tint.Hash(b.Id * 31 + k, 7) + 1f) * 4f);
                 Row(w, side, y0, y0 + grid.FloorHeight, upper, offset, wall, b.Height);
                 if (lit != null)
@@ -54,7 +70,7 @@ internal static class BuildingMeshes
             {
                 Row(w, side, top, b.Height, WindowAtlas.BlankWall, 0, wall, b.Height);
             }
-            if (shop)
+            if (shop && cover < 0.5f)
             {
                 Shopfront(w, f, b, side);
             }
@@ -71,6 +87,37 @@ internal static class BuildingMeshes
         {
             FlatRoof(w, f, b, wall);
         }
+        FarRoof(far, f, b, wall);
+    }
+
+    /// <summary>A whole wall of the far stand-in: one quad, the one-window texture repeated bay by bay and floor by floor.</summary>
+    private static void FarWall(GeometryWriter far, in Side s, Building b, Color wall, float cover)
+    {
+        float half = s.Length * 0.5f;
+        var l = s.Centre - s.Right * half;
+        var r = s.Centre + s.Right * half;
+        float y0 = MathF.Max(FootingY, cover);
+        float floors = b.Windows.Floors * (1f - y0 / b.Height);
+        var bottom = Tint.Scale(wall, Weather(y0, b.Height));
+        far.Quad(l with { Y = y0 }, l with { Y = b.Height }, r with { Y = b.Height }, r with { Y = y0 }, bottom, wall,
+            new Vector2(0, floors), Vector2.Zero, new Vector2(s.Columns, 0), new Vector2(s.Columns, floors));
+    }
+
+    private static void FarRoof(GeometryWriter far, in Frame f, Building b, Color wall)
+    {
+        float h = b.Height, hw = b.Width * 0.5f, hd = b.Depth * 0.5f;
+        var roof = Tint.Scale(Tint.Of(b.RoofColour), WindowAtlas.WallBoost);
+        var p = FarFacade.Plain;
+        if (b.Roof == RoofKind.Flat)
+        {
+            far.Quad(f.Point(-hw, h, -hd), f.Point(-hw, h, hd), f.Point(hw, h, hd), f.Point(hw, h, -hd), roof, p);
+            return;
+        }
+        float r = b.RoofHeight;
+        far.Quad(f.Point(hw, h, hd), f.Point(hw, h + r, 0), f.Point(-hw, h + r, 0), f.Point(-hw, h, hd), roof, p);
+        far.Quad(f.Point(-hw, h, -hd), f.Point(-hw, h + r, 0), f.Point(hw, h + r, 0), f.Point(hw, h, -hd), roof, p);
+        far.Triangle(f.Point(hw, h, -hd), f.Point(hw, h + r, 0), f.Point(hw, h, hd), wall, p);
+        far.Triangle(f.Point(-hw, h, hd), f.Point(-hw, h + r, 0), f.Point(-hw, h, -hd), wall, p);
     }
 
     private static int UpperBand(Building b)

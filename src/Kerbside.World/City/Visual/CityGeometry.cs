@@ -8,6 +8,9 @@ public enum CitySurface
 {
     /// <summary>Facades, roofs, landmarks and props: the window atlas with vertex colours.</summary>
     Buildings,
+
+    /// <summary>Distant buildings as plain boxes under a one-window texture repeated both ways.</summary>
+    BuildingsFar,
     Asphalt,
     Paving,
     Grass,
@@ -25,11 +28,26 @@ public enum CitySurface
     LitWindows,
 }
 
-/// <summary>One merged static mesh of the city and the material it is drawn with.</summary>
-public sealed record CityMeshChunk(string Name, CitySurface Surface, Mesh Mesh, bool CastShadows);
+/// <summary>When a chunk of the city is drawn, by the camera's distance from its cell.</summary>
+public enum CityDetail
+{
+    Always,
 
-/// <summary>One mesh drawn many times (trees of one kind and shade, lamp posts), placements in world space.</summary>
-public sealed record CityInstanceSet(string Name, CitySurface Surface, Mesh Mesh, IReadOnlyList<Matrix4x4> Placements, bool CastShadows);
+    /// <summary>The full detail of a cell, drawn while the camera is near it.</summary>
+    Near,
+
+    /// <summary>The cell's simple stand-in, drawn while the camera is far from it.</summary>
+    Far,
+}
+
+/// <summary>One merged static mesh of the city, the material it is drawn with, and when.</summary>
+public sealed record CityMeshChunk(string Name, CitySurface Surface, Mesh Mesh, bool CastShadows, CityDetail Detail, int CellX, int CellZ);
+
+/// <summary>
+/// One mesh drawn many times (trees of one kind and shade, lamp posts), placements in world space; only the
+/// copies within <see cref="DrawDistance"/> of the camera are drawn.
+/// </summary>
+public sealed record CityInstanceSet(string Name, CitySurface Surface, Mesh Mesh, IReadOnlyList<Matrix4x4> Placements, bool CastShadows, float DrawDistance);
 
 /// <summary>
 /// Everything the renderer draws of a city, built once from a <see cref="CityModel"/> and shared by every
@@ -37,12 +55,20 @@ public sealed record CityInstanceSet(string Name, CitySurface Surface, Mesh Mesh
 /// </summary>
 public sealed class CityGeometry
 {
-    internal CityGeometry(IReadOnlyList<CityMeshChunk> chunks, IReadOnlyList<CityInstanceSet> instances, TrafficSignalLayout signals)
+    internal CityGeometry(IReadOnlyList<CityMeshChunk> chunks, IReadOnlyList<CityInstanceSet> instances, TrafficSignalLayout signals, float cellSize, float detailDistance)
     {
         Chunks = chunks;
         Instances = instances;
         Signals = signals;
+        CellSize = cellSize;
+        DetailDistance = detailDistance;
     }
+
+    /// <summary>Side of the square cells that near and far chunks belong to, metres.</summary>
+    public float CellSize { get; }
+
+    /// <summary>Beyond this distance from the camera a cell shows its far chunks instead of its near ones.</summary>
+    public float DetailDistance { get; }
 
     public IReadOnlyList<CityMeshChunk> Chunks { get; }
     public IReadOnlyList<CityInstanceSet> Instances { get; }
@@ -66,8 +92,20 @@ public sealed class CityGeometry
         }
     }
 
-    /// <summary>Draw calls when the whole city is in view (shadow pass not counted).</summary>
-    public int DrawCalls => Chunks.Count + Instances.Count + (Signals.Lamps.VertexCount > 0 ? 1 : 0);
+    /// <summary>
+    /// Draw calls when the whole city is in view (shadow pass not counted): a cell draws either its near or
+    /// its far chunks, so the larger set counts.
+    /// </summary>
+    public int DrawCalls
+    {
+        get
+        {
+            int always = Chunks.Count(c => c.Detail == CityDetail.Always);
+            int cells = Chunks.Where(c => c.Detail != CityDetail.Always).GroupBy(c => (c.CellX, c.CellZ))
+                .Sum(g => Math.Max(g.Count(c => c.Detail == CityDetail.Near), g.Count(c => c.Detail == CityDetail.Far)));
+            return always + cells + Instances.Count + (Signals.Lamps.VertexCount > 0 ? 1 : 0);
+        }
+    }
 }
 
 /// <summary>
@@ -77,21 +115,21 @@ public sealed class CityGeometry
 internal sealed class ChunkSet
 {
     private readonly float _cellSize;
-    private readonly Dictionary<(CitySurface Surface, bool Shadows, int X, int Z), List<GeometryWriter>> _writers = new();
-    private readonly List<(CitySurface, bool, int, int)> _order = new();
+    private readonly Dictionary<(CitySurface Surface, bool Shadows, CityDetail Detail, int X, int Z), List<GeometryWriter>> _writers = new();
+    private readonly List<(CitySurface, bool, CityDetail, int, int)> _order = new();
 
     public ChunkSet(float cellSize) => _cellSize = cellSize;
 
     /// <summary>The writer for a surface at a ground position, with room for <paramref name="vertices"/> more.</summary>
-    public GeometryWriter For(CitySurface surface, Vector3 position, int vertices, bool shadows, bool cellular = true)
+    public GeometryWriter For(CitySurface surface, Vector3 position, int vertices, bool shadows, bool cellular = true, CityDetail detail = CityDetail.Always)
     {
         if (vertices > Mesh.MaxVertices)
         {
             throw new ArgumentOutOfRangeException(nameof(vertices), $"{vertices} vertices do not fit one mesh.");
         }
         var key = cellular
-            ? (surface, shadows, (int)MathF.Floor(position.X / _cellSize), (int)MathF.Floor(position.Z / _cellSize))
-            : (surface, shadows, 0, 0);
+            ? (surface, shadows, detail, (int)MathF.Floor(position.X / _cellSize), (int)MathF.Floor(position.Z / _cellSize))
+            : (surface, shadows, detail, 0, 0);
         if (!_writers.TryGetValue(key, out var list))
         {
             _writers[key] = list = new List<GeometryWriter> { new() };
@@ -105,13 +143,13 @@ internal sealed class ChunkSet
     }
 
     /// <summary>Copies a finished piece (one building, one shelter) into the writer for its place.</summary>
-    public void Add(CitySurface surface, Vector3 position, GeometryWriter piece, bool shadows, bool cellular = true)
+    public void Add(CitySurface surface, Vector3 position, GeometryWriter piece, bool shadows, bool cellular = true, CityDetail detail = CityDetail.Always)
     {
         if (piece.VertexCount == 0)
         {
             return;
         }
-        For(surface, position, piece.VertexCount, shadows, cellular).Append(piece);
+        For(surface, position, piece.VertexCount, shadows, cellular, detail).Append(piece);
         piece.Clear();
     }
 
@@ -120,7 +158,7 @@ internal sealed class ChunkSet
         var chunks = new List<CityMeshChunk>();
         foreach (var key in _order)
         {
-            var (surface, shadows, x, z) = key;
+            var (surface, shadows, detail, x, z) = key;
             var list = _writers[key];
             for (int i = 0; i < list.Count; i++)
             {
@@ -128,8 +166,9 @@ internal sealed class ChunkSet
                 {
                     continue;
                 }
-                string name = $"{city} {surface} {x},{z}" + (list.Count > 1 ? $" #{i}" : "") + (shadows ? "" : " flat");
-                chunks.Add(new CityMeshChunk(name, surface, list[i].ToMesh(name), shadows));
+                string name = $"{city} {surface} {x},{z}" + (detail == CityDetail.Always ? "" : " " + detail.ToString().ToLowerInvariant())
+                    + (list.Count > 1 ? $" #{i}" : "") + (shadows ? "" : " flat");
+                chunks.Add(new CityMeshChunk(name, surface, list[i].ToMesh(name), shadows, detail, x, z));
             }
         }
         return chunks;

@@ -11,6 +11,7 @@ public sealed class CityMaterials
     public CityMaterials()
     {
         Add(CitySurface.Buildings, new Material("City buildings") { MainTexture = WindowAtlas.Texture });
+        Add(CitySurface.BuildingsFar, new Material("City buildings far") { MainTexture = FarFacade.Texture });
         Add(CitySurface.Asphalt, new Material("City asphalt") { MainTexture = SurfaceTextures.Asphalt });
         Add(CitySurface.Paving, new Material("City paving") { MainTexture = SurfaceTextures.Paving });
         Add(CitySurface.Grass, new Material("City grass") { MainTexture = SurfaceTextures.Grass });

@@ -11,7 +11,16 @@ public sealed record CityVisualOptions
     public bool NightWindows { get; init; }
 
     /// <summary>Side of the square cells that buildings are merged by, in metres: bigger means fewer calls, coarser culling.</summary>
-    public float CellSize { get; init; } = 250f;
+    public float CellSize { get; init; } = 200f;
+
+    /// <summary>Cells farther than this from the camera show their simple stand-ins.</summary>
+    public float DetailDistance { get; init; } = 300f;
+
+    /// <summary>
+    /// Draw trees and lamp posts as instanced copies; otherwise they are merged into their cells' meshes
+    /// (what the software renderer draws fastest) with a simple stand-in for each tree in the far meshes.
+    /// </summary>
+    public bool InstancedProps { get; init; }
 
     /// <summary>Hills, outlying blocks and the sea beyond the city's edge.</summary>
     public bool Scenery { get; init; } = true;
@@ -39,11 +48,14 @@ public static class CityMeshBuilder
         SurfaceMeshes.Write(model, chunks);
 
         var piece = new GeometryWriter();
+        var far = new GeometryWriter();
         var lit = options.NightWindows ? new GeometryWriter() : null;
+        var neighbours = new BuildingNeighbours(model.Buildings);
         foreach (var b in model.Buildings)
         {
-            BuildingMeshes.Write(b, piece, lit);
-            chunks.Add(CitySurface.Buildings, b.Position, piece, shadows: true);
+            BuildingMeshes.Write(b, neighbours, piece, far, lit);
+            chunks.Add(CitySurface.Buildings, b.Position, piece, shadows: true, detail: CityDetail.Near);
+            chunks.Add(CitySurface.BuildingsFar, b.Position, far, shadows: false, detail: CityDetail.Far);
             if (lit != null)
             {
                 chunks.Add(CitySurface.LitWindows, b.Position, lit, shadows: false, cellular: false);
@@ -58,7 +70,7 @@ public static class CityMeshBuilder
         foreach (var stop in model.BusStops)
         {
             PropMeshes.Shelter(stop, model.Palette, piece, glass);
-            chunks.Add(CitySurface.Buildings, stop.ShelterPosition, piece, shadows: true);
+            chunks.Add(CitySurface.Buildings, stop.ShelterPosition, piece, shadows: true, detail: CityDetail.Near);
             chunks.Add(CitySurface.Glass, stop.ShelterPosition, glass, shadows: false, cellular: false);
         }
         var water = model.Areas.Where(a => a.Kind == SurfaceKind.Water).Select(a => a.Points.Select(Geo.To2).ToArray()).ToList();
@@ -74,7 +86,7 @@ public static class CityMeshBuilder
             {
                 PropMeshes.Hedge(c, model.Palette, InWater, piece);
             }
-            chunks.Add(CitySurface.Buildings, at, piece, shadows: true);
+            chunks.Add(CitySurface.Buildings, at, piece, shadows: true, detail: CityDetail.Near);
         }
         var signals = TrafficSignalMeshes.Write(model, chunks);
         if (options.Scenery)
@@ -88,7 +100,31 @@ public static class CityMeshBuilder
         {
             instances.Add(lights);
         }
-        return new CityGeometry(chunks.Finish(model.Name), instances, signals);
+        if (!options.InstancedProps)
+        {
+            MergeProps(instances, chunks, piece);
+            instances.Clear();
+        }
+        return new CityGeometry(chunks.Finish(model.Name), instances, signals, options.CellSize, options.DetailDistance);
+    }
+
+    private static void MergeProps(List<CityInstanceSet> sets, ChunkSet chunks, GeometryWriter piece)
+    {
+        foreach (var set in sets)
+        {
+            var standIn = set.Name.Contains("trees", StringComparison.Ordinal) ? Visual.InstancedProps.StandIn(set.Mesh) : null;
+            foreach (var m in set.Placements)
+            {
+                var at = m.Translation;
+                piece.Append(set.Mesh, m, WindowAtlas.Plain);
+                chunks.Add(CitySurface.Buildings, at, piece, shadows: true, detail: CityDetail.Near);
+                if (standIn != null)
+                {
+                    piece.Append(standIn, m, FarFacade.Plain);
+                    chunks.Add(CitySurface.BuildingsFar, at, piece, shadows: false, detail: CityDetail.Far);
+                }
+            }
+        }
     }
 
     /// <summary>Creates the city's scene objects under <paramref name="parent"/>; the meshes are shared, the materials and lamps are the scene's own.</summary>
@@ -97,6 +133,7 @@ public static class CityMeshBuilder
         var root = new GameObject(runtime, "City " + model.Name, parent);
         var view = root.AddComponent<CityView>();
         var materials = new CityMaterials();
+        var chunks = new List<(MeshRenderer, CityMeshChunk)>(geometry.Chunks.Count);
         foreach (var chunk in geometry.Chunks)
         {
             var go = new GameObject(runtime, chunk.Name, root.Transform);
@@ -106,7 +143,9 @@ public static class CityMeshBuilder
             r.CastShadows = chunk.CastShadows;
             r.IsStatic = true;
             view.Track(r);
+            chunks.Add((r, chunk));
         }
+        var props = new List<(InstancedMeshRenderer, CityInstanceSet)>(geometry.Instances.Count);
         foreach (var set in geometry.Instances)
         {
             var go = new GameObject(runtime, set.Name, root.Transform);
@@ -116,7 +155,9 @@ public static class CityMeshBuilder
             r.CastShadows = set.CastShadows;
             r.SetInstances(set.Placements.ToArray());
             view.Track(r);
+            props.Add((r, set));
         }
+        root.AddComponent<CityDetailSwitch>().Initialize(geometry.CellSize, geometry.DetailDistance, chunks, props);
         TrafficSignalLamps? lamps = null;
         if (geometry.Signals.Approaches.Count > 0)
         {

@@ -19,8 +19,8 @@ public sealed class CityView : Component
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<InstancedMeshRenderer> InstancedRenderers => _instanced;
 
-    /// <summary>Draw calls when the whole city is in view, shadow pass not counted.</summary>
-    public int DrawCalls => _renderers.Count + _instanced.Count;
+    /// <summary>Draw calls when the whole city is in view, shadow pass not counted (see <see cref="CityGeometry.DrawCalls"/>).</summary>
+    public int DrawCalls => Geometry?.DrawCalls ?? 0;
 
     internal void Initialize(CityModel model, CityGeometry geometry, CityMaterials materials, TrafficSignalLamps? signals)
     {

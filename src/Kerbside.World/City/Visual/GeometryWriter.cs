@@ -213,6 +213,22 @@ internal sealed class GeometryWriter
         }
     }
 
+    /// <summary>Copies a mesh placed by <paramref name="m"/> (uniform or stretched, not mirrored), replacing its texture coordinates by <paramref name="uv"/>.</summary>
+    public void Append(Mesh mesh, in Matrix4x4 m, Vector2 uv)
+    {
+        Matrix4x4.Invert(m with { M41 = 0, M42 = 0, M43 = 0 }, out var inverse);
+        var normals = Matrix4x4.Transpose(inverse);
+        int b = VertexCount;
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            Vertex(Vector3.Transform(mesh.Positions[i], m), SafeNormal(Vector3.TransformNormal(mesh.Normals[i], normals)), uv, mesh.Colors[i]);
+        }
+        for (int i = 0; i < mesh.IndexCount; i += 3)
+        {
+            Triangle(b + mesh.Indices[i], b + mesh.Indices[i + 1], b + mesh.Indices[i + 2]);
+        }
+    }
+
     public void Clear()
     {
         VertexCount = 0;

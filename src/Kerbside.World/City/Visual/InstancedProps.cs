@@ -14,6 +14,8 @@ namespace Kerbside.World.City.Visual;
 internal static class InstancedProps
 {
     private const int ShadeBuckets = 3;
+    private const float TreeDistance = 380f;
+    private const float LightDistance = 240f;
 
     public static List<CityInstanceSet> Trees(CityModel model)
     {
@@ -43,7 +45,7 @@ internal static class InstancedProps
                 var trunk = Tint.Of(group[0].Trunk);
                 var mesh = kind == TreeKind.Pine ? PineMesh(foliage, trunk) : BroadleafMesh(foliage, trunk);
                 var placements = group.Select(Placement).ToArray();
-                sets.Add(new CityInstanceSet($"{model.Name} {kind} trees {k}", CitySurface.Props, mesh, placements, true));
+                sets.Add(new CityInstanceSet($"{model.Name} {kind} trees {k}", CitySurface.Props, mesh, placements, true, TreeDistance));
             }
         }
         return sets;
@@ -60,7 +62,23 @@ internal static class InstancedProps
         var placements = model.StreetLights
             .Select(l => Matrix4x4.CreateScale(1f, l.Height / first.Height, 1f) * Matrix4x4.CreateRotationY(l.Yaw * (MathF.PI / 180f)) * Matrix4x4.CreateTranslation(l.Position))
             .ToArray();
-        return new CityInstanceSet($"{model.Name} street lights", CitySurface.Props, mesh, placements, true);
+        return new CityInstanceSet($"{model.Name} street lights", CitySurface.Props, mesh, placements, true, LightDistance);
+    }
+
+    /// <summary>A tree's far stand-in: one coarse crown of the tree's mean colour (boosted for the far texture's wall level).</summary>
+    internal static Mesh StandIn(Mesh tree)
+    {
+        var colour = Average(tree.Colors.Take(tree.VertexCount).Skip(14));
+        var w = new GeometryWriter();
+        if (tree.Name == "Pine")
+        {
+            w.Cylinder(new Vector3(0, 0.12f, 0), 0.85f, 0f, 0.88f, 5, Tint.Scale(colour, WindowAtlas.WallBoost), FarFacade.Plain, cap: false);
+        }
+        else
+        {
+            Blob(w, new Vector3(0, 0.66f, 0), new Vector3(0.95f, 0.4f, 0.95f), Tint.Scale(colour, WindowAtlas.WallBoost), 0);
+        }
+        return w.ToMesh("Tree stand-in");
     }
 
     private static float Brightness(Tree t) => t.Foliage.R * 0.3f + t.Foliage.G * 0.59f + t.Foliage.B * 0.11f;
@@ -122,8 +140,8 @@ internal static class InstancedProps
         var w = new GeometryWriter();
         var p = WindowAtlas.Plain;
         var f = new Frame(Vector3.Zero, 0);
-        w.Cylinder(Vector3.Zero, 0.16f, 0.13f, 0.5f, 8, colour, p);
-        w.Cylinder(new Vector3(0, 0.5f, 0), 0.09f, 0.06f, height - 0.5f, 8, colour, p);
+        w.Cylinder(Vector3.Zero, 0.16f, 0.13f, 0.5f, 6, colour, p, cap: false);
+        w.Cylinder(new Vector3(0, 0.5f, 0), 0.09f, 0.06f, height - 0.5f, 6, colour, p, cap: false);
         w.Box(f, new Vector3(0, height - 0.05f, arm * 0.5f), new Vector3(0.07f, 0.07f, arm), colour, p);
         w.Box(f, new Vector3(0, height - 0.1f, arm), new Vector3(0.32f, 0.14f, 0.6f), Tint.Scale(colour, 1.1f), p);
         // The lens, a little below the housing, pale and bright.

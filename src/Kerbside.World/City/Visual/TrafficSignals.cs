@@ -188,7 +188,7 @@ internal static class TrafficSignalMeshes
                     piece.Box(armFrame, new Vector3(0, 0, -reach * 0.5f), new Vector3(0.09f, 0.09f, reach), PoleGrey, WindowAtlas.Plain);
                     Head(piece, lamps, ranges, index, foot - right * reach + new Vector3(0, 5.0f, 0), line.Yaw);
                 }
-                chunks.Add(CitySurface.Buildings, foot, piece, shadows: true);
+                chunks.Add(CitySurface.Buildings, foot, piece, shadows: true, detail: CityDetail.Near);
             }
         }
         return new TrafficSignalLayout(approaches, lamps.ToMesh(model.Name + " signal lamps"), ranges);
