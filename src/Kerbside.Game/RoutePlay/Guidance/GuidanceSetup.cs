@@ -34,8 +34,8 @@ public static class GuidanceSetup
 
         var lineObject = runtime.CreateObject("GuidanceLine", root.Transform);
         var line = lineObject.AddComponent<LineRenderer>();
-        line.Width = 2.4f;
-        line.Color = LineColor.WithAlpha(0.85f);
+        line.Width = 1.5f;
+        line.Color = LineColor.WithAlpha(0.8f);
         line.HeightOffset = 0.15f;
 
         var mapLineObject = runtime.CreateObject("MiniMapLine", lineObject.Transform);
@@ -54,6 +54,7 @@ public static class GuidanceSetup
         camera.NearClip = 100f;
         camera.FarClip = GpsManager.MiniMapHeight + 200f;
         camera.RenderShadows = false;
+        camera.UseFog = false;
         camera.Clear = CameraClear.SolidColor;
         camera.BackgroundColor = new Color(0.16f, 0.19f, 0.22f);
         camera.CullingMask = miniMapMask | (1 << MiniMapLayer);

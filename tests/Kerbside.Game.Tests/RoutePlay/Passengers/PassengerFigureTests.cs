@@ -86,6 +86,7 @@ public sealed class PassengerFigureTests : IDisposable
     {
         var figure = _game.Runtime.Instantiate(HumanContainer.HumanControllerList[0]);
         var animator = figure.GetComponent<Animator>()!;
+        _game.Step(); // let the figure start (it picks its own idle pose first)
 
         foreach (var name in Utilities.IdleList.Concat(Utilities.WalkList).Concat(Utilities.SittingList).Reverse())
         {
