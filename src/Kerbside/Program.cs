@@ -1,3 +1,4 @@
+using Kerbside.Autoplay;
 using Kerbside.Composition;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
@@ -49,6 +50,7 @@ public static class Program
         GameStartup.Register(runtime);
         UiEventSystem.Install(runtime);
         SceneCatalog.RegisterAll(runtime);
+        if (Automation.Attach(runtime, o, Console.Error) is not { } automation) return 2;
 
         var scene = o.Scene ?? SceneCatalog.DefaultScene;
         if (!runtime.Scenes.Exists(scene))
@@ -63,7 +65,7 @@ public static class Program
             runtime.Services.Set<IInput>(new ScriptedInput());
             runtime.Scenes.LoadSceneImmediate(scene);
             new HeadlessHost(runtime, o.Frames, o.Seconds).Run();
-            return 0;
+            return automation.Finish();
         }
 
         var host = new RaylibHost(runtime, new HostOptions
@@ -80,6 +82,6 @@ public static class Program
         });
         runtime.Services.Set<IScreenCapture>(new DelegateScreenCapture(host.RequestScreenshot));
         host.Run();
-        return 0;
+        return automation.Finish();
     }
 }

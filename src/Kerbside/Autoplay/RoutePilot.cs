@@ -58,13 +58,16 @@ public sealed class RoutePilot : IDisposable
 
     public void Dispose() => _buttons.StationState -= OnStationState;
 
-    /// <summary>Takes the wheel of <paramref name="bus"/> on the route <paramref name="route"/> lays out.</summary>
-    public bool Attach(GameObject bus, Route route, LaneGraph? streets)
+    /// <summary>
+    /// Takes the wheel of <paramref name="bus"/>: along the guidance and stops of <paramref name="route"/>, or
+    /// wandering <paramref name="streets"/> in free ride.
+    /// </summary>
+    public bool Attach(GameObject bus, Route? route, LaneGraph? streets, bool freeRide)
     {
         var vehicle = bus.GetComponent<VehicleController>();
         if (vehicle == null) return false;
         Bus = bus;
-        FreeRide = _hub.currentRegim != 0;
+        FreeRide = freeRide;
         DrivePath path;
         if (FreeRide)
         {
@@ -78,13 +81,13 @@ public sealed class RoutePilot : IDisposable
         else
         {
             var points = new List<Vector3>();
-            if (route.ParentGpsPoint != null)
+            if (route?.ParentGpsPoint != null)
                 foreach (var t in route.ParentGpsPoint.SelfAndDescendants())
                     if (t != route.ParentGpsPoint) points.Add(t.Position);
             if (points.Count == 0) return false;
             path = new DrivePath(Prepend(vehicle.Body?.Position ?? bus.Transform.Position, points), TopSpeed);
             var stopPositions = new List<Vector3>();
-            foreach (var s in route.BusStationList) stopPositions.Add(s.Transform.Position);
+            foreach (var s in route!.BusStationList) stopPositions.Add(s.Transform.Position);
             _stops = StopPlan.Place(path, stopPositions);
         }
         var signals = new SignalsOnPath();

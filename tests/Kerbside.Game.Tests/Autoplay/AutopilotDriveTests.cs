@@ -51,7 +51,7 @@ public sealed class AutopilotDriveTests : IDisposable
 
         using var pilot = new RoutePilot(runtime, _hub, _buttons, new CabDoorControl(runtime, _buttons));
         var bus = parts.BusSpawner.instantiatedBus!;
-        Assert.True(pilot.Attach(bus, parts.RouteSpawner.Route1!, streets: null));
+        Assert.True(pilot.Attach(bus, parts.RouteSpawner.Route1!, streets: null, freeRide: false));
         var stops = parts.RouteSpawner.Route1!.BusStationList;
 
         float worstStray = 0f;
