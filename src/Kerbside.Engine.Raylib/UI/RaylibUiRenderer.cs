@@ -170,11 +170,15 @@ public sealed class RaylibUiRenderer : IHostPlugin
         if (_vertices.Count == 0) return;
         var m = rt.Transform.LocalToWorldMatrix;
         var c = ToRl(color, alpha);
+        // Quad mode, each triangle sent as a quad with its last corner twice: rlBegin resets the batch's
+        // texture to the default one whenever the draw mode changes, and raylib draws everything else
+        // (text, rounded panels) as quads, so a triangle mode here would lose the texture.
         Rlgl.SetTexture(texId);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        foreach (var v in _vertices)
+        for (int i = 0; i < _vertices.Count; i++)
         {
+            var v = _vertices[i];
             float u = u0 + (u1 - u0) * v.Uv.X;
             float t = rawUv ? v.Uv.Y : v0 + (v1 - v0) * (1f - v.Uv.Y);
             if (rawUv) t = flipped ? t : 1f - t;
@@ -182,6 +186,11 @@ public sealed class RaylibUiRenderer : IHostPlugin
             var w = Vector3.Transform(new Vector3(v.Position, 0f), m);
             Rlgl.TexCoord2f(u, t);
             Rlgl.Vertex2f(w.X, _screenHeight - w.Y);
+            if (i % 3 == 2)
+            {
+                Rlgl.TexCoord2f(u, t);
+                Rlgl.Vertex2f(w.X, _screenHeight - w.Y);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

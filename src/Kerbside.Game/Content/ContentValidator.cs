@@ -17,7 +17,8 @@ public static class ContentValidator
         {
             return CheckBuses(library) ?? CheckMaps(library) ?? CheckLifeCycle(library)
                 ?? CheckTemplateRecords<LightDataContainer>(library, ContentSets.LightsFolder)
-                ?? CheckTemplateRecords<TrafficPrefabContainer>(library, ContentSets.TrafficFolder);
+                ?? CheckTemplateRecords<TrafficPrefabContainer>(library, ContentSets.TrafficFolder)
+                ?? CheckGarageTuning(library);
         }
         catch (ContentException e)
         {
@@ -147,6 +148,12 @@ public static class ContentValidator
             return $"{ResourceLibrary.DisplayName(SaveKeys.Utilities)} is missing; the game creates its app-lifetime object from it.";
         return CheckNames(library.Load<LifeCycleGame>(SaveKeys.Utilities), ResourceLibrary.DisplayName(SaveKeys.Utilities));
     }
+
+    // Checked when present: without it the garage uses its built-in figures.
+    private static string? CheckGarageTuning(ResourceLibrary library) =>
+        library.Exists(Garage.GarageTuning.ResourcePath)
+            ? library.Load<Garage.GarageTuning>(Garage.GarageTuning.ResourcePath).FindProblem(ResourceLibrary.DisplayName(Garage.GarageTuning.ResourcePath))
+            : null;
 
     private static string? CheckTemplateRecords<T>(ResourceLibrary library, string folder) where T : Asset, IContentRecord<T>, ITemplateReferences
     {
