@@ -24,7 +24,7 @@ public sealed class RaylibHost : IScreen
     private readonly Runtime _runtime;
     private readonly HostOptions _options;
     private RaylibRenderer? _renderer;
-    private RaylibTextureCache? _textures;
+    private readonly RaylibTextureCache _textures;
     private RenderTexture2D _scene;
     private string? _pendingScreenshot;
     private bool _windowOpen;
@@ -32,6 +32,7 @@ public sealed class RaylibHost : IScreen
     private bool _focusPaused;
     private int _quality;
     private int _sleepTimeout = -1;
+    private (int Width, int Height) _windowedSize;
 
     public RaylibHost(Runtime runtime, HostOptions options)
     {
@@ -40,9 +41,14 @@ public sealed class RaylibHost : IScreen
         DataDirectory = ResolveDataDirectory(options.DataDirectory);
         StartupWidth = options.Width;
         StartupHeight = options.Height;
+        _windowedSize = (options.Width, options.Height);
         _quality = Math.Clamp(options.QualityLevel, 0, 2);
         RenderWorld.Of(runtime).Quality = QualityProfile.ForLevel(_quality);
+        // Registered before the window opens, so scenes built before Run can already load pictures.
         runtime.Services.Set<IScreen>(this);
+        _textures = new RaylibTextureCache();
+        runtime.Services.Set(_textures);
+        if (!runtime.Services.Has<ITextureSource>()) runtime.Services.Set<ITextureSource>(new RaylibTextureSource());
     }
 
     public string DataDirectory { get; }
@@ -76,9 +82,6 @@ public sealed class RaylibHost : IScreen
         StartupHeight = RL.GetScreenHeight();
         _runtime.Log.Info($"Window {StartupWidth}x{StartupHeight}, render scale {_options.RenderScale:0.##}, quality {_quality}");
 
-        _textures = new RaylibTextureCache();
-        _runtime.Services.Set(_textures);
-        if (!_runtime.Services.Has<ITextureSource>()) _runtime.Services.Set<ITextureSource>(new RaylibTextureSource());
         _renderer = new RaylibRenderer(_runtime, _textures);
         foreach (var p in _options.Plugins) p.Initialize(_runtime);
 
@@ -133,7 +136,11 @@ public sealed class RaylibHost : IScreen
         var h = RL.GetScreenHeight();
         _renderer!.RenderOffscreen();
         var scale = Math.Clamp(_options.RenderScale, 0.25f, 1f);
-        if (scale < 0.999f)
+        // The window's multisampling only helps what is drawn straight into it, and on a software
+        // renderer it about doubles the cost of the 3D: without it (quality) or at a reduced scale, the
+        // 3D goes through a plain texture and only the picture and the UI touch the window.
+        var msaa = _options.Msaa && RenderWorld.Of(_runtime).Quality.Msaa;
+        if (scale < 0.999f || !msaa)
         {
             var sw = Math.Max(1, (int)(w * scale));
             var sh = Math.Max(1, (int)(h * scale));
@@ -208,11 +215,12 @@ public sealed class RaylibHost : IScreen
         if (on)
         {
             // raylib keeps the window's size as the full-screen mode, so take the monitor's.
+            _windowedSize = (RL.GetScreenWidth(), RL.GetScreenHeight());
             var m = RL.GetCurrentMonitor();
             RL.SetWindowSize(RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
         }
         RL.ToggleFullscreen();
-        if (!on) RL.SetWindowSize(StartupWidth, StartupHeight);
+        if (!on) RL.SetWindowSize(_windowedSize.Width, _windowedSize.Height);
     }
 
     // IScreen

@@ -170,15 +170,14 @@ public sealed class RaylibUiRenderer : IHostPlugin
         if (_vertices.Count == 0) return;
         var m = rt.Transform.LocalToWorldMatrix;
         var c = ToRl(color, alpha);
-        // Quad mode, each triangle sent as a quad with its last corner twice: rlBegin resets the batch's
-        // texture to the default one whenever the draw mode changes, and raylib draws everything else
-        // (text, rounded panels) as quads, so a triangle mode here would lose the texture.
+        // rlgl resets a draw's texture to plain white when Begin switches its mode, and a texture change
+        // opens a new draw in quad mode; binding again after Begin leaves a triangle draw with our texture.
         Rlgl.SetTexture(texId);
-        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texId);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int i = 0; i < _vertices.Count; i++)
+        foreach (var v in _vertices)
         {
-            var v = _vertices[i];
             float u = u0 + (u1 - u0) * v.Uv.X;
             float t = rawUv ? v.Uv.Y : v0 + (v1 - v0) * (1f - v.Uv.Y);
             if (rawUv) t = flipped ? t : 1f - t;
@@ -186,11 +185,6 @@ public sealed class RaylibUiRenderer : IHostPlugin
             var w = Vector3.Transform(new Vector3(v.Position, 0f), m);
             Rlgl.TexCoord2f(u, t);
             Rlgl.Vertex2f(w.X, _screenHeight - w.Y);
-            if (i % 3 == 2)
-            {
-                Rlgl.TexCoord2f(u, t);
-                Rlgl.Vertex2f(w.X, _screenHeight - w.Y);
-            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
