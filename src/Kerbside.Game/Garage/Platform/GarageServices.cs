@@ -13,7 +13,6 @@ public static class GarageServices
     private static readonly NoEvents NoProgression = new();
     private static readonly TimedLoadScreenLifetime OwnLoadScreenLifetime = new();
     private static readonly PlaceholderBusModelFactory PlaceholderModels = new();
-    private static readonly NoStopCounter NoStops = new();
 
     public static IRewardedAds Ads(Runtime runtime) => runtime.Services.TryGet<IRewardedAds>() ?? NoAdverts;
 
@@ -24,7 +23,15 @@ public static class GarageServices
 
     public static IBusModelFactory BusModels(Runtime runtime) => runtime.Services.TryGet<IBusModelFactory>() ?? PlaceholderModels;
 
-    public static IRouteStopCounter StopCounter(Runtime runtime) => runtime.Services.TryGet<IRouteStopCounter>() ?? NoStops;
+    /// <summary>The bound stop counter, or one reading the shipped route files.</summary>
+    public static IRouteStopCounter StopCounter(Runtime runtime)
+    {
+        var counter = runtime.Services.TryGet<IRouteStopCounter>();
+        if (counter != null) return counter;
+        counter = new RouteFileStopCounter(Engine.Resources.ResourceLibrary.For(runtime));
+        runtime.Services.Set(counter);
+        return counter;
+    }
 
     private sealed class NoAds : IRewardedAds
     {
@@ -40,10 +47,5 @@ public static class GarageServices
         public void Complete(string first, string second, string? third = null) { }
 
         public void Fail(string first, string second, string? third = null) { }
-    }
-
-    private sealed class NoStopCounter : IRouteStopCounter
-    {
-        public int CountStops(Content.RouteDataConfig route) => 0;
     }
 }

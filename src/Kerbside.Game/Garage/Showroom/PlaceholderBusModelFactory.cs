@@ -14,7 +14,7 @@ namespace Kerbside.Game.Garage.Showroom;
 /// <remarks>PERF: one mesh for the body and one for the lamps, so a bus on the stand costs two draws.</remarks>
 public sealed class PlaceholderBusModelFactory : IBusModelFactory
 {
-    private static readonly string[] Liveries = { "#F2A516", "#2F80ED", "#21A366", "#D64541", "#8E5CD9", "#F4F6F8", "#16A5A5", "#F07F2E" };
+    private static readonly string[] Liveries = { "#F2A516", "#2F80ED", "#D64541", "#21A366", "#8E5CD9", "#F4F6F8", "#16A5A5", "#F07F2E" };
     private static readonly string[] Stripes = { "#1F2A36", "#F4F6F8", "#F4F6F8", "#F4F6F8", "#F2C94C", "#16A5A5", "#F4F6F8", "#1F2A36" };
 
     public GameObject CreateModel(BusDataGarage bus, Transform stand)
