@@ -6,6 +6,7 @@ using Kerbside.Game.Garage.BusPanel;
 using Kerbside.Game.Garage.Navigation;
 using Kerbside.Game.Garage.Showroom;
 using Kerbside.Game.Garage.View;
+using Kerbside.Game.Services.RatePrompt;
 
 namespace Kerbside.Game.Scenes;
 
@@ -60,7 +61,7 @@ public static class GarageScene
         canvasManager.settingsPanel = settingsRoot;
         var top = TopBarView.Build(canvas, icons, openMoneyPanel: () => GarageTopPanel.RaiseOpenPanel(moneyRoot), openSettings: canvasManager.SettingButton);
         PopUpView.Build(canvas, icons);
-        var rate = RatePromptView.Build(canvas, icons);
+        var rate = RateUsPanel.Build(canvas).GameObject;
         top.rateUs = rate;
 
         var shortcuts = manager.AddComponent<GarageShortcuts>();

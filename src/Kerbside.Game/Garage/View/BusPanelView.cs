@@ -37,6 +37,7 @@ public static class BusPanelView
         // Name and place, under the top bar.
         nameLabel.nameText = Label(t, "Bus name", "", 64f, TopCentre, TopCentre, new Vector2(0f, -150f), new Vector2(1000f, 80f), TextAnchor.MiddleCenter, bold: true);
         nameLabel.nameText.ShadowOffset = new Vector2(0f, -4f);
+        nameLabel.nameText.OutlineWidth = 2f;
         nameLabel.statusText = Label(t, "Bus status", "", 24f, TopCentre, TopCentre, new Vector2(0f, -228f), new Vector2(600f, 34f), TextAnchor.MiddleCenter, bold: true, color: GarageStyle.Muted);
         var place = Element(t, "Place", TopCentre, TopCentre, new Vector2(0f, -268f), new Vector2(120f, 48f));
         var placeBack = place.GameObject.AddComponent<Image>();
@@ -51,6 +52,7 @@ public static class BusPanelView
 
         panel.busInfoPanel = BuildSpecifications(t, icons, tuning);
         BuildActions(t, icons, panel);
+        nameLabel.startButton = panel.startButton;
         return panel;
     }
 
@@ -72,7 +74,7 @@ public static class BusPanelView
             Icon(row.Transform, "Icon", rowIcons[i], LeftMiddle, LeftMiddle, new Vector2(14f, 0f), 40f, GarageStyle.Accent);
             Label(row.Transform, "Name", Rows[i].Name, GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(66f, 0f), new Vector2(170f, 40f), bold: true, color: GarageStyle.Muted);
             var value = Label(row.Transform, "Value", "0", 30f, LeftMiddle, LeftMiddle, new Vector2(220f, 0f), new Vector2(96f, 40f), TextAnchor.MiddleRight, bold: true);
-            var diff = Label(row.Transform, "Difference", "", 24f, RightMiddle, RightMiddle, new Vector2(-14f, 0f), new Vector2(78f, 40f), TextAnchor.MiddleRight, bold: true);
+            var diff = Label(row.Transform, "Difference", "", 24f, RightMiddle, RightMiddle, new Vector2(-16f, 0f), new Vector2(90f, 40f), TextAnchor.MiddleRight, bold: true);
             diff.GameObject.AddComponent<SignedValueTint>();
 
             var track = Element(row.Transform, "Bar", LeftMiddle, LeftMiddle, new Vector2(334f, 0f), new Vector2(tuning.MaxFillValue, 16f));
@@ -102,21 +104,20 @@ public static class BusPanelView
 
         // Selected and unlocked: on to the mode choice.
         var start = Group(card, "Start");
-        Heading(start, "READY TO DRIVE", "Pick a mode, a city and a route.");
+        Heading(start, "READY TO DRIVE", "Pick a mode, a city and a route.", icons.SteeringWheel, GarageStyle.Accent);
         var drive = Button(start, "Drive", "DRIVE", BottomCentre, BottomCentre, new Vector2(0f, 40f), size, icon: icons.SteeringWheel, fontSize: 40f);
         drive.OnClick += panel.StartButton;
-        drive.GameObject.AddComponent<RewardButton>();
         panel.startButton = start.GameObject;
 
         // Unlocked, not yet the selected bus.
         var unlocked = Group(card, "Unlock");
-        Heading(unlocked, "IN YOUR GARAGE", "Make it the bus you drive.");
+        Heading(unlocked, "IN YOUR GARAGE", "Make it the bus you drive.", icons.Garage, GarageStyle.Good);
         panel.selectButton = Button(unlocked, "Select", "SELECT", BottomCentre, BottomCentre, new Vector2(0f, 40f), size, icon: icons.Check, fontSize: 38f);
         panel.unlockParent = unlocked.GameObject;
 
         // Locked: pay with coins or XP.
         var locked = Group(card, "Lock");
-        Heading(locked, "UNLOCK THIS BUS", "Pay with coins or with experience.");
+        Heading(locked, "UNLOCK THIS BUS", "Pay with coins or with experience.", icons.Lock, GarageStyle.Muted);
         var coin = PriceButton(locked, "Coin price", icons.Coin, new Vector2(40f, 40f), GarageStyle.Accent, GarageStyle.AccentText);
         coin.GameObject.AddComponent<UnlockBusButton>().unlockType = UnlockType.Coin;
         panel.moneyText = coin.GetComponentInChildren<Text>(true);
@@ -127,7 +128,7 @@ public static class BusPanelView
 
         // Advert bus: ten watched adverts unlock it.
         var adverts = Group(card, "Adverts");
-        Heading(adverts, "FREE WITH ADVERTS", "Every advert you watch counts. Ten unlock it.");
+        Heading(adverts, "FREE WITH ADVERTS", "Every advert you watch counts. Ten unlock it.", icons.Play, GarageStyle.Advert);
         var watch = Button(adverts, "Watch", "GET FREE 0/0", BottomCentre, BottomCentre, new Vector2(0f, 40f), size, GarageStyle.Advert, GarageStyle.Text, icons.Play, 36f);
         watch.OnClick += panel.ShowRewardCarVideo;
         watch.GameObject.AddComponent<RewardButton>();
@@ -136,20 +137,25 @@ public static class BusPanelView
 
         // The bus numbered 2: the first upgrade, which the XP every player starts with pays for.
         var first = Group(card, "First unlock");
-        Heading(first, "YOUR FIRST UPGRADE", "Your starting experience covers it. Claim it now!");
+        Heading(first, "YOUR FIRST UPGRADE", "Your starting experience covers it. Claim it now!", icons.Star, GarageStyle.XpColor);
         var claim = PriceButton(first, "Claim", icons.Xp, new Vector2(40f, 40f), GarageStyle.Accent, GarageStyle.AccentText, 560f);
         claim.GameObject.AddComponent<UnlockBusButton>().unlockType = UnlockType.Xp;
-        claim.GameObject.AddComponent<RewardButton>();
         panel.firstXpText = claim.GetComponentInChildren<Text>(true);
         panel.unlockFirstBus = first.GameObject;
     }
 
     private static Transform Group(Transform card, string name) => Fill(card, name).Transform;
 
-    private static void Heading(Transform group, string title, string line)
+    private static void Heading(Transform group, string title, string line, Sprite icon, Color colour)
     {
-        Label(group, "Title", title, GarageStyle.Heading, TopLeft, TopLeft, new Vector2(40f, -36f), new Vector2(560f, 44f), bold: true);
-        var text = Label(group, "Line", line, GarageStyle.Small + 2f, TopLeft, TopLeft, new Vector2(40f, -90f), new Vector2(560f, 90f), TextAnchor.UpperLeft, color: GarageStyle.Muted);
+        var badge = Element(group, "Badge", TopRight, TopRight, new Vector2(-40f, -36f), new Vector2(120f, 120f));
+        var disc = badge.GameObject.AddComponent<Image>();
+        disc.Color = colour.WithAlpha(0.16f);
+        disc.CornerRadius = 60f;
+        disc.RaycastTarget = false;
+        Icon(badge.Transform, "Icon", icon, Centre, Centre, Vector2.Zero, 64f, colour);
+        Label(group, "Title", title, GarageStyle.Heading, TopLeft, TopLeft, new Vector2(40f, -40f), new Vector2(420f, 44f), bold: true);
+        var text = Label(group, "Line", line, GarageStyle.Small + 2f, TopLeft, TopLeft, new Vector2(40f, -94f), new Vector2(400f, 90f), TextAnchor.UpperLeft, color: GarageStyle.Muted);
         text.LineSpacing = 1.1f;
     }
 

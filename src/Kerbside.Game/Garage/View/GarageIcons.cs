@@ -45,6 +45,9 @@ public sealed class GarageIcons
     public Sprite Garage => Get("garage", PaintGarage);
     public Sprite Dot => Get("dot", c => c.Circle(64, 64, 60, Color.White));
 
+    /// <summary>White fading from opaque at the bottom to clear at the top, for soft shades.</summary>
+    public Sprite Fade => _sprites.TryGetValue("fade", out var fade) ? fade : MakeFade();
+
     /// <summary>A soft white disc fading to nothing at its rim (glows and shadows).</summary>
     public Sprite Glow => Get("glow", PaintGlow);
 
@@ -55,6 +58,19 @@ public sealed class GarageIcons
         paint(canvas);
         sprite = new Sprite(canvas.ToTexture(), name: name);
         _sprites[name] = sprite;
+        return sprite;
+    }
+
+    private Sprite MakeFade()
+    {
+        var canvas = new PixelCanvas(4, 128);
+        for (int y = 0; y < 128; y++)
+        {
+            var t = y / 127f;
+            canvas.Rect(0, y, 4, 1, Color.White.WithAlpha(t * t * (3f - 2f * t)));
+        }
+        var sprite = new Sprite(canvas.ToTexture(), name: "fade");
+        _sprites["fade"] = sprite;
         return sprite;
     }
 

@@ -12,7 +12,9 @@ namespace Kerbside.Game.Garage.View;
 /// <remarks>PERF: everything but the turntable is static and merged, so the hall costs a handful of draws.</remarks>
 public static class GarageStage
 {
-    public static readonly Vector3 TargetPoint = new(0f, 1.6f, 0f);
+    // Below the deck: the camera looks under the bus, so the bus sits in the upper middle of the
+    // screen, clear of the panels along the bottom.
+    public static readonly Vector3 TargetPoint = new(0f, 0.1f, 0f);
 
     /// <summary>What the scene needs from the stage.</summary>
     public sealed record Parts(Transform Stand, RotateAround Orbit);
@@ -68,8 +70,8 @@ public static class GarageStage
         target.Transform.Position = TargetPoint;
         var cam = runtime.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
-        cam.Transform.Rotation = MathUtil.FromEulerDegrees(13f, 32f, 0f);
-        cam.Transform.Position = TargetPoint - cam.Transform.Forward * 21f;
+        cam.Transform.Rotation = MathUtil.FromEulerDegrees(12f, 32f, 0f);
+        cam.Transform.Position = TargetPoint - cam.Transform.Forward * 25f;
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 42f;
         camera.NearClip = 0.5f;
@@ -79,23 +81,24 @@ public static class GarageStage
         var orbit = cam.AddComponent<RotateAround>();
         orbit.target = target.Transform;
         // Kept between the floor and the ceiling, and inside the walls.
-        orbit.minDistance = 9f;
-        orbit.maxDistance = 26f;
-        orbit.yMinLimit = 2;
-        orbit.yMaxLimit = 28;
+        orbit.minDistance = 11f;
+        orbit.maxDistance = 30f;
+        orbit.yMinLimit = 7;
+        orbit.yMaxLimit = 30;
         orbit.xSpeed = 90f;
         orbit.ySpeed = 60f;
         orbit.zoomRate = 60f;
         orbit.zoomDampening = 6f;
+        cam.AddComponent<OrbitPadControl>();
         return new Parts(stand.Transform, orbit);
     }
 
     private static void BuildRoom(MeshBuilder b, MeshBuilder g)
     {
         const float half = 36f, height = 15f;
-        var floor = Color.FromHex("#161C24");
-        var wall = Color.FromHex("#1E2632");
-        var trim = Color.FromHex("#28313E");
+        var floor = Color.FromHex("#1A212B");
+        var wall = Color.FromHex("#283242");
+        var trim = Color.FromHex("#323D4D");
         b.AddBox(new Vector3(0, -0.05f, 0), new Vector3(half * 2, 0.1f, half * 2), floor);
         // Floor tiles: a faint grid.
         for (float x = -half + 4; x < half; x += 4)
@@ -125,6 +128,14 @@ public static class GarageStage
             // Vertical light strips.
             for (float s = -half + 6; s <= half - 6; s += 8)
                 g.AddBox(face + along * s + new Vector3(0, 3.2f, 0), along * 0.18f + new Vector3(0, 4.6f, 0) + Vector3.Abs(inward) * 0.06f, Color.FromHex("#9FC9FF"));
+            // Backlit posters at eye level between the strips, in the garage's colours; none across the door.
+            for (float s = -half + 10; s <= half - 10; s += 16)
+            {
+                if (centre.Z > 0 && MathF.Abs(s) < 12f) continue;
+                var colour = ((int)((s + half) / 16) % 2 == 0) ? Color.FromHex("#2F80ED") : GarageStyle.Accent;
+                b.AddBox(face + along * s + new Vector3(0, 3.4f, 0), along * 4.4f + new Vector3(0, 2.4f, 0) + Vector3.Abs(inward) * 0.04f, Color.FromHex("#11161D"));
+                g.AddBox(face + along * s + new Vector3(0, 3.4f, 0), along * 4f + new Vector3(0, 2f, 0) + Vector3.Abs(inward) * 0.08f, colour * 0.55f);
+            }
             // An accent line along the top of the plinth.
             g.AddBox(face + new Vector3(0, 0.86f, 0), along * (half * 2) + new Vector3(0, 0.06f, 0) + Vector3.Abs(inward) * 0.12f, GarageStyle.Accent);
         }
@@ -214,8 +225,8 @@ public sealed class ShowroomLighting : Component
     {
         var s = RenderSettings.Of(Runtime);
         (_ambient, _ground, _skyTop, _skyHorizon, _fog, _shadow) = (s.AmbientColor, s.GroundAmbientColor, s.SkyTopColor, s.SkyHorizonColor, s.FogEnabled, s.SunShadowStrength);
-        s.AmbientColor = new Color(0.46f, 0.5f, 0.58f);
-        s.GroundAmbientColor = new Color(0.22f, 0.22f, 0.25f);
+        s.AmbientColor = new Color(0.58f, 0.62f, 0.7f);
+        s.GroundAmbientColor = new Color(0.28f, 0.28f, 0.32f);
         s.FogEnabled = false;
         s.SunShadowStrength = 0.55f;
     }

@@ -34,8 +34,11 @@ public static class LoadingScreenView
         picture.Texture = map == null ? null : runtime.Services.TryGet<ITextureSource>()?.Load(map.CityImage);
         picture.Color = Color.White.WithAlpha(0.85f);
         back.RaycastTarget = true;
-        var shade = UiFactory.Panel(t, "Shade", new Color(0.02f, 0.03f, 0.06f, 0.78f), 0f, GarageStyle.Theme);
-        shade.RectTransform.SetAnchors(Vector2.Zero, new Vector2(1f, 0.42f));
+        var shade = Fill(t, "Shade").GameObject.AddComponent<Image>();
+        shade.Sprite = icons.Fade;
+        shade.Color = new Color(0.02f, 0.03f, 0.06f, 0.95f);
+        shade.RaycastTarget = false;
+        shade.RectTransform.SetAnchors(Vector2.Zero, new Vector2(1f, 0.6f));
         shade.RectTransform.SetOffsets(Vector2.Zero, Vector2.Zero);
 
         Label(t, "City", CityName(map).ToUpperInvariant(), 96f, BottomLeft, BottomLeft, new Vector2(96f, 250f), new Vector2(1400f, 120f), bold: true).ShadowOffset = new Vector2(0f, -5f);

@@ -103,7 +103,6 @@ public static class MapPanelView
         Label(free, "Line", "No timetable and no locks: take the bus anywhere in this city.", GarageStyle.Body, Centre, Centre, new Vector2(0f, -60f), new Vector2(900f, 44f), TextAnchor.MiddleCenter, color: GarageStyle.Muted);
         var go = Button(free, "Start free ride", "START FREE RIDE", Centre, Centre, new Vector2(0f, -180f), new Vector2(560f, 110f), icon: icons.SteeringWheel, fontSize: 38f);
         go.OnClick += panel.SelectCurrentMap;
-        go.GameObject.AddComponent<Navigation.RewardButton>();
         panel.selectFreeRideButton = free.GameObject;
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
-using Kerbside.Game.Garage.Navigation;
 using Kerbside.Game.Garage.Routes;
 using static Kerbside.Game.Garage.View.GarageWidgets;
 
@@ -56,10 +55,9 @@ public static class RouteCardView
         lockButton.OnClick += card.LockButton;
 
         var running = Fill(t, "In progress").Transform;
-        Label(running, "Next", "NEXT UP", 22f, RightMiddle, RightMiddle, new Vector2(-300f, 0f), new Vector2(150f, 40f), TextAnchor.MiddleRight, bold: true, color: GarageStyle.Accent);
+        Label(running, "Next", "NEXT UP", 22f, RightMiddle, RightMiddle, new Vector2(-324f, 0f), new Vector2(160f, 40f), TextAnchor.MiddleRight, bold: true, color: GarageStyle.Accent);
         var start = Button(running, "Start", "START", RightMiddle, RightMiddle, new Vector2(-28f, 0f), size, icon: icons.Play);
         start.OnClick += card.LoadScene;
-        start.GameObject.AddComponent<RewardButton>();
 
         var done = Fill(t, "Done").Transform;
         Icon(done, "Done", icons.Check, RightMiddle, RightMiddle, new Vector2(-300f, 0f), 50f, GarageStyle.Good);

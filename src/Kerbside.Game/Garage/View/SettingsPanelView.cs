@@ -16,7 +16,7 @@ public static class SettingsPanelView
     {
         var t = root.Transform;
         Backdrop(t);
-        var card = Card(t, "Card", Centre, Centre, new Vector2(0f, -50f), new Vector2(1160f, 800f)).Transform;
+        var card = Card(t, "Card", Centre, Centre, new Vector2(0f, -60f), new Vector2(1160f, 840f)).Transform;
         Label(card, "Title", "SETTINGS", GarageStyle.Title, TopLeft, TopLeft, new Vector2(56f, -40f), new Vector2(600f, 76f), bold: true);
 
         var steering = Row(card, 0, "STEERING", SettingsComponentType.SteeringMode, ContentType.Image, icons);
@@ -28,8 +28,8 @@ public static class SettingsPanelView
         };
         foreach (var (mode, picture) in offered)
             steering.steeringMobileDataList.Add(new SteeringMobileData { controllerType = mode, imageType = picture });
-        var caption = Label(steering.imageContent!.Transform.Parent!, "Caption", "", 26f, Centre, Centre, new Vector2(40f, 0f), new Vector2(260f, 44f), bold: true);
-        steering.imageContent.RectTransform.Place(Centre, Centre, new Vector2(-120f, 0f), new Vector2(80f, 80f));
+        var caption = Label(steering.imageContent!.Transform.Parent!, "Caption", "", 28f, Centre, Centre, new Vector2(70f, 0f), new Vector2(280f, 44f), bold: true);
+        steering.imageContent.RectTransform.Place(Centre, Centre, new Vector2(-140f, 0f), new Vector2(100f, 100f));
         steering.GameObject.AddComponent<SteeringModeCaption>().caption = caption;
 
         Row(card, 1, "GRAPHICS", SettingsComponentType.Graphics, ContentType.Text, icons);
@@ -37,7 +37,7 @@ public static class SettingsPanelView
         Row(card, 3, "TRAFFIC", SettingsComponentType.TrafficDifficulty, ContentType.Text, icons);
         var music = Row(card, 4, "VOLUME", SettingsComponentType.Music, ContentType.Slider, icons);
         music.slider!.OnValueChanged += _ => music.OnSliderValueChange();
-        Label(card, "Hint", "Changes are saved at once.", GarageStyle.Small, BottomCentre, BottomCentre, new Vector2(0f, 36f), new Vector2(800f, 36f), TextAnchor.MiddleCenter, color: GarageStyle.Muted);
+        Label(card, "Hint", "Changes are saved at once.", GarageStyle.Small, BottomCentre, BottomCentre, new Vector2(0f, 26f), new Vector2(800f, 36f), TextAnchor.MiddleCenter, color: GarageStyle.Muted);
     }
 
     private static SettingComponent Row(Transform card, int index, string name, SettingsComponentType kind, ContentType content, GarageIcons icons)
