@@ -1,4 +1,5 @@
 using Kerbside.Composition;
+using Kerbside.Diagnostics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Input;
@@ -19,6 +20,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--validate-content")
             return ContentValidator.RunCommand(args.Length > 1 ? args[1] : ResourceLibrary.DefaultRoot, Console.Out);
+        if (args.Length > 0 && args[0] == StoreStress.Option)
+            return StoreStress.Run(args, Console.Out, Console.Error);
 
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
