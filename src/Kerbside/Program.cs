@@ -35,9 +35,10 @@ public static class Program
         string dataFolder;
         try
         {
-            dataFolder = DataFolder.ResolveAndCreate(o.DataDirectory);
+            // A folder that cannot be created is not fatal: the game then runs without saving (see GameServices).
+            dataFolder = DataFolder.ResolveForProcess(o.DataDirectory);
         }
-        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
             Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
             return 1;
@@ -46,6 +47,7 @@ public static class Program
         var runtime = new Runtime();
         if (o.LogConsole) runtime.Log.AddSink(Console.WriteLine);
         using var services = GameServices.Open(runtime, dataFolder);
+        if (services.NoSaveReason is { } noSave) Console.Error.WriteLine(noSave);
         GameStartup.Register(runtime);
         UiEventSystem.Install(runtime);
         SceneCatalog.RegisterAll(runtime);
