@@ -10,6 +10,8 @@ using Kerbside.Engine.Resources;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Content;
 using Kerbside.Game.Services;
+using Kerbside.Game.Services.Config;
+using Kerbside.Game.Services.Platform;
 using Kerbside.Hosting;
 
 namespace Kerbside;
@@ -27,7 +29,6 @@ public static class Program
         if (!parsed.Ok)
         {
             Console.Error.WriteLine(parsed.Error);
-            Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
         var o = parsed.Options!;
@@ -48,6 +49,9 @@ public static class Program
         if (o.LogConsole) runtime.Log.AddSink(Console.WriteLine);
         using var services = GameServices.Open(runtime, dataFolder);
         if (services.NoSaveReason is { } noSave) Console.Error.WriteLine(noSave);
+        // A copy that does not hold the data folder writes nothing there (analytics, answers, screenshots).
+        AppServices.Install(runtime, AppServicesConfig.Load(ResourceLibrary.DefaultRoot, dataFolder,
+            Environment.GetEnvironmentVariable, runtime.Log, o.Ads, o.Dev) with { DataFolder = services.CanSave ? dataFolder : null });
         GameStartup.Register(runtime);
         UiEventSystem.Install(runtime);
         SceneCatalog.RegisterAll(runtime);
@@ -80,6 +84,7 @@ public static class Program
             DataDirectory = dataFolder,
             Plugins = DesktopPlugins.Create(runtime, scene),
         });
+        runtime.Services.Set<IScreenCapture>(new DelegateScreenCapture(host.RequestScreenshot));
         host.Run();
         return 0;
     }

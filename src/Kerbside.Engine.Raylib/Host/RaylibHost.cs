@@ -13,9 +13,10 @@ namespace Kerbside.Engine.Raylib.Host;
 /// DrawOverlay, present. Also the game's <see cref="IScreen"/> (resolution, full screen, quality).
 /// </summary>
 /// <remarks>
-/// At start-up the data folder's Screenshots folder becomes the working directory, so raylib's own
-/// F12 capture lands there; every path the host uses is resolved from the executable's folder or the
-/// data folder, never from wherever the game was started.
+/// The game saves its F12 screenshots itself, under names that never replace an older file. raylib
+/// also captures on F12, numbering from 0 every run, into the working directory: that is a scratch folder
+/// of the data folder, emptied after each such frame. Every path the host uses is resolved from the
+/// executable's folder or the data folder, never from wherever the game was started.
 /// </remarks>
 public sealed class RaylibHost : IScreen
 {
@@ -53,6 +54,9 @@ public sealed class RaylibHost : IScreen
 
     public string DataDirectory { get; }
     public string ScreenshotDirectory => Path.Combine(DataDirectory, "Screenshots");
+
+    /// <summary>The working directory, where raylib's own F12 capture lands and is deleted.</summary>
+    public string CaptureScratchDirectory => Path.Combine(DataDirectory, ".raylib-capture");
     public int FramesRun { get; private set; }
 
     /// <summary>The data folder used when none is given: the user's local application data.</summary>
@@ -66,7 +70,10 @@ public sealed class RaylibHost : IScreen
     public void Run()
     {
         Directory.CreateDirectory(ScreenshotDirectory);
-        Directory.SetCurrentDirectory(ScreenshotDirectory);
+        Directory.CreateDirectory(CaptureScratchDirectory);
+        DiscardRaylibCaptures();
+        // raylib takes the working directory as its capture folder when the window opens.
+        Directory.SetCurrentDirectory(CaptureScratchDirectory);
 
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -124,7 +131,10 @@ public sealed class RaylibHost : IScreen
                 _pendingScreenshot = null;
             }
             if (last && finalShot != null) Capture(finalShot);
+            // The key state raylib's own capture reads inside EndDrawing, before it polls again.
+            var rayCapture = RL.IsKeyPressed(KeyboardKey.F12);
             RL.EndDrawing();
+            if (rayCapture) DiscardRaylibCaptures();
             _renderer!.EndFrame();
             if (last) break;
         }
@@ -198,6 +208,18 @@ public sealed class RaylibHost : IScreen
         catch (IOException e)
         {
             _runtime.Log.Warning($"Screenshot failed: {e.Message}");
+        }
+    }
+
+    private void DiscardRaylibCaptures()
+    {
+        try
+        {
+            foreach (var file in Directory.GetFiles(CaptureScratchDirectory, "*.png")) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Warning($"Could not clear {CaptureScratchDirectory}: {e.Message}");
         }
     }
 

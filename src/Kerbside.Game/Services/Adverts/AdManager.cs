@@ -21,6 +21,9 @@ public sealed class AdManager : Singleton<AdManager>, IApplicationPauseHandler
     private IAdService? _ads;
     private bool _subscribed;
 
+    /// <summary>Whether the ad service has a rewarded video ready (screens may dim their advert controls by it).</summary>
+    public bool IsRewardedVideoAvailable => Ads?.IsRewardedVideoAvailable ?? false;
+
     /// <summary>Whether a rewarded request is waiting for its reward.</summary>
     public bool HasPendingReward => tempReward != null;
 

@@ -57,7 +57,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
         if (_path == null) return;
         try
         {
-            File.AppendAllText(_path, line + "\n", Encoding.UTF8);
+            File.AppendAllText(_path, line + "\n", new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -324,38 +324,3 @@ public sealed class LocalAdService : IAdService, IRuntimeSystem
     public event Action<bool>? OfferwallAvailable { add { } remove { } }
     public event Action<AdImpression>? ImpressionSucceeded;
 }
-
-/// <summary>A banner as requested: size, edge and optional placement.</summary>
-public readonly record struct BannerRequest(BannerSize Size, BannerPosition Position, string? Placement);
-
-/// <summary>The advert on screen: its countdown and when it ends.</summary>
-public sealed class ShowingAdvert
-{
-    internal ShowingAdvert(AdPlacement reward, float duration, float length)
-    {
-        Reward = reward;
-        Duration = duration;
-        SecondsLeft = duration;
-        Length = length;
-    }
-
-    public AdPlacement Reward { get; }
-
-    /// <summary>Seconds the advert runs to pay out.</summary>
-    public float Duration { get; }
-
-    public float SecondsLeft { get; internal set; }
-    public float Elapsed { get; internal set; }
-
-    /// <summary>When it ends on its own: the full duration, or earlier in close-early mode.</summary>
-    internal float Length { get; }
-}
-
-/// <summary>Draws the advert card and the banner for <see cref="LocalAdService"/>.</summary>
-public interface IAdPresenter
-{
-    void ShowAdvert(LocalAdService service);
-    void HideAdvert(LocalAdService service);
-    void ShowBanner(LocalAdService service, BannerRequest banner);
-    void HideBanner(LocalAdService service);
-}

@@ -50,10 +50,15 @@ public static class RateUsPanel
             image.PreserveAspect = true;
             var button = star.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
+            // Hovering fills the stars instead of dimming the one under the pointer.
+            button.Colors = ColorBlock.Default with { Highlighted = Color.White, Selected = Color.White };
             var control = star.GameObject.AddComponent<RateStarControl>();
             control.Number = i + 1;
             stars[i] = star.GameObject;
         }
+
+        var caption = UiFactory.Label(p, "Caption", "", 30f, TextAnchor.MiddleCenter, FontStyle.Bold, theme.Accent);
+        caption.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -88f), new Vector2(800f, 44f));
 
         var no = UiFactory.Button(p, "No", "Not now", new Vector2(300f, 84f), primary: false);
         no.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1f, 0f), new Vector2(-14f, 44f), new Vector2(300f, 84f));
@@ -72,41 +77,7 @@ public static class RateUsPanel
         };
         root.GameObject.AddComponent(menu);
         foreach (var s in stars) s.GetComponent<RateStarControl>()!.Menu = menu;
+        caption.GameObject.AddComponent<RateUsCaption>().Menu = menu;
         return menu;
     }
-}
-
-/// <summary>
-/// One star of the rate prompt: a click chooses its number of stars; hovering previews it.
-/// </summary>
-public sealed class RateStarControl : Component, IPointerEnterHandler, IPointerExitHandler
-{
-    private Button? _button;
-
-    /// <summary>1-based position of the star.</summary>
-    public int Number { get; set; }
-
-    public RateUsMenu? Menu { get; set; }
-
-    protected override void Awake()
-    {
-        _button = GetComponent<Button>();
-        if (_button != null) _button.OnClick += Choose;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_button != null) _button.OnClick -= Choose;
-    }
-
-    public void Choose()
-    {
-        if (Menu == null) return;
-        Menu.RateStar(Number);
-        Menu.Highlight(Number);
-    }
-
-    void IPointerEnterHandler.OnPointerEnter(PointerEventData e) => Menu?.Highlight(Number);
-
-    void IPointerExitHandler.OnPointerExit(PointerEventData e) => Menu?.Highlight(Menu.selectedNumberOfStar);
 }

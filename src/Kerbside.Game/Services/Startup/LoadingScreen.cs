@@ -35,9 +35,16 @@ public sealed class LoadingScreen : Component
         var screen = canvas.GameObject.AddComponent<LoadingScreen>();
 
         UiFactory.Panel(root, "Background", Color.FromHex("#0D1522"), 0f);
-        var glow = UiFactory.Panel(root, "Glow", Color.FromHex("#1B2A44").WithAlpha(0.9f), 400f);
-        glow.RaycastTarget = false;
-        glow.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(1400f, 800f));
+        // A glow over the city, stepped in three bands.
+        foreach (var top in new[] { 0.5f, 0.36f, 0.22f })
+        {
+            var band = UiFactory.Panel(root, "Glow", Color.FromHex("#1E2E4C").WithAlpha(0.3f), 0f);
+            band.RaycastTarget = false;
+            band.RectTransform.SetAnchors(Vector2.Zero, new Vector2(1f, top));
+            band.RectTransform.SetOffsets(Vector2.Zero, Vector2.Zero);
+        }
+        var city = UiFactory.Element(root, "City").Fill();
+        Skyline.Build(city.Transform, 0f, 2200f, 0.9f, Color.FromHex("#101A2C"), Color.FromHex("#142038"), new Color(1f, 0.80f, 0.45f, 0.35f));
 
         var title = UiFactory.Label(root, "Title", "KERBSIDE", 110f, TextAnchor.MiddleCenter, FontStyle.Bold);
         title.ShadowOffset = new Vector2(0f, -5f);
@@ -54,11 +61,11 @@ public sealed class LoadingScreen : Component
         screen._bus.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f, 0f));
         screen._bus.AnchoredPosition = new Vector2(0f, 8f);
 
-        var loading = UiFactory.Label(root, "Loading", "Loading the route…", 36f, TextAnchor.MiddleCenter, FontStyle.Bold, theme.Accent);
+        var loading = UiFactory.Label(root, "Loading", "Loading…", 36f, TextAnchor.MiddleCenter, FontStyle.Bold, theme.Accent);
         loading.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -110f), new Vector2(900f, 56f));
         var tip = UiFactory.Label(root, "Tip", Tips[(int)(runtime.Time.FrameCount % Tips.Length)], 30f, TextAnchor.MiddleCenter,
             FontStyle.Regular, theme.MutedText);
-        tip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(1400f, 60f));
+        tip.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -170f), new Vector2(1400f, 60f));
 
         canvas.GameObject.AddComponent<DestroyLoadScreen>();
         return canvas.GameObject;
@@ -70,6 +77,6 @@ public sealed class LoadingScreen : Component
         _elapsed += Time.UnscaledDeltaTime;
         float t = 1f - MathF.Exp(-_elapsed * 0.9f);
         if (_fill != null) _fill.FillAmount = t;
-        if (_bus != null) _bus.AnchoredPosition = new Vector2(t * 900f, 8f + MathF.Abs(MathF.Sin(_elapsed * 9f)) * 2f);
+        if (_bus != null) _bus.AnchoredPosition = new Vector2(t * 900f - 120f, 8f + MathF.Abs(MathF.Sin(_elapsed * 9f)) * 2f);
     }
 }
