@@ -10,7 +10,9 @@ internal static class GameProcess
     /// <summary>The game's own build output, of the same configuration as these tests.</summary>
     public static string GameDll { get; } = Locate();
 
-    public static ProcessStartInfo StartInfo(params string[] args)
+    public static ProcessStartInfo StartInfo(params string[] args) => StartInfo(GameDll, args);
+
+    public static ProcessStartInfo StartInfo(string gameDll, string[] args)
     {
         var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var info = new ProcessStartInfo(host)
@@ -20,7 +22,7 @@ internal static class GameProcess
             RedirectStandardError = true,
             RedirectStandardInput = true,
         };
-        info.ArgumentList.Add(GameDll);
+        info.ArgumentList.Add(gameDll);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         info.Environment.Remove("KERBSIDE_DATA_DIR");
@@ -28,9 +30,11 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game to its end and returns its exit code and output.</summary>
-    public static async Task<(int ExitCode, string Output, string Errors)> RunAsync(params string[] args)
+    public static Task<(int ExitCode, string Output, string Errors)> RunAsync(params string[] args) => RunAsync(GameDll, args);
+
+    public static async Task<(int ExitCode, string Output, string Errors)> RunAsync(string gameDll, string[] args)
     {
-        using var process = System.Diagnostics.Process.Start(StartInfo(args))!;
+        using var process = System.Diagnostics.Process.Start(StartInfo(gameDll, args))!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(s_timeout);
