@@ -124,7 +124,8 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         var t = vehicle.Tuning;
         var rear = position + forward * t.RearAxleZ;
         var wheelbase = MathF.Max(1f, t.FrontAxleZ - t.RearAxleZ);
-        var lookAhead = Math.Clamp(4f + speed * 0.9f, 6f, 14f);
+        // Short in bends, so the bus commits to the turn and its nose does not swing out on the exit.
+        var lookAhead = Math.Clamp(2.5f + speed * 0.7f, 4.5f, 12f);
         var look = path.PointAt(Along + t.RearAxleZ + lookAhead, ref _lookSegment);
         var toLook = look - rear;
         var distance = toLook.Length();

@@ -112,7 +112,7 @@ public sealed class DrivePath
                 bestSegment = i;
                 bestAlong = _along[i] + t * MathF.Sqrt(len2);
                 var cross = ab.X * (position.Y - a.Y) - ab.Y * (position.X - a.X);
-                offset = MathF.Sign(cross) * MathF.Sqrt(d);
+                offset = -MathF.Sign(cross) * MathF.Sqrt(d);
             }
         }
         segment = bestSegment;

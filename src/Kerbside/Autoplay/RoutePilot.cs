@@ -32,6 +32,10 @@ public sealed class RoutePilot : IDisposable
     private bool _doorsOpen;
     private float _lastProgressAlong;
     private double _lastProgressTime;
+    private double _nextProgressLine;
+
+    /// <summary>Game seconds between the progress lines written to the log.</summary>
+    public const double ProgressLineSeconds = 30;
 
     public RoutePilot(Runtime runtime, GamePlayChannel hub, ButtonsGamePlayChannel buttons, IDoorControl door, int seed = 1)
     {
@@ -127,6 +131,13 @@ public sealed class RoutePilot : IDisposable
         }
         if (FreeRide) ExtendWander(driver);
         else Doors(driver);
+        if (_runtime.Time.Time >= _nextProgressLine)
+        {
+            _nextProgressLine = _runtime.Time.Time + ProgressLineSeconds;
+            var v = Bus?.GetComponent<VehicleController>();
+            _runtime.Log.Info($"Autoplay: {driver.Along:0} m of {driver.Path?.Length:0}, {StopsServed}/{_stops.Count} stops, " +
+                $"{v?.SpeedKmh:0} km/h aiming at {driver.TargetSpeed * 3.6f:0} ({driver.Reason}), {driver.Offset:0.0} m off the way");
+        }
     }
 
     private void Doors(BusAutopilot driver)
