@@ -95,8 +95,8 @@ public static class CityMeshBuilder
             SceneryMeshes.Skyline(model, seas, chunks);
         }
 
-        var instances = InstancedProps.Trees(model);
-        if (InstancedProps.StreetLights(model) is { } lights)
+        var instances = StreetProps.Trees(model);
+        if (StreetProps.StreetLights(model) is { } lights)
         {
             instances.Add(lights);
         }
@@ -112,7 +112,7 @@ public static class CityMeshBuilder
     {
         foreach (var set in sets)
         {
-            var standIn = set.Name.Contains("trees", StringComparison.Ordinal) ? Visual.InstancedProps.StandIn(set.Mesh) : null;
+            var standIn = set.Name.Contains("trees", StringComparison.Ordinal) ? StreetProps.StandIn(set.Mesh) : null;
             foreach (var m in set.Placements)
             {
                 var at = m.Translation;

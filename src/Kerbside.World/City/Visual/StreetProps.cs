@@ -11,7 +11,7 @@ namespace Kerbside.World.City.Visual;
 /// Tree meshes are one unit tall with a canopy of unit radius and are stretched by each tree's height
 /// and canopy. Foliage shades are sorted into a few buckets so a whole city's trees take a handful of calls.
 /// </remarks>
-internal static class InstancedProps
+internal static class StreetProps
 {
     private const int ShadeBuckets = 3;
     private const float TreeDistance = 380f;
