@@ -145,7 +145,7 @@ public static class HudView
     {
         const float height = 320f, width = 44f;
         var gauge = UiFactory.Element(root, "BrakeGauge");
-        gauge.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-40f, 30f), new Vector2(96f, height + 70f));
+        gauge.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-40f, -24f), new Vector2(96f, height + 70f));
 
         var caption = ScreenWidgets.Label(gauge.Transform, "Caption", "BRAKE", 20f, TextAnchor.MiddleCenter, FontStyle.Bold, ScreenWidgets.Theme.MutedText);
         caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(96f, 28f));

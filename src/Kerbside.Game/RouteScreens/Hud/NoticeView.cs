@@ -19,7 +19,7 @@ public static class NoticeView
     {
         var root = new GameObject(runtime, "Notice").AddComponent<RectTransform>();
         root.SizeDelta = Size;
-        var frame = ScreenWidgets.Plain(root.Transform, "Frame", ScreenWidgets.Ink.WithAlpha(0.82f), Size.Y * 0.5f);
+        var frame = ScreenWidgets.Plain(root.Transform, "Frame", ScreenWidgets.Ink.WithAlpha(0.94f), Size.Y * 0.5f);
         frame.OutlineWidth = 3f;
         frame.ShadowSize = 14f;
         frame.ShadowColor = new Color(0f, 0f, 0f, 0.3f);

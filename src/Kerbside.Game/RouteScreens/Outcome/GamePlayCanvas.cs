@@ -6,6 +6,7 @@ using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
 using Kerbside.Game.Platform;
+using Kerbside.Game.RouteScreens.Hud;
 using Kerbside.Game.RouteScreens.Modal;
 using Kerbside.Game.Services.Adverts;
 using Kerbside.Game.Services.Analytics;
@@ -118,10 +119,11 @@ public sealed class GamePlayCanvas : Component
     {
         if (_scored || gamePlayChannel == null) return;
         _scored = true;
+        var penalties = gamePlayChannel.currentXp <= GamePlayInfoUI.LoseAtXp;
         gamePlayChannel.currentXp *= 2;
         if (isFail)
         {
-            LoseLevel();
+            LoseLevel(penalties ? LostReason.TooManyPenalties : LostReason.OutOfTime);
             gamePlayChannel.currentXp = 0;
             SetInfoCompleteLevel();
             return;
@@ -180,13 +182,13 @@ public sealed class GamePlayCanvas : Component
         if (CountOnTime(hub.arriveAtTime) == 0)
         {
             if (IsCareer && route != null) ProgressionEvents.LevelFail(Runtime, route.Level);
-            LoseLevel();
+            LoseLevel(IsCareer ? LostReason.NoStopInTime : LostReason.FreeRide);
             return;
         }
         // A free ride has no countdown to beat, so it never counts as won.
         if (!IsCareer)
         {
-            LoseLevel();
+            LoseLevel(LostReason.FreeRide);
             return;
         }
         if (route != null && map != null)
@@ -206,14 +208,14 @@ public sealed class GamePlayCanvas : Component
         LevelAnimation(lastLevel);
     }
 
-    private void LoseLevel()
+    private void LoseLevel(LostReason why)
     {
         SetText(completeTextLevel, LostTitle);
         rewardButton?.SetActive(false);
         nextButton?.SetActive(false);
         mainMenuButton?.SetActive(true);
         restartButton?.SetActive(true);
-        banner?.ShowLost();
+        banner?.ShowLost(why);
     }
 
     private void LevelAnimation(bool lastLevel)

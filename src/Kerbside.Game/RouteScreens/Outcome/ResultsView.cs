@@ -15,7 +15,7 @@ namespace Kerbside.Game.RouteScreens.Outcome;
 /// </summary>
 public static class ResultsView
 {
-    public static readonly Vector2 CardSize = new(1040f, 880f);
+    public static readonly Vector2 CardSize = new(1040f, 940f);
 
     /// <summary>
     /// Adds the results panel (hidden) under <paramref name="parent"/> and the controller on <paramref name="host"/>,
@@ -41,33 +41,37 @@ public static class ResultsView
         var badgeText = ScreenWidgets.Badge(c, "Badge", "★", ScreenWidgets.Ink, ScreenWidgets.Gold, 96f, out var badgeDisc);
         badgeDisc.RectTransform.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         badgeDisc.RectTransform.AnchoredPosition = new Vector2(0f, 4f);
-        badgeDisc.OutlineWidth = 5f;
-        badgeDisc.OutlineColor = theme.Panel.WithAlpha(1f);
+        badgeDisc.OutlineWidth = 6f;
+        badgeDisc.OutlineColor = Color.FromHex("#141B26");
         badgeText.FontSize = 50f;
 
         // The three result lines, each on its own strip with an icon.
-        var passengers = ResultLine(c, "Passengers", -232f, out var passengersIcon);
-        ScreenWidgets.Person(passengersIcon, "Icon", ScreenWidgets.Info, 50f).Fill();
-        var mistakes = ResultLine(c, "Mistakes", -322f, out var mistakesIcon);
+        var passengers = ResultLine(c, "Passengers", -250f, ScreenWidgets.Info, out var passengersIcon);
+        ScreenWidgets.Person(passengersIcon, "Icon", ScreenWidgets.Info, 46f).Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(46f, 46f));
+        var mistakes = ResultLine(c, "Mistakes", -338f, ScreenWidgets.Danger, out var mistakesIcon);
         ScreenWidgets.SpriteIcon(mistakesIcon, "Icon", ScreenSprites.For(runtime).Warning, ScreenWidgets.Danger, 50f).RectTransform.Fill();
-        var onTime = ResultLine(c, "OnTime", -412f, out var onTimeIcon);
+        var onTime = ResultLine(c, "OnTime", -426f, ScreenWidgets.Go, out var onTimeIcon);
         ScreenWidgets.Clock(onTimeIcon, "Icon", ScreenWidgets.Go, 46f).Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(46f, 46f));
 
         // The XP earned: the number, and under it whether it was doubled.
         var xpRow = ScreenWidgets.Row(c, "Xp", 100f, 14f);
-        xpRow.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -530f), new Vector2(10f, 100f));
+        xpRow.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -540f), new Vector2(10f, 100f));
         var star = ScreenWidgets.SpriteIcon(xpRow.Transform, "Star", ServiceSprites.For(runtime).StarFull, Color.White, 84f);
         star.RectTransform.SizeDelta = new Vector2(84f, 84f);
         var xpPoints = ScreenWidgets.RowLabel(xpRow.Transform, "Points", "0", 92f, FontStyle.Bold, ScreenWidgets.Gold);
         xpPoints.ShadowOffset = new Vector2(0f, -4f);
         ScreenWidgets.RowLabel(xpRow.Transform, "Unit", "XP", 46f, FontStyle.Bold, ScreenWidgets.Gold);
         var earned = ScreenWidgets.Label(c, "Earned", "EARNED ON THIS ROUTE", 24f, TextAnchor.MiddleCenter, FontStyle.Bold, theme.MutedText);
-        earned.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -598f), new Vector2(700f, 34f));
+        earned.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -610f), new Vector2(700f, 34f));
         var doubled = ScreenWidgets.Label(c, "Doubled", "✓  REWARD DOUBLED", 26f, TextAnchor.MiddleCenter, FontStyle.Bold, ScreenWidgets.Go);
-        doubled.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -598f), new Vector2(700f, 34f));
+        doubled.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -610f), new Vector2(700f, 34f));
         doubled.GameObject.SetActive(false);
 
         var (reward, rewardButton, offer, offer2) = RewardCard(c, runtime);
+        // Where the offer stands on a win, a lost route says why.
+        var reason = ScreenWidgets.Label(c, "Reason", "", 30f, TextAnchor.MiddleCenter, FontStyle.Bold, Color.FromHex("#FF9A9E"));
+        reason.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -712f), new Vector2(900f, 44f));
+        reason.GameObject.SetActive(false);
 
         // Controls: restart, garage, next, centred as a row whatever is shown.
         var controls = ScreenWidgets.Row(c, "Controls", 88f, 24f);
@@ -76,7 +80,15 @@ public static class ResultsView
         var garage = ScreenWidgets.Button(controls.Transform, "Garage", "Garage", new Vector2(250f, 88f), theme.Secondary, theme.Text);
         var next = ScreenWidgets.Button(controls.Transform, "Next", "continue", new Vector2(380f, 88f), theme.Accent, theme.AccentText, fontSize: 32f);
 
-        var banner = card.GameObject.AddComponent(new ResultsBanner { header = header, title = title, badge = badgeText });
+        var banner = card.GameObject.AddComponent(new ResultsBanner
+        {
+            header = header,
+            title = title,
+            caption = caption,
+            badgeDisc = badgeDisc,
+            badge = badgeText,
+            reason = reason,
+        });
         panel.GameObject.AddComponent(new RouteCaption { gamePlayChannel = hub, label = caption });
         panel.GameObject.AddComponent(new ModalFocus { candidates = { rewardButton, next, restart, garage } });
         panel.GameObject.SetActive(false);
@@ -115,16 +127,22 @@ public static class ResultsView
         return controller;
     }
 
-    private static Text ResultLine(Transform card, string name, float y, out Transform icon)
+    // A strip with an icon, the line's words and its figure; the returned label holds the whole line.
+    private static Text ResultLine(Transform card, string name, float y, Color accent, out Transform icon)
     {
         var strip = ScreenWidgets.Plain(card, name, new Color(1f, 1f, 1f, 0.06f), 18f);
         strip.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, y), new Vector2(880f, 78f));
         var iconBox = UiFactory.Element(strip.Transform, "IconBox");
         iconBox.Place(new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(54f, 0f), new Vector2(50f, 50f));
         icon = iconBox.Transform;
-        var text = ScreenWidgets.Label(strip.Transform, "Text", "", 36f, TextAnchor.MiddleLeft, FontStyle.Bold);
-        text.RectTransform.SetOffsets(new Vector2(104f, 0f), new Vector2(-30f, 0f));
-        return text;
+        var line = ScreenWidgets.Label(strip.Transform, "Line", "", 36f, TextAnchor.MiddleLeft, FontStyle.Bold);
+        line.Enabled = false;
+        var words = ScreenWidgets.Label(strip.Transform, "Words", "", 34f, TextAnchor.MiddleLeft, FontStyle.Bold);
+        words.RectTransform.SetOffsets(new Vector2(104f, 0f), new Vector2(-200f, 0f));
+        var figure = ScreenWidgets.Label(strip.Transform, "Figure", "", 44f, TextAnchor.MiddleRight, FontStyle.Bold, accent);
+        figure.RectTransform.SetOffsets(new Vector2(600f, 0f), new Vector2(-34f, 0f));
+        strip.GameObject.AddComponent(new SplitLine { source = line, words = words, figure = figure });
+        return line;
     }
 
     private static (GameObject Card, Button Button, Text Offer, Text Offer2) RewardCard(Transform card, Runtime runtime)

@@ -70,14 +70,16 @@ public static class TutorialView
             fontSize: 36f);
         next.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, 76f), new Vector2(380f, 92f));
         next.OnClick += steps.ContinueButton;
-        var hint = ScreenWidgets.Label(c, "Hint", "Enter", 20f, TextAnchor.MiddleLeft, FontStyle.Bold, theme.MutedText);
-        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 0.5f), new Vector2(206f, 76f), new Vector2(100f, 30f));
+        var hint = ScreenWidgets.KeyCap(c, "Enter", 44f);
+        hint.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 0.5f));
+        hint.AnchoredPosition = new Vector2(210f, 76f);
         page.GameObject.AddComponent(new ModalFocus { candidates = { next } });
         page.GameObject.AddComponent<TutorialEnterKey>().button = next;
         return page.GameObject;
     }
 
-    // The controls in up to two columns of rows: key caps on the left of each row, what they do on the right.
+    // The controls in one column, or two when there are more than three: key caps on the left of each row,
+    // what they do on the right, the actions of a column lined up after its widest set of caps.
     private static void Controls(Transform card, IReadOnlyList<TutorialControl> controls)
     {
         if (controls.Count == 0) return;
@@ -86,34 +88,48 @@ public static class TutorialView
         area.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -342f), new Vector2(1120f, 250f));
         var columns = controls.Count > 3 ? 2 : 1;
         var rows = (controls.Count + columns - 1) / columns;
-        const float rowHeight = 80f;
+        const float rowHeight = 80f, capGap = 8f;
+        float columnWidth = columns == 1 ? 1000f : 540f;
+
+        var strips = new List<(RectTransform Strip, float CapsWidth, int Column)>();
         for (int i = 0; i < controls.Count; i++)
         {
             int col = i / rows, row = i % rows;
-            float columnWidth = columns == 1 ? 820f : 540f;
             float x = columns == 1 ? -columnWidth * 0.5f : (col == 0 ? -560f : 20f);
             var strip = ScreenWidgets.Plain(area.Transform, "Control", new Color(1f, 1f, 1f, 0.05f), 16f);
             strip.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, 1f), new Vector2(x, -row * (rowHeight + 6f)), new Vector2(columnWidth, rowHeight));
 
-            var caps = ScreenWidgets.Row(strip.Transform, "Keys", CapHeight, 8f);
+            var caps = ScreenWidgets.Row(strip.Transform, "Keys", CapHeight, capGap);
             caps.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(10f, CapHeight));
-            caps.GetComponent<LayoutGroup>()!.StretchChildren = false;
-            caps.GetComponent<LayoutGroup>()!.CrossAlignment = 0.5f;
-            float capsWidth = 0f;
+            var layout = caps.GetComponent<LayoutGroup>()!;
+            layout.StretchChildren = false;
+            layout.CrossAlignment = 0.5f;
+            float capsWidth = -capGap;
             foreach (var legend in controls[i].Caps)
             {
                 RectTransform cap;
                 if (legend == "/")
                 {
-                    var or = ScreenWidgets.Label(caps.Transform, "Or", "or", 22f, TextAnchor.MiddleCenter, FontStyle.Regular, theme.MutedText);
-                    cap = or.RectTransform;
+                    cap = ScreenWidgets.Label(caps.Transform, "Or", "or", 22f, TextAnchor.MiddleCenter, FontStyle.Regular, theme.MutedText).RectTransform;
                     cap.SizeDelta = new Vector2(34f, CapHeight);
                 }
                 else cap = ScreenWidgets.KeyCap(caps.Transform, legend, CapHeight * 0.86f);
-                capsWidth += cap.SizeDelta.X + 8f;
+                capsWidth += cap.SizeDelta.X + capGap;
             }
-            var action = ScreenWidgets.Label(strip.Transform, "Action", controls[i].Action, 28f, TextAnchor.MiddleLeft, FontStyle.Bold);
-            action.RectTransform.SetOffsets(new Vector2(MathF.Max(capsWidth + 34f, columns == 1 ? 360f : 250f), 0f), new Vector2(-14f, 0f));
+            strips.Add((strip.RectTransform, capsWidth, col));
+        }
+
+        for (int col = 0; col < columns; col++)
+        {
+            float widest = 0f;
+            foreach (var s in strips)
+                if (s.Column == col) widest = MathF.Max(widest, s.CapsWidth);
+            for (int i = 0; i < strips.Count; i++)
+            {
+                if (strips[i].Column != col) continue;
+                var action = ScreenWidgets.Label(strips[i].Strip.Transform, "Action", controls[i].Action, 28f, TextAnchor.MiddleLeft, FontStyle.Bold);
+                action.RectTransform.SetOffsets(new Vector2(14f + widest + 30f, 0f), new Vector2(-14f, 0f));
+            }
         }
     }
 }

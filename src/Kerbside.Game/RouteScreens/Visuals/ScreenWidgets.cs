@@ -106,10 +106,10 @@ public static class ScreenWidgets
     {
         var root = UiFactory.Element(parent, name);
         root.SizeDelta = new Vector2(size, size);
-        var head = Plain(root.Transform, "Head", color, size * 0.2f);
-        head.RectTransform.Place(0.5f, 1f, 0f, -size * 0.3f, size * 0.4f, size * 0.4f);
-        var body = Plain(root.Transform, "Body", color, size * 0.22f);
-        body.RectTransform.Place(0.5f, 0f, 0f, size * 0.22f, size * 0.76f, size * 0.44f);
+        var head = Plain(root.Transform, "Head", color, size * 0.22f);
+        head.RectTransform.Place(0.5f, 1f, 0f, 0f, size * 0.44f, size * 0.44f);
+        var body = Plain(root.Transform, "Body", color, size * 0.24f);
+        body.RectTransform.Place(0.5f, 0f, 0f, 0f, size * 0.84f, size * 0.46f);
         return root;
     }
 
@@ -118,7 +118,8 @@ public static class ScreenWidgets
     {
         var root = UiFactory.Element(parent, name);
         root.SizeDelta = new Vector2(size, size);
-        var ring = Plain(root.Transform, "Ring", Color.Clear, size * 0.5f);
+        // A faint face: a fully clear image draws nothing, its outline included.
+        var ring = Plain(root.Transform, "Ring", color.WithAlpha(0.14f), size * 0.5f);
         ring.OutlineWidth = MathF.Max(2f, size * 0.1f);
         ring.OutlineColor = color;
         var minute = Plain(root.Transform, "Minute", color, size * 0.04f);
