@@ -6,7 +6,6 @@ using Kerbside.Engine.Resources;
 using Kerbside.World.City;
 using Kerbside.World.City.Collision;
 using Kerbside.World.City.Visual;
-using Kerbside.World.Navigation;
 using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.Scenes;
