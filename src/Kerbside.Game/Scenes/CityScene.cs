@@ -40,10 +40,17 @@ public static class CityScene
         foreach (var file in files)
         {
             var name = Path.GetFileNameWithoutExtension(file);
-            runtime.Scenes.Register(name, _ => Build(runtime, file));
+            runtime.Scenes.Register(name, _ => BuildDrive(runtime, file));
             names.Add(name);
         }
         return names;
+    }
+
+    /// <summary>A city with a route to drive on it: the chosen bus on the chosen route, or the scene's fallbacks.</summary>
+    public static DriveSceneParts BuildDrive(Runtime runtime, string layoutPath)
+    {
+        FallbackBusTemplates.RegisterMissing(runtime);
+        return DriveSceneSetup.Add(runtime, Build(runtime, layoutPath, withBus: false));
     }
 
     /// <summary>Starts building a city in the background (a map was chosen), so its scene opens at once.</summary>
