@@ -87,6 +87,7 @@ public sealed class Automation
             automation._autopilot = new Autopilot(runtime, AutoplayOptions.From(options));
             runtime.AddSystem(automation._autopilot);
         }
+        if (automation._recorder != null) automation._recorder.ResultsRoot = () => ScreensOf(runtime);
         if (script != null)
         {
             var keys = new ScriptKeys(runtime);
@@ -134,6 +135,9 @@ public sealed class Automation
             _errors.WriteLine($"Cannot write the report {_options.ReportPath}: {e.Message}");
         }
     }
+
+    private static GameObject? ScreensOf(Runtime runtime) =>
+        runtime.FindObjectOfType<Game.RouteScreens.Outcome.GamePlayCanvas>(includeInactive: true)?.completeScreenPanel;
 
     private void OnCrash(object sender, UnhandledExceptionEventArgs e)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Physics;
+using Kerbside.Game.RouteScreens.Hud;
 using Kerbside.World.Vehicle;
 
 namespace Kerbside.Autoplay;
@@ -14,7 +15,7 @@ namespace Kerbside.Autoplay;
 public sealed class BusAutopilot : Component, IDriveInputSource
 {
     /// <summary>Comfortable braking, m/s².</summary>
-    public const float Deceleration = 1.6f;
+    public const float Deceleration = 1.2f;
 
     /// <summary>The hardest braking the driver uses for a light that turned red (beyond it, it drives on).</summary>
     public const float HardestBraking = 3.5f;
@@ -35,6 +36,15 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     private int _lookSegment;
     private float _throttle, _brake, _steer, _handbrake;
     private float _speedIntegral;
+    private float _gauge;
+    private bool _easing;
+
+    /// <summary>Gauge height at which the driver eases off the brake, and below which it brakes again.</summary>
+    public const float GaugeEaseOff = 0.7f;
+    public const float GaugeResume = 0.3f;
+
+    /// <summary>The HUD's brake gauge, read like a player glances at it; null where there is none.</summary>
+    public BrakeIndicator? BrakeGauge { get; set; }
 
     public DrivePath? Path { get; set; }
 
@@ -213,11 +223,27 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     private void Pedals(float target, float speed)
     {
         var error = target - speed;
+        var gauge = Gauge();
+        // The brake gauge counts a long press as a hard brake: ease off near its top and brake again once it
+        // has sunk, unless a red light or a vehicle ahead will not wait.
+        if (_easing && gauge < GaugeResume) _easing = false;
+        else if (!_easing && gauge > GaugeEaseOff) _easing = true;
+        var mayBrake = !_easing || Reason is "red light" or "traffic ahead";
+
+        if (target < 0.05f && speed < 0.3f)
+        {
+            // Standing: the handbrake holds the bus, and the gauge rests.
+            _throttle = 0f;
+            _brake = 0f;
+            _handbrake = 1f;
+            _speedIntegral = 0f;
+            return;
+        }
         _handbrake = 0f;
         if (target < 0.05f)
         {
             _throttle = 0f;
-            _brake = speed > 2f ? Math.Clamp(speed * 0.25f, 0.4f, 1f) : 1f;
+            _brake = mayBrake ? Math.Clamp(speed * 0.25f, 0.3f, 1f) : 0f;
             _speedIntegral = 0f;
             return;
         }
@@ -226,7 +252,7 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         if (error < -0.4f)
         {
             _throttle = 0f;
-            _brake = Math.Clamp(-error * 0.3f, 0f, 1f);
+            _brake = mayBrake ? Math.Clamp(-error * 0.3f, 0f, 1f) : 0f;
             _speedIntegral = MathF.Min(_speedIntegral, 0f);
         }
         else
@@ -234,5 +260,17 @@ public sealed class BusAutopilot : Component, IDriveInputSource
             _throttle = Math.Clamp(drive + 0.12f, 0f, 1f);
             _brake = 0f;
         }
+    }
+
+    /// <summary>
+    /// Where the brake gauge stands, 0 at rest to 1 at the top: read off the HUD's gauge when there is one,
+    /// else followed here the way it moves (up while the brake is pressed, down while it is not).
+    /// </summary>
+    private float Gauge()
+    {
+        if (BrakeGauge is { IsDestroyed: false } hud) return hud.Progress;
+        var dt = Time.FixedDeltaTime;
+        _gauge = _brake > 0f ? _gauge + (1f - _gauge) * dt * 0.96f : _gauge - _gauge * dt * 1.2f;
+        return _gauge;
     }
 }

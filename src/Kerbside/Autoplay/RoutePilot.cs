@@ -100,6 +100,7 @@ public sealed class RoutePilot : IDisposable
         Driver = bus.GetComponent<BusAutopilot>() ?? bus.AddComponent<BusAutopilot>();
         Driver.Restart(path);
         Driver.Signals = signals;
+        Driver.BrakeGauge = _runtime.FindObjectOfType<Game.RouteScreens.Hud.BrakeIndicator>(includeInactive: true);
         Driver.NextStop = _stops.Count > 0 ? _stops[0] : null;
         Driver.Docking = false;
         StopsServed = 0;

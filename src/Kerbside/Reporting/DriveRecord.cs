@@ -37,6 +37,9 @@ public sealed class DriveRecord
 
     public DriveOutcome Outcome { get; set; }
 
+    /// <summary>Notices raised during the drive, by kind (the penalties among them are the mistakes).</summary>
+    public SortedDictionary<string, int> Notices { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Times a countdown ran out during the drive.</summary>
     public int CountdownsRunOut { get; set; }
 

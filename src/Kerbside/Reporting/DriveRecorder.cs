@@ -40,6 +40,7 @@ public sealed class DriveRecorder : IRuntimeSystem, IDisposable
         runtime.Scenes.SceneUnloading += OnSceneUnloading;
         hub.CompleteLevel += OnCompleteLevel;
         hub.LevelFail += OnLevelFail;
+        hub.UIInfo += OnNotice;
     }
 
     /// <summary>Where the results screen's labels are; when unset, every shown label of the scene's canvases is read.</summary>
@@ -59,6 +60,14 @@ public sealed class DriveRecorder : IRuntimeSystem, IDisposable
         _runtime.Scenes.SceneUnloading -= OnSceneUnloading;
         _hub.CompleteLevel -= OnCompleteLevel;
         _hub.LevelFail -= OnLevelFail;
+        _hub.UIInfo -= OnNotice;
+    }
+
+    private void OnNotice(InfoUIType kind)
+    {
+        if (_open is not { Closed: false } d) return;
+        var name = kind.ToString();
+        d.Notices[name] = d.Notices.GetValueOrDefault(name) + 1;
     }
 
     void IRuntimeSystem.Update()

@@ -39,7 +39,7 @@ public static class DriveReport
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            var last = recorder.Drives.Count > 0 ? recorder.Drives[^1] : null;
+            var last = Headline(recorder.Drives);
             w.WriteString("scene", runtime.Scenes.ActiveScene.Name);
             w.WriteStartArray("scenes");
             foreach (var s in recorder.Scenes) w.WriteStringValue(s);
@@ -99,6 +99,17 @@ public static class DriveReport
         return stream.ToArray();
     }
 
+    /// <summary>
+    /// The drive the report leads with: the last that came to an end (the one whose results were shown), else
+    /// the last begun; a route opened by continuing from those results is still listed under "drives".
+    /// </summary>
+    private static DriveRecord? Headline(IReadOnlyList<DriveRecord> drives)
+    {
+        for (int i = drives.Count - 1; i >= 0; i--)
+            if (drives[i].Outcome != DriveOutcome.Unfinished) return drives[i];
+        return drives.Count > 0 ? drives[^1] : null;
+    }
+
     private static void DriveFields(Utf8JsonWriter w, DriveRecord d)
     {
         w.WriteString("driveScene", d.Scene);
@@ -130,6 +141,9 @@ public static class DriveReport
         w.WriteStartArray("onTime");
         foreach (var b in d.OnTime) w.WriteBooleanValue(b);
         w.WriteEndArray();
+        w.WriteStartObject("notices");
+        foreach (var (kind, count) in d.Notices) w.WriteNumber(kind, count);
+        w.WriteEndObject();
         w.WriteNumber("countdownsRunOut", d.CountdownsRunOut);
         w.WriteNumber("driveSeconds", Math.Round(d.Seconds, 1));
         w.WriteStartObject("results");
