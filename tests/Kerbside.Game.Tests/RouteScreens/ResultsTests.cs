@@ -182,12 +182,14 @@ public sealed class ResultsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0, "CityA", 0, 1)]
-    [InlineData(0, 1, "CityB", 1, 0)]  // on to the next map in index order, though its index is 2
-    [InlineData(1, 0, "Garage", 1, 0)] // after the last route of the last map: the garage, no loading screen
-    public void NextGoesToTheNextRoute(int map, int route, string scene, int nextMap, int nextRoute)
+    [InlineData(0, 0, true, "CityA", 0, 1)]
+    [InlineData(0, 0, false, "CityA", 0, 1)] // a scene opened without a map choice finds the route's map
+    [InlineData(0, 1, true, "CityB", 1, 0)]  // on to the next map in index order, though its index is 2
+    [InlineData(1, 0, true, "Garage", 1, 0)] // after the last route of the last map: the garage, no loading screen
+    public void NextGoesToTheNextRoute(int map, int route, bool mapChosen, string scene, int nextMap, int nextRoute)
     {
         _s.Select(map, route);
+        if (!mapChosen) CurrentSelectableObject.CurrentMapDataConfig = null;
         _s.Load();
         _s.Finish(false, 0, true);
         _s.Seconds(3f);
