@@ -86,7 +86,7 @@ public sealed class ResourceLibrary
         }
     }
 
-    public bool Exists(string path) => File.Exists(FullPath(Normalise(path)));
+    public bool Exists(string path) => Storage.ContainedPath.Combine(Root, Normalise(path) + FileExtension) is { } full && File.Exists(full);
 
     /// <summary>"Resources/Bus/City12.json", the form messages use.</summary>
     public static string DisplayName(string path) => DisplayRoot + "/" + Normalise(path) + FileExtension;
@@ -136,7 +136,10 @@ public sealed class ResourceLibrary
         }
     }
 
-    private string FullPath(string path) => Path.Combine(Root, path + FileExtension);
+    // Content names other content ("textureContainer"): such a path may not leave the Resources folder.
+    private string FullPath(string path) =>
+        Storage.ContainedPath.Combine(Root, path + FileExtension)
+        ?? throw new ContentException(DisplayName(path), null, "is not a path inside the Resources folder");
 
     private static string Normalise(string path) => path.Replace('\\', '/').Trim('/');
 
