@@ -25,6 +25,9 @@ internal sealed partial class Mutator
         "\"%s%n%x\"", "\"\\n\\r\\t\"", "\"NaN\"", "\"-1\"",
     ];
 
+    /// <summary>About how large a variant may grow, in characters.</summary>
+    private const int MaxGrowth = 3_000_000;
+
     private readonly Random _random;
 
     public Mutator(int seed) => _random = new Random(seed);
@@ -67,7 +70,8 @@ internal sealed partial class Mutator
     {
         if (_random.Next(3) == 0) return Bytes(Encoding.UTF8.GetBytes(good));
         var text = good;
-        for (var i = _random.Next(1, 4); i > 0; i--) text = JsonOnce(text);
+        // Growth is checked between steps, so repeated blow-ups stay at a few megabytes.
+        for (var i = _random.Next(1, 4); i > 0 && text.Length < MaxGrowth; i--) text = JsonOnce(text);
         return Encoding.UTF8.GetBytes(text);
     }
 
@@ -83,8 +87,9 @@ internal sealed partial class Mutator
                 var depth = _random.Next(50, 20_000);
                 var deep = new string('[', depth) + new string(']', depth);
                 return _random.Next(2) == 0 ? ReplaceOne(text, ValuePattern(), _ => deep) : new string('[', depth) + text + new string(']', depth);
-            case 5: // a list repeated thousands of times
-                return ReplaceOne(text, ListPattern(), m => "[" + string.Join(",", Enumerable.Repeat(m.Groups[1].Value, _random.Next(100, 5_000))) + "]");
+            case 5: // a list's content repeated thousands of times, up to a few megabytes
+                return ReplaceOne(text, ListPattern(), m => "[" + string.Join(",", Enumerable.Repeat(m.Groups[1].Value,
+                    Math.Max(2, Math.Min(_random.Next(100, 5_000), MaxGrowth / (m.Groups[1].Length + 1))))) + "]");
             case 6: // a property doubled
                 return ReplaceOne(text, PropertyPattern(), m => m.Value + "," + m.Value);
             case 7: // a property dropped
