@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Kerbside.Engine.Diagnostics;
+using Kerbside.Engine.Storage;
+using Kerbside.Game.Services.Platform;
 
 namespace Kerbside.Reliability.Tests.Security;
 
@@ -26,6 +28,23 @@ public sealed class SecretLoggingTests
         Assert.Contains("Push: initialising for fedc…", log); // the services did start with these values
         foreach (var (name, secret) in s_secrets)
             Assert.False(log.Contains(secret, StringComparison.OrdinalIgnoreCase), $"{name} appears in full in the log");
+    }
+
+    [Theory]
+    [InlineData("https://player:hunter2@kerbside.example/store")]
+    [InlineData("http://kerbside.example/store?token=hunter2")]
+    public void A_refused_address_is_not_written_to_the_log(string address)
+    {
+        var log = new Log();
+        var lines = new List<string>();
+        log.AddSink(lines.Add);
+        var started = 0;
+
+        var opened = new SystemUrlOpener(log, HostOs.Linux, _ => ++started > 0).Open(address);
+
+        Assert.False(opened);
+        Assert.Equal(0, started);
+        Assert.DoesNotContain("hunter2", Assert.Single(lines));
     }
 
     [Theory]
