@@ -104,7 +104,7 @@ public sealed class DataFolderTroubleTests : IDisposable
         foreach (var name in s_storeFiles) File.Delete(_folder.File(name + ".tmp"));
         Assert.Equal(before, Stored());
 
-        Play(runtime, 1, _ => { }); // space again: what was kept in memory is saved
+        Play(runtime, 2 * 60 + 5, _ => { }); // space again: what was kept in memory is saved at the next try
 
         Assert.Equal(2, log.Count(l => l.Contains("saving works again", StringComparison.Ordinal)));
         Assert.Equal(129, new FilePlainStore(_folder.Path, readOnly: true).GetInt("Money"));
