@@ -27,7 +27,8 @@ public static class CityScene
     public const string CitiesFolder = "Cities";
 
     /// <summary>Registers a scene for every layout file; returns their names in registration order.</summary>
-    public static IReadOnlyList<string> RegisterAll(Runtime runtime)
+    /// <param name="drive">Lay a route out on the city (the game); without it the city only carries a free bus (tests, benches).</param>
+    public static IReadOnlyList<string> RegisterAll(Runtime runtime, bool drive = true)
     {
         var dir = Path.Combine(ResourceLibrary.For(runtime).Root, CitiesFolder);
         var names = new List<string>();
@@ -40,7 +41,8 @@ public static class CityScene
         foreach (var file in files)
         {
             var name = Path.GetFileNameWithoutExtension(file);
-            runtime.Scenes.Register(name, _ => BuildDrive(runtime, file));
+            if (drive) runtime.Scenes.Register(name, _ => BuildDrive(runtime, file));
+            else runtime.Scenes.Register(name, _ => Build(runtime, file));
             names.Add(name);
         }
         return names;

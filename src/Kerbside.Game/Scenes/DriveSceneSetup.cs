@@ -21,8 +21,10 @@ public static class DriveSceneSetup
 {
     public static DriveSceneParts Add(Runtime runtime, CitySceneContents city)
     {
-        var hub = runtime.Services.Get<GamePlayChannel>();
-        var buttons = runtime.Services.Get<ButtonsGamePlayChannel>();
+        var hub = runtime.Services.TryGet<GamePlayChannel>();
+        if (hub == null) runtime.Services.Set(hub = new GamePlayChannel());
+        var buttons = runtime.Services.TryGet<ButtonsGamePlayChannel>();
+        if (buttons == null) runtime.Services.Set(buttons = new ButtonsGamePlayChannel());
         // The arrows steer while driving; the UI keeps the mouse, Enter and Esc.
         var events = runtime.GetSystem<UiEventSystem>();
         if (events != null) events.NavigationEnabled = false;
