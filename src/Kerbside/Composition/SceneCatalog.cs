@@ -1,5 +1,6 @@
 using Kerbside.DevScenes;
 using Kerbside.Engine.Core;
+using Kerbside.Game.Scenes;
 
 namespace Kerbside.Composition;
 
@@ -7,11 +8,13 @@ namespace Kerbside.Composition;
 public static class SceneCatalog
 {
     /// <summary>The scene a plain start opens.</summary>
-    public static string DefaultScene => RenderTestScene.Name;
+    public static string DefaultScene => GarageScene.Name;
 
     public static void RegisterAll(Runtime runtime)
     {
+        GarageScene.Register(runtime);
         RenderTestScene.Register(runtime);
+        CityScene.RegisterAll(runtime);
         // The test street carries the widget demo on top, so one screenshot shows both layers.
         runtime.Scenes.SceneLoaded += scene =>
         {

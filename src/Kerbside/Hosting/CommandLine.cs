@@ -16,6 +16,12 @@ public sealed record CommandLineOptions
     public string? ScreenshotPath { get; init; }
     public string? DataDirectory { get; init; }
     public bool LogConsole { get; init; }
+
+    /// <summary>How the local advert service behaves: fill, nofill, fail, close-early or instant.</summary>
+    public string? Ads { get; init; }
+
+    /// <summary>Developer aids (the S screenshot key, the coin button).</summary>
+    public bool Dev { get; init; }
 }
 
 /// <summary>The outcome of parsing: the options, or a message saying what was wrong.</summary>
@@ -29,7 +35,12 @@ public static class CommandLine
 {
     public const string Usage =
         "Options: --headless --frames N --seconds S --fixed-step --width W --height H --fullscreen " +
-        "--scene NAME --screenshot FILE --data-dir DIR --log-console";
+        "--scene NAME --screenshot FILE --data-dir DIR --log-console --ads fill|nofill|fail|close-early|instant --dev --validate-content";
+
+    private static readonly string[] AdModes = { "fill", "nofill", "fail", "close-early", "instant" };
+
+    /// <summary>Larger than any screen; a bigger window is a typing mistake, not a wish.</summary>
+    public const int MaxPixels = 16384;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -59,26 +70,32 @@ public static class CommandLine
                     o = o with { Seconds = s };
                     break;
                 case "--width":
-                    if (PositiveInt(Value()) is not int w) return Fail($"{arg} needs a whole number of pixels above 0.");
+                    if (PositiveInt(Value()) is not (int w and <= MaxPixels)) return Fail($"{arg} needs a whole number of pixels from 1 to {MaxPixels}.");
                     o = o with { Width = w };
                     break;
                 case "--height":
-                    if (PositiveInt(Value()) is not int h) return Fail($"{arg} needs a whole number of pixels above 0.");
+                    if (PositiveInt(Value()) is not (int h and <= MaxPixels)) return Fail($"{arg} needs a whole number of pixels from 1 to {MaxPixels}.");
                     o = o with { Height = h };
                     break;
                 case "--scene":
-                    if (Value() is not string scene) return Fail($"{arg} needs a scene name.");
+                    if (Value() is not string scene || string.IsNullOrWhiteSpace(scene)) return Fail($"{arg} needs a scene name.");
                     o = o with { Scene = scene };
                     break;
                 case "--screenshot":
-                    if (Value() is not string shot) return Fail($"{arg} needs a file path.");
+                    if (Value() is not string shot || FullPath(shot) == null || !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return Fail($"{arg} needs the path of a .png file.");
                     o = o with { ScreenshotPath = shot };
                     break;
                 case "--data-dir":
-                    if (Value() is not string dir) return Fail($"{arg} needs a folder path.");
                     // Relative to where the game was started, before the host changes the working folder.
-                    o = o with { DataDirectory = Path.GetFullPath(dir) };
+                    if (FullPath(Value()) is not string dir) return Fail($"{arg} needs a folder path.");
+                    o = o with { DataDirectory = dir };
                     break;
+                case "--ads":
+                    if (Value() is not string ads || !AdModes.Contains(ads)) return Fail($"{arg} needs one of: {string.Join(", ", AdModes)}.");
+                    o = o with { Ads = ads };
+                    break;
+                case "--dev": o = o with { Dev = true }; break;
                 default:
                     return Fail($"Unknown option '{arg}'.");
             }
@@ -88,6 +105,20 @@ public static class CommandLine
 
     private static int? PositiveInt(string? text) =>
         text != null && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : null;
+
+    /// <summary>The absolute form of a path, or null when it is blank or not a path at all (a NUL inside, too long).</summary>
+    private static string? FullPath(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return null;
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
+        {
+            return null;
+        }
+    }
 
     private static CommandLineResult Fail(string message) => new(null, message + " " + Usage);
 }
