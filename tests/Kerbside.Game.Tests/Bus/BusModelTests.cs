@@ -103,23 +103,17 @@ public class BusModelTests
         Assert.All(vehicle.Wheels, w => Assert.NotNull(w.Visual));
         Assert.NotNull(vehicle.PlayerCamera);
 
-        // The doors open and close on the animator's triggers.
+        // The doors open and close on the animator's triggers: every leaf stands out from the body when open.
         var doors = bus.GetComponent<BusDoors>()!;
-        Assert.NotEmpty(doors.leaves);
+        Assert.Equal(2 * BusModelLibrary.Of(d.Runtime).Find(template)!.Doors.Count, doors.leaves.Count);
+        float Outboard(Transform leaf) => bus.Transform.InverseTransformPoint(leaf.TransformPoint(leaf.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Center)).X;
+        var closed = doors.leaves.Select(Outboard).ToList();
         layout.doorAnimator!.SetTrigger("Open");
         d.Fixture.Step(90);
-        Assert.Equal(1f, doors.Openness);
-        foreach (var leaf in doors.leaves)
-        {
-            var probe = leaf.Leaf.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Center;
-            var world = leaf.Leaf.Parent!.TransformPoint(leaf.Leaf.LocalPosition + Vector3.Transform(probe, leaf.Leaf.LocalRotation));
-            var closed = leaf.Leaf.Parent!.TransformPoint(leaf.ClosedPosition + Vector3.Transform(probe, leaf.ClosedRotation));
-            Assert.True(bus.Transform.InverseTransformPoint(world).X > bus.Transform.InverseTransformPoint(closed).X + 0.05f, "an open leaf stands out from the body");
-        }
+        for (int i = 0; i < closed.Count; i++) Assert.True(Outboard(doors.leaves[i]) > closed[i] + 0.05f, $"leaf {i} did not open");
         layout.doorAnimator.SetTrigger("Close");
         d.Fixture.Step(90);
-        Assert.Equal(0f, doors.Openness);
-        Assert.Equal(doors.leaves[0].ClosedPosition, doors.leaves[0].Leaf.LocalPosition);
+        for (int i = 0; i < closed.Count; i++) Assert.Equal(closed[i], Outboard(doors.leaves[i]), 3);
 
         // Its parts stay with it in the interior views and the door view.
         var hub = d.Runtime.Services.Get<ButtonsGamePlayChannel>();

@@ -11,6 +11,7 @@ public enum BusStyle
     Coach,
     Electric,
     Retro,
+    Hybrid,
 }
 
 /// <summary>How a door's leaves move.</summary>
@@ -63,6 +64,9 @@ public sealed class BusModelData : Asset, IContentRecord<BusModelData>
     public float WheelRadius { get; init; } = 0.5f;
     public float TrackWidth { get; init; } = 2.1f;
 
+    /// <summary>A third axle trailing the driven one by this much (0 for none): long rigid buses carry one.</summary>
+    public float TagAxle { get; init; }
+
     /// <summary>Articulated buses: the joint's distance behind the front face (0 for a rigid bus).</summary>
     public float Joint { get; init; }
 
@@ -109,6 +113,7 @@ public sealed class BusModelData : Asset, IContentRecord<BusModelData>
         Wheelbase = r.Number("wheelbase"),
         WheelRadius = r.Number("wheelRadius"),
         TrackWidth = r.Number("trackWidth"),
+        TagAxle = r.Has("tagAxle") ? r.Number("tagAxle") : 0f,
         Joint = r.Has("joint") ? r.Number("joint") : 0f,
         TrailerAxle = r.Has("trailerAxle") ? r.Number("trailerAxle") : 0f,
         Doors = r.List("doors", DoorData.Read),

@@ -30,6 +30,9 @@ public static class BusModelFactory
     public const string WalkInName = "Walk in";
     public const string WalkOutName = "Walk out";
 
+    private const string TagLeft = "TagLeft";
+    private const string TagRight = "TagRight";
+
     /// <summary>The visual-only model of a bus record for the showroom: body, wheels, doors and its texture component; nothing drives.</summary>
     public static GameObject BuildShowroomModel(Runtime runtime, BusDataGarage busRecord)
     {
@@ -65,6 +68,12 @@ public static class BusModelFactory
 
         root.AddComponent<Rigidbody>();
         var vehicle = new VehicleController { Tuning = Tuning(data, s), SwayTarget = parts.Body };
+        if (s.TagAxleZ is { } tag)
+        {
+            // The trailing axle rolls and grips but neither steers nor drives.
+            vehicle.Wheels.Add(new VehicleWheel(TagLeft, new Vector3(-data.TrackWidth * 0.5f, data.WheelRadius, tag), data.WheelRadius, steered: false, powered: false));
+            vehicle.Wheels.Add(new VehicleWheel(TagRight, new Vector3(data.TrackWidth * 0.5f, data.WheelRadius, tag), data.WheelRadius, steered: false, powered: false));
+        }
         foreach (var wheel in vehicle.Wheels)
             foreach (var (visual, wheelName) in parts.Wheels)
                 if (wheelName == wheel.Name) wheel.Visual = visual;
@@ -72,6 +81,7 @@ public static class BusModelFactory
         root.AddComponent<BusComponents>();
 
         var doorAnimator = root.AddComponent<Animator>();
+        doorAnimator.Controller = meshes.DoorController;
         var doors = new BusDoors { animator = doorAnimator };
         doors.leaves.AddRange(parts.Leaves);
         root.AddComponent(doors);
@@ -119,7 +129,7 @@ public static class BusModelFactory
 
     private sealed record ExteriorParts(
         GameObject Exterior, Transform Body, Transform? Rear,
-        List<(Transform Visual, string Name)> Wheels, List<Transform> RearWheels, List<DoorLeaf> Leaves);
+        List<(Transform Visual, string Name)> Wheels, List<Transform> RearWheels, List<Transform> Leaves);
 
     private static ExteriorParts BuildExterior(Runtime runtime, GameObject root, BusModelMeshes meshes)
     {
@@ -142,24 +152,30 @@ public static class BusModelFactory
             rear.LocalPosition = new Vector3(0f, 0f, s.JointZ);
             Renderer(runtime, rear, "Shell", meshes.RearShell, paint);
             Renderer(runtime, rear, "Trim", meshes.RearTrim, trim);
-            var axle = s.Axles[2] - s.JointZ;
+            var axle = s.TrailerAxleZ!.Value - s.JointZ;
             rearWheels.Add(Wheel(runtime, rear, "TrailerLeft", new Vector3(-data.TrackWidth * 0.5f, data.WheelRadius, axle), meshes.WheelLeft, trim));
             rearWheels.Add(Wheel(runtime, rear, "TrailerRight", new Vector3(data.TrackWidth * 0.5f, data.WheelRadius, axle), meshes.WheelRight, trim));
         }
 
         var wheels = new List<(Transform, string)>();
         var wheelParent = runtime.CreateObject("Wheels", exterior.Transform).Transform;
-        foreach (var (name, x, z) in new[]
-                 {
-                     ("FrontLeft", -1f, s.FrontAxleZ), ("FrontRight", 1f, s.FrontAxleZ),
-                     ("RearLeft", -1f, s.RearAxleZ), ("RearRight", 1f, s.RearAxleZ),
-                 })
+        var axles = new List<(string, float, float)>
+        {
+            ("FrontLeft", -1f, s.FrontAxleZ), ("FrontRight", 1f, s.FrontAxleZ),
+            ("RearLeft", -1f, s.RearAxleZ), ("RearRight", 1f, s.RearAxleZ),
+        };
+        if (s.TagAxleZ is { } tag)
+        {
+            axles.Add((TagLeft, -1f, tag));
+            axles.Add((TagRight, 1f, tag));
+        }
+        foreach (var (name, x, z) in axles)
         {
             var position = new Vector3(x * data.TrackWidth * 0.5f, data.WheelRadius, z);
             wheels.Add((Wheel(runtime, wheelParent, name, position, x < 0 ? meshes.WheelLeft : meshes.WheelRight, trim), name));
         }
 
-        var leaves = new List<DoorLeaf>();
+        var leaves = new List<Transform>();
         for (int i = 0; i < data.Doors.Count; i++)
         {
             var door = data.Doors[i];
@@ -173,23 +189,14 @@ public static class BusModelFactory
             var (forwardLeaf, backwardLeaf) = meshes.DoorLeaves[i];
             foreach (var sign in new[] { 1f, -1f })
             {
-                var leaf = runtime.CreateObject($"Door {i + 1} leaf", parent).Transform;
+                var leaf = runtime.CreateObject(BusModelMeshes.LeafName(i, sign > 0), parent).Transform;
                 var r = leaf.GameObject.AddComponent<MeshRenderer>();
                 r.Mesh = sign > 0 ? backwardLeaf : forwardLeaf;
                 r.Material = trim;
-                if (door.Kind == DoorKind.Sliding)
-                {
-                    var centre = (from + to) * 0.5f + sign * leafWidth * 0.5f - offset;
-                    leaf.LocalPosition = new Vector3(x, y, centre);
-                    leaves.Add(new DoorLeaf(leaf, DoorKind.Sliding, new Vector3(0.07f, 0f, 0f), new Vector3(0f, 0f, sign * (leafWidth - 0.06f)), 0f));
-                }
-                else
-                {
-                    // Hinged at the outer edge, each leaf reaching in towards the middle of the door.
-                    var hinge = (sign > 0 ? to : from) - offset;
-                    leaf.LocalPosition = new Vector3(x, y, hinge);
-                    leaves.Add(new DoorLeaf(leaf, DoorKind.Swinging, Vector3.Zero, Vector3.Zero, sign > 0 ? -80f : 80f));
-                }
+                // Sliding leaves are placed by their middle; swinging ones by their hinge at the door's outer edge.
+                var z = door.Kind == DoorKind.Sliding ? (from + to) * 0.5f + sign * leafWidth * 0.5f : sign > 0 ? to : from;
+                leaf.LocalPosition = new Vector3(x, y, z - offset);
+                leaves.Add(leaf);
             }
         }
         return new ExteriorParts(exterior, body.Transform, rear, wheels, rearWheels, leaves);
@@ -319,7 +326,7 @@ public static class BusModelFactory
             var go = runtime.CreateObject(name, root.Transform);
             go.Transform.LocalPosition = BusTrimBuilder.MirrorHead(s, side) + new Vector3(0f, 0f, -0.15f);
             go.Transform.LocalEulerAngles = new Vector3(5f, 180f - side * 7f, 0f);
-            var cam = go.AddComponent<Camera>();
+            var cam = go.AddComponent<Kerbside.Engine.Rendering.Camera>();
             cam.TargetTexture = target;
             cam.FieldOfView = 30f;
             cam.NearClip = 0.2f;

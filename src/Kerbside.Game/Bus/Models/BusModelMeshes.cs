@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Kerbside.Engine.Animation;
 using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Game.Bus.Models;
@@ -49,13 +50,31 @@ internal sealed class BusModelMeshes
         Wiper = BusInteriorBuilder.WiperArm(0.82f);
         WetGlass = WetGlassMesh(s);
 
-        foreach (var door in data.Doors)
+        var sliding = new List<(string, Vector3, Vector3)>();
+        var swinging = new List<(string, float)>();
+        for (int i = 0; i < data.Doors.Count; i++)
         {
+            var door = data.Doors[i];
             var leafWidth = door.Width * 0.5f - 0.01f;
             var height = data.WindowTop + 0.06f - (s.Bottom + 0.08f);
             DoorLeaves.Add((DoorLeafMesh(leafWidth, height, door.Kind, 1f), DoorLeafMesh(leafWidth, height, door.Kind, -1f)));
+            foreach (var front in new[] { true, false })
+            {
+                var sign = front ? 1f : -1f;
+                if (door.Kind == DoorKind.Sliding)
+                    sliding.Add((LeafName(i, front), new Vector3(0.07f, 0f, 0f), new Vector3(0f, 0f, sign * (leafWidth - 0.06f))));
+                else
+                    swinging.Add((LeafName(i, front), front ? -80f : 80f));
+            }
         }
+        // A bus has one kind of door throughout; its leaves share one controller.
+        DoorController = swinging.Count > 0 ? DoorAnimations.Swinging(swinging) : DoorAnimations.Sliding(sliding);
     }
+
+    public static string LeafName(int door, bool front) => $"Door {door + 1} {(front ? "front" : "rear")} leaf";
+
+    /// <summary>Opens the leaves on "Open" and closes them on "Close".</summary>
+    public AnimatorController DoorController { get; }
 
     public static BusModelMeshes For(BusModelData data) => Cache.GetValue(data, d => new BusModelMeshes(d));
 

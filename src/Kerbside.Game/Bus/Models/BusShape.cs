@@ -32,6 +32,7 @@ public sealed class BusShape
         var front = FrontZ - data.FrontAxle;
         _axles.Add(front);
         _axles.Add(front - data.Wheelbase);
+        if (data.TagAxle > 0f) _axles.Add(front - data.Wheelbase - data.TagAxle);
         if (data.IsArticulated)
         {
             JointZ = FrontZ - data.Joint;
@@ -65,6 +66,12 @@ public sealed class BusShape
 
     public float FrontAxleZ => _axles[0];
     public float RearAxleZ => _axles[1];
+
+    /// <summary>The trailing axle of a long rigid bus, if it has one.</summary>
+    public float? TagAxleZ => Data.TagAxle > 0f ? _axles[2] : null;
+
+    /// <summary>The axle of an articulated bus's rear section, if it has one.</summary>
+    public float? TrailerAxleZ => Data.IsArticulated ? _axles[^1] : null;
 
     /// <summary>Axle positions front to back (an articulated bus has three).</summary>
     public IReadOnlyList<float> Axles => _axles;

@@ -131,6 +131,11 @@ internal static class BusTrimBuilder
                 var at = front ? toZ - 3.1f - length * 0.5f : (fromZ + toZ) * 0.5f;
                 b.AddRoundedBox(Matrix4x4.CreateTranslation(0f, top + 0.13f, at), new Vector3(1.85f, 0.26f, length), 0.1f, 2, P.RoofUnit);
                 b.AddBox(new Vector3(0f, top + 0.27f, at), new Vector3(1.2f, 0.02f, length * 0.6f), P.Grille);
+                if (d.Style == BusStyle.Hybrid)
+                {
+                    // The hybrid's battery pack sits behind the air conditioning.
+                    b.AddRoundedBox(Matrix4x4.CreateTranslation(0f, top + 0.12f, at - length * 0.5f - 1.1f), new Vector3(1.75f, 0.24f, 1.6f), 0.08f, 2, P.Battery);
+                }
                 break;
         }
     }
