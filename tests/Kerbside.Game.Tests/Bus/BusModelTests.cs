@@ -86,8 +86,8 @@ public class BusModelTests
         var reactions = bus.GetComponent<ButtonsBehaviourBus>()!;
         Assert.All(new[] { reactions.LowBeam1, reactions.HighBeam2, reactions.BlinkLeftFront, reactions.BlinkRightBack }, Assert.NotNull);
 
-        var layout = bus.GetComponent<BusLayout>()!;
-        var seats = bus.GetComponent<BusController>()!.busPositionList;
+        var layout = bus.GetComponent<BusController>()!;
+        var seats = layout.busPositionList;
         Assert.True(seats.Count >= 16, $"{seats.Count} seats");
         var walk = layout.humanMovePointList.Select(t => t.Position).ToList();
         foreach (var seat in seats)

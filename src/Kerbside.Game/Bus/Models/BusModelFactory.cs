@@ -86,10 +86,9 @@ public static class BusModelFactory
         doors.leaves.AddRange(parts.Leaves);
         root.AddComponent(doors);
 
-        var controller = new BusController();
+        var controller = new BusController { doorAnimator = doorAnimator, humanMovePointList = walkIn, exitPathList = walkOut };
         controller.busPositionList.AddRange(seats);
         root.AddComponent(controller);
-        root.AddComponent(new BusLayout { doorAnimator = doorAnimator, humanMovePointList = walkIn, exitPathList = walkOut });
 
         var smoke = data.Exhaust ? Smoke(runtime, root, s) : null;
         var (right, left) = MirrorCameras(runtime, root, s);

@@ -1,0 +1,91 @@
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Resources;
+using Kerbside.Game.Bus.Cab;
+using Kerbside.Game.Bus.Models;
+using Kerbside.Game.Channels;
+using Kerbside.Game.Scenes;
+using Kerbside.World.Vehicle;
+
+namespace Kerbside.DevScenes;
+
+/// <summary>
+/// A city with one of the real bus models at its first spawn point behind the chase camera, to look at the
+/// buses and their cab views: "Harbourside.Cab" and the like. KERBSIDE_BUS picks the model (a template name)
+/// and KERBSIDE_CAB_VIEW a view (Roof, Cabin, Driver, Door, Mirrors, Lights, Hazard) taken on the third frame.
+/// </summary>
+public static class CabDriveScene
+{
+    public const string Suffix = ".Cab";
+
+    public static void Register(Runtime runtime, IEnumerable<string> cities)
+    {
+        foreach (var city in cities)
+        {
+            var file = Path.Combine(ResourceLibrary.For(runtime).Root, CityScene.CitiesFolder, city + ".json");
+            runtime.Scenes.Register(city + Suffix, _ => Build(runtime, file));
+        }
+    }
+
+    private static void Build(Runtime runtime, string layout)
+    {
+        var contents = CityScene.Build(runtime, layout, withBus: false);
+        var spawn = contents.City.Model.Spawns[0];
+        var template = Environment.GetEnvironmentVariable("KERBSIDE_BUS") is { Length: > 0 } name ? name : "Bus.City12";
+        var bus = runtime.Instantiate(runtime.Templates.Get(template));
+        bus.Transform.Position = spawn.Position;
+        bus.Transform.Rotation = MathUtil.FromEulerDegrees(0f, spawn.Yaw, 0f);
+        var chase = contents.Camera.GameObject.AddComponent<ChaseCamera>();
+        chase.Target = bus.Transform;
+        chase.Snap();
+        CabPanel.Build(runtime);
+        var view = Environment.GetEnvironmentVariable("KERBSIDE_CAB_VIEW") ?? "";
+        runtime.CreateObject("View preset").AddComponent(new ViewPreset { view = view, bus = bus.Transform, chase = chase });
+    }
+
+    /// <summary>Presses the cab controls a view needs, as a player would, a few frames in.</summary>
+    private sealed class ViewPreset : Component
+    {
+        public string view = "";
+        public Transform? bus;
+        public ChaseCamera? chase;
+        private int _frames;
+
+        // Walk-around views from outside: where the camera stands and what it looks at, in the bus's space.
+        private static readonly Dictionary<string, (System.Numerics.Vector3 Eye, System.Numerics.Vector3 At)> Outside = new()
+        {
+            ["Side"] = (new(10f, 2.4f, -2f), new(0f, 1.4f, -2f)),
+            ["Left"] = (new(-10f, 2.4f, -2f), new(0f, 1.4f, -2f)),
+            ["Front"] = (new(5.5f, 2.6f, 13f), new(0f, 1.4f, 2f)),
+            ["Back"] = (new(-4.5f, 3f, -18f), new(0f, 1.4f, -6f)),
+        };
+
+        protected override void LateUpdate()
+        {
+            if (bus == null || chase == null || !Outside.TryGetValue(view, out var pose)) return;
+            chase.Enabled = false;
+            chase.Transform.Position = bus.TransformPoint(pose.Eye);
+            chase.Transform.LookAt(bus.TransformPoint(pose.At));
+        }
+
+        protected override void Update()
+        {
+            if (++_frames != 3) return;
+            var hub = Runtime.Services.Get<ButtonsGamePlayChannel>();
+            switch (view)
+            {
+                case "Roof": hub.SetButtonState(ButtonType.CameraButton, ButtonState.StateOne); break;
+                case "Cabin": hub.SetButtonState(ButtonType.CameraButton, ButtonState.StateTwo); break;
+                case "Driver": hub.SetButtonState(ButtonType.CameraButton, ButtonState.StateThree); break;
+                case "Door":
+                    hub.SetButtonState(ButtonType.DoorButton, ButtonState.StateOn);
+                    break;
+                case "Offer": hub.SetArriveStation(true); break;
+                case "Mirrors": hub.SetButtonState(ButtonType.MirrorButton, ButtonState.StateThree); break;
+                case "Lights":
+                    hub.SetButtonState(ButtonType.LightButton, ButtonState.StateOne);
+                    hub.SetButtonState(ButtonType.EmergencyGangButton, ButtonState.StateOn);
+                    break;
+            }
+        }
+    }
+}
