@@ -36,11 +36,14 @@ public static class GarageScene
             runtime.Services.Set(channel);
         }
 
-        var stage = GarageStage.Build(runtime);
+        var stand = GarageStage.Build(runtime);
         var showroom = runtime.CreateObject("Showroom").AddComponent<SpawnBusManager>();
-        showroom.parentBusSpawn = stage.Stand;
+        showroom.parentBusSpawn = stand;
 
-        var canvas = UiFactory.CreateCanvas(runtime, "Garage Canvas").Transform;
+        // Every panel lives in the safe area, which steps aside for an advert banner.
+        var safeArea = GarageWidgets.Fill(UiFactory.CreateCanvas(runtime, "Garage Canvas").Transform, "Safe area");
+        safeArea.GameObject.AddComponent<BannerSafeArea>();
+        var canvas = safeArea.Transform;
         var busRoot = GarageWidgets.ScreenPanel(canvas, "Bus panel");
         var modeRoot = GarageWidgets.ScreenPanel(canvas, "Mode panel");
         var mapRoot = GarageWidgets.ScreenPanel(canvas, "Map panel");

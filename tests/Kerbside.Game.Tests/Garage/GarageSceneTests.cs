@@ -1,4 +1,5 @@
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Input;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Garage.Maps;
@@ -13,13 +14,26 @@ public sealed class GarageSceneTests : IDisposable
 {
     private readonly GameFixture _f = new();
 
+    private readonly ScriptedInput _input = new();
+
     public GarageSceneTests()
     {
         _f.Runtime.Services.Set(new GamePlayChannel());
+        _f.Runtime.Services.Set<IInput>(_input);
+        UiEventSystem.Install(_f.Runtime);
         GameCurrencyManager.Xp = 10000;
         GarageScene.Register(_f.Runtime);
         _f.Runtime.Scenes.LoadSceneImmediate(GarageScene.Name);
-        _f.Step(2);
+        Step(2);
+    }
+
+    private void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            _input.Advance();
+            _f.Step();
+        }
     }
 
     public void Dispose()
@@ -38,7 +52,7 @@ public sealed class GarageSceneTests : IDisposable
         var go = _f.Runtime.Find(name);
         Assert.True(go != null, $"no active '{name}'");
         go.GetComponent<Button>()!.Click();
-        _f.Step();
+        Step();
     }
 
     [Fact]
@@ -91,6 +105,22 @@ public sealed class GarageSceneTests : IDisposable
         Assert.Equal("Settings panel", Top.ShownPanel!.Name);
         Click("Money");
         Assert.Equal("Money panel", Top.ShownPanel!.Name);
+    }
+
+    [Fact]
+    public void Keyboard_QAndEStepTheBuses_EscapeGoesBackAPanel()
+    {
+        _input.Tap(Key.E);
+        Step(2);
+        Assert.Equal("2/7", Text("Number"));
+        _input.Tap(Key.Q);
+        Step(2);
+        Assert.Equal("1/7", Text("Number"));
+
+        Click("Settings");
+        _input.Tap(Key.Escape);
+        Step(2);
+        Assert.Equal("Bus panel", Top.ShownPanel!.Name);
     }
 
     private string Text(string name) => _f.Runtime.Find(name)!.GetComponentInChildren<Text>()!.Value;

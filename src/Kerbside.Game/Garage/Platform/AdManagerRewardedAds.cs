@@ -1,5 +1,4 @@
 using Kerbside.Engine.Core;
-using Kerbside.Game.Services;
 using Kerbside.Game.Services.Adverts;
 using Kerbside.Game.Services.Platform;
 
@@ -12,7 +11,7 @@ public sealed class AdManagerRewardedAds : IRewardedAds
 
     public AdManagerRewardedAds(Runtime runtime) => _runtime = runtime;
 
-    public bool IsRewardedAvailable => AppServices.Find<IAdService>(_runtime)?.IsRewardedVideoAvailable ?? false;
+    public bool IsRewardedAvailable => _runtime.Services.TryGet<IAdService>()?.IsRewardedVideoAvailable ?? false;
 
     public void ShowRewarded(string placement, Action onReward) =>
         AdManager.Instance.CallAddAndExecuteFunctionAfterSucces(placement, new AdRewardCallback(onReward));

@@ -11,7 +11,7 @@ using static Kerbside.Game.Garage.View.GarageWidgets;
 namespace Kerbside.Game.Garage.View;
 
 /// <summary>
-/// Builds the bus panel over the showroom: the bus's name and place, the arrows, the specifications
+/// Builds the bus panel over the showroom: the bus's name and place, the arrows, the characteristics
 /// card with its comparison bars, and the action card holding the five control groups.
 /// </summary>
 public static class BusPanelView
@@ -50,15 +50,15 @@ public static class BusPanelView
         var next = IconButton(t, "Next bus", icons.ChevronRight, RightMiddle, RightMiddle, new Vector2(-48f, 70f), 120f);
         next.OnClick += () => panel.SelectNewCar(false);
 
-        panel.busInfoPanel = BuildSpecifications(t, icons, tuning);
+        panel.busInfoPanel = BuildCharacteristics(t, icons, tuning);
         BuildActions(t, icons, panel);
         nameLabel.startButton = panel.startButton;
         return panel;
     }
 
-    private static BusInfoPanel BuildSpecifications(Transform t, GarageIcons icons, GarageTuning tuning)
+    private static BusInfoPanel BuildCharacteristics(Transform t, GarageIcons icons, GarageTuning tuning)
     {
-        var card = Card(t, "Specifications", BottomLeft, BottomLeft, new Vector2(40f, 40f), new Vector2(760f, CardHeight));
+        var card = Card(t, "Characteristics", BottomLeft, BottomLeft, new Vector2(40f, 40f), new Vector2(760f, CardHeight));
         var info = card.GameObject.AddComponent<BusInfoPanel>();
         info.maxFillValue = tuning.MaxFillValue;
         info.maxCharacteristicsList.AddRange(tuning.MaxCharacteristicsList);

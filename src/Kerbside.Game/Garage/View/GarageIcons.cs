@@ -46,31 +46,18 @@ public sealed class GarageIcons
     public Sprite Dot => Get("dot", c => c.Circle(64, 64, 60, Color.White));
 
     /// <summary>White fading from opaque at the bottom to clear at the top, for soft shades.</summary>
-    public Sprite Fade => _sprites.TryGetValue("fade", out var fade) ? fade : MakeFade();
+    public Sprite Fade => Get("fade", PaintFade, 4, Size);
 
     /// <summary>A soft white disc fading to nothing at its rim (glows and shadows).</summary>
     public Sprite Glow => Get("glow", PaintGlow);
 
-    private Sprite Get(string name, Action<PixelCanvas> paint)
+    private Sprite Get(string name, Action<PixelCanvas> paint, int width = Size, int height = Size)
     {
         if (_sprites.TryGetValue(name, out var sprite)) return sprite;
-        var canvas = new PixelCanvas(Size, Size);
+        var canvas = new PixelCanvas(width, height);
         paint(canvas);
         sprite = new Sprite(canvas.ToTexture(), name: name);
         _sprites[name] = sprite;
-        return sprite;
-    }
-
-    private Sprite MakeFade()
-    {
-        var canvas = new PixelCanvas(4, 128);
-        for (int y = 0; y < 128; y++)
-        {
-            var t = y / 127f;
-            canvas.Rect(0, y, 4, 1, Color.White.WithAlpha(t * t * (3f - 2f * t)));
-        }
-        var sprite = new Sprite(canvas.ToTexture(), name: "fade");
-        _sprites["fade"] = sprite;
         return sprite;
     }
 
@@ -248,6 +235,15 @@ public sealed class GarageIcons
         PunchRect(c, 36, 70, 56, 46);
         c.Rect(40, 78, 48, 8, W);
         c.Rect(40, 94, 48, 8, W);
+    }
+
+    private static void PaintFade(PixelCanvas c)
+    {
+        for (int y = 0; y < c.Height; y++)
+        {
+            var t = y / (c.Height - 1f);
+            c.Rect(0, y, c.Width, 1, Color.White.WithAlpha(t * t * (3f - 2f * t)));
+        }
     }
 
     private static void PaintGlow(PixelCanvas c)

@@ -16,10 +16,8 @@ public static class GarageStage
     // screen, clear of the panels along the bottom.
     public static readonly Vector3 TargetPoint = new(0f, 0.1f, 0f);
 
-    /// <summary>What the scene needs from the stage.</summary>
-    public sealed record Parts(Transform Stand, RotateAround Orbit);
-
-    public static Parts Build(Runtime runtime)
+    /// <summary>Builds the hall and returns the stand the bus models go on.</summary>
+    public static Transform Build(Runtime runtime)
     {
         runtime.CreateObject("Lighting").AddComponent<ShowroomLighting>();
 
@@ -90,7 +88,7 @@ public static class GarageStage
         orbit.zoomRate = 60f;
         orbit.zoomDampening = 6f;
         cam.AddComponent<OrbitPadControl>();
-        return new Parts(stand.Transform, orbit);
+        return stand.Transform;
     }
 
     private static void BuildRoom(MeshBuilder b, MeshBuilder g)

@@ -29,11 +29,10 @@ public static class LoadingScreenView
         var canvas = UiFactory.CreateCanvas(runtime, "canvasLoad", sortOrder: 1000);
         var t = canvas.Transform;
         var map = CurrentSelectableObject.CurrentMapDataConfig;
-        var back = UiFactory.Panel(t, "Background", Color.FromHex("#0B111A"), 0f, GarageStyle.Theme);
+        UiFactory.Panel(t, "Background", Color.FromHex("#0B111A"), 0f, GarageStyle.Theme);
         var picture = Fill(t, "City").GameObject.AddComponent<RawImage>();
         picture.Texture = map == null ? null : runtime.Services.TryGet<ITextureSource>()?.Load(map.CityImage);
         picture.Color = Color.White.WithAlpha(0.85f);
-        back.RaycastTarget = true;
         var shade = Fill(t, "Shade").GameObject.AddComponent<Image>();
         shade.Sprite = icons.Fade;
         shade.Color = new Color(0.02f, 0.03f, 0.06f, 0.95f);

@@ -17,7 +17,7 @@ public static class MapPanelView
     {
         var t = root.Transform;
         Backdrop(t);
-        var card = Card(t, "Card", BottomCentre, BottomCentre, new Vector2(0f, 40f), new Vector2(1800f, 860f)).Transform;
+        var card = Card(t, "Card", BottomCentre, BottomCentre, new Vector2(0f, 30f), new Vector2(1800f, 810f)).Transform;
         var panel = root.AddComponent<GarageMapPanel>();
         panel.gamePlayChannel = channel;
         panel.routeUIPrefab = routeCard;
@@ -45,7 +45,7 @@ public static class MapPanelView
         chip.CornerRadius = 26f;
         panel.mapNumber = Label(number.Transform, "Value", "1/1", 26f, Centre, Centre, Vector2.Zero, new Vector2(110f, 52f), TextAnchor.MiddleCenter, bold: true);
 
-        var frame = Element(card, "City", TopLeft, TopLeft, new Vector2(40f, -126f), new Vector2(680f, 312f));
+        var frame = Element(card, "City", TopLeft, TopLeft, new Vector2(40f, -126f), new Vector2(680f, 300f));
         var frameImage = frame.GameObject.AddComponent<Image>();
         frameImage.Color = Color.Black.WithAlpha(0.4f);
         frameImage.CornerRadius = 18f;
@@ -71,13 +71,13 @@ public static class MapPanelView
         {
             var column = i % 2;
             var row = i / 2;
-            var fact = Element(card, kinds[i].ToString(), TopLeft, TopLeft, new Vector2(40f + column * 346f, -456f - row * 88f), new Vector2(334f, 78f));
+            var fact = Element(card, kinds[i].ToString(), TopLeft, TopLeft, new Vector2(40f + column * 346f, -444f - row * 84f), new Vector2(334f, 74f));
             var back = fact.GameObject.AddComponent<Image>();
             back.Color = GarageStyle.Row;
             back.CornerRadius = 14f;
             var slot = fact.GameObject.AddComponent<MapDataInfo>();
-            slot.nameInfo = Label(fact.Transform, "Name", "", 19f, TopLeft, TopLeft, new Vector2(18f, -7f), new Vector2(300f, 26f), bold: true, color: GarageStyle.Muted);
-            slot.dataInfo = Label(fact.Transform, "Data", "", 28f, TopLeft, TopLeft, new Vector2(18f, -34f), new Vector2(300f, 36f), bold: true);
+            slot.nameInfo = Label(fact.Transform, "Name", "", 19f, TopLeft, TopLeft, new Vector2(18f, -6f), new Vector2(300f, 26f), bold: true, color: GarageStyle.Muted);
+            slot.dataInfo = Label(fact.Transform, "Data", "", 28f, TopLeft, TopLeft, new Vector2(18f, -32f), new Vector2(300f, 36f), bold: true);
             slot.dataInfo.BestFit = true;
             slot.dataInfo.MaxFontSize = 28f;
             panel.uiInfoMapDataList.Add(new UiInfoMapData { infoMap = kinds[i], mapDataInfo = slot });
@@ -86,14 +86,14 @@ public static class MapPanelView
 
     private static void BuildRoutes(Transform card, GarageIcons icons, GarageMapPanel panel)
     {
-        var area = Element(card, "Routes", TopRight, TopRight, new Vector2(-40f, -36f), new Vector2(1000f, 790f));
+        var area = Element(card, "Routes", TopRight, TopRight, new Vector2(-40f, -36f), new Vector2(1000f, 740f));
         var heading = Element(area.Transform, "Heading", TopLeft, TopLeft, Vector2.Zero, new Vector2(1000f, 70f));
         Label(heading.Transform, "Title", "ROUTES", GarageStyle.Heading + 6f, TopLeft, TopLeft, new Vector2(6f, 0f), new Vector2(400f, 50f), bold: true);
         Label(heading.Transform, "Hint", "Win a route to open the next one.", GarageStyle.Small, TopRight, TopRight, new Vector2(-6f, -10f), new Vector2(560f, 40f), TextAnchor.MiddleRight, color: GarageStyle.Muted);
         panel.routeList = heading.GameObject;
 
-        var scroll = UiFactory.ScrollView(area.Transform, "Route list", new Vector2(1000f, 700f), out var content, 14f, GarageStyle.Theme);
-        scroll.RectTransform.Place(TopLeft, TopLeft, new Vector2(0f, -84f), new Vector2(1000f, 700f));
+        var scroll = UiFactory.ScrollView(area.Transform, "Route list", new Vector2(1000f, 650f), out var content, 14f, GarageStyle.Theme);
+        scroll.RectTransform.Place(TopLeft, TopLeft, new Vector2(0f, -84f), new Vector2(1000f, 650f));
         panel.scrollView = scroll.GameObject;
         panel.parentRoutes = content.Transform;
 

@@ -10,8 +10,6 @@ namespace Kerbside.Game.Garage.View;
 /// <summary>Builds the money panel: free coins for a watched advert.</summary>
 public static class MoneyPanelView
 {
-    public const int RewardCoins = 10;
-
     public static void Build(GameObject root, GarageIcons icons, Func<SelectBusPanel?> busPanel)
     {
         var t = root.Transform;
@@ -21,7 +19,7 @@ public static class MoneyPanelView
         glow.Color = GarageStyle.CoinColor.WithAlpha(0.9f);
         Icon(card, "Coin", icons.Coin, TopCentre, Centre, new Vector2(0f, -150f), 170f);
         Label(card, "Title", "FREE COINS", GarageStyle.Title, TopCentre, TopCentre, new Vector2(0f, -262f), new Vector2(700f, 72f), TextAnchor.MiddleCenter, bold: true);
-        Label(card, "Line", "Watch a short advert and get " + RewardCoins + " coins.", GarageStyle.Body, TopCentre, TopCentre, new Vector2(0f, -338f), new Vector2(660f, 44f), TextAnchor.MiddleCenter, color: GarageStyle.Muted);
+        Label(card, "Line", "Watch a short advert and get " + SelectBusPanel.RewardCoins + " coins.", GarageStyle.Body, TopCentre, TopCentre, new Vector2(0f, -338f), new Vector2(660f, 44f), TextAnchor.MiddleCenter, color: GarageStyle.Muted);
         var button = Button(card, "Get free", "Get Free", BottomCentre, BottomCentre, new Vector2(0f, 48f), new Vector2(460f, 104f),
             GarageStyle.Advert, GarageStyle.Text, icons.Play, 38f);
         button.OnClick += () => busPanel()?.RewardMoneyButton();
@@ -30,6 +28,6 @@ public static class MoneyPanelView
         var chip = amount.GameObject.AddComponent<Image>();
         chip.Color = GarageStyle.CoinColor;
         chip.CornerRadius = 22f;
-        Label(amount.Transform, "Value", "+" + RewardCoins, 26f, Centre, Centre, Vector2.Zero, new Vector2(96f, 44f), TextAnchor.MiddleCenter, bold: true, color: GarageStyle.AccentText);
+        Label(amount.Transform, "Value", "+" + SelectBusPanel.RewardCoins, 26f, Centre, Centre, Vector2.Zero, new Vector2(96f, 44f), TextAnchor.MiddleCenter, bold: true, color: GarageStyle.AccentText);
     }
 }
