@@ -1,16 +1,16 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Resources;
-using Kerbside.Game.Bus.Cab;
-using Kerbside.Game.Bus.Models;
 using Kerbside.Game.Channels;
+using Kerbside.Game.Content;
 using Kerbside.Game.Scenes;
+using Kerbside.Game.State;
 using Kerbside.World.Vehicle;
 
 namespace Kerbside.DevScenes;
 
 /// <summary>
-/// A city with one of the real bus models at its first spawn point behind the chase camera, to look at the
-/// buses and their cab views: "Harbourside.Cab" and the like. KERBSIDE_BUS picks the model (a template name)
+/// A city's drive with one of the real bus models chosen, to look at the buses and their cab views:
+/// "Harbourside.Cab" and the like. KERBSIDE_BUS picks the model (a template name)
 /// and KERBSIDE_CAB_VIEW a view (Roof, Cabin, Driver, Door, Mirrors, Lights, Hazard) taken on the third frame.
 /// </summary>
 public static class CabDriveScene
@@ -28,26 +28,20 @@ public static class CabDriveScene
 
     private static void Build(Runtime runtime, string layout)
     {
-        var contents = CityScene.Build(runtime, layout, withBus: false);
-        var spawn = contents.City.Model.Spawns[0];
         var template = Environment.GetEnvironmentVariable("KERBSIDE_BUS") is { Length: > 0 } name ? name : "Bus.City12";
-        var bus = runtime.Instantiate(runtime.Templates.Get(template));
-        bus.Transform.Position = spawn.Position;
-        bus.Transform.Rotation = MathUtil.FromEulerDegrees(0f, spawn.Yaw, 0f);
-        var chase = contents.Camera.GameObject.AddComponent<ChaseCamera>();
-        chase.Target = bus.Transform;
-        chase.Snap();
-        CabPanel.Build(runtime);
+        foreach (var record in ContentSets.For(runtime).Buses())
+            if (record.BusPrefabName == template) CurrentSelectableObject.CurrentBusDataGarage = record;
+        CityScene.BuildDrive(runtime, layout);
         var view = Environment.GetEnvironmentVariable("KERBSIDE_CAB_VIEW") ?? "";
-        runtime.CreateObject("View preset").AddComponent(new ViewPreset { view = view, bus = bus.Transform, chase = chase });
+        runtime.CreateObject("View preset").AddComponent(new ViewPreset { view = view });
     }
 
     /// <summary>Presses the cab controls a view needs, as a player would, a few frames in.</summary>
     private sealed class ViewPreset : Component
     {
         public string view = "";
-        public Transform? bus;
-        public ChaseCamera? chase;
+        private Transform? bus;
+        private ChaseCamera? chase;
         private int _frames;
 
         // Walk-around views from outside: where the camera stands and what it looks at, in the bus's space.
@@ -61,6 +55,15 @@ public static class CabDriveScene
 
         protected override void LateUpdate()
         {
+            bus ??= PlayerVehicles.Ensure(Runtime).Active?.Transform;
+            chase ??= Runtime.FindObjectOfType<ChaseCamera>();
+            if (bus != null && chase != null && view == "MirrorCam" && bus.Find("Right mirror camera") is { } mirror)
+            {
+                // See what the right mirror sees, full screen.
+                chase.Enabled = false;
+                chase.Transform.SetPositionAndRotation(mirror.Position, mirror.Rotation);
+                return;
+            }
             if (bus == null || chase == null || !Outside.TryGetValue(view, out var pose)) return;
             chase.Enabled = false;
             chase.Transform.Position = bus.TransformPoint(pose.Eye);
@@ -69,7 +72,7 @@ public static class CabDriveScene
 
         protected override void Update()
         {
-            if (++_frames != 3) return;
+            if (PlayerVehicles.Ensure(Runtime).Active == null || ++_frames != 3) return;
             var hub = Runtime.Services.Get<ButtonsGamePlayChannel>();
             switch (view)
             {

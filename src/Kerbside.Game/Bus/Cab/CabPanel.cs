@@ -3,6 +3,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
+using Kerbside.Game.Garage.View;
 
 namespace Kerbside.Game.Bus.Cab;
 
@@ -22,6 +23,10 @@ public sealed class CabPanel : Component
     public const int DefaultSortOrder = 20;
     public const float ButtonSize = 96f;
     public const float SmallButtonSize = 76f;
+
+    /// <summary>Size of a mirror view with its frame, and its centre's distance from the middle of the screen.</summary>
+    public static readonly Vector2 MirrorSize = new(316f, 190f);
+    public const float MirrorOffset = 366f;
 
     private static readonly Color DashColor = new(0.055f, 0.075f, 0.105f, 0.82f);
     private static readonly Color InsetColor = new(0f, 0f, 0f, 0.35f);
@@ -59,7 +64,10 @@ public sealed class CabPanel : Component
     private static CabPanel Make(Runtime runtime, ButtonsGamePlayChannel? hub, int sortOrder)
     {
         var canvas = UiFactory.CreateCanvas(runtime, "Cab panel", sortOrder);
-        var root = canvas.Transform;
+        // Everything steps aside for an advert banner, as the rest of the drive's screens do.
+        var safe = UiFactory.Element(canvas.Transform, "Safe area").Fill();
+        safe.GameObject.AddComponent<BannerSafeArea>();
+        var root = safe.Transform;
         var panel = canvas.GameObject.AddComponent<CabPanel>();
         panel.Canvas = canvas;
         panel._events = runtime.GetSystem<UiEventSystem>();
@@ -117,8 +125,9 @@ public sealed class CabPanel : Component
 
         // ----- mirrors, steering, pedals -----
         var views = MirrorViews.Of(runtime);
-        panel.LeftMirror = MirrorView(root, "Left mirror", views.Left, new Vector2(0f, 1f), new Vector2(28f, -110f));
-        panel.RightMirror = MirrorView(root, "Right mirror", views.Right, new Vector2(1f, 1f), new Vector2(-28f, -110f));
+        // Either side of the countdown at the top, clear of the pause button, the XP and the minimap.
+        panel.LeftMirror = MirrorView(root, "Left mirror", views.Left, new Vector2(-MirrorOffset, -24f));
+        panel.RightMirror = MirrorView(root, "Right mirror", views.Right, new Vector2(MirrorOffset, -24f));
         var (steering, widgets) = Steering(runtime, root);
         var pedals = Pedals(root, widgets);
 
@@ -213,10 +222,10 @@ public sealed class CabPanel : Component
         inset.GameObject.AddComponent(new CabSpeedReadout { speed = speed, gear = gear, cruise = cruise });
     }
 
-    private static GameObject MirrorView(Transform root, string name, RenderTexture texture, Vector2 corner, Vector2 offset)
+    private static GameObject MirrorView(Transform root, string name, RenderTexture texture, Vector2 offset)
     {
         var frame = UiFactory.Panel(root, name, new Color(0.03f, 0.04f, 0.055f, 0.92f), 22f);
-        frame.RectTransform.Place(corner, corner, offset, new Vector2(MirrorViews.Width + 20f, MirrorViews.Height + 20f));
+        frame.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), offset, MirrorSize);
         frame.OutlineWidth = 3f;
         frame.OutlineColor = new Color(0.35f, 0.4f, 0.47f, 0.9f);
         frame.ShadowSize = 18f;
@@ -292,8 +301,8 @@ public sealed class CabPanel : Component
             image.Sprite = icons[picture];
             return rt.GameObject.AddComponent<HoldArea>();
         }
-        widgets.pedals.brake = Pedal("Brake", "Pedal.Brake", new Vector2(105f, 10f), new Vector2(190f, 190f));
-        widgets.pedals.throttle = Pedal("Throttle", "Pedal.Throttle", new Vector2(285f, 10f), new Vector2(150f, 270f));
+        widgets.pedals.brake = Pedal("Brake", "Pedal.Brake", new Vector2(105f, 10f), new Vector2(180f, 180f));
+        widgets.pedals.throttle = Pedal("Throttle", "Pedal.Throttle", new Vector2(285f, 10f), new Vector2(140f, 240f));
         return area.GameObject;
     }
 

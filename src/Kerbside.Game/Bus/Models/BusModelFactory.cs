@@ -5,6 +5,7 @@ using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Resources;
 using Kerbside.Game.Content;
+using Kerbside.Game.RoutePlay.Guidance;
 using Kerbside.Game.RoutePlay.Setup;
 using Kerbside.Game.RoutePlay.Stops;
 using Kerbside.World.Vehicle;
@@ -323,11 +324,14 @@ public static class BusModelFactory
         GameObject Make(string name, float side, RenderTexture target)
         {
             var go = runtime.CreateObject(name, root.Transform);
-            go.Transform.LocalPosition = BusTrimBuilder.MirrorHead(s, side) + new Vector3(0f, 0f, -0.15f);
-            go.Transform.LocalEulerAngles = new Vector3(5f, 180f - side * 7f, 0f);
+            // Out past the mirror head and turned a little away from the body, as a convex bus mirror sees.
+            go.Transform.LocalPosition = BusTrimBuilder.MirrorHead(s, side) + new Vector3(side * 0.25f, 0.1f, -0.15f);
+            go.Transform.LocalEulerAngles = new Vector3(6f, 180f - side * 13f, 0f);
             var cam = go.AddComponent<Kerbside.Engine.Rendering.Camera>();
             cam.TargetTexture = target;
-            cam.FieldOfView = 30f;
+            cam.FieldOfView = 40f;
+            // The minimap's wide copy of the route line is for the map alone.
+            cam.CullingMask = ~(1 << GuidanceSetup.MiniMapLayer);
             cam.NearClip = 0.2f;
             cam.FarClip = 70f;
             cam.RenderShadows = false;
