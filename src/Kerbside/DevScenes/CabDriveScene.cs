@@ -29,8 +29,9 @@ public static class CabDriveScene
     private static void Build(Runtime runtime, string layout)
     {
         var template = Environment.GetEnvironmentVariable("KERBSIDE_BUS") is { Length: > 0 } name ? name : "Bus.City12";
-        foreach (var record in ContentSets.For(runtime).Buses())
-            if (record.BusPrefabName == template) CurrentSelectableObject.CurrentBusDataGarage = record;
+        // A model no bus record names yet is driven under a stand-in record.
+        CurrentSelectableObject.CurrentBusDataGarage = ContentSets.For(runtime).Buses().FirstOrDefault(r => r.BusPrefabName == template)
+            ?? new BusDataGarage { BusPrefabName = template, BusName = template };
         CityScene.BuildDrive(runtime, layout);
         var view = Environment.GetEnvironmentVariable("KERBSIDE_CAB_VIEW") ?? "";
         runtime.CreateObject("View preset").AddComponent(new ViewPreset { view = view });
@@ -44,18 +45,25 @@ public static class CabDriveScene
         private ChaseCamera? chase;
         private int _frames;
 
-        // Walk-around views from outside: where the camera stands and what it looks at, in the bus's space.
-        private static readonly Dictionary<string, (System.Numerics.Vector3 Eye, System.Numerics.Vector3 At)> Outside = new()
+        // Walk-around views from outside, framed on the bus's length: where the camera stands and what it looks at.
+        private static (System.Numerics.Vector3 Eye, System.Numerics.Vector3 At)? Outside(string view, float length)
         {
-            ["Side"] = (new(10f, 2.4f, -2f), new(0f, 1.4f, -2f)),
-            ["Left"] = (new(-10f, 2.4f, -2f), new(0f, 1.4f, -2f)),
-            ["Front"] = (new(5.5f, 2.6f, 13f), new(0f, 1.4f, 2f)),
-            ["Back"] = (new(-4.5f, 3f, -18f), new(0f, 1.4f, -6f)),
-        };
+            var mid = 4.25f - length * 0.5f;
+            var back = length * 0.85f;
+            return view switch
+            {
+                "Side" => (new(back, 2.6f, mid), new(0f, 1.5f, mid)),
+                "Left" => (new(-back, 2.6f, mid), new(0f, 1.5f, mid)),
+                "Front" => (new(5.5f, 2.8f, 4.25f + 9f), new(0f, 1.5f, 2f)),
+                "Back" => (new(-4.5f, 3.2f, 4.25f - length - 8f), new(0f, 1.5f, 4.25f - length + 4f)),
+                _ => null,
+            };
+        }
 
         protected override void LateUpdate()
         {
-            bus ??= PlayerVehicles.Ensure(Runtime).Active?.Transform;
+            var vehicle = PlayerVehicles.Ensure(Runtime).Active;
+            bus ??= vehicle?.Transform;
             chase ??= Runtime.FindObjectOfType<ChaseCamera>();
             if (bus != null && chase != null && view == "MirrorCam" && bus.Find("Right mirror camera") is { } mirror)
             {
@@ -64,10 +72,12 @@ public static class CabDriveScene
                 chase.Transform.SetPositionAndRotation(mirror.Position, mirror.Rotation);
                 return;
             }
-            if (bus == null || chase == null || !Outside.TryGetValue(view, out var pose)) return;
+            if (bus == null || chase == null || vehicle == null || Outside(view, vehicle.Tuning.Length) is not { } pose) return;
             chase.Enabled = false;
             chase.Transform.Position = bus.TransformPoint(pose.Eye);
             chase.Transform.LookAt(bus.TransformPoint(pose.At));
+            // A walk-around is for looking at the bus: no screens in the way.
+            foreach (var canvas in Kerbside.Engine.UI.CanvasRegistry.For(Runtime).Canvases.ToArray()) canvas.GameObject.SetActive(false);
         }
 
         protected override void Update()

@@ -156,6 +156,28 @@ public class BusModelTests
         f.Step(3);
     }
 
+    [Fact]
+    public void The_garage_stand_gets_each_record_s_own_model_centred_and_a_stand_in_for_a_record_without_one()
+    {
+        using var f = new GameFixture();
+        f.LoadScene("Garage");
+        BusTemplates.Register(f.Runtime);
+        var models = f.Runtime.Services.Get<Kerbside.Game.Garage.Platform.IBusModelFactory>();
+        var stand = f.Runtime.CreateObject("Stand").Transform;
+
+        var city = ContentSets.For(f.Runtime).Buses()[0];
+        var model = models.CreateModel(city, stand);
+        Assert.Same(stand, model.Transform.Parent);
+        var shell = model.GetComponentsInChildren<MeshRenderer>().First(r => r.Name == "Shell");
+        var bounds = shell.WorldBounds;
+        Assert.Equal(0f, bounds.Center.Z, 1);
+        Assert.Null(model.GetComponentInChildren<VehicleController>(includeInactive: true));
+
+        var unknown = models.CreateModel(new BusDataGarage { BusPrefabName = "Bus.Nobody", BusName = "Nobody" }, stand);
+        Assert.NotEmpty(unknown.GetComponentsInChildren<MeshRenderer>());
+        models.ApplyTextures(model, city);
+    }
+
     private static float DistanceToPath(Vector3 p, List<Vector3> path)
     {
         var best = float.MaxValue;

@@ -20,11 +20,12 @@ internal static class BusInteriorBuilder
     private static readonly Color Pillar = Color.FromHex("#23262B");
 
     /// <summary>Where the steering wheel's centre is, and how far its rim is tilted back (degrees).</summary>
-    public static Vector3 SteeringWheelCentre(BusShape s) => new(-0.7f, 1.56f, s.FrontZ - 0.46f);
+    // Both sit high enough to show above the cab panel in the driver's view.
+    public static Vector3 SteeringWheelCentre(BusShape s) => new(-0.7f, 1.62f, s.FrontZ - 0.46f);
     public const float SteeringWheelTilt = 55f;
 
     /// <summary>Centre of the instrument panel facing the driver.</summary>
-    public static Vector3 GaugeCentre(BusShape s) => new(-0.7f, 1.44f, s.FrontZ - 0.24f);
+    public static Vector3 GaugeCentre(BusShape s) => new(-0.7f, 1.72f, s.FrontZ - 0.24f);
     public const float GaugeTilt = 38f;
 
     public static Mesh Cabin(BusShape s, IReadOnlyList<Vector3> seats)
@@ -113,7 +114,8 @@ internal static class BusInteriorBuilder
         // The driver's instrument binnacle, its dials facing the driver.
         var g = GaugeCentre(s);
         var binnacleBottom = MathF.Min(dashTop, g.Y - 0.2f);
-        Box(m, new Vector3(g.X, (binnacleBottom + g.Y) * 0.5f - 0.05f, g.Z + 0.1f), new Vector3(0.8f, g.Y - binnacleBottom + 0.1f, 0.32f), BusAtlas.White, Plastic);
+        // The housing stands behind the dial face, never in front of it.
+        Box(m, new Vector3(g.X, (binnacleBottom + g.Y) * 0.5f - 0.07f, g.Z + 0.27f), new Vector3(0.8f, g.Y - binnacleBottom - 0.02f, 0.34f), BusAtlas.White, Plastic);
         var tilt = Matrix4x4.CreateRotationX(-GaugeTilt * MathF.PI / 180f) * Matrix4x4.CreateTranslation(g);
         var a = Vector3.Transform(new Vector3(-0.36f, -0.13f, 0f), tilt);
         var b = Vector3.Transform(new Vector3(-0.36f, 0.13f, 0f), tilt);
@@ -127,17 +129,17 @@ internal static class BusInteriorBuilder
         var columnEnd = new Vector3(w.X, binnacleBottom, g.Z + 0.05f);
         BusTrimBuilderBar(m, w, columnEnd, 0.07f, DarkPlastic);
 
-        // Windscreen frame: pillars, header with the sign box, sun visor.
+        // Windscreen frame: slim pillars out at the corners, header with the sign box, sun visor.
         foreach (var side in new[] { -1f, 1f })
-            Box(m, new Vector3(side * (inner + 0.04f), (s.WindscreenBottom + s.WindscreenTop) * 0.5f, fz - 0.03f), new Vector3(0.12f, s.WindscreenTop - s.WindscreenBottom + 0.1f, 0.1f), BusAtlas.White, Pillar);
+            Box(m, new Vector3(side * (s.HalfWidth - 0.12f), (s.WindscreenBottom + s.WindscreenTop) * 0.5f, s.FrontZ - s.NoseRadius * 0.6f), new Vector3(0.045f, s.WindscreenTop - s.WindscreenBottom + 0.1f, 0.06f), BusAtlas.White, Pillar);
         Box(m, new Vector3(0f, (s.WindscreenTop + ceiling) * 0.5f, fz - 0.1f), new Vector3(hw * 2f, ceiling - s.WindscreenTop, 0.22f), BusAtlas.White, DarkPlastic);
         Box(m, new Vector3(-0.6f, s.WindscreenTop - 0.05f, fz - 0.28f), new Vector3(0.85f, 0.02f, 0.32f), BusAtlas.White, Color.FromHex("#2A2D31"));
 
         // The driver's platform and the partition between the driver and the front door.
         var platform = floor + 0.22f;
         Box(m, new Vector3(-hw * 0.5f - 0.1f, (floor + platform) * 0.5f, s.FrontZ - 1.2f), new Vector3(hw - 0.2f, platform - floor, 2.0f), BusAtlas.White, Color.FromHex("#4A4F56"));
-        Box(m, new Vector3(-0.22f, platform + 0.55f, s.FrontZ - 1.45f), new Vector3(0.04f, 1.1f, 1.1f), BusAtlas.Wall, Color.White);
-        Box(m, new Vector3(-0.22f, platform + 1.12f, s.FrontZ - 1.45f), new Vector3(0.06f, 0.05f, 1.12f), BusAtlas.White, RailGrey);
+        Box(m, new Vector3(-0.22f, platform + 0.42f, s.FrontZ - 1.55f), new Vector3(0.04f, 0.84f, 0.9f), BusAtlas.White, Color.FromHex("#3A4048"));
+        Box(m, new Vector3(-0.22f, platform + 0.86f, s.FrontZ - 1.55f), new Vector3(0.06f, 0.05f, 0.92f), BusAtlas.White, RailGrey);
 
         // The driver's seat behind the wheel.
         var seat = new Vector3(-0.7f, platform, s.FrontZ - 1.45f);
@@ -167,11 +169,14 @@ internal static class BusInteriorBuilder
     private static void Poles(ModelMesh m, BusShape s, float hw, float floor, float ceiling, float back, float front)
     {
         var b = new MeshBuilder();
-        foreach (var (z0, z1) in s.Doors)
+        // Poles by the doors, against the wall; the front door's only behind it, out of the driver's view.
+        for (int i = 0; i < s.Doors.Count; i++)
         {
+            var (z0, z1) = s.Doors[i];
             if (z1 < back) continue;
-            foreach (var z in new[] { z0 - 0.1f, z1 + 0.1f })
-                b.AddCylinder(Matrix4x4.CreateTranslation(hw - 0.5f, (floor + ceiling) * 0.5f, z), 0.02f, ceiling - floor, 8, PoleYellow, caps: false);
+            var poles = i == 0 ? new[] { z0 - 0.1f } : new[] { z0 - 0.1f, z1 + 0.1f };
+            foreach (var z in poles)
+                b.AddCylinder(Matrix4x4.CreateTranslation(hw - 0.28f, (floor + ceiling) * 0.5f, z), 0.02f, ceiling - floor, 8, PoleYellow, caps: false);
         }
         for (var z = front - 2.8f; z > back + 0.5f; z -= 2.4f)
             b.AddCylinder(Matrix4x4.CreateTranslation(-0.33f, (floor + ceiling) * 0.5f, z), 0.02f, ceiling - floor, 8, PoleYellow, caps: false);

@@ -127,6 +127,8 @@ internal static class BusTrimBuilder
                 b.AddBox(new Vector3(0f, top + 0.04f, fromZ + 2.6f), new Vector3(0.7f, 0.09f, 0.7f), P.RoofUnit);
                 break;
             default:
+                // Roof hatch over the front door.
+                if (front) b.AddRoundedBox(Matrix4x4.CreateTranslation(0.35f, top + 0.03f, toZ - 1.3f), new Vector3(0.7f, 0.07f, 0.62f), 0.03f, 1, P.RoofUnit);
                 var length = MathF.Min(2.8f, (toZ - fromZ) * 0.3f);
                 var at = front ? toZ - 3.1f - length * 0.5f : (fromZ + toZ) * 0.5f;
                 b.AddRoundedBox(Matrix4x4.CreateTranslation(0f, top + 0.13f, at), new Vector3(1.85f, 0.26f, length), 0.1f, 2, P.RoofUnit);

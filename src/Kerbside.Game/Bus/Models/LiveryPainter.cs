@@ -54,8 +54,10 @@ public static class LiveryPainter
                 c.Rect(0, m.Y(d.WindowSill - 0.16f), BusAtlas.ExteriorSize, m.Y(d.WindowSill - 0.22f), Rgba.Hex("#C9CED6"));
                 break;
             case BusStyle.Coach:
-                Swoosh(c, m, s, stripe, 0.28f, 1.0f);
-                Swoosh(c, m, s, accent, 0.22f, 0.35f);
+                // A navy sweep rising from the skirt at the front to the roof at the back, an orange line riding on it.
+                Sweep(c, m, s, stripe, 0.34f, 0f);
+                Sweep(c, m, s, accent, 0.06f, 0.38f);
+                LuggageBays(c, m, s, body.Shade(0.8f));
                 break;
             case BusStyle.Midi:
             case BusStyle.Electric:
@@ -73,7 +75,14 @@ public static class LiveryPainter
             default:
                 c.Rect(0, m.Y(d.WindowSill - 0.32f), BusAtlas.ExteriorSize, m.Y(d.WindowSill - 0.14f), stripe);
                 c.Rect(0, m.Y(d.WindowSill - 0.12f), BusAtlas.ExteriorSize, m.Y(d.WindowSill - 0.08f), accent);
-                Swoosh(c, m, s, stripe, 0.2f, 0.45f);
+                // The stripe climbs the rear pillar to the roof.
+                var rear = s.RearZ + s.TailRadius + 0.1f;
+                (float, float)[] climb =
+                [
+                    (m.X(rear + 0.9f), m.Y(d.WindowSill - 0.32f)), (m.X(rear + 0.5f), m.Y(d.WindowSill - 0.32f)),
+                    (m.X(rear - 0.2f), m.Y(d.Height)), (m.X(rear + 0.2f), m.Y(d.Height)),
+                ];
+                c.Polygon(climb, stripe);
                 break;
         }
 
@@ -112,16 +121,22 @@ public static class LiveryPainter
         var (from, to) = ClearStretch(s, !left);
         var size = MathF.Min(40f, (m.Y(s.Bottom + 0.2f) - m.Y(d.WindowSill - 0.35f)) * 0.7f);
         var textY = (m.Y(d.WindowSill - 0.36f) + m.Y(s.Bottom + 0.2f)) * 0.5f - size * 0.5f;
-        var textColor = d.Style is BusStyle.Retro ? accent : d.Style == BusStyle.Coach ? stripe : White;
-        if (d.Style is BusStyle.City or BusStyle.Articulated or BusStyle.Hybrid) textColor = body.R + body.G + body.B > 2.2f ? stripe : White;
+        // Lettering stands out from what it is painted on: the lower band on the waved liveries, the body elsewhere.
+        var under = d.Style is BusStyle.Midi or BusStyle.Electric ? stripe : d.Style == BusStyle.Retro ? stripe : body;
+        var textColor = d.Style == BusStyle.Retro ? accent : Light(under) ? (Light(stripe) ? accent : stripe) : White;
         var name = d.FleetName;
         var width = c.Text(name, 0, 0, size, textColor, measureOnly: true);
         var room = MathF.Abs(m.X(to) - m.X(from));
         if (width > room * 0.9f) size *= room * 0.9f / width;
         c.TextCentred(name, (m.X(from) + m.X(to)) * 0.5f, textY, size, textColor);
+        // The fleet number just behind the front wheel, clear of the first door.
         var number = (1000 + d.BusTextureIndex * 37 + 12).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        c.TextCentred(number, m.X(s.FrontZ - 0.6f), m.Y(s.Bottom + 0.45f), 16f, textColor.With(0.9f));
+        var numberZ = s.FrontAxleZ - s.ArchRadius - 0.45f;
+        if (!left) foreach (var (from2, to2) in s.Doors) if (numberZ > from2 - 0.3f && numberZ < to2 + 0.3f) numberZ = from2 - 0.45f;
+        c.TextCentred(number, m.X(numberZ), m.Y(s.Bottom + 0.5f), 16f, textColor.With(0.9f));
     }
+
+    private static bool Light(Rgba c) => c.R * 0.3f + c.G * 0.59f + c.B * 0.11f > 0.6f;
 
     private static (float From, float To) ClearStretch(BusShape s, bool kerb)
     {
@@ -141,6 +156,46 @@ public static class LiveryPainter
         }
         if (s.FrontZ - cursor > best.To - best.From) best = (cursor, s.FrontZ);
         return best;
+    }
+
+    /// <summary>A band from the skirt at the front rising gently, then steeply behind the rear wheels, to the roof at the back.</summary>
+    private static void Sweep(PixelCanvas c, SideMap m, BusShape s, Rgba color, float thickness, float lift)
+    {
+        var d = s.Data;
+        var top = new List<(float, float)>();
+        var bottom = new List<(float, float)>();
+        const int steps = 40;
+        for (int i = 0; i <= steps; i++)
+        {
+            var t = i / (float)steps;
+            var z = s.FrontZ - d.Length * t;
+            var rise = t < 0.7f ? t / 0.7f * 0.25f : 0.25f + MathF.Pow((t - 0.7f) / 0.3f, 2f) * (d.Height - d.WindowSill);
+            var y = d.WindowSill - 0.42f + lift + rise;
+            top.Add((m.X(z), m.Y(y + thickness)));
+            bottom.Add((m.X(z), m.Y(y)));
+        }
+        bottom.Reverse();
+        c.Polygon(top.Concat(bottom).ToArray(), color);
+    }
+
+    /// <summary>The seams of a coach's luggage lockers between the axles.</summary>
+    private static void LuggageBays(PixelCanvas c, SideMap m, BusShape s, Rgba seam)
+    {
+        var from = s.RearAxleZ + s.ArchRadius + 0.2f;
+        var to = s.FrontAxleZ - s.ArchRadius - 0.2f;
+        var y0 = s.Bottom + 0.08f;
+        var y1 = s.Data.FloorHeight - 0.02f;
+        foreach (var (z0, z1) in s.Doors) if (z1 > from && z0 < to) to = MathF.Min(to, z0 - 0.15f);
+        var count = Math.Max(1, (int)MathF.Round((to - from) / 1.4f));
+        var each = (to - from) / count;
+        for (int i = 0; i < count; i++)
+        {
+            var a = from + i * each + 0.05f;
+            var b = a + each - 0.1f;
+            foreach (var (x0, y0b, x1, y1b) in new[] { (a, y1, b, y1), (a, y0, b, y0), (a, y0, a, y1), (b, y0, b, y1) })
+                c.Line(m.X(x0), m.Y(y0b), m.X(x1), m.Y(y1b), 2f, seam);
+            c.Rect(m.X((a + b) * 0.5f + 0.15f), m.Y(y1 - 0.08f), m.X((a + b) * 0.5f - 0.15f), m.Y(y1 - 0.12f), seam);
+        }
     }
 
     /// <summary>A band sweeping up from low at the front to the roof at the back.</summary>
