@@ -55,6 +55,8 @@ public static class CabDriveScene
                 "Side" => (new(back, 2.6f, mid), new(0f, 1.5f, mid)),
                 "Left" => (new(-back, 2.6f, mid), new(0f, 1.5f, mid)),
                 "Front" => (new(5.5f, 2.8f, 4.25f + 9f), new(0f, 1.5f, 2f)),
+                "FrontLights" => (new(2.6f, 1.6f, 4.25f + 4.5f), new(0f, 1.1f, 3f)),
+                "BackLights" => (new(-2.4f, 1.8f, 4.25f - length - 4.5f), new(0f, 1.2f, 4.25f - length + 2f)),
                 "Back" => (new(-4.5f, 3.2f, 4.25f - length - 8f), new(0f, 1.5f, 4.25f - length + 4f)),
                 _ => null,
             };
@@ -80,6 +82,8 @@ public static class CabDriveScene
             foreach (var canvas in Kerbside.Engine.UI.CanvasRegistry.For(Runtime).Canvases.ToArray()) canvas.GameObject.SetActive(false);
         }
 
+        private Kerbside.Game.Bus.Cab.CabHelpOverlay? FindObjectHelp() => Runtime.FindObjectOfType<Kerbside.Game.Bus.Cab.CabPanel>()?.Help;
+
         protected override void Update()
         {
             if (PlayerVehicles.Ensure(Runtime).Active == null || ++_frames != 3) return;
@@ -94,10 +98,14 @@ public static class CabDriveScene
                     break;
                 case "Offer": hub.SetArriveStation(true); break;
                 case "Mirrors": hub.SetButtonState(ButtonType.MirrorButton, ButtonState.StateThree); break;
-                case "Lights":
+                case "Lights" or "FrontLights" or "BackLights":
                     hub.SetButtonState(ButtonType.LightButton, ButtonState.StateOne);
                     hub.SetButtonState(ButtonType.EmergencyGangButton, ButtonState.StateOn);
+                    hub.SetButtonState(ButtonType.RButton, ButtonState.StateOn);
                     break;
+                case "Help": FindObjectHelp()?.Toggle(); break;
+                case "Wheel": VehicleInputSettings.Ensure(Runtime).SteeringMode = SteeringInputMode.SteeringWheel; break;
+                case "Joystick": VehicleInputSettings.Ensure(Runtime).SteeringMode = SteeringInputMode.Joystick; break;
             }
         }
     }

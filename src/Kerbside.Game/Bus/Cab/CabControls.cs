@@ -61,7 +61,7 @@ public static class CabControls
     public static readonly CabControl Horn = new(ButtonType.SoundButton, "Horn", Key.H, PadInput.Of(GamepadButton.West), "Pad X", CabKeyAction.Hold,
         [(ButtonState.StateOff, "Horn.Off"), (ButtonState.StateOn, "Horn.On")]);
 
-    public static readonly CabControl Wipers = new(ButtonType.WindScreenButton, "Wipers", Key.Y, PadInput.Flick(1), "Right stick up", CabKeyAction.Tap,
+    public static readonly CabControl Wipers = new(ButtonType.WindScreenButton, "Wipers", Key.Y, PadInput.Flick(1), "RS up", CabKeyAction.Tap,
         [(ButtonState.StateOff, "Wipers.Off"), (ButtonState.StateOn, "Wipers.On")]);
 
     public static readonly CabControl Handbrake = new(ButtonType.HandBrakeButton, "Handbrake", Key.Space, PadInput.Of(GamepadButton.East), "Pad B", CabKeyAction.Tap,
@@ -73,7 +73,7 @@ public static class CabControls
     public static readonly CabControl Drive = new(ButtonType.DButton, "Drive", Key.G, PadInput.Of(GamepadButton.DPadRight), "D-pad right", CabKeyAction.Tap,
         [(ButtonState.StateOff, "D.Off"), (ButtonState.StateOn, "D.On")]);
 
-    public static readonly CabControl Engine = new(ButtonType.EngineButton, "Engine", Key.N, PadInput.Flick(-1), "Right stick down", CabKeyAction.Tap,
+    public static readonly CabControl Engine = new(ButtonType.EngineButton, "Engine", Key.N, PadInput.Flick(-1), "RS down", CabKeyAction.Tap,
         [(ButtonState.StateOff, "Engine.Running"), (ButtonState.StateOn, "Engine.Stopped")]);
 
     public static readonly CabControl Cruise = new(ButtonType.SpeedometerButton, "Cruise control", Key.K, PadInput.Of(GamepadButton.RightStick), "RS click", CabKeyAction.Tap,

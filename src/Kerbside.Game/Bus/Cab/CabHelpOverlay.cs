@@ -52,16 +52,20 @@ public sealed class CabHelpOverlay : Component
             var picture = icon.GameObject.AddComponent<Image>();
             picture.Sprite = CabIcons.Instance[c.States[c.States.Count > 1 ? 1 : 0].Picture];
             picture.RaycastTarget = false;
-            var name = UiFactory.Label(line.Transform, "Name", c.Label, 26f, TextAnchor.MiddleLeft, FontStyle.Bold);
-            name.RectTransform.SetOffsets(new Vector2(64f, 0f), new Vector2(-250f, 0f));
-            var key = UiFactory.Label(line.Transform, "Key", CabControl.KeyName(c.Key), 26f, TextAnchor.MiddleCenter, FontStyle.Bold, theme.Accent);
+            var name = UiFactory.Label(line.Transform, "Name", c.Label, 25f, TextAnchor.MiddleLeft, FontStyle.Bold);
+            name.RectTransform.SetOffsets(new Vector2(64f, 0f), new Vector2(-226f, 0f));
+            name.Wrap = false;
+            var key = UiFactory.Label(line.Transform, "Key", CabControl.KeyName(c.Key), 25f, TextAnchor.MiddleCenter, FontStyle.Bold, theme.Accent);
             key.RectTransform.SetAnchors(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f));
-            key.RectTransform.SetOffsets(new Vector2(-250f, 0f), new Vector2(-150f, 0f));
-            var pad = UiFactory.Label(line.Transform, "Pad", c.PadName, 22f, TextAnchor.MiddleRight, FontStyle.Regular, theme.MutedText);
+            key.RectTransform.SetOffsets(new Vector2(-226f, 0f), new Vector2(-136f, 0f));
+            var pad = UiFactory.Label(line.Transform, "Pad", c.PadName, 21f, TextAnchor.MiddleRight, FontStyle.Regular, theme.MutedText);
             pad.RectTransform.SetAnchors(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f));
-            pad.RectTransform.SetOffsets(new Vector2(-150f, 0f), new Vector2(-12f, 0f));
+            pad.RectTransform.SetOffsets(new Vector2(-136f, 0f), new Vector2(-12f, 0f));
+            pad.Wrap = false;
         }
-        var close = UiFactory.Label(card.Transform, "Close", "F1 closes this help", 22f, TextAnchor.LowerRight, FontStyle.Regular, theme.MutedText);
+        var more = UiFactory.Label(card.Transform, "More", "Pause  Esc     Full screen  F11     Screenshot  F12", 22f, TextAnchor.LowerLeft, FontStyle.Regular, theme.MutedText);
+        more.RectTransform.SetOffsets(new Vector2(48f, 28f), new Vector2(-48f, 70f));
+        var close = UiFactory.Label(card.Transform, "Close", "F1 closes this help", 22f, TextAnchor.LowerRight, FontStyle.Bold, theme.Accent);
         close.RectTransform.SetOffsets(new Vector2(48f, 28f), new Vector2(-48f, 70f));
 
         help.panel = root.GameObject;

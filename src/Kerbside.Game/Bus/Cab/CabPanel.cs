@@ -265,7 +265,7 @@ public sealed class CabPanel : Component
         var wheelArea = UiFactory.Element(area.Transform, "Wheel");
         wheelArea.Place(new Vector2(0f, 0f), new Vector2(0.5f), new Vector2(190f, 150f), new Vector2(290f, 290f));
         var grab = wheelArea.GameObject.AddComponent<Image>();
-        grab.Color = new Color(0f, 0f, 0f, 0.001f);
+        grab.Color = new Color(0.03f, 0.05f, 0.08f, 0.35f);
         grab.CornerRadius = 145f;
         var picture = UiFactory.Element(wheelArea.Transform, "Picture").Fill();
         var wheelImage = picture.GameObject.AddComponent<Image>();
