@@ -9,6 +9,7 @@ using Kerbside.Engine.Platform;
 using Kerbside.Engine.Raylib.Host;
 using Kerbside.Engine.Resources;
 using Kerbside.Engine.Storage;
+using Kerbside.Game.Bus.Models;
 using Kerbside.Game.Content;
 using Kerbside.Game.Services;
 using Kerbside.Game.Services.Config;
@@ -72,6 +73,7 @@ public static class Program
         AppServices.Install(runtime, AppServicesConfig.Load(ResourceLibrary.DefaultRoot, dataFolder,
             Environment.GetEnvironmentVariable, runtime.Log, o.Ads, o.Dev) with { DataFolder = services.CanSave ? dataFolder : null });
         GameStartup.Register(runtime);
+        BusTemplates.Register(runtime);
         UiEventSystem.Install(runtime);
         SceneCatalog.RegisterAll(runtime);
         if (Automation.Attach(runtime, o, Console.Error) is not { } automation) return 2;
