@@ -69,6 +69,12 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     /// <summary>Stopped with the bus's middle at the stop (within a couple of metres).</summary>
     public bool Docked { get; private set; }
 
+    /// <summary>Backing away from what blocks the bus (the gear is the cab's business): wheel turned the other way.</summary>
+    public bool Reversing { get; set; }
+
+    /// <summary>Game seconds the bus has pressed on without moving while it meant to go.</summary>
+    public float BlockedFor { get; private set; }
+
     /// <summary>Index of the path segment under the bus, for dropping the driven part.</summary>
     public int Segment => _segment;
 
@@ -124,9 +130,21 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         Along = path.Project(position, ref _segment, out var offset);
         Offset = offset;
         Steering(path, vehicle, position, forward, speed);
+        if (Reversing)
+        {
+            // Backing up with the wheel turned the other way swings the nose toward the way ahead.
+            _steer = -_steer;
+            _throttle = 0.45f;
+            _brake = 0f;
+            _handbrake = 0f;
+            BlockedFor = 0f;
+            Reason = "backing away";
+            return;
+        }
         var target = Target(path, position3, forward, speed, halfLength);
         TargetSpeed = target;
         Pedals(target, speed);
+        BlockedFor = target > 1.5f && speed < 0.3f && _throttle > 0.7f ? BlockedFor + Time.FixedDeltaTime : 0f;
     }
 
     private void Steering(DrivePath path, VehicleController vehicle, Vector2 position, Vector2 forward, float speed)
