@@ -183,9 +183,22 @@ internal sealed class TrafficDriver
                 var toEnd = MathF.Max(0f, path.Length - car.Distance - car.HalfLength);
                 own = MathF.Min(own, MathF.Sqrt(nextLimit * nextLimit + 2f * car.Style.ComfortableBraking * 0.7f * toEnd));
             }
+            // Coming up to a give-way line: slow enough to look and stop, whoever turns out to be coming.
+            if (path.Kind == TrafficPathKind.Lane && GivesWay(path.Junction, next))
+            {
+                var toStop = MathF.Max(0f, path.StopDistance - car.Distance - car.HalfLength);
+                own = MathF.Min(own, MathF.Sqrt(GiveWaySpeed * GiveWaySpeed + 2f * car.Style.ComfortableBraking * 0.6f * toStop));
+            }
         }
         return MathF.Max(1f, own);
     }
+
+    /// <summary>Speed at which a driver reaches a give-way line, m/s.</summary>
+    private const float GiveWaySpeed = 3.5f;
+
+    /// <summary>Minor roads at an unsignalled junction and every entry to a roundabout give way.</summary>
+    private static bool GivesWay(TrafficJunction? junction, TrafficPath connector) =>
+        junction != null && (junction.Kind == JunctionKind.Roundabout || (junction.Kind == JunctionKind.Priority && connector.Rank < 2));
 
     /// <summary>The nearest car ahead on this path or the next two, bumper to bumper.</summary>
     private static bool FindLeader(TrafficCar car, out float gap, out float speed)

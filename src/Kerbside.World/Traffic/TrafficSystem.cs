@@ -69,7 +69,11 @@ public sealed class TrafficSystem : Component, ITrafficController
         set => _density = Math.Clamp(value, 0, 10);
     }
 
+    /// <summary>Cars spawned per second for each step of density, while fewer than wanted are about.</summary>
     public float SpawnRate { get; set; } = 1f;
+
+    /// <summary>Off, the system neither spawns cars nor thins them to the density (scripted scenes place their own).</summary>
+    public bool AutoSpawn { get; set; } = true;
 
     /// <summary>The camera cars must appear and vanish out of sight of; the scene's main camera when unset.</summary>
     public Camera? ViewCamera { get; set; }
@@ -156,18 +160,20 @@ public sealed class TrafficSystem : Component, ITrafficController
             return;
         }
         var c = centre.Position;
-        RecycleUnwanted(c, centre.Forward);
+        var moving = CentreSpeed(centre) > 2f;
+        RecycleUnwanted(c, centre.Forward, moving);
+        if (!AutoSpawn) return;
         if (!_filled)
         {
             _filled = true;
-            for (int tries = 0; tries < TargetCount * 3 && _alive.Count < TargetCount; tries++) TrySpawn(c, initial: true);
+            for (int tries = 0; tries < TargetCount * 3 && _alive.Count < TargetCount; tries++) TrySpawn(c, centre.Forward, initial: true);
             return;
         }
-        _spawnDebt = MathF.Min(_spawnDebt + SpawnRate * Time.DeltaTime, 3f);
+        _spawnDebt = MathF.Min(_spawnDebt + SpawnRate * MathF.Max(1, _density) * Time.DeltaTime, 3f);
         while (_spawnDebt >= 1f && _alive.Count < TargetCount)
         {
             _spawnDebt -= 1f;
-            TrySpawn(c, initial: false);
+            TrySpawn(c, centre.Forward, initial: false);
         }
     }
 
@@ -178,7 +184,7 @@ public sealed class TrafficSystem : Component, ITrafficController
         if (centre == null || _network == null) return;
         _filled = true;
         UpdateView();
-        for (int tries = 0; tries < TargetCount * 3 && _alive.Count < TargetCount; tries++) TrySpawn(centre.Position, initial: true);
+        for (int tries = 0; tries < TargetCount * 3 && _alive.Count < TargetCount; tries++) TrySpawn(centre.Position, centre.Forward, initial: true);
     }
 
     private Transform? Centre() => CenterPoint is { } t && !t.GameObject.IsDestroyed ? t : View()?.Transform;
@@ -234,7 +240,7 @@ public sealed class TrafficSystem : Component, ITrafficController
 
     // ----- spawning -----
 
-    private bool TrySpawn(Vector3 centre, bool initial)
+    private bool TrySpawn(Vector3 centre, Vector3 forward, bool initial)
     {
         var net = _network!;
         var radius = Tuning.SpawnRadius;
@@ -247,6 +253,11 @@ public sealed class TrafficSystem : Component, ITrafficController
             var slot = net.SpawnSlots[_slotScratch[_random.Next(_slotScratch.Count)]];
             var d = Vector3.Distance(slot.Position, centre);
             if (d > radius || d < minDistance) continue;
+            // Not where it would count as fallen behind at once.
+            var rel = slot.Position - centre;
+            if (d > Tuning.BehindRadius - 10f && rel.X * forward.X + rel.Z * forward.Z < 0f) continue;
+            // Mostly cars heading in towards the centre: they cross the area instead of leaving it at once.
+            if (rel.X * slot.Direction.X + rel.Z * slot.Direction.Z > 0f && _random.NextSingle() < 0.6f) continue;
             if (!initial && InView(slot.Position)) continue;
             var model = PickModel();
             if (hasBus && Overlaps(slot.Position, slot.Direction, model, bus, 10f)) continue;
@@ -379,7 +390,13 @@ public sealed class TrafficSystem : Component, ITrafficController
 
     // ----- recycling -----
 
-    private void RecycleUnwanted(Vector3 centre, Vector3 forward)
+    private float CentreSpeed(Transform centre)
+    {
+        var body = centre.GameObject.GetComponent<Rigidbody>();
+        return body == null ? 0f : body.Velocity.Length();
+    }
+
+    private void RecycleUnwanted(Vector3 centre, Vector3 forward, bool centreMoving)
     {
         var t = Tuning;
         TrafficCar? surplus = null;
@@ -392,7 +409,7 @@ public sealed class TrafficSystem : Component, ITrafficController
             var seen = InView(car.Position);
             var behind = rel.X * forward.X + rel.Z * forward.Z < 0f;
             var gone = d > t.DespawnRadius * 1.35f
-                || (!seen && (d > t.DespawnRadius || (behind && d > t.BehindRadius) || car.StillTime > t.StuckSeconds || car.OffPathTime > 6f));
+                || (!seen && (d > t.DespawnRadius || (centreMoving && behind && d > t.BehindRadius) || car.StillTime > t.StuckSeconds || car.OffPathTime > 6f));
             if (gone)
             {
                 Recycle(car);
@@ -405,7 +422,7 @@ public sealed class TrafficSystem : Component, ITrafficController
             }
         }
         // Thin out one unseen car a frame when the density was lowered.
-        if (_alive.Count > TargetCount && surplus != null) Recycle(surplus);
+        if (AutoSpawn && _alive.Count > TargetCount && surplus != null) Recycle(surplus);
     }
 
     /// <summary>Takes a car off the streets: into the pool, or destroyed when pooling is off.</summary>

@@ -3,6 +3,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Physics;
 using Kerbside.World.City;
 using Kerbside.World.Traffic;
+using Kerbside.World.Vehicle;
 
 namespace Kerbside.World.Tests.Traffic;
 
@@ -52,7 +53,7 @@ internal sealed class TrafficFixture
         Runtime.Scenes.LoadSceneImmediate("T");
         World = PhysicsWorld.Ensure(Runtime);
         Layout = CityTraffic.Build(Runtime, city, tuning, seed);
-        System.Density = 0;
+        System.AutoSpawn = false;
     }
 
     public CityModel City { get; }
@@ -104,6 +105,14 @@ internal sealed class TrafficFixture
         box.Center = new Vector3(0, 1.5f, 0);
         System.CenterPoint = go.Transform;
         return go;
+    }
+
+    /// <summary>The player's drivable bus, standing (no input), with its nose along the yaw.</summary>
+    public VehicleController PlayerBus(Vector3 position, float yawDegrees)
+    {
+        var go = Runtime.CreateObject("Player bus");
+        go.Transform.SetPositionAndRotation(position, MathUtil.FromEulerDegrees(0, yawDegrees, 0));
+        return go.AddComponent<VehicleController>();
     }
 
     /// <summary>Bumper-to-bumper distance between two cars on the same lane (positive when apart).</summary>
