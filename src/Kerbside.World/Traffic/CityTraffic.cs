@@ -23,6 +23,12 @@ public sealed record TrafficLayout(
 /// </summary>
 public static class CityTraffic
 {
+    /// <summary>Physics layer of the AI cars.</summary>
+    public const int CarLayer = 8;
+
+    /// <summary>Physics layer of the light volumes, which only the bus needs to pass through.</summary>
+    public const int SignalVolumeLayer = 9;
+
     /// <summary>Depth of a light's volume along the approach; its far side lies on the stop line.</summary>
     public const float VolumeDepth = 1.2f;
 
@@ -30,6 +36,8 @@ public static class CityTraffic
     {
         tuning ??= new TrafficTuning();
         var network = TrafficNetwork.Build(city);
+        // PERF: cars crossing the light volumes would cost overlap tests (and garbage) every step for nothing.
+        PhysicsWorld.Ensure(runtime).SetLayerCollision(CarLayer, SignalVolumeLayer, false);
         TrafficLayout? layout = null;
         runtime.Build(() =>
         {
@@ -79,6 +87,7 @@ public static class CityTraffic
     {
         var go = runtime.CreateObject(TrafficLightVolume.VolumeTag, parent);
         go.Tag = TrafficLightVolume.VolumeTag;
+        go.Layer = SignalVolumeLayer;
         var travel = Heading(line.Yaw);
         go.Transform.Position = line.Centre - travel * (VolumeDepth * 0.5f);
         go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, line.Yaw * MathUtil.Deg2Rad);

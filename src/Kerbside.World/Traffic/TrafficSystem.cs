@@ -373,6 +373,7 @@ public sealed class TrafficSystem : Component, ITrafficController
         CreatedCount++;
         var go = Runtime.CreateObject("Car", _carsRoot);
         go.Tag = CarTag;
+        go.Layer = CityTraffic.CarLayer;
         go.SetActive(false);
         var body = go.AddComponent<Rigidbody>();
         body.BodyType = RigidbodyType.Dynamic;
