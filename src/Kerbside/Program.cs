@@ -9,6 +9,8 @@ using Kerbside.Engine.Resources;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Content;
 using Kerbside.Game.Services;
+using Kerbside.Game.Services.Config;
+using Kerbside.Game.Services.Platform;
 using Kerbside.Hosting;
 
 namespace Kerbside;
@@ -24,7 +26,6 @@ public static class Program
         if (!parsed.Ok)
         {
             Console.Error.WriteLine(parsed.Error);
-            Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
         var o = parsed.Options!;
@@ -43,6 +44,8 @@ public static class Program
         var runtime = new Runtime();
         if (o.LogConsole) runtime.Log.AddSink(Console.WriteLine);
         using var services = GameServices.Open(runtime, dataFolder);
+        AppServices.Install(runtime, AppServicesConfig.Load(ResourceLibrary.DefaultRoot, dataFolder,
+            Environment.GetEnvironmentVariable, runtime.Log, o.Ads, o.Dev));
         GameStartup.Register(runtime);
         UiEventSystem.Install(runtime);
         SceneCatalog.RegisterAll(runtime);
@@ -75,6 +78,7 @@ public static class Program
             DataDirectory = dataFolder,
             Plugins = DesktopPlugins.Create(runtime, scene),
         });
+        runtime.Services.Set<IScreenCapture>(new DelegateScreenCapture(host.RequestScreenshot));
         host.Run();
         return 0;
     }

@@ -1,6 +1,7 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Platform;
+using Kerbside.Game.RoutePlay.Passengers;
 using Kerbside.Game.Services;
 using Kerbside.Game.State;
 
@@ -40,6 +41,7 @@ public sealed class GameFixture : IDisposable
     {
         GameCurrencyManager.ResetForTests();
         CurrentSelectableObject.ResetForTests();
+        HumanContainer.ResetForTests();
         GamePlatform.Reset();
     }
 }

@@ -17,8 +17,12 @@ public sealed record HostOptions
     public bool FullScreen { get; init; }
     public bool VSync { get; init; } = true;
 
-    /// <summary>Ask for 4x multisampling when the window is created (used when the 3D draws at full scale).</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// Ask for 4x multisampling when the window is created; the high quality level then draws the 3D
+    /// straight into the window to use it. Off by default: on a software renderer it about triples the
+    /// cost of a frame (the render bench measured 19 against 55 frames per second).
+    /// </summary>
+    public bool Msaa { get; init; }
 
     /// <summary>Saved just before quitting when set; relative paths land in the data folder's Screenshots folder.</summary>
     public string? ScreenshotPath { get; init; }

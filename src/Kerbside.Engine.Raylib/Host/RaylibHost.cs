@@ -13,9 +13,10 @@ namespace Kerbside.Engine.Raylib.Host;
 /// DrawOverlay, present. Also the game's <see cref="IScreen"/> (resolution, full screen, quality).
 /// </summary>
 /// <remarks>
-/// At start-up the data folder's Screenshots folder becomes the working directory, so raylib's own
-/// F12 capture lands there; every path the host uses is resolved from the executable's folder or the
-/// data folder, never from wherever the game was started.
+/// The game saves its F12 screenshots itself, under names that never replace an older file. raylib
+/// also captures on F12, numbering from 0 every run, into the working directory: that is a scratch folder
+/// of the data folder, emptied after each such frame. Every path the host uses is resolved from the
+/// executable's folder or the data folder, never from wherever the game was started.
 /// </remarks>
 public sealed class RaylibHost : IScreen
 {
@@ -24,7 +25,7 @@ public sealed class RaylibHost : IScreen
     private readonly Runtime _runtime;
     private readonly HostOptions _options;
     private RaylibRenderer? _renderer;
-    private RaylibTextureCache? _textures;
+    private readonly RaylibTextureCache _textures;
     private RenderTexture2D _scene;
     private string? _pendingScreenshot;
     private bool _windowOpen;
@@ -32,6 +33,7 @@ public sealed class RaylibHost : IScreen
     private bool _focusPaused;
     private int _quality;
     private int _sleepTimeout = -1;
+    private (int Width, int Height) _windowedSize;
 
     public RaylibHost(Runtime runtime, HostOptions options)
     {
@@ -40,13 +42,21 @@ public sealed class RaylibHost : IScreen
         DataDirectory = ResolveDataDirectory(options.DataDirectory);
         StartupWidth = options.Width;
         StartupHeight = options.Height;
+        _windowedSize = (options.Width, options.Height);
         _quality = Math.Clamp(options.QualityLevel, 0, 2);
         RenderWorld.Of(runtime).Quality = QualityProfile.ForLevel(_quality);
+        // Registered before the window opens, so scenes built before Run can already load pictures.
         runtime.Services.Set<IScreen>(this);
+        _textures = new RaylibTextureCache();
+        runtime.Services.Set(_textures);
+        if (!runtime.Services.Has<ITextureSource>()) runtime.Services.Set<ITextureSource>(new RaylibTextureSource());
     }
 
     public string DataDirectory { get; }
     public string ScreenshotDirectory => Path.Combine(DataDirectory, "Screenshots");
+
+    /// <summary>The working directory, where raylib's own F12 capture lands and is deleted.</summary>
+    public string CaptureScratchDirectory => Path.Combine(DataDirectory, ".raylib-capture");
     public int FramesRun { get; private set; }
 
     /// <summary>The data folder used when none is given: the user's local application data.</summary>
@@ -60,7 +70,10 @@ public sealed class RaylibHost : IScreen
     public void Run()
     {
         Directory.CreateDirectory(ScreenshotDirectory);
-        Directory.SetCurrentDirectory(ScreenshotDirectory);
+        Directory.CreateDirectory(CaptureScratchDirectory);
+        DiscardRaylibCaptures();
+        // raylib takes the working directory as its capture folder when the window opens.
+        Directory.SetCurrentDirectory(CaptureScratchDirectory);
 
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -76,9 +89,6 @@ public sealed class RaylibHost : IScreen
         StartupHeight = RL.GetScreenHeight();
         _runtime.Log.Info($"Window {StartupWidth}x{StartupHeight}, render scale {_options.RenderScale:0.##}, quality {_quality}");
 
-        _textures = new RaylibTextureCache();
-        _runtime.Services.Set(_textures);
-        if (!_runtime.Services.Has<ITextureSource>()) _runtime.Services.Set<ITextureSource>(new RaylibTextureSource());
         _renderer = new RaylibRenderer(_runtime, _textures);
         foreach (var p in _options.Plugins) p.Initialize(_runtime);
 
@@ -121,7 +131,10 @@ public sealed class RaylibHost : IScreen
                 _pendingScreenshot = null;
             }
             if (last && finalShot != null) Capture(finalShot);
+            // The key state raylib's own capture reads inside EndDrawing, before it polls again.
+            var rayCapture = RL.IsKeyPressed(KeyboardKey.F12);
             RL.EndDrawing();
+            if (rayCapture) DiscardRaylibCaptures();
             _renderer!.EndFrame();
             if (last) break;
         }
@@ -133,7 +146,11 @@ public sealed class RaylibHost : IScreen
         var h = RL.GetScreenHeight();
         _renderer!.RenderOffscreen();
         var scale = Math.Clamp(_options.RenderScale, 0.25f, 1f);
-        if (scale < 0.999f)
+        // The window's multisampling only helps what is drawn straight into it, and on a software
+        // renderer it about doubles the cost of the 3D: without it (quality) or at a reduced scale, the
+        // 3D goes through a plain texture and only the picture and the UI touch the window.
+        var msaa = _options.Msaa && RenderWorld.Of(_runtime).Quality.Msaa;
+        if (scale < 0.999f || !msaa)
         {
             var sw = Math.Max(1, (int)(w * scale));
             var sh = Math.Max(1, (int)(h * scale));
@@ -194,6 +211,18 @@ public sealed class RaylibHost : IScreen
         }
     }
 
+    private void DiscardRaylibCaptures()
+    {
+        try
+        {
+            foreach (var file in Directory.GetFiles(CaptureScratchDirectory, "*.png")) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Warning($"Could not clear {CaptureScratchDirectory}: {e.Message}");
+        }
+    }
+
     private string ResolveScreenshotPath(string path) => Path.IsPathRooted(path) ? path : Path.Combine(ScreenshotDirectory, path);
 
     private static string ResolveDataDirectory(string? dir)
@@ -208,11 +237,12 @@ public sealed class RaylibHost : IScreen
         if (on)
         {
             // raylib keeps the window's size as the full-screen mode, so take the monitor's.
+            _windowedSize = (RL.GetScreenWidth(), RL.GetScreenHeight());
             var m = RL.GetCurrentMonitor();
             RL.SetWindowSize(RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
         }
         RL.ToggleFullscreen();
-        if (!on) RL.SetWindowSize(StartupWidth, StartupHeight);
+        if (!on) RL.SetWindowSize(_windowedSize.Width, _windowedSize.Height);
     }
 
     // IScreen

@@ -16,7 +16,9 @@ namespace Kerbside.Engine.Raylib.Rendering;
 /// </remarks>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
-    private const int EvictAfterFrames = 600;
+    // About a minute: long enough that a city block behind the camera is not re-uploaded when it comes
+    // back into view, short enough that a previous scene's geometry goes.
+    private const int EvictAfterFrames = 3600;
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _evict = new();

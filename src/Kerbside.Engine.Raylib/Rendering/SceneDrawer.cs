@@ -183,8 +183,7 @@ internal sealed class SceneDrawer : IDisposable
             AmbientSky = V(s.AmbientColor),
             AmbientGround = V(s.GroundAmbientColor),
             FogColor = V(s.FogColor),
-            FogDensity = s.FogEnabled ? s.FogDensity : 0f,
-            FogPerPixel = q.PerPixelFog,
+            FogDensity = s.FogEnabled && cam.UseFog ? s.FogDensity : 0f,
             Shadows = shadow,
             ShadowStrength = s.SunShadowStrength,
             ShadowTexel = Shadow.Texel,
@@ -238,7 +237,7 @@ internal sealed class SceneDrawer : IDisposable
             var ir = list[i];
             if (!ir.Visible || ir.Mesh == null || ir.Count == 0 || !cam.SeesLayer(ir.GameObject.Layer)) continue;
             if (!frustum.Intersects(ir.WorldBounds)) continue;
-            var n = CullInstances(ir, frustum);
+            var n = CullInstances(ir, frustum, cam.Transform.Position, ir.CullDistance * _world.Quality.DrawDistanceFactor, inFrustum: true);
             if (n == 0) continue;
             Bind(_litInstanced, ir.Material ?? _defaultMaterial);
             RL.DrawMeshInstanced(Meshes.Get(ir.Mesh), _litInstanced.Material, _instanceScratch, n);
@@ -246,8 +245,11 @@ internal sealed class SceneDrawer : IDisposable
         }
     }
 
-    /// <summary>Copies the GL placements of the copies inside the frustum into the scratch array.</summary>
-    internal int CullInstances(InstancedMeshRenderer ir, in Frustum frustum, Vector3? near = null, float radius = 0f)
+    /// <summary>
+    /// Copies into the scratch array the GL placements of the copies within <paramref name="radius"/> of
+    /// <paramref name="near"/> on the ground and, when <paramref name="inFrustum"/>, inside the frustum.
+    /// </summary>
+    internal int CullInstances(InstancedMeshRenderer ir, in Frustum frustum, Vector3 near, float radius, bool inFrustum)
     {
         var mats = ir.WorldMatrices;
         var spheres = ir.WorldSpheres;
@@ -257,14 +259,11 @@ internal sealed class SceneDrawer : IDisposable
         {
             var s = spheres[k];
             var c = new Vector3(s.X, s.Y, s.Z);
-            if (near is Vector3 p)
-            {
-                var dx = c.X - p.X;
-                var dz = c.Z - p.Z;
-                var reach = radius + s.W;
-                if (dx * dx + dz * dz > reach * reach) continue;
-            }
-            else if (!frustum.Intersects(c, s.W)) continue;
+            var dx = c.X - near.X;
+            var dz = c.Z - near.Z;
+            var reach = radius + s.W;
+            if (dx * dx + dz * dz > reach * reach) continue;
+            if (inFrustum && !frustum.Intersects(c, s.W)) continue;
             _instanceScratch[n++] = GlSpace.Model(mats[k]);
         }
         return n;

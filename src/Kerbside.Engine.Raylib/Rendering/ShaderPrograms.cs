@@ -58,7 +58,6 @@ internal struct FrameLighting
     public Vector3 AmbientGround;
     public Vector3 FogColor;
     public float FogDensity;
-    public bool FogPerPixel;
     public bool Shadows;
     public float ShadowStrength;
     public float ShadowTexel;
@@ -71,7 +70,7 @@ internal sealed class LitShader : ShaderProgram
 {
     public const int ShadowSlot = 5;
 
-    private readonly int _viewPos, _sunDir, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogDensity, _fogPerPixel;
+    private readonly int _viewPos, _sunDir, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogDensity;
     private readonly int _shadowsOn, _shadowStrength, _shadowTexel, _lightVP, _shadowMap, _flash, _emissive, _unlit, _uvScale;
 
     public LitShader(bool instanced) : base(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced)
@@ -83,7 +82,6 @@ internal sealed class LitShader : ShaderProgram
         _ambientGround = Loc("ambientGround");
         _fogColor = Loc("fogColor");
         _fogDensity = Loc("fogDensity");
-        _fogPerPixel = Loc("fogPerPixel");
         _shadowsOn = Loc("shadowsOn");
         _shadowStrength = Loc("shadowStrength");
         _shadowTexel = Loc("shadowTexel");
@@ -104,7 +102,6 @@ internal sealed class LitShader : ShaderProgram
         Set(_ambientGround, f.AmbientGround);
         Set(_fogColor, f.FogColor);
         Set(_fogDensity, f.FogDensity);
-        Set(_fogPerPixel, f.FogPerPixel ? 1f : 0f);
         Set(_shadowsOn, f.Shadows ? 1f : 0f);
         Set(_shadowStrength, f.ShadowStrength);
         Set(_shadowTexel, f.ShadowTexel);

@@ -16,8 +16,6 @@ internal static class ShaderSources
         #endif
         uniform mat4 mvp;
         uniform mat4 lightVP;
-        uniform vec3 viewPos;
-        uniform float fogDensity;
         uniform vec2 uvScale;
 
         out vec3 fragPosition;
@@ -25,7 +23,6 @@ internal static class ShaderSources
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec4 fragShadowPos;
-        out float fragFog;
 
         void main()
         {
@@ -42,8 +39,6 @@ internal static class ShaderSources
             fragTexCoord = vertexTexCoord * uvScale;
             fragColor = vertexColor;
             fragShadowPos = lightVP * world;
-            float f = length(world.xyz - viewPos) * fogDensity;
-            fragFog = exp(-f * f);
         }
         """;
 
@@ -53,7 +48,6 @@ internal static class ShaderSources
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec4 fragShadowPos;
-        in float fragFog;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -65,7 +59,6 @@ internal static class ShaderSources
         uniform float unlit;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform float fogPerPixel;
         uniform vec3 viewPos;
         uniform sampler2D shadowMap;
         uniform float shadowsOn;
@@ -114,12 +107,9 @@ internal static class ShaderSources
                 color = base.rgb * (ambient + sunColor * sun + vec3(flash));
             }
             color += emissive;
-            float fog = fragFog;
-            if (fogPerPixel > 0.5)
-            {
-                float f = length(fragPosition - viewPos) * fogDensity;
-                fog = exp(-f * f);
-            }
+            // Per pixel: long road and ground quads would smear fog computed at their far corners.
+            float f = length(fragPosition - viewPos) * fogDensity;
+            float fog = exp(-f * f);
             finalColor = vec4(mix(fogColor, color, fog), base.a);
         }
         """;

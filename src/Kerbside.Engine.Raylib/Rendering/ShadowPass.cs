@@ -105,7 +105,7 @@ internal sealed class ShadowPass : IDisposable
         {
             var ir = instanced[i];
             if (!ir.CastShadows || !ir.Visible || ir.Mesh == null || ir.Count == 0) continue;
-            var n = _drawer.CullInstances(ir, default, center, radius);
+            var n = _drawer.CullInstances(ir, default, center, radius, inFrustum: false);
             if (n == 0) continue;
             RL.DrawMeshInstanced(meshes.Get(ir.Mesh), _drawer.DepthInstanced.Material, _drawer.InstanceScratch, n);
             _world.Stats.CountDraw((long)ir.Mesh.TriangleCount * n);

@@ -17,6 +17,8 @@ public sealed class TexturePreviewPlugin : IHostPlugin
 
     public TexturePreviewPlugin(params EngineTexture[] textures) => _textures.AddRange(textures);
 
+    public void Add(EngineTexture texture) => _textures.Add(texture);
+
     public int Size { get; init; } = 200;
 
     public void DrawOverlay(Runtime runtime, int screenWidth, int screenHeight)

@@ -170,8 +170,11 @@ public sealed class RaylibUiRenderer : IHostPlugin
         if (_vertices.Count == 0) return;
         var m = rt.Transform.LocalToWorldMatrix;
         var c = ToRl(color, alpha);
+        // rlgl resets a draw's texture to plain white when Begin switches its mode, and a texture change
+        // opens a new draw in quad mode; binding again after Begin leaves a triangle draw with our texture.
         Rlgl.SetTexture(texId);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texId);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         foreach (var v in _vertices)
         {

@@ -7,9 +7,14 @@ namespace Kerbside.Engine.Diagnostics;
 public sealed class Log : IDisposable
 {
     private readonly List<Action<string>> _sinks = new();
+    // One completion (the app-services check at start-up) may log from a worker thread.
+    private readonly Lock _gate = new();
     private StreamWriter? _file;
 
-    public void AddSink(Action<string> sink) => _sinks.Add(sink);
+    public void AddSink(Action<string> sink)
+    {
+        lock (_gate) _sinks.Add(sink);
+    }
 
     /// <summary>Writes to <paramref name="path"/>, keeping the previous run's log as a ".1" copy.</summary>
     public bool OpenFile(string path)
@@ -33,14 +38,20 @@ public sealed class Log : IDisposable
 
     private void Write(string line)
     {
-        try { _file?.WriteLine(line); }
-        catch (IOException) { _file = null; }
-        foreach (var s in _sinks) s(line);
+        lock (_gate)
+        {
+            try { _file?.WriteLine(line); }
+            catch (IOException) { _file = null; }
+            foreach (var s in _sinks) s(line);
+        }
     }
 
     public void Dispose()
     {
-        _file?.Dispose();
-        _file = null;
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
     }
 }

@@ -18,6 +18,7 @@ internal sealed class PhysicsQueries
     private readonly QueryReportFixtureDelegate _overlapReport;
     private readonly CircleShape _circle = new(1f, 0f);
     private AXf _circleXf;
+    private Manifold _manifold;
     private List<Collider>? _results;
     private int _mask;
     private QueryBodies _bodies;
@@ -90,7 +91,20 @@ internal sealed class PhysicsQueries
     {
         if (!Accepts(fixture)) return true;
         fixture.Body.GetTransform(out var xf);
-        if (!ACollision.TestOverlap(fixture.Shape, 0, _circle, 0, ref xf, ref _circleXf)) return true;
+        // PERF: the manifold routines need no distance proxies, which Aether allocates for TestOverlap.
+        switch (fixture.Shape)
+        {
+            case PolygonShape polygon:
+                ACollision.CollidePolygonAndCircle(ref _manifold, polygon, ref xf, _circle, ref _circleXf);
+                break;
+            case CircleShape circle:
+                ACollision.CollideCircles(ref _manifold, circle, ref xf, _circle, ref _circleXf);
+                break;
+            default:
+                _manifold.PointCount = ACollision.TestOverlap(fixture.Shape, 0, _circle, 0, ref xf, ref _circleXf) ? 1 : 0;
+                break;
+        }
+        if (_manifold.PointCount == 0) return true;
         var collider = ((ShapeOwner)fixture.Tag).Collider;
         if (!_results!.Contains(collider)) _results.Add(collider);
         return true;

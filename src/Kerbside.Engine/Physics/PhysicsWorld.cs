@@ -82,14 +82,16 @@ public sealed class PhysicsWorld : IRuntimeSystem
     public int TriggerOverlapCount => _contacts.TouchingTriggerPairs;
 
     /// <summary>Whether shapes on two layers touch; applies at once to every collider.</summary>
+    /// <remarks>A collider takes its object's layer when it is attached (enabled, or rebuilt).</remarks>
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
         layerA = ClampLayer(layerA);
         layerB = ClampLayer(layerB);
         Set(layerA, layerB);
         Set(layerB, layerA);
-        foreach (var rb in _bodies) RefreshFilters(rb.Attached);
-        RefreshFilters(_staticColliders);
+        foreach (var body in Aether.BodyList)
+            foreach (var f in body.FixtureList)
+                if (f.Tag is ShapeOwner owner) SetFilter(f, ClampLayer(owner.Collider.GameObject.Layer));
 
         void Set(int a, int b)
         {
@@ -451,15 +453,6 @@ public sealed class PhysicsWorld : IRuntimeSystem
         }
     }
 
-    private void RefreshFilters(List<Collider> colliders)
-    {
-        foreach (var c in colliders)
-        {
-            var layer = ClampLayer(c.GameObject.Layer);
-            foreach (var f in c.Fixtures) SetFilter(f, layer);
-        }
-    }
-
     private void SetFilter(AFixture f, int layer)
     {
         var category = (Category)(1 << layer);
@@ -550,6 +543,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
             var rb = _bodies[i];
             if (!rb.Interpolate || !rb.HasPreviousPose || rb.BodyType == RigidbodyType.Static) continue;
             var body = rb.Body!;
+            if (!body.Awake) continue;
             var from = rb.PreviousPosition;
             var to = body.Position;
             var p = new AVec(from.X + (to.X - from.X) * alpha, from.Y + (to.Y - from.Y) * alpha);

@@ -67,7 +67,10 @@ public sealed class Rigidbody : Component
         set { _freezeRotation = value; if (Body != null) Body.FixedRotation = value; }
     }
 
-    /// <summary>Sweeps this body against other moving bodies too, so a fast one cannot pass through them.</summary>
+    /// <summary>
+    /// Sweeps this body against other moving bodies too, so a fast one cannot pass through them. Every
+    /// dynamic body is always swept against static shapes.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => _continuous;

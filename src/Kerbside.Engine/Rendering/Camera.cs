@@ -52,6 +52,9 @@ public sealed class Camera : Component, IRegistered
     /// <summary>Draws the shadows of the sun (a mirror or minimap may save the cost).</summary>
     public bool RenderShadows { get; set; } = true;
 
+    /// <summary>Draws the scene's fog; a camera high above the city (the minimap) would see nothing but haze.</summary>
+    public bool UseFog { get; set; } = true;
+
     public bool SeesLayer(int layer) => (CullingMask & (1 << layer)) != 0;
 
     /// <summary>World to camera, left-handed (+Z ahead).</summary>

@@ -25,6 +25,9 @@ public sealed class InstancedMeshRenderer : Component, IRegistered
     public bool Visible { get; set; } = true;
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>Copies farther than this from the camera are not drawn (small props vanish into the fog anyway).</summary>
+    public float CullDistance { get; set; } = float.PositiveInfinity;
+
     /// <summary>Placements of the copies, relative to this object.</summary>
     public IReadOnlyList<Matrix4x4> Instances => _instances;
     public int Count => _instances.Count;

@@ -44,8 +44,18 @@ public sealed class MeshBuilder
     public void AddBox(Vector3 center, Vector3 size, Color color) =>
         AddBox(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center), color);
 
+    /// <summary>
+    /// A box whose texture repeats <paramref name="uvPerMetre"/> times per metre on every face, so a tiled
+    /// picture (a facade of windows) keeps its scale whatever the box's size. Rows start from the top edge.
+    /// </summary>
+    public void AddBox(Vector3 center, Vector3 size, Color color, float uvPerMetre) =>
+        AddBox(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center), color, size * uvPerMetre);
+
     /// <summary>A unit box (-0.5..0.5 on each axis) placed by <paramref name="transform"/>; four vertices per face.</summary>
-    public void AddBox(Matrix4x4 transform, Color color)
+    public void AddBox(Matrix4x4 transform, Color color) => AddBox(transform, color, Vector3.One);
+
+    /// <summary>A unit box whose faces span <paramref name="uvSize"/> texture repeats along the box's own axes.</summary>
+    public void AddBox(Matrix4x4 transform, Color color, Vector3 uvSize)
     {
         var normalMatrix = NormalMatrix(transform);
         for (int face = 0; face < 6; face++)
@@ -54,13 +64,15 @@ public sealed class MeshBuilder
             // Two axes spanning the face: u to the right, v upwards, seen from outside.
             var up = MathF.Abs(n.Y) > 0.5f ? new Vector3(0, 0, n.Y > 0 ? 1 : -1) : Vector3.UnitY;
             var right = Vector3.Cross(n, up); // the viewer's right when looking at the face along -n
+            var uSpan = MathF.Abs(Vector3.Dot(right, uvSize));
+            var vSpan = MathF.Abs(Vector3.Dot(up, uvSize));
             var baseIndex = VertexCount;
             for (int k = 0; k < 4; k++)
             {
                 var su = k is 1 or 2 ? 0.5f : -0.5f;
                 var sv = k is 2 or 3 ? 0.5f : -0.5f;
                 var p = n * 0.5f + right * su + up * sv;
-                AddVertex(Vector3.Transform(p, transform), TransformNormal(n, normalMatrix), new Vector2(su + 0.5f, 0.5f - sv), color);
+                AddVertex(Vector3.Transform(p, transform), TransformNormal(n, normalMatrix), new Vector2((su + 0.5f) * uSpan, (0.5f - sv) * vSpan), color);
             }
             AddQuadIndices(baseIndex, baseIndex + 1, baseIndex + 2, baseIndex + 3);
         }
@@ -74,9 +86,33 @@ public sealed class MeshBuilder
         AddRounded(transform, half - new Vector3(radius), radius, Math.Max(1, segments), Math.Max(1, segments), color, capFlatEnds: true);
     }
 
-    /// <summary>A sphere centred on the origin of <paramref name="transform"/>.</summary>
-    public void AddSphere(Matrix4x4 transform, float radius, int segments, Color color) =>
-        AddRounded(transform, Vector3.Zero, radius, Math.Max(2, segments / 4), Math.Max(2, segments / 4), color, capFlatEnds: false);
+    /// <summary>A sphere centred on the origin of <paramref name="transform"/>, <paramref name="segments"/> around and half as many from pole to pole.</summary>
+    public void AddSphere(Matrix4x4 transform, float radius, int segments, Color color)
+    {
+        segments = Math.Max(4, segments);
+        var rings = Math.Max(2, segments / 2);
+        var normalMatrix = NormalMatrix(transform);
+        var start = VertexCount;
+        for (int r = 0; r <= rings; r++)
+        {
+            var theta = r * MathF.PI / rings;
+            for (int s = 0; s <= segments; s++)
+            {
+                var phi = s * MathF.Tau / segments;
+                var dir = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                AddVertex(Vector3.Transform(dir * radius, transform), TransformNormal(dir, normalMatrix), new Vector2((float)s / segments, (float)r / rings), color);
+            }
+        }
+        var cols = segments + 1;
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = start + r * cols + s, b = a + 1, c = a + cols + 1, d = a + cols;
+                // PERF: the rows touching the poles need one triangle per step, not two.
+                if (r > 0) AddTriangleFacingNormals(a, b, c);
+                if (r < rings - 1) AddTriangleFacingNormals(a, c, d);
+            }
+    }
 
     /// <summary>A capsule standing on the Y axis, centred, <paramref name="height"/> tall including its round ends.</summary>
     public void AddCapsule(Matrix4x4 transform, float radius, float height, int segments, Color color)

@@ -18,7 +18,7 @@ public sealed record StaticBatchResult(int MergedRenderers, IReadOnlyList<MeshRe
 /// </remarks>
 public static class StaticBatcher
 {
-    public static StaticBatchResult Combine(GameObject root, float cellSize = 250f)
+    public static StaticBatchResult Combine(GameObject root, float cellSize = 120f)
     {
         var rootInverse = root.Transform.WorldToLocalMatrix;
         var groups = new Dictionary<(Material? Material, bool Shadows, int X, int Z), List<MeshRenderer>>();

@@ -1,4 +1,5 @@
 using Kerbside.Engine.Resources;
+using Kerbside.Game.RoutePlay.Passengers;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.Content;
@@ -17,7 +18,8 @@ public static class ContentValidator
         {
             return CheckBuses(library) ?? CheckMaps(library) ?? CheckLifeCycle(library)
                 ?? CheckTemplateRecords<LightDataContainer>(library, ContentSets.LightsFolder)
-                ?? CheckTemplateRecords<TrafficPrefabContainer>(library, ContentSets.TrafficFolder);
+                ?? CheckTemplateRecords<TrafficPrefabContainer>(library, ContentSets.TrafficFolder)
+                ?? CheckCharacters(library);
         }
         catch (ContentException e)
         {
@@ -147,6 +149,12 @@ public static class ContentValidator
             return $"{ResourceLibrary.DisplayName(SaveKeys.Utilities)} is missing; the game creates its app-lifetime object from it.";
         return CheckNames(library.Load<LifeCycleGame>(SaveKeys.Utilities), ResourceLibrary.DisplayName(SaveKeys.Utilities));
     }
+
+    /// <summary>The looks read their own ranges and colours; the stops need at least one to draw from.</summary>
+    private static string? CheckCharacters(ResourceLibrary library) =>
+        library.LoadAll<CharacterLook>(SaveKeys.Character).Count == 0
+            ? $"Resources/{SaveKeys.Character} holds no passenger looks; the stops are populated from them."
+            : null;
 
     private static string? CheckTemplateRecords<T>(ResourceLibrary library, string folder) where T : Asset, IContentRecord<T>, ITemplateReferences
     {

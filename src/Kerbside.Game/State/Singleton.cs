@@ -18,9 +18,9 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     {
         get
         {
-            if (instance != null && !instance.IsDestroyed) return instance;
-            instance = null;
             var runtime = GamePlatform.Runtime;
+            if (IsLive(instance, runtime)) return instance!;
+            instance = null;
             var found = runtime.FindObjectOfType<T>();
             if (found != null) return instance = found;
             var go = runtime.CreateObject(typeof(T).Name);
@@ -29,11 +29,15 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
         }
     }
 
-    public static bool HasInstance => instance != null && !instance.IsDestroyed;
+    public static bool HasInstance => GamePlatform.IsInstalled && IsLive(instance, GamePlatform.Runtime);
+
+    // An instance left behind by an earlier runtime (a finished test, a restarted game) counts as gone.
+    private static bool IsLive(T? candidate, Runtime runtime) =>
+        candidate != null && !candidate.IsDestroyed && candidate.GameObject.Runtime == runtime;
 
     protected override void Awake()
     {
-        if (instance != null && !instance.IsDestroyed && instance != this)
+        if (instance != this && IsLive(instance, Runtime))
         {
             Destroy(GameObject);
             return;
@@ -42,6 +46,9 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
         if (dontDestroy) Runtime.Scenes.DontDestroyOnLoad(GameObject);
         OnSingletonAwake();
     }
+
+    /// <summary>Whether this component is the registered instance (a losing copy is on its way out).</summary>
+    protected bool IsInstance => instance == this;
 
     /// <summary>Awake of the instance that won.</summary>
     protected virtual void OnSingletonAwake() { }

@@ -1,5 +1,6 @@
 using Kerbside.DevScenes;
 using Kerbside.Engine.Core;
+using Kerbside.Game.Scenes;
 
 namespace Kerbside.Composition;
 
@@ -12,6 +13,7 @@ public static class SceneCatalog
     public static void RegisterAll(Runtime runtime)
     {
         RenderTestScene.Register(runtime);
+        CityScene.RegisterAll(runtime);
         // The test street carries the widget demo on top, so one screenshot shows both layers.
         runtime.Scenes.SceneLoaded += scene =>
         {

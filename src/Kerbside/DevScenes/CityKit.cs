@@ -15,41 +15,70 @@ public static class CityKit
         Color.FromHex("#E3C77A"), Color.FromHex("#9C6B4E"), Color.FromHex("#A8B59B"), Color.FromHex("#E8E4DA"),
     ];
 
-    /// <summary>A block of flats: walls, a roof ledge and rows of windows on every side, in vertex colours.</summary>
-    public static void AddBuilding(MeshBuilder b, Vector3 footCenter, Vector3 size, Random rng)
+    /// <summary>Texture repeats per metre on the facades: the facade picture is four bays by four floors.</summary>
+    public const float FacadeUvPerMetre = 1f / (4 * FloorHeight);
+
+    /// <summary>
+    /// A block of flats: the walls go into <paramref name="walls"/> (drawn with <see cref="FacadeMaterial"/>,
+    /// whose picture supplies the windows), the roof ledge and shop fronts into <paramref name="trim"/>.
+    /// </summary>
+    /// <remarks>PERF: windows come from a tiled texture, not geometry: a software renderer pays per triangle.</remarks>
+    public static void AddBuilding(MeshBuilder walls, MeshBuilder trim, Vector3 footCenter, Vector3 size, Random rng)
     {
         var wall = WallColors[rng.Next(WallColors.Length)];
-        b.AddBox(footCenter + new Vector3(0, size.Y * 0.5f, 0), size, wall);
+        walls.AddBox(footCenter + new Vector3(0, size.Y * 0.5f, 0), size, wall, FacadeUvPerMetre);
         // Roof ledge, a shade darker, a little wider than the walls.
-        b.AddBox(footCenter + new Vector3(0, size.Y + 0.15f, 0), new Vector3(size.X + 0.4f, 0.3f, size.Z + 0.4f), wall * 0.8f);
-        // Ground floor band (shops).
-        b.AddBox(footCenter + new Vector3(0, 1.6f, 0), new Vector3(size.X + 0.1f, 3.2f, size.Z + 0.1f), wall * 0.72f);
-
-        var glass = new Color(0.22f, 0.30f, 0.40f);
-        var glassLit = new Color(0.85f, 0.78f, 0.55f);
-        var floors = (int)((size.Y - 3.2f) / FloorHeight);
+        trim.AddBox(footCenter + new Vector3(0, size.Y + 0.15f, 0), new Vector3(size.X + 0.4f, 0.3f, size.Z + 0.4f), wall * 0.8f);
+        // Ground floor band with shop windows.
+        trim.AddBox(footCenter + new Vector3(0, 1.6f, 0), new Vector3(size.X + 0.1f, 3.2f, size.Z + 0.1f), wall * 0.72f);
+        var glass = new Color(0.26f, 0.34f, 0.44f);
         ReadOnlySpan<Vector3> normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in normals)
         {
             var right = Vector3.Cross(n, Vector3.UnitY);
             var width = MathF.Abs(right.X) > 0.5f ? size.X : size.Z;
             var depth = MathF.Abs(n.X) > 0.5f ? size.X : size.Z;
-            var bays = Math.Max(1, (int)(width / 3.2f));
-            var face = footCenter + n * (depth * 0.5f + 0.04f);
-            for (int f = 0; f < floors; f++)
-            {
-                var y = 3.2f + (f + 0.55f) * FloorHeight;
-                for (int k = 0; k < bays; k++)
-                {
-                    var along = (k + 0.5f) / bays * width - width * 0.5f;
-                    var c = face + right * along + new Vector3(0, y, 0);
-                    var color = rng.NextSingle() < 0.12f ? glassLit : glass * (0.85f + 0.3f * rng.NextSingle());
-                    Quad(b, c, right, 0.8f, 0.85f, color);
-                }
-            }
-            // Shop windows on the ground floor.
-            Quad(b, face + n * 0.06f + new Vector3(0, 1.5f, 0), right, width * 0.42f, 0.9f, glass * 1.2f);
+            var face = footCenter + n * (depth * 0.5f + 0.1f);
+            Quad(trim, face + new Vector3(0, 1.5f, 0), right, width * 0.42f, 0.9f, glass);
         }
+    }
+
+    /// <summary>The lit facade material: white walls with rows of windows, tinted by the vertex colours.</summary>
+    public static Material FacadeMaterial() => new("Facade") { MainTexture = FacadeTexture(7) };
+
+    /// <summary>Four bays by four floors of windows, a few of them lit, 64 pixels per bay.</summary>
+    public static Texture FacadeTexture(int seed)
+    {
+        const int bay = 64;
+        const int size = bay * 4;
+        var rng = new Random(seed);
+        var px = new byte[size * size * 4];
+        for (int by = 0; by < 4; by++)
+            for (int bx = 0; bx < 4; bx++)
+            {
+                var lit = rng.NextSingle() < 0.15f;
+                for (int y = 0; y < bay; y++)
+                    for (int x = 0; x < bay; x++)
+                    {
+                        byte r = 255, g = 255, b = 255;
+                        var inWindow = x >= 14 && x < 50 && y >= 12 && y < 50;
+                        var sill = x >= 11 && x < 53 && y >= 50 && y < 54;
+                        if (inWindow)
+                        {
+                            var shade = 1f - (y - 12) / 38f * 0.25f;
+                            if (lit) (r, g, b) = ((byte)(245 * shade), (byte)(222 * shade), (byte)(160 * shade));
+                            else (r, g, b) = ((byte)(70 * shade + 25), (byte)(88 * shade + 25), (byte)(112 * shade + 25));
+                            if (x == 31 || x == 32) (r, g, b) = (200, 200, 200); // mullion
+                        }
+                        else if (sill) (r, g, b) = (210, 210, 210);
+                        var i = ((by * bay + y) * size + bx * bay + x) * 4;
+                        px[i] = r;
+                        px[i + 1] = g;
+                        px[i + 2] = b;
+                        px[i + 3] = 255;
+                    }
+            }
+        return new Texture(size, size) { Pixels = px };
     }
 
     /// <summary>A flat quad facing along the normal of the plane spanned by <paramref name="right"/> and up.</summary>
@@ -64,9 +93,9 @@ public static class CityKit
     public static Mesh TreeMesh()
     {
         var b = new MeshBuilder();
-        b.AddCylinder(Matrix4x4.CreateTranslation(0, 1.5f, 0), 0.22f, 3f, 8, Color.FromHex("#6B4A2F"));
-        b.AddSphere(Matrix4x4.CreateScale(1f, 0.9f, 1f) * Matrix4x4.CreateTranslation(0, 4.2f, 0), 1.9f, 12, Color.FromHex("#4E7F3A"));
-        b.AddSphere(Matrix4x4.CreateTranslation(0.6f, 5.3f, 0.3f), 1.2f, 12, Color.FromHex("#5E9444"));
+        b.AddCylinder(Matrix4x4.CreateTranslation(0, 1.5f, 0), 0.22f, 3f, 6, Color.FromHex("#6B4A2F"), caps: false);
+        b.AddSphere(Matrix4x4.CreateScale(1f, 0.9f, 1f) * Matrix4x4.CreateTranslation(0, 4.2f, 0), 1.9f, 10, Color.FromHex("#4E7F3A"));
+        b.AddSphere(Matrix4x4.CreateTranslation(0.6f, 5.3f, 0.3f), 1.2f, 8, Color.FromHex("#5E9444"));
         return b.Build("Tree");
     }
 

@@ -17,9 +17,6 @@ public static class RenderTestScene
 {
     public const string Name = "RenderTest";
 
-    /// <summary>The overhead camera's picture, for a UI image to show.</summary>
-    public static RenderTexture? Overhead { get; private set; }
-
     public static int Register(Runtime runtime) => runtime.Scenes.Register(Name, _ => Build(runtime));
 
     public static void Build(Runtime runtime)
@@ -46,6 +43,8 @@ public static class RenderTestScene
         Static(runtime, city, "Road", b);
 
         // Two rows of buildings facing the street.
+        var facade = CityKit.FacadeMaterial();
+        var trim = new MeshBuilder();
         var edge = roadWidth * 0.5f + sidewalk;
         foreach (var side in new[] { -1f, 1f })
         {
@@ -56,14 +55,15 @@ public static class RenderTestScene
                 var d = 12f + rng.NextSingle() * 8f;
                 var h = 9f + rng.Next(1, 7) * CityKit.FloorHeight;
                 if (Math.Abs(z + w * 0.5f - 120f) < roadWidth) { z += w + 2f; continue; }
-                CityKit.AddBuilding(b, new Vector3(side * (edge + 1f + d * 0.5f), 0, z + w * 0.5f), new Vector3(d, h, w), rng);
-                Static(runtime, city, "Building", b);
+                CityKit.AddBuilding(b, trim, new Vector3(side * (edge + 1f + d * 0.5f), 0, z + w * 0.5f), new Vector3(d, h, w), rng);
+                Static(runtime, city, "Building", b, facade);
+                Static(runtime, city, "Building trim", trim);
                 z += w + 1.5f + rng.NextSingle() * 3f;
             }
         }
         // The red landmark on the right (+X) of the main view.
-        b.AddBox(new Vector3(edge + 8f, 22f, 70f), new Vector3(12f, 44f, 12f), Color.FromHex("#C0392B"));
-        Static(runtime, city, "Landmark", b);
+        b.AddBox(new Vector3(edge + 8f, 22f, 70f), new Vector3(12f, 44f, 12f), Color.FromHex("#C0392B"), CityKit.FacadeUvPerMetre);
+        Static(runtime, city, "Landmark", b, facade);
 
         StaticBatcher.Combine(city);
 
@@ -71,6 +71,7 @@ public static class RenderTestScene
         var trees = runtime.CreateObject("Trees").AddComponent<InstancedMeshRenderer>();
         trees.Mesh = CityKit.TreeMesh();
         trees.Material = new Material("Foliage");
+        trees.CullDistance = 250f;
         for (float z = -50f; z < 300f; z += 14f)
             foreach (var side in new[] { -1f, 1f })
             {
@@ -95,12 +96,11 @@ public static class RenderTestScene
         cam.FieldOfView = 60f;
         cam.FarClip = 600f;
 
-        Overhead = new RenderTexture(256, 256);
         var overhead = runtime.CreateObject("Overhead Camera");
         overhead.Transform.Position = new Vector3(0, 90f, 40f);
         overhead.Transform.Rotation = MathUtil.FromEulerDegrees(90f, 0, 0);
         var oc = overhead.AddComponent<Camera>();
-        oc.TargetTexture = Overhead;
+        oc.TargetTexture = new RenderTexture(256, 256);
         oc.FieldOfView = 70f;
         oc.FarClip = 200f;
         oc.RenderShadows = false;
@@ -133,11 +133,12 @@ public static class RenderTestScene
         rain.Emit(1800);
     }
 
-    private static void Static(Runtime runtime, GameObject parent, string name, MeshBuilder b)
+    private static void Static(Runtime runtime, GameObject parent, string name, MeshBuilder b, Material? material = null)
     {
         var go = runtime.CreateObject(name, parent.Transform);
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = b.Build(name);
+        r.Material = material;
         r.IsStatic = true;
         b.Clear();
     }

@@ -16,6 +16,12 @@ public sealed record CommandLineOptions
     public string? ScreenshotPath { get; init; }
     public string? DataDirectory { get; init; }
     public bool LogConsole { get; init; }
+
+    /// <summary>How the local advert service behaves: fill, nofill, fail, close-early or instant.</summary>
+    public string? Ads { get; init; }
+
+    /// <summary>Developer aids (the S screenshot key, the coin button).</summary>
+    public bool Dev { get; init; }
 }
 
 /// <summary>The outcome of parsing: the options, or a message saying what was wrong.</summary>
@@ -29,7 +35,9 @@ public static class CommandLine
 {
     public const string Usage =
         "Options: --headless --frames N --seconds S --fixed-step --width W --height H --fullscreen " +
-        "--scene NAME --screenshot FILE --data-dir DIR --log-console";
+        "--scene NAME --screenshot FILE --data-dir DIR --log-console --ads fill|nofill|fail|close-early|instant --dev --validate-content";
+
+    private static readonly string[] AdModes = { "fill", "nofill", "fail", "close-early", "instant" };
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -79,6 +87,11 @@ public static class CommandLine
                     // Relative to where the game was started, before the host changes the working folder.
                     o = o with { DataDirectory = Path.GetFullPath(dir) };
                     break;
+                case "--ads":
+                    if (Value() is not string ads || !AdModes.Contains(ads)) return Fail($"{arg} needs one of: {string.Join(", ", AdModes)}.");
+                    o = o with { Ads = ads };
+                    break;
+                case "--dev": o = o with { Dev = true }; break;
                 default:
                     return Fail($"Unknown option '{arg}'.");
             }

@@ -25,6 +25,29 @@ public class BodyMotionTests
     }
 
     [Fact]
+    public void A_body_spawned_under_a_turned_spawn_point_starts_there_and_moves_in_world_terms()
+    {
+        var f = new PhysicsFixture();
+        var spawn = f.Runtime.CreateObject("SpawnPoint");
+        spawn.Transform.Position = new Vector3(100, 0, 50);
+        spawn.Transform.Rotation = MathUtil.FromEulerDegrees(0, 90, 0);
+        var bus = f.Runtime.CreateObject("Bus", spawn.Transform);
+        bus.Transform.LocalPosition = new Vector3(0, 0.5f, 2); // 2 m ahead of the point, i.e. toward +X
+        bus.AddComponent<BoxCollider>();
+        var rb = bus.AddComponent<Rigidbody>();
+        f.Frames(1);
+        Assert.Equal(102f, rb.Position.X, 3);
+        Assert.Equal(90f, rb.YawDegrees, 2);
+
+        rb.Velocity = new Vector3(0, 0, 3); // world +Z, sideways to its heading
+        f.Frames(60);
+
+        Assert.Equal(new Vector3(102, 0.5f, 53), bus.Transform.Position, new Vector3Tolerance(0.02f));
+        Assert.Equal(90f, bus.Transform.EulerAngles.Y, 1);
+        Assert.Same(spawn.Transform, bus.Transform.Parent);
+    }
+
+    [Fact]
     public void Moving_the_transform_from_code_teleports_the_body()
     {
         var f = new PhysicsFixture();
@@ -119,6 +142,12 @@ public class BodyMotionTests
 
         Assert.Equal(0, smoothStalls);
         Assert.True(plainStalls > 40, $"plain stalled {plainStalls} times");
+    }
+
+    private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
     }
 
     private sealed class ConstantPush : Component

@@ -70,18 +70,22 @@ public class QueryTests
     }
 
     [Fact]
-    public void Layers_set_apart_pass_through_each_other()
+    public void Layers_set_apart_pass_through_each_other_whether_set_before_or_after_the_shapes_exist()
     {
         var f = new PhysicsFixture();
         var ghostWall = f.Box("Wall", new Vector3(5, 0, 0), new Vector3(1, 2, 10));
         ghostWall.Layer = 2;
+        var ghostCity = f.Runtime.CreateObject("City");
+        ghostCity.Layer = 2;
+        ghostCity.AddComponent<StaticColliderBatch>().Add(new StaticBox(15, 0, 0.5f, 5));
         var car = f.Mover("Car", Vector3.Zero, new Vector3(10, 0, 0));
         car.GameObject.Layer = 1;
+        f.Frames(1);
         f.World.SetLayerCollision(1, 2, false);
         Assert.False(f.World.GetLayerCollision(2, 1));
 
-        f.Frames(60);
+        f.Frames(120);
 
-        Assert.InRange(car.Position.X, 9.5f, 10.5f);
+        Assert.InRange(car.Position.X, 19.5f, 20.5f);
     }
 }

@@ -45,6 +45,11 @@ public class ContentValidatorTests
         { "Textures/TextureContainer", SmallContent.Textures.Replace("] }", ", { \"busTextureIndex\": 0, \"exterior\": \"E\", \"interior\": \"I\" } ] }"),
             "Resources/Textures/TextureContainer.json: field 'textureNameDataList[1].busTextureIndex' repeats texture index 0" },
         { "Lights/Bus", """{ "lowBeam": "L", "highBeam": "H", "blinkFront": "", "blinkRear": "R" }""", "Resources/Lights/Bus.json: field 'blinkFront' names no template" },
+        // Passenger looks.
+        { "Character/Walker", null, "Resources/Character holds no passenger looks" },
+        { "Character/Walker", SmallContent.Look.Replace("1.7", "2.5"), "Resources/Character/Walker.json: field 'height' is 2.5; it must lie between 1.2 and 2.1" },
+        { "Character/Walker", SmallContent.Look.Replace("#C68E6A", "tan"), "Resources/Character/Walker.json: field 'skinTone' must be a colour written #RRGGBB, not 'tan'" },
+        { "Character/Walker", SmallContent.Look.Replace("Short", "Mohawk"), "Resources/Character/Walker.json: field 'hairStyle' must be one of Bald, Short" },
     };
 
     [Theory]

@@ -36,16 +36,21 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void HarboursideMap_RoutesAndLifeCycle()
+    public void ThreeCityMapsInOrder_HarboursideFirstWithItsRoutes_AndLifeCycle()
     {
-        var map = Assert.Single(Sets.Maps());
+        var maps = Sets.Maps();
 
+        Assert.Equal(["Harbourside", "Oldtown", "Pinehill"], maps.Select(m => m.SceneName));
+        var map = maps[0];
         Assert.Equal(("Harbourside", "Textures/Maps/HarboursideFlag", "Textures/Maps/Harbourside"), (map.SceneName, map.CountryFlag, map.CityImage));
-        Assert.Equal(Enum.GetValues<InfoMap>(), map.InfoMapsList.Select(i => i.InfoMap));
-        Assert.All(map.InfoMapsList, i => Assert.NotEmpty(i.Data));
+        Assert.All(maps, m =>
+        {
+            Assert.Equal(Enum.GetValues<InfoMap>(), m.InfoMapsList.Select(i => i.InfoMap));
+            Assert.All(m.InfoMapsList, i => Assert.NotEmpty(i.Data));
+        });
         Assert.Equal(
             [(0, 1, PrecipitationType.Clear, "Harbourside.Route0"), (1, 2, PrecipitationType.LightRain, "Harbourside.Route1")],
-            ContentSets.Routes(map).Select(r => (r.RouteIndex, r.Level, r.Type, r.RoutePrefabName)));
+            ContentSets.Routes(map).Take(2).Select(r => (r.RouteIndex, r.Level, r.Type, r.RoutePrefabName)));
         Assert.Equal("LifeCycleGame", Sets.LifeCycle().LifeCycleObjectName);
     }
 }

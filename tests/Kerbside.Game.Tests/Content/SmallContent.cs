@@ -27,6 +27,13 @@ internal static class SmallContent
 
     public const string LifeCycle = """{ "lifeCycleObject": "LifeCycleGame" }""";
 
+    public const string Look = """
+        {
+          "height": 1.7, "girth": 1.0, "skinTone": "#C68E6A", "hairStyle": "Short", "hairColor": "#3B2718",
+          "topStyle": "Shirt", "topColor": "#8DB6DA", "bottomStyle": "Trousers", "bottomColor": "#3A3D44", "shoeColor": "#1B1B1D"
+        }
+        """;
+
     public static TempResources Write()
     {
         var res = new TempResources()
@@ -34,7 +41,8 @@ internal static class SmallContent
             .Write("Bus/Second", Bus(1))
             .Write("Map/Only", Map(0, Route(0) + "," + Route(1)))
             .Write("Textures/TextureContainer", Textures)
-            .Write("Utilities/LifeCycleGame", LifeCycle);
+            .Write("Utilities/LifeCycleGame", LifeCycle)
+            .Write("Character/Walker", Look);
         return res;
     }
 }

@@ -5,6 +5,10 @@ using Kerbside.Game.Content;
 using Kerbside.Game.RoutePlay.Countdown;
 using Kerbside.Game.RoutePlay.Passengers;
 using Kerbside.Game.RoutePlay.Setup;
+using Kerbside.Game.RoutePlay.Stops;
+using Kerbside.Engine.Animation;
+using Kerbside.Engine.Physics;
+using Kerbside.World.Vehicle;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests.RoutePlay;
@@ -18,7 +22,9 @@ internal sealed class DriveScene : IDisposable
     public const string RouteName = "Test.Route";
     public const string PassengerName = "Test.Passenger";
 
-    public DriveScene(int stops = 3, int places = 2, int regim = 0, int level = 2)
+    public const string BusName = "Test.Bus";
+
+    public DriveScene(int stops = 3, int places = 2, int regim = 0, int level = 2, int seats = 6, bool kinematicBus = true)
     {
         Hub.currentRegim = regim;
         Runtime.Services.Set(Hub);
@@ -31,7 +37,14 @@ internal sealed class DriveScene : IDisposable
             return go;
         });
         HumanContainer.SetTemplatesForTests(new[] { Runtime.Templates.Get(PassengerName) });
+        Runtime.Templates.Register(BusName, rt => BuildBus(rt, seats, kinematicBus));
         RouteRecord = new RouteDataConfig { RoutePrefabName = RouteName, Level = level, Type = PrecipitationType.Rain };
+        BusRecord = new BusDataGarage
+        {
+            Name = "TestBus",
+            BusPrefabName = BusName,
+            BusCharacteristicsList = [new Characteristics { CharacteristicType1 = CharacteristicType.Torque, Value = 1400 }],
+        };
     }
 
     public GameFixture Fixture { get; } = new();
@@ -39,7 +52,9 @@ internal sealed class DriveScene : IDisposable
     public GamePlayChannel Hub { get; } = new();
     public ButtonsGamePlayChannel Buttons { get; } = new();
     public RouteDataConfig RouteRecord { get; }
+    public BusDataGarage BusRecord { get; }
     public BusStationSpawnManager Spawner { get; private set; } = null!;
+    public MapSpawnBusManager BusSpawner { get; private set; } = null!;
     public StationManager Countdown { get; private set; } = null!;
     public List<(int Minutes, int Seconds)> Timers { get; } = new();
     public List<bool> Completions { get; } = new();
@@ -55,9 +70,11 @@ internal sealed class DriveScene : IDisposable
         Fixture.LoadScene("Drive", rt =>
         {
             var managers = rt.CreateObject("Managers");
-            Spawner = new BusStationSpawnManager { gamePlayChannel = Hub, testRoute = RouteRecord, random = new Random(3) };
+            BusSpawner = new MapSpawnBusManager { gamePlayChannel = Hub, testBus = BusRecord };
+            Spawner = new BusStationSpawnManager { gamePlayChannel = Hub, testRoute = RouteRecord, spawnBusManager = BusSpawner, random = new Random(3) };
             Countdown = new StationManager { gamePlayChannel = Hub, busStationSpawnManager = Spawner };
             configure?.Invoke(this);
+            managers.AddComponent(BusSpawner);
             managers.AddComponent(Spawner);
             managers.AddComponent(Countdown);
             extra?.Invoke(rt);
@@ -66,6 +83,16 @@ internal sealed class DriveScene : IDisposable
     }
 
     public IReadOnlyList<BusStation> Stops => Spawner.Route1!.BusStationList;
+    public GameObject BusObject => BusSpawner.instantiatedBus!;
+    public BusController Bus => BusObject.GetComponent<BusController>()!;
+    public VehicleController Vehicle => BusObject.GetComponent<VehicleController>()!;
+
+    /// <summary>Sets the bus's speed over the ground (km/h), heading +Z.</summary>
+    public void Speed(float kmh) => BusObject.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, kmh / 3.6f);
+
+    public void Enter(Collider volume) => ((ITriggerEnterHandler)Bus).OnTriggerEnter(volume);
+    public void Exit(Collider volume) => ((ITriggerExitHandler)Bus).OnTriggerExit(volume);
+    public void Door(ButtonState state) => Buttons.SetButtonState(ButtonType.DoorButton, state);
 
     /// <summary>Steps the clock in frames of 0.1 s.</summary>
     public void Seconds(float seconds)
@@ -109,8 +136,50 @@ internal sealed class DriveScene : IDisposable
             }
             var volume = rt.CreateObject("Volume", stopGo.Transform);
             volume.Tag = "bus_stop";
+            var box = volume.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            stop.busStationCollider = box;
             route.busStationList.Add(stop);
         }
+        return root;
+    }
+
+    /// <summary>
+    /// A bus with seats along both sides of an aisle, the door at the front right; kinematic unless asked, so a
+    /// test sets its speed exactly.
+    /// </summary>
+    internal static GameObject BuildBus(Runtime rt, int seats, bool kinematic)
+    {
+        var root = rt.CreateObject("Bus");
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = 12000f;
+        if (kinematic) body.BodyType = RigidbodyType.Kinematic;
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2.5f, 3f, 12f);
+        box.Center = new Vector3(0, 1.5f, 0);
+        root.AddComponent<VehicleController>();
+        var bus = new BusController { doorAnimator = rt.CreateObject("Door", root.Transform).AddComponent<Animator>() };
+        for (int i = 0; i < seats; i++)
+        {
+            var seat = rt.CreateObject($"Seat{i}", root.Transform);
+            seat.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.7f : 0.7f, 0.5f, 3f - i / 2);
+            bus.busPositionList.Add(seat.AddComponent<BusPosition>());
+        }
+        var walkIn = new[] { new Vector3(2f, 0, 4.5f), new Vector3(0.4f, 0, 4.5f), new Vector3(0, 0, 3.5f) }
+            .Concat(Enumerable.Range(0, 8).Select(k => new Vector3(0, 0, 3f - k)));
+        foreach (var p in walkIn)
+        {
+            var point = rt.CreateObject("In", root.Transform);
+            point.Transform.LocalPosition = p;
+            bus.humanMovePointList.Add(point.Transform);
+        }
+        foreach (var p in new[] { new Vector3(0, 0, 1f), new Vector3(0, 0, 4f), new Vector3(0.4f, 0, 4.5f), new Vector3(2f, 0, 4.5f) })
+        {
+            var point = rt.CreateObject("Out", root.Transform);
+            point.Transform.LocalPosition = p;
+            bus.exitPathList.Add(point.Transform);
+        }
+        root.AddComponent(bus);
         return root;
     }
 }

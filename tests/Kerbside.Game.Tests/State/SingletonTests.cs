@@ -37,4 +37,18 @@ public sealed class SingletonTests : IDisposable
         Assert.False(first.IsDestroyed);
         Assert.Null(_f.Runtime.Find("Ads2"));
     }
+
+    [Fact]
+    public void AnInstanceLeftByAnEarlierRuntimeIsNeitherReturnedNorBlocksANewOne()
+    {
+        _f.LoadScene("A", rt => rt.CreateObject("Old").AddComponent<Manager>());
+        var old = Manager.Instance;
+
+        using var next = new GameFixture();
+        next.LoadScene("A", rt => rt.CreateObject("New").AddComponent<Manager>());
+
+        Assert.NotSame(old, Manager.Instance);
+        Assert.Same(next.Runtime, Manager.Instance.Runtime);
+        Assert.NotNull(next.Runtime.Find("New"));
+    }
 }

@@ -308,6 +308,23 @@ public class DrivingTests
     }
 
     [Fact]
+    public void A_glancing_blow_turns_the_bus_along_the_wall_and_it_scrapes_on()
+    {
+        var f = new BusFixture();
+        f.Wall(new Vector3(6, 1, 60), new Vector3(0.5f, 3, 200));
+        f.Bus.Transform.Rotation = MathUtil.FromEulerDegrees(0, 20, 0);
+        f.Runtime.Frame(1f / 60f);
+        f.Body.Velocity = new Vector3(MathF.Sin(20f * MathUtil.Deg2Rad), 0, MathF.Cos(20f * MathUtil.Deg2Rad)) * (50f / 3.6f);
+        f.Drive.Throttle = 0.5f;
+
+        f.Seconds(4f);
+
+        Assert.InRange(f.Body.YawDegrees, 0f, 3f);          // lined up with the wall
+        Assert.InRange(f.Bus.SpeedKmh, 32f, 50f);           // and still going
+        Assert.True(f.Body.Position.X + new VehicleTuning().Width / 2f < 5.8f, "never through the wall");
+    }
+
+    [Fact]
     public void The_bus_shoves_a_car_in_its_way_rather_than_passing_through_it()
     {
         var f = new BusFixture();

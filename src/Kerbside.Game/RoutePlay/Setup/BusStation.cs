@@ -1,4 +1,5 @@
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Physics;
 using Kerbside.Game.RoutePlay.Passengers;
 
 namespace Kerbside.Game.RoutePlay.Setup;
@@ -15,11 +16,15 @@ public sealed class BusStation : Component
     /// <summary>The visible stop marker.</summary>
     public GameObject? bushStationMesh;
 
+    /// <summary>The stop's trigger volume, on a child object tagged "bus_stop".</summary>
+    public BoxCollider? busStationCollider;
+
     /// <summary>Run time: the passengers placed at this stop, in placement order.</summary>
     public List<HumanController> humanControllerList = new();
 
     public IReadOnlyList<Transform> HumanSpawnPointList => humanSpawnPointList;
     public Transform? ParentExitPointList => parentExitPointList;
     public GameObject? BushStationMesh => bushStationMesh;
+    public BoxCollider? BusStationCollider => busStationCollider;
     public List<HumanController> HumanControllerList => humanControllerList;
 }

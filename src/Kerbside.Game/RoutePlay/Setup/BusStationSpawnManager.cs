@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
@@ -23,16 +24,16 @@ public sealed class BusStationSpawnManager : Component
     public MapSpawnBusManager? spawnBusManager;
     public GpsManager? gpsManager;
 
-    /// <summary>The minimap and the guidance line, hidden in free ride.</summary>
-    public GameObject? miniMap;
-    public GameObject? guidanceLine;
-
     /// <summary>Road blocks of the first level.</summary>
     public GameObject? block;
     public GameObject? block2;
 
     /// <summary>Draws the passenger template for each place.</summary>
     public Random random = new(Environment.TickCount);
+
+    /// <summary>Every stop volume's box, in the volume's own coordinates: wider and longer than the stop zone.</summary>
+    public static readonly Vector3 StopVolumeCenter = new(0f, 1.2f, 0f);
+    public static readonly Vector3 StopVolumeSize = new(8f, 8f, 20f);
 
     private int currentIndex;
     private Route? route;
@@ -57,8 +58,8 @@ public sealed class BusStationSpawnManager : Component
         if (!SpawnRoute()) return;
         if (gamePlayChannel != null && gamePlayChannel.currentRegim != 0)
         {
-            miniMap?.SetActive(false);
-            guidanceLine?.SetActive(false);
+            gpsManager?.MiniMap?.SetActive(false);
+            gpsManager?.LineRenderer1?.GameObject.SetActive(false);
             DisableMesh();
         }
         else
@@ -133,11 +134,20 @@ public sealed class BusStationSpawnManager : Component
         foreach (var stop in route.BusStationList)
         {
             stop.BushStationMesh?.SetActive(false);
+            if (stop.BusStationCollider != null) stop.BusStationCollider.Enabled = false;
         }
     }
 
     /// <summary>Gives every stop volume the same generous box around the stop zone.</summary>
     public void ChangeColliderStationSize()
     {
+        if (route == null) return;
+        foreach (var stop in route.BusStationList)
+        {
+            var box = stop.BusStationCollider;
+            if (box == null) continue;
+            box.Center = StopVolumeCenter;
+            box.Size = StopVolumeSize;
+        }
     }
 }

@@ -3,6 +3,7 @@ using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
 using Kerbside.Game.RoutePlay.Guidance;
 using Kerbside.Game.State;
+using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.RoutePlay.Setup;
 
@@ -36,6 +37,16 @@ public sealed class MapSpawnBusManager : Component
         }
         // The bus's own components awake here: the drive counters are reset and the traffic set up.
         instantiatedBus = Instantiate(template, spawnLocation);
+
+        var vehicle = instantiatedBus.GetComponent<VehicleController>();
+        if (vehicle != null)
+        {
+            // A bus without a Torque entry gets 0, as the record reads it.
+            vehicle.MaxTorqueRpm = record.GetCharacteristicValue(CharacteristicType.Torque);
+            // Unlike the rest of the tuning, power only applies when the record has it: 0 would leave a bus that cannot move.
+            var horsePower = record.GetCharacteristicValue(CharacteristicType.HorsePower);
+            if (horsePower > 0f) vehicle.HorsePower = horsePower;
+        }
 
         if (gamePlayChannel != null && gamePlayChannel.currentRegim == 0) manager?.StartGps(instantiatedBus.Transform);
     }

@@ -3,6 +3,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Timing;
 using Kerbside.Game.State;
+using Kerbside.World.Vehicle;
 using Kerbside.World.Weather;
 
 namespace Kerbside.Game.RoutePlay.Weather;
@@ -59,6 +60,8 @@ public sealed class PrecipitationManager : Component
 
     private (Transform? Player, Camera? Camera) FindPlayer()
     {
-        return (null, null);
+        var players = PlayerVehicles.Ensure(Runtime);
+        var camera = players.ActiveCamera?.GameObject.GetComponentInChildren<Camera>();
+        return (players.Active?.Transform, camera);
     }
 }

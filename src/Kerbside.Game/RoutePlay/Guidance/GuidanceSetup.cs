@@ -1,0 +1,96 @@
+using System.Numerics;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.UI;
+
+namespace Kerbside.Game.RoutePlay.Guidance;
+
+/// <summary>
+/// Builds a driving scene's guidance: the <see cref="GpsManager"/>, the guidance line over the road, the
+/// minimap camera drawing into a texture and the minimap display in a corner of the screen.
+/// </summary>
+/// <remarks>
+/// The minimap sees the route line at a width readable from its height, drawn on <see cref="MiniMapLayer"/>,
+/// which the screen cameras leave out. Hiding the line object hides both lines; hiding the display stops
+/// the minimap camera.
+/// </remarks>
+public static class GuidanceSetup
+{
+    /// <summary>Layer of what only the minimap shows.</summary>
+    public const int MiniMapLayer = 8;
+
+    public const int TextureSize = 256;
+    public const float DisplaySize = 300f;
+    public const float StartFieldOfView = ZoomInZoomOut.Near;
+
+    public static readonly Color LineColor = Color.FromHex("#2FA8FF");
+
+    /// <param name="canvas">The screen canvas the minimap display is placed on.</param>
+    /// <param name="miniMapMask">Layers the minimap camera draws (the city's ground and roads, and <see cref="MiniMapLayer"/>).</param>
+    public static GpsManager Create(Runtime runtime, Canvas canvas, int miniMapMask = -1)
+    {
+        var root = runtime.CreateObject("Gps");
+        var gps = root.AddComponent<GpsManager>();
+
+        var lineObject = runtime.CreateObject("GuidanceLine", root.Transform);
+        var line = lineObject.AddComponent<LineRenderer>();
+        line.Width = 1.5f;
+        line.Color = LineColor.WithAlpha(0.8f);
+        line.HeightOffset = 0.15f;
+
+        var mapLineObject = runtime.CreateObject("MiniMapLine", lineObject.Transform);
+        mapLineObject.Layer = MiniMapLayer;
+        var mapLine = mapLineObject.AddComponent<LineRenderer>();
+        mapLine.Width = 26f;
+        mapLine.Color = LineColor;
+        mapLine.HeightOffset = 2f;
+        mapLineObject.AddComponent<LineMirror>().source = line;
+
+        var cameraObject = runtime.CreateObject("MiniMapCamera", root.Transform);
+        cameraObject.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.TargetTexture = new RenderTexture(TextureSize, TextureSize);
+        camera.FieldOfView = StartFieldOfView;
+        camera.NearClip = 100f;
+        camera.FarClip = GpsManager.MiniMapHeight + 200f;
+        camera.RenderShadows = false;
+        camera.UseFog = false;
+        camera.Clear = CameraClear.SolidColor;
+        camera.BackgroundColor = new Color(0.16f, 0.19f, 0.22f);
+        camera.CullingMask = miniMapMask | (1 << MiniMapLayer);
+        var zoom = cameraObject.AddComponent<ZoomInZoomOut>();
+
+        var display = BuildDisplay(canvas.Transform, camera, zoom);
+
+        gps.targetCamera = cameraObject.Transform;
+        gps.lineRenderer = line;
+        gps.miniMap = display;
+        return gps;
+    }
+
+    private static GameObject BuildDisplay(Transform canvas, Camera camera, ZoomInZoomOut zoom)
+    {
+        // A framed square in the top right corner, the bus as a dot in the middle pointing up.
+        var frame = UiFactory.Panel(canvas, "MiniMap", new Color(0.05f, 0.07f, 0.1f, 0.85f), cornerRadius: 18f);
+        frame.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(DisplaySize + 12f, DisplaySize + 12f));
+        frame.OutlineWidth = 2f;
+        frame.OutlineColor = new Color(1f, 1f, 1f, 0.25f);
+
+        var picture = UiFactory.Element(frame.Transform, "Picture").Fill(6f).GameObject.AddComponent<RawImage>();
+        picture.Texture = camera.TargetTexture;
+
+        var marker = UiFactory.Panel(picture.Transform, "Bus", LineColor, cornerRadius: 9f);
+        marker.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18f, 18f));
+        marker.OutlineWidth = 3f;
+        marker.OutlineColor = Color.White;
+        marker.RaycastTarget = false;
+        var nose = UiFactory.Panel(marker.Transform, "Heading", Color.White, cornerRadius: 3f);
+        nose.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 3f), new Vector2(6f, 8f));
+        nose.RaycastTarget = false;
+
+        var view = frame.GameObject.AddComponent<MiniMapView>();
+        view.miniMapCamera = camera;
+        view.zoom = zoom;
+        return frame.GameObject;
+    }
+}

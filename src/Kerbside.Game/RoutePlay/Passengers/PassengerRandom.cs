@@ -1,0 +1,30 @@
+using Kerbside.Engine.Core;
+
+namespace Kerbside.Game.RoutePlay.Passengers;
+
+/// <summary>
+/// The generator the passengers draw their animations from, one per runtime. Seeded from the clock in
+/// the game; tests install one with a fixed seed.
+/// </summary>
+public sealed class PassengerRandom
+{
+    private readonly Random _random;
+
+    public PassengerRandom(int seed) => _random = new Random(seed);
+
+    /// <summary>The runtime's generator, made on first use.</summary>
+    public static PassengerRandom For(Runtime runtime)
+    {
+        var existing = runtime.Services.TryGet<PassengerRandom>();
+        if (existing != null) return existing;
+        var made = new PassengerRandom(Environment.TickCount);
+        runtime.Services.Set(made);
+        return made;
+    }
+
+    /// <summary>A uniform whole number in [0, n).</summary>
+    public int Next(int n) => _random.Next(n);
+
+    /// <summary>One entry of <paramref name="list"/>, each equally likely.</summary>
+    public T Pick<T>(IReadOnlyList<T> list) => list[_random.Next(list.Count)];
+}

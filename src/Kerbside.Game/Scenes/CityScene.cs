@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Physics;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Resources;
+using Kerbside.World.City;
+using Kerbside.World.City.Collision;
+using Kerbside.World.City.Visual;
+using Kerbside.World.Navigation;
+using Kerbside.World.Vehicle;
+
+namespace Kerbside.Game.Scenes;
+
+/// <summary>What a city scene put in place, for the route set-up and tests to find.</summary>
+public sealed record CitySceneContents(BuiltCity City, CityView View, CityColliderSet Colliders, Light Sun, VehicleController? Bus, Camera Camera);
+
+/// <summary>
+/// One scene per city layout in Resources/Cities, named after the file: the city drawn and solid, its sun,
+/// sky and haze, its navigation mesh in the services, the physics world, and a bus to drive at the first
+/// spawn point behind a chase camera.
+/// </summary>
+/// <remarks>
+/// The city itself is built once per process (<see cref="CityCache"/>); loading a scene again only makes the
+/// object tree. The scene's contents are also registered as <see cref="CitySceneContents"/> in the services.
+/// </remarks>
+public static class CityScene
+{
+    public const string CitiesFolder = "Cities";
+
+    /// <summary>Registers a scene for every layout file; returns their names in registration order.</summary>
+    public static IReadOnlyList<string> RegisterAll(Runtime runtime)
+    {
+        var dir = Path.Combine(ResourceLibrary.For(runtime).Root, CitiesFolder);
+        var names = new List<string>();
+        if (!Directory.Exists(dir))
+        {
+            return names;
+        }
+        var files = Directory.GetFiles(dir, "*.json", SearchOption.TopDirectoryOnly);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            runtime.Scenes.Register(name, _ => Build(runtime, file));
+            names.Add(name);
+        }
+        return names;
+    }
+
+    /// <summary>Starts building a city in the background (a map was chosen), so its scene opens at once.</summary>
+    public static Task Prewarm(Runtime runtime, string name) =>
+        CityCache.Warm(Path.Combine(ResourceLibrary.For(runtime).Root, CitiesFolder, name + ".json"));
+
+    public static CitySceneContents Build(Runtime runtime, string layoutPath, bool withBus = true)
+    {
+        var clock = Stopwatch.StartNew();
+        var city = CityCache.Get(layoutPath);
+        var model = city.Model;
+        double built = clock.Elapsed.TotalMilliseconds;
+
+        var sun = CityAtmosphere.For(ResourceLibrary.For(runtime), model.Name).Apply(runtime);
+        runtime.Services.Set(city.Navigation);
+        runtime.Services.Set(model);
+        PhysicsWorld.Ensure(runtime);
+        var colliders = CityColliders.Create(runtime, model);
+        var view = CityMeshBuilder.Instantiate(runtime, model, city.Geometry);
+        if (view.Signals is { } lamps)
+        {
+            lamps.GameObject.AddComponent<SignalCycle>().Lamps = lamps;
+        }
+
+        VehicleController? bus = withBus && model.Spawns.Count > 0 ? PlaceholderBus.Create(runtime, model.Spawns[0]) : null;
+        var camera = ChaseView(runtime, bus);
+        var contents = new CitySceneContents(city, view, colliders, sun, bus, camera);
+        runtime.Services.Set(contents);
+        runtime.Log.Info($"City scene {model.Name}: {clock.Elapsed.TotalMilliseconds:0} ms ({built:0} ms for the city), {view.DrawCalls} draw calls, {city.Geometry.VertexCount} vertices");
+        return contents;
+    }
+
+    private static Camera ChaseView(Runtime runtime, VehicleController? bus)
+    {
+        var go = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" };
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = 58f;
+        camera.NearClip = 0.5f;
+        camera.FarClip = 900f;
+        if (bus != null)
+        {
+            var chase = go.AddComponent<ChaseCamera>();
+            chase.Target = bus.Transform;
+            chase.Snap();
+        }
+        return camera;
+    }
+}

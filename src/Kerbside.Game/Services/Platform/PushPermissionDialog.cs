@@ -1,0 +1,62 @@
+using System.Numerics;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.UI;
+
+namespace Kerbside.Game.Services.Platform;
+
+/// <summary>The in-game stand-in for the system's notification prompt: two buttons, the answer goes to the push service.</summary>
+public sealed class PushPermissionDialog : Component
+{
+    public const int SortOrder = 950;
+
+    private LocalPushService? _service;
+
+    public Button? AllowButton { get; private set; }
+    public Button? DeclineButton { get; private set; }
+
+    /// <summary>Shows the dialog for <paramref name="service"/>'s pending prompt.</summary>
+    public static PushPermissionDialog Show(Runtime runtime, LocalPushService service)
+    {
+        var theme = UiTheme.Default;
+        var canvas = UiFactory.CreateCanvas(runtime, "PushPermission", SortOrder);
+        runtime.Scenes.DontDestroyOnLoad(canvas.GameObject);
+        var dialog = canvas.GameObject.AddComponent<PushPermissionDialog>();
+        dialog._service = service;
+
+        UiFactory.Panel(canvas.Transform, "Backdrop", new Color(0f, 0f, 0f, 0.55f), 0f);
+        var panel = UiFactory.Panel(canvas.Transform, "Panel", theme.Panel, theme.PanelRadius);
+        panel.OutlineWidth = 2f;
+        panel.OutlineColor = theme.PanelOutline;
+        panel.ShadowSize = 24f;
+        panel.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(760f, 400f));
+        var p = panel.Transform;
+
+        var bell = UiFactory.Panel(p, "Icon", theme.Accent, 36f);
+        bell.RaycastTarget = false;
+        bell.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(72f, 72f));
+        UiFactory.Label(bell.Transform, "Mark", "!", 44f, TextAnchor.MiddleCenter, FontStyle.Bold, theme.AccentText);
+
+        var title = UiFactory.Label(p, "Title", "Allow Kerbside to send notifications?", 38f, TextAnchor.MiddleCenter, FontStyle.Bold);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(680f, 60f));
+        var body = UiFactory.Label(p, "Body", "We will tell you when new routes and buses arrive. You can change this later.", 28f,
+            TextAnchor.UpperCenter, FontStyle.Regular, theme.MutedText);
+        body.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(640f, 90f));
+
+        dialog.DeclineButton = UiFactory.Button(p, "Decline", "Don't Allow", new Vector2(300f, 80f), primary: false);
+        dialog.DeclineButton.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1f, 0f), new Vector2(-12f, 36f), new Vector2(300f, 80f));
+        dialog.DeclineButton.OnClick += () => dialog.Answer(false);
+        dialog.AllowButton = UiFactory.Button(p, "Allow", "Allow", new Vector2(300f, 80f));
+        dialog.AllowButton.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(12f, 36f), new Vector2(300f, 80f));
+        dialog.AllowButton.OnClick += () => dialog.Answer(true);
+        runtime.GetSystem<UiEventSystem>()?.Select(dialog.AllowButton, showFocus: false);
+        return dialog;
+    }
+
+    private void Answer(bool allow)
+    {
+        _service?.Answer(allow);
+        _service = null;
+        Destroy(GameObject);
+    }
+}

@@ -1,0 +1,23 @@
+using Kerbside.World.Vehicle;
+
+namespace Kerbside.Game.Settings.Panel;
+
+/// <summary>
+/// What the settings panel reads and saves: the settings store's five values and their save operations.
+/// Bound in the runtime's services to <see cref="GameSettingsStore"/>, which forwards to
+/// <c>GameSettingsManager</c>; rows without a bound store show the defaults and save nothing.
+/// </summary>
+public interface ISettingsStore
+{
+    SteeringInputMode CurrentMobileController { get; }
+    QualityType GraphicsSettings { get; }
+    QualityType ResolutionQuality { get; }
+    QualityType TrafficQualityType { get; }
+    float MusicVolume { get; }
+
+    void SaveSteeringMode(SteeringInputMode mode);
+    void SaveGraphics(QualityType quality);
+    void SaveResolution(QualityType quality);
+    void SaveTrafficDifficulty(QualityType quality);
+    void SaveVolume(float volume);
+}

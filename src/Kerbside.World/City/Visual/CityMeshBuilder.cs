@@ -1,0 +1,175 @@
+using System.Numerics;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Rendering;
+
+namespace Kerbside.World.City.Visual;
+
+/// <summary>How a city is drawn.</summary>
+public sealed record CityVisualOptions
+{
+    /// <summary>Adds windows lit from inside (for night scenes); costs one or two more draw calls.</summary>
+    public bool NightWindows { get; init; }
+
+    /// <summary>Side of the square cells that buildings are merged by, in metres: bigger means fewer calls, coarser culling.</summary>
+    public float CellSize { get; init; } = 200f;
+
+    /// <summary>Cells farther than this from the camera show their simple stand-ins.</summary>
+    public float DetailDistance { get; init; } = 300f;
+
+    /// <summary>
+    /// Draw trees and lamp posts as instanced copies; otherwise they are merged into their cells' meshes
+    /// (what the software renderer draws fastest) with a simple stand-in for each tree in the far meshes.
+    /// </summary>
+    public bool InstancedProps { get; init; }
+
+    /// <summary>Hills, outlying blocks and the sea beyond the city's edge.</summary>
+    public bool Scenery { get; init; } = true;
+}
+
+/// <summary>
+/// Turns a <see cref="CityModel"/> into drawable geometry (<see cref="BuildGeometry"/>, plain data that
+/// can be kept and shared) and that geometry into a tree of scene objects (<see cref="Instantiate"/>).
+/// </summary>
+/// <remarks>
+/// Static geometry is merged into a few meshes per material, the buildings in square cells so the
+/// renderer can cull them and the shadow pass draws only the cells near the camera; the ground
+/// surfaces cast no shadows and are merged city-wide. Trees and lamp posts are instanced, the signal
+/// lamps are one dynamic mesh. A whole city comes to a few tens of draw calls.
+/// </remarks>
+public static class CityMeshBuilder
+{
+    public static CityView Build(Runtime runtime, CityModel model, Transform? parent = null, CityVisualOptions? options = null) =>
+        Instantiate(runtime, model, BuildGeometry(model, options), parent);
+
+    public static CityGeometry BuildGeometry(CityModel model, CityVisualOptions? options = null)
+    {
+        options ??= new CityVisualOptions();
+        var chunks = new ChunkSet(options.CellSize);
+        SurfaceMeshes.Write(model, chunks);
+
+        var piece = new GeometryWriter();
+        var far = new GeometryWriter();
+        var lit = options.NightWindows ? new GeometryWriter() : null;
+        var neighbours = new BuildingNeighbours(model.Buildings);
+        foreach (var b in model.Buildings)
+        {
+            BuildingMeshes.Write(b, neighbours, piece, far, lit);
+            chunks.Add(CitySurface.Buildings, b.Position, piece, shadows: true, detail: CityDetail.Near);
+            chunks.Add(CitySurface.BuildingsFar, b.Position, far, shadows: false, detail: CityDetail.Far);
+            if (lit != null)
+            {
+                chunks.Add(CitySurface.LitWindows, b.Position, lit, shadows: false, cellular: false);
+            }
+        }
+        foreach (var landmark in model.Landmarks)
+        {
+            LandmarkMeshes.Write(landmark, piece);
+            chunks.Add(CitySurface.Buildings, landmark.Position, piece, shadows: true);
+        }
+        var glass = new GeometryWriter();
+        foreach (var stop in model.BusStops)
+        {
+            PropMeshes.Shelter(stop, model.Palette, piece, glass);
+            chunks.Add(CitySurface.Buildings, stop.ShelterPosition, piece, shadows: true, detail: CityDetail.Near);
+            chunks.Add(CitySurface.Glass, stop.ShelterPosition, glass, shadows: false, cellular: false);
+        }
+        var water = model.Areas.Where(a => a.Kind == SurfaceKind.Water).Select(a => a.Points.Select(Geo.To2).ToArray()).ToList();
+        bool InWater(Vector2 p) => water.Any(w => Geo.PointInConvex(w, p, 0.5f));
+        foreach (var c in model.Colliders)
+        {
+            var at = new Vector3(c.CentreX, 0, c.CentreZ);
+            if (c.Kind == ColliderKind.Quay)
+            {
+                PropMeshes.Quay(c, model.Palette, piece);
+            }
+            else if (c.Kind == ColliderKind.Boundary)
+            {
+                PropMeshes.Hedge(c, model.Palette, InWater, piece);
+            }
+            chunks.Add(CitySurface.Buildings, at, piece, shadows: true, detail: CityDetail.Near);
+        }
+        var signals = TrafficSignalMeshes.Write(model, chunks);
+        if (options.Scenery)
+        {
+            var seas = SceneryMeshes.Sea(model, chunks);
+            SceneryMeshes.Skyline(model, seas, chunks);
+        }
+
+        var instances = InstancedProps.Trees(model);
+        if (InstancedProps.StreetLights(model) is { } lights)
+        {
+            instances.Add(lights);
+        }
+        if (!options.InstancedProps)
+        {
+            MergeProps(instances, chunks, piece);
+            instances.Clear();
+        }
+        return new CityGeometry(chunks.Finish(model.Name), instances, signals, options.CellSize, options.DetailDistance);
+    }
+
+    private static void MergeProps(List<CityInstanceSet> sets, ChunkSet chunks, GeometryWriter piece)
+    {
+        foreach (var set in sets)
+        {
+            var standIn = set.Name.Contains("trees", StringComparison.Ordinal) ? Visual.InstancedProps.StandIn(set.Mesh) : null;
+            foreach (var m in set.Placements)
+            {
+                var at = m.Translation;
+                piece.Append(set.Mesh, m, WindowAtlas.Plain);
+                chunks.Add(CitySurface.Buildings, at, piece, shadows: true, detail: CityDetail.Near);
+                if (standIn != null)
+                {
+                    piece.Append(standIn, m, FarFacade.Plain);
+                    chunks.Add(CitySurface.BuildingsFar, at, piece, shadows: false, detail: CityDetail.Far);
+                }
+            }
+        }
+    }
+
+    /// <summary>Creates the city's scene objects under <paramref name="parent"/>; the meshes are shared, the materials and lamps are the scene's own.</summary>
+    public static CityView Instantiate(Runtime runtime, CityModel model, CityGeometry geometry, Transform? parent = null)
+    {
+        var root = new GameObject(runtime, "City " + model.Name, parent);
+        var view = root.AddComponent<CityView>();
+        var materials = new CityMaterials();
+        var chunks = new List<(MeshRenderer, CityMeshChunk)>(geometry.Chunks.Count);
+        foreach (var chunk in geometry.Chunks)
+        {
+            var go = new GameObject(runtime, chunk.Name, root.Transform);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = chunk.Mesh;
+            r.Material = materials[chunk.Surface];
+            r.CastShadows = chunk.CastShadows;
+            r.IsStatic = true;
+            view.Track(r);
+            chunks.Add((r, chunk));
+        }
+        var props = new List<(InstancedMeshRenderer, CityInstanceSet)>(geometry.Instances.Count);
+        foreach (var set in geometry.Instances)
+        {
+            var go = new GameObject(runtime, set.Name, root.Transform);
+            var r = go.AddComponent<InstancedMeshRenderer>();
+            r.Mesh = set.Mesh;
+            r.Material = materials[set.Surface];
+            r.CastShadows = set.CastShadows;
+            r.SetInstances(set.Placements.ToArray());
+            view.Track(r);
+            props.Add((r, set));
+        }
+        root.AddComponent<CityDetailSwitch>().Initialize(geometry.CellSize, geometry.DetailDistance, chunks, props);
+        TrafficSignalLamps? lamps = null;
+        if (geometry.Signals.Approaches.Count > 0)
+        {
+            var go = new GameObject(runtime, model.Name + " signal lamps", root.Transform);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Material = materials[CitySurface.Lamps];
+            r.CastShadows = false;
+            lamps = go.AddComponent<TrafficSignalLamps>();
+            lamps.Initialize(geometry.Signals, r);
+            view.Track(r);
+        }
+        view.Initialize(model, geometry, materials, lamps);
+        return view;
+    }
+}

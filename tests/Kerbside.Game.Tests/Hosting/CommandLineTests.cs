@@ -1,0 +1,47 @@
+using Kerbside.Hosting;
+
+namespace Kerbside.Game.Tests.Hosting;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Reads_every_option()
+    {
+        var result = CommandLine.Parse(
+        [
+            "--headless", "--frames", "120", "--seconds", "2.5", "--fixed-step", "--width", "1280", "--height", "720",
+            "--fullscreen", "--scene", "RenderTest", "--screenshot", "shots/a.png", "--data-dir", "/tmp/kerbside", "--log-console",
+        ]);
+
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(new CommandLineOptions
+        {
+            Headless = true, Frames = 120, Seconds = 2.5, FixedStep = true, Width = 1280, Height = 720, FullScreen = true,
+            Scene = "RenderTest", ScreenshotPath = "shots/a.png", DataDirectory = "/tmp/kerbside", LogConsole = true,
+        }, result.Options);
+    }
+
+    [Fact]
+    public void Nothing_given_means_a_plain_window_run()
+    {
+        var result = CommandLine.Parse([]);
+        Assert.Equal(new CommandLineOptions(), result.Options);
+    }
+
+    [Theory]
+    [InlineData("Unknown option '--fast'", "--fast")]
+    [InlineData("Unknown option 'extra'", "--headless", "extra")]
+    [InlineData("--frames needs a whole number", "--frames")]
+    [InlineData("--frames needs a whole number", "--frames", "0")]
+    [InlineData("--frames needs a whole number", "--frames", "ten")]
+    [InlineData("--seconds needs a number", "--seconds", "-1")]
+    [InlineData("--width needs a whole number", "--width", "--height", "720")]
+    [InlineData("--scene needs a scene name", "--scene")]
+    public void Rejects_what_it_does_not_understand_and_says_why(string message, params string[] args)
+    {
+        var result = CommandLine.Parse(args);
+        Assert.False(result.Ok);
+        Assert.StartsWith(message, result.Error);
+        Assert.Contains("--headless", result.Error); // the usage line follows
+    }
+}

@@ -1,0 +1,189 @@
+using Kerbside.Engine.Physics;
+using Kerbside.Game.Channels;
+using Kerbside.Game.RoutePlay.Stops;
+using Kerbside.World.Traffic;
+
+namespace Kerbside.Game.Tests.RoutePlay;
+
+public sealed class BusControllerTests : IDisposable
+{
+    private readonly DriveScene _d = new(stops: 3, places: 2);
+    private readonly List<bool> _doorOffers = new();
+    private readonly List<string> _events = new();
+
+    public BusControllerTests()
+    {
+        _d.Load();
+        _d.Fixture.Step(); // the route and the bus are laid out when the spawner starts
+        _d.Buttons.StationState += _doorOffers.Add;
+        _d.Buttons.ButtonState += (t, s) => _events.Add($"{t}:{s}");
+        _d.Hub.ArriveStation += () => _events.Add("Arrive");
+        _d.Hub.NewCoolDown += () => _events.Add("CoolDown");
+        _d.Hub.UIInfo += i => _events.Add(i.ToString());
+    }
+
+    public void Dispose() => _d.Dispose();
+
+    private Collider Volume(int stop) => _d.Stops[stop].BusStationCollider!;
+
+    [Fact]
+    public void TheDoorsAreOfferedOnlyOnceTheBusIsSlowEnoughInsideTheStopAndWithdrawnWhenItLeaves()
+    {
+        _d.Speed(25);
+        _d.Enter(Volume(0));
+        _d.Seconds(1);
+        Assert.Empty(_doorOffers);
+
+        _d.Speed(20);
+        _d.Seconds(0.2f);
+        Assert.Equal(new[] { true }, _doorOffers);
+        _d.Seconds(1);
+        Assert.Single(_doorOffers);
+
+        _d.Exit(Volume(0));
+        Assert.Equal(new[] { true, false }, _doorOffers);
+        Assert.False(_d.Bus.triggeredBusStation);
+    }
+
+    [Fact]
+    public void LeavingTooFastOffersNothingAndAStopReenteredChecksAgain()
+    {
+        _d.Speed(40);
+        _d.Enter(Volume(0));
+        _d.Seconds(1);
+        _d.Exit(Volume(0));
+        _d.Speed(10);
+        _d.Seconds(1);
+        Assert.Equal(new[] { false }, _doorOffers); // withdrawn, though never shown
+
+        _d.Enter(Volume(0));
+        _d.Seconds(0.1f);
+        Assert.Equal(new[] { false, true }, _doorOffers);
+    }
+
+    [Fact]
+    public void OpeningAtTheFirstStopHoldsTheBusRetiresTheStopAndBoardsEveryoneAtOnce()
+    {
+        _d.Speed(0);
+        _d.Enter(Volume(0));
+        _d.Seconds(0.1f);
+        _events.Clear();
+
+        _d.Door(ButtonState.StateOn);
+
+        // The bus hears the door first and answers inside that delivery, before this test's listener hears it.
+        Assert.Equal(new[] { "DButton:StateOn", "Arrive", "BusStation", "DoorButton:StateOn" }, _events);
+        Assert.False(_d.Vehicle.PlayerControlEnabled);
+        Assert.False(Volume(0).Enabled);
+        var waiting = _d.Stops[0].HumanControllerList;
+        Assert.Equal(2, waiting.Count);
+        Assert.Equal(waiting, _d.Bus.busPositionList.Where(s => s.isBusy).Select(s => s.currentHuman!).OrderBy(waiting.IndexOf));
+        Assert.Equal(2, _d.Hub.passengersNumber);
+        Assert.True(_d.Bus.doorAnimator!.IsTriggerSet("Open"));
+
+        var marker = _d.Stops[0].BushStationMesh!;
+        _d.Seconds(0.3f);
+        Assert.True(marker.ActiveSelf && marker.Transform.LocalScale.X is > 0f and < 1f);
+        _d.Seconds(0.3f);
+        Assert.False(marker.ActiveSelf);
+    }
+
+    [Fact]
+    public void ClosingReleasesTheBusAndStartsTheNextCountdown_LaterStopsUnloadFirstAndBoardFiveRealSecondsLater()
+    {
+        ServeFirstStop();
+        _events.Clear();
+        _d.Door(ButtonState.StateOff);
+        Assert.Equal(new[] { "CoolDown", "DoorButton:StateOff" }, _events);
+        Assert.True(_d.Vehicle.PlayerControlEnabled);
+        Assert.True(_d.Bus.isFullBus);
+        Assert.True(_d.Bus.doorAnimator!.IsTriggerSet("Close"));
+
+        var firstRiders = _d.Stops[0].HumanControllerList.ToList();
+        _d.Enter(Volume(1));
+        _d.Seconds(0.1f);
+        _d.Door(ButtonState.StateOn);
+        // Everyone from the first stop walks out and frees a seat at once; nobody boards yet.
+        Assert.DoesNotContain(_d.Bus.busPositionList, s => s.isBusy);
+
+        _d.Runtime.Time.TimeScale = 0f; // a pause does not hold the boarding back
+        _d.Seconds(4.9f);
+        Assert.DoesNotContain(_d.Bus.busPositionList, s => s.isBusy);
+        _d.Seconds(0.2f);
+        var boarded = _d.Bus.busPositionList.Where(s => s.isBusy).Select(s => s.currentHuman!).ToList();
+        Assert.Equal(_d.Stops[1].HumanControllerList.OrderBy(h => h.GetHashCode()), boarded.OrderBy(h => h.GetHashCode()));
+        Assert.DoesNotContain(firstRiders, boarded.Contains);
+        Assert.Equal(2, _d.Hub.passengersNumber); // only the first stop counts
+    }
+
+    [Fact]
+    public void CreatingTheBusResetsTheDriveOnTheHub()
+    {
+        var hub = _d.Hub;
+        var list = hub.arriveAtTime;
+        hub.currentXp = 40; hub.mistakesNumber = 3; hub.passengersNumber = 9; list.Add(true);
+
+        _d.Runtime.Instantiate(_d.Runtime.Templates.Get(DriveScene.BusName));
+
+        Assert.Equal((0, 0, 0), (hub.currentXp, hub.mistakesNumber, hub.passengersNumber));
+        Assert.Same(list, hub.arriveAtTime);
+        Assert.Empty(list);
+    }
+
+    private sealed class Light(bool green) : ITrafficLightManager
+    {
+        public bool Green { get; set; } = green;
+        public bool MayMove(int approach) => Green;
+    }
+
+    [Fact]
+    public void TrafficLightsGiveOneNoticePerTwoRealSeconds()
+    {
+        var light = new Light(green: false);
+        var volume = _d.Runtime.CreateObject("Light");
+        volume.Tag = TrafficLightVolume.VolumeTag;
+        volume.AddComponent(new TrafficLightVolume { manager = light });
+        var box = volume.AddComponent<BoxCollider>();
+        var bare = _d.Runtime.CreateObject("Unmanaged");
+        bare.Tag = TrafficLightVolume.VolumeTag;
+        var bareBox = bare.AddComponent<BoxCollider>();
+        _events.Clear();
+
+        _d.Exit(bareBox);
+        _d.Exit(box);
+        _d.Exit(box);
+        _d.Runtime.Time.TimeScale = 0f;
+        _d.Seconds(2.1f);
+        light.Green = true;
+        _d.Exit(box);
+
+        Assert.Equal(new[] { "TrafficLightRed", "TrafficLightGreen" }, _events);
+    }
+
+    [Theory]
+    [InlineData(2f, 0)]
+    [InlineData(2.5f, 1)]
+    public void CollisionsAboveWalkingPaceGiveOneNoticePerTwoRealSeconds(float kmh, int notices)
+    {
+        _d.Speed(kmh);
+        _d.Seconds(0.1f);
+        _events.Clear();
+        var handler = (ICollisionEnterHandler)_d.Bus;
+        handler.OnCollisionEnter(default);
+        handler.OnCollisionEnter(default);
+        Assert.Equal(notices, _events.Count(e => e == "PunchObject"));
+
+        _d.Seconds(2.1f);
+        handler.OnCollisionEnter(default);
+        Assert.Equal(notices * 2, _events.Count(e => e == "PunchObject"));
+    }
+
+    private void ServeFirstStop()
+    {
+        _d.Speed(0);
+        _d.Enter(Volume(0));
+        _d.Seconds(0.1f);
+        _d.Door(ButtonState.StateOn);
+        _d.Seconds(1);
+    }
+}

@@ -1,0 +1,105 @@
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Rendering;
+using Kerbside.Game.RoutePlay.Guidance;
+using Kerbside.Game.Content;
+using Kerbside.Game.State;
+
+namespace Kerbside.Game.Tests.RoutePlay;
+
+public sealed class RouteSetupTests
+{
+    [Fact]
+    public void ACareerRoutePlacesPassengersAtEveryStopButTheTerminusAndCountsItsStops()
+    {
+        GpsManager gps = null!;
+        using var d = new DriveScene(stops: 3, places: 2).Load(extra: rt => gps = rt.CreateObject("Gps").AddComponent<GpsManager>());
+        d.Spawner.gpsManager = gps;
+        d.BusSpawner.manager = gps;
+        d.Fixture.Step();
+
+        Assert.Equal(3, d.Hub.routeCount);
+        Assert.Equal(d.Spawner.Route1!.ParentGpsPoint!.Children.Select(t => t.Position), gps.Position);
+        Assert.True(gps.IsRunning);
+        Assert.Equal(new[] { 2, 2, 0 }, d.Stops.Select(s => s.HumanControllerList.Count));
+        var stop = d.Stops[0];
+        Assert.Equal(stop.HumanSpawnPointList, stop.HumanControllerList.Select(h => h.Transform.Parent));
+        Assert.All(d.Stops, s => Assert.Equal((new System.Numerics.Vector3(8, 8, 20), 1.2f), (s.BusStationCollider!.Size, s.BusStationCollider.Center.Y)));
+        Assert.Same(d.Spawner.Route1!.SpawnBusPoint, d.BusObject.Transform.Parent);
+    }
+
+    [Fact]
+    public void AOneStopRouteIsAllTerminus()
+    {
+        using var d = new DriveScene(stops: 1, places: 3).Load();
+        d.Fixture.Step();
+
+        Assert.Equal(1, d.Hub.routeCount);
+        Assert.Empty(d.Stops[0].HumanControllerList);
+    }
+
+    [Fact]
+    public void FreeRideHidesTheStopsTheirVolumesAndTheGuidanceAndPlacesNobody()
+    {
+        GameObject miniMap = null!, line = null!;
+        GpsManager gps = null!;
+        using var d = new DriveScene(stops: 2, regim: 1).Load(extra: rt =>
+        {
+            miniMap = rt.CreateObject("MiniMap");
+            line = rt.CreateObject("Line");
+            gps = rt.CreateObject("Gps").AddComponent<GpsManager>();
+            gps.miniMap = miniMap;
+            gps.lineRenderer = line.AddComponent<LineRenderer>();
+        });
+        d.Spawner.gpsManager = gps;
+        d.BusSpawner.manager = gps;
+        d.Fixture.Step();
+
+        Assert.All(d.Stops, s =>
+        {
+            Assert.False(s.BushStationMesh!.ActiveSelf);
+            Assert.False(s.BusStationCollider!.Enabled);
+            Assert.Empty(s.HumanControllerList);
+        });
+        Assert.False(miniMap.ActiveSelf || line.ActiveSelf);
+        Assert.NotNull(d.BusSpawner.instantiatedBus);
+        Assert.False(gps.IsRunning);
+    }
+
+    [Fact]
+    public void WithoutAGarageChoiceTheScenesFallbacksAreDrivenAndBecomeTheSelection()
+    {
+        using var d = new DriveScene().Load(selectRoute: false);
+        d.Fixture.Step();
+
+        Assert.Same(d.RouteRecord, CurrentSelectableObject.CurrentRouteDataConfig);
+        Assert.Same(d.BusRecord, CurrentSelectableObject.CurrentBusDataGarage);
+        Assert.NotNull(d.Spawner.Route1);
+        Assert.Equal(1400f, d.Vehicle.MaxTorqueRpm);
+    }
+
+    [Fact]
+    public void ABusWithoutATorqueEntryPeaksAtZero()
+    {
+        using var d = new DriveScene();
+        CurrentSelectableObject.CurrentBusDataGarage = new BusDataGarage { BusPrefabName = DriveScene.BusName };
+        d.Load();
+        d.Fixture.Step();
+
+        Assert.Equal(0f, d.Vehicle.MaxTorqueRpm);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void RoadBlocksStandOnlyOnTheFirstLevel(int level, bool shown)
+    {
+        GameObject block = null!, block2 = null!;
+        using var d = new DriveScene(level: level);
+        d.Load(extra: rt => { block = rt.CreateObject("Block"); block2 = rt.CreateObject("Block2"); });
+        d.Spawner.block = block;
+        d.Spawner.block2 = block2;
+        d.Fixture.Step();
+
+        Assert.Equal((shown, shown), (block.ActiveSelf, block2.ActiveSelf));
+    }
+}

@@ -1,0 +1,92 @@
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Rendering;
+using Kerbside.Game.Content;
+using Kerbside.Game.RoutePlay.Weather;
+using Kerbside.Game.Settings;
+using Kerbside.World.Traffic;
+using Kerbside.World.Weather;
+
+namespace Kerbside.Game.Tests.RoutePlay;
+
+public sealed class TrafficAndWeatherTests : IDisposable
+{
+    private sealed class FakeTraffic : Component, ITrafficController
+    {
+        public bool UseObjectPooling { get; set; }
+        public Transform? CenterPoint { get; set; }
+        public int Density { get; set; }
+        public float SpawnRate { get; set; }
+    }
+
+    private sealed class FakeWeather : Component, IWeatherSystem
+    {
+        public List<string> Changes { get; } = new();
+        public Transform? Target { get; private set; }
+        public void SetFollowTarget(Transform? target) => Target = target;
+        public void SetCamera(Camera? camera) { }
+        public void ChangeWeatherInstant(string profileId) => Changes.Add(profileId);
+    }
+
+    private readonly DriveScene _d = new();
+
+    public void Dispose()
+    {
+        GameSettingsManager.ResetForTests();
+        _d.Dispose();
+    }
+
+    [Theory]
+    [InlineData(QualityType.Low, 1)]
+    [InlineData(QualityType.Medium, 3)]
+    [InlineData(QualityType.High, 5)]
+    public void TheBusCentresTheTrafficAndSetsItsDensityFromTheSetting(QualityType level, int density)
+    {
+        GameSettingsManager.SaveTrafficDifficulty(level);
+        FakeTraffic traffic = null!;
+        _d.Load(extra: rt => traffic = rt.CreateObject("Traffic").AddComponent<FakeTraffic>());
+        _d.Fixture.Step();
+
+        Assert.Equal((true, density, 1f), (traffic.UseObjectPooling, traffic.Density, traffic.SpawnRate));
+        Assert.Same(_d.BusObject.Transform, traffic.CenterPoint);
+    }
+
+    [Fact]
+    public void TheWeatherIsSetOnceOneGameSecondAfterStartToTheFirstProfileOfTheRoutesKind()
+    {
+        _d.Runtime.Templates.Register(IWeatherSystem.TemplateName, rt =>
+        {
+            var go = rt.CreateObject("Weather");
+            go.AddComponent<FakeWeather>();
+            return go;
+        });
+        PrecipitationManager manager = null!;
+        _d.Load(extra: rt =>
+        {
+            manager = new PrecipitationManager
+            {
+                weatherTemplate = rt.Templates.Get(IWeatherSystem.TemplateName),
+                precipitationDataList =
+                [
+                    new PrecipitationData("Sunny", PrecipitationType.Clear),
+                    new PrecipitationData("Downpour", PrecipitationType.Rain),
+                    new PrecipitationData("Drizzly", PrecipitationType.Rain),
+                ],
+            };
+            rt.CreateObject("Precipitation").AddComponent(manager);
+        });
+        var weather = (FakeWeather)manager.WeatherSystem!;
+
+        _d.Seconds(0.9f);
+        Assert.Empty(weather.Changes);
+        _d.Runtime.Time.TimeScale = 0f;
+        _d.Seconds(5);
+        Assert.Empty(weather.Changes);
+        _d.Runtime.Time.TimeScale = 1f;
+        _d.Seconds(0.2f);
+        Assert.Equal(new[] { "Downpour" }, weather.Changes);
+        Assert.Same(_d.BusObject.Transform, weather.Target);
+
+        _d.Seconds(30);
+        Assert.Single(weather.Changes);
+    }
+}

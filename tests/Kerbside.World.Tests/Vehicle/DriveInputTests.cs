@@ -1,0 +1,121 @@
+using Kerbside.Engine.Core;
+using Kerbside.World.Vehicle;
+
+namespace Kerbside.World.Tests.Vehicle;
+
+public class DriveInputTests
+{
+    private const float Step = 1f / 60f;
+
+    private static void Sample(DriveInputMixer mixer, float seconds)
+    {
+        for (var i = 0; i < (int)MathF.Round(seconds / Step); i++) mixer.Sample(Step);
+    }
+
+    [Fact]
+    public void On_off_steering_eases_to_full_lock_and_returns_to_centre_at_the_set_speeds()
+    {
+        var keys = new HashSet<string>();
+        var mixer = new DriveInputMixer { SteerSpeed = 2f, SteerReturnSpeed = 4f };
+        mixer.Add(new KeyboardDriveInput(keys.Contains));
+
+        keys.Add("D");
+        Sample(mixer, 0.25f);
+        Assert.Equal(0.5f, mixer.Steer, 3);
+        Sample(mixer, 0.5f);
+        Assert.Equal(1f, mixer.Steer, 3);
+
+        keys.Clear();
+        Sample(mixer, 0.15f);
+        Assert.Equal(0.4f, mixer.Steer, 3);
+        Sample(mixer, 0.5f);
+        Assert.Equal(0f, mixer.Steer);
+
+        keys.Add("Left");
+        Sample(mixer, 0.25f);
+        Assert.Equal(-0.5f, mixer.Steer, 3);
+    }
+
+    [Fact]
+    public void Analogue_steering_is_passed_through_and_the_strongest_source_wins()
+    {
+        var pad = new ScriptedDriveInput { Steer = -0.3f, Throttle = 0.4f };
+        var screen = new ScriptedDriveInput { Steer = 0.8f, Brake = 0.2f, Handbrake = 1.1f };
+        var mixer = new DriveInputMixer();
+        mixer.Add(pad);
+        mixer.Add(screen);
+
+        mixer.Sample(Step);
+
+        Assert.Equal(0.8f, mixer.Steer);
+        Assert.Equal(0.4f, mixer.Throttle);
+        Assert.Equal(0.2f, mixer.Brake);
+        Assert.Equal(1.1f, mixer.Handbrake);
+
+        pad.Throttle = 3f;
+        pad.Steer = float.NaN;
+        mixer.Sample(Step);
+        Assert.Equal(1f, mixer.Throttle);
+        Assert.Equal(0.8f, mixer.Steer);
+    }
+
+    [Fact]
+    public void An_on_screen_control_steers_only_while_its_mode_is_the_chosen_one()
+    {
+        var runtime = new Runtime();
+        runtime.Scenes.Register("T", _ => { });
+        runtime.Scenes.LoadSceneImmediate("T");
+        var bus = runtime.CreateObject("Bus").AddComponent<VehicleController>();
+        var wheel = new ScriptedDriveInput { Steer = 0.6f };
+        var joystick = new ScriptedDriveInput { Steer = -0.9f };
+        bus.Input.Add(wheel, SteeringInputMode.SteeringWheel);
+        bus.Input.Add(joystick, SteeringInputMode.Joystick);
+        var settings = VehicleInputSettings.Ensure(runtime);
+        var changes = new List<SteeringInputMode>();
+        settings.SteeringModeChanged += changes.Add;
+
+        runtime.Frame(Step);
+        Assert.Equal(0f, bus.Steer); // TouchScreen: neither counts
+
+        settings.SteeringMode = SteeringInputMode.SteeringWheel;
+        runtime.Frame(Step);
+        Assert.Equal(0.6f, bus.Steer);
+
+        settings.SteeringMode = SteeringInputMode.Joystick;
+        runtime.Frame(Step);
+        Assert.Equal(-0.9f, bus.Steer);
+        Assert.Equal(new[] { SteeringInputMode.SteeringWheel, SteeringInputMode.Joystick }, changes);
+        Assert.Same(settings, VehicleInputSettings.Ensure(runtime));
+    }
+
+    [Theory]
+    [InlineData(new[] { "W" }, 1f, 0f, 0f)]
+    [InlineData(new[] { "Up", "S" }, 1f, 1f, 0f)]
+    [InlineData(new[] { "A", "D" }, 0f, 0f, 0f)]
+    [InlineData(new[] { "Right" }, 0f, 0f, 1f)]
+    public void The_default_keys_drive(string[] held, float throttle, float brake, float steer)
+    {
+        var keyboard = new KeyboardDriveInput(held.Contains);
+        Assert.Equal(throttle, keyboard.Throttle);
+        Assert.Equal(brake, keyboard.Brake);
+        Assert.Equal(steer, keyboard.Steer);
+        Assert.True(keyboard.IsDigitalSteering);
+        Assert.Equal(1f, new KeyboardDriveInput(k => k == "LeftShift").Boost);
+    }
+
+    [Fact]
+    public void A_scripted_timeline_holds_each_frame_until_the_next()
+    {
+        var clock = 0.0;
+        var script = new ScriptedDriveInput(() => clock)
+            .At(2.0, new DriveInputFrame(Brake: 1f))
+            .At(0.0, new DriveInputFrame(Throttle: 1f, Steer: 0.5f));
+
+        Assert.Equal(1f, script.Throttle);
+        clock = 1.99;
+        Assert.Equal(0.5f, script.Steer);
+        clock = 2.0;
+        Assert.Equal(0f, script.Throttle);
+        Assert.Equal(1f, script.Brake);
+    }
+}
