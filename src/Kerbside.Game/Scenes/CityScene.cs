@@ -7,6 +7,7 @@ using Kerbside.World.City;
 using Kerbside.World.City.Collision;
 using Kerbside.World.City.Visual;
 using Kerbside.World.Navigation;
+using Kerbside.World.Traffic;
 using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.Scenes;
@@ -64,12 +65,9 @@ public static class CityScene
         PhysicsWorld.Ensure(runtime);
         var colliders = CityColliders.Create(runtime, model);
         var view = CityMeshBuilder.Instantiate(runtime, model, city.Geometry);
-        if (view.Signals is { } lamps)
-        {
-            lamps.GameObject.AddComponent<SignalCycle>().Lamps = lamps;
-        }
-
         VehicleController? bus = withBus && model.Spawns.Count > 0 ? PlaceholderBus.Create(runtime, model.Spawns[0]) : null;
+        var traffic = CityTraffic.Build(runtime, model, TrafficTuning.Load(ResourceLibrary.For(runtime)), model.Seed, lamps: view.Signals);
+        traffic.System.CenterPoint = bus?.Transform;
         var camera = ChaseView(runtime, bus);
         var contents = new CitySceneContents(city, view, colliders, sun, bus, camera);
         runtime.Services.Set(contents);

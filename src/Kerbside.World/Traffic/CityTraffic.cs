@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Physics;
 using Kerbside.World.City;
+using Kerbside.World.City.Visual;
 
 namespace Kerbside.World.Traffic;
 
@@ -32,7 +33,9 @@ public static class CityTraffic
     /// <summary>Depth of a light's volume along the approach; its far side lies on the stop line.</summary>
     public const float VolumeDepth = 1.2f;
 
-    public static TrafficLayout Build(Runtime runtime, CityModel city, TrafficTuning? tuning = null, int seed = 1, Transform? parent = null)
+    /// <param name="lamps">The city's own signal heads, when its meshes draw them: the managers light those instead of drawing heads of their own.</param>
+    public static TrafficLayout Build(Runtime runtime, CityModel city, TrafficTuning? tuning = null, int seed = 1, Transform? parent = null,
+        TrafficSignalLamps? lamps = null)
     {
         tuning ??= new TrafficTuning();
         var network = TrafficNetwork.Build(city);
@@ -67,10 +70,15 @@ public static class CityTraffic
                 {
                     var approach = j.Control.Approaches[a];
                     volumes.Add(AddVolume(runtime, go.Transform, manager, a, approach.StopLine));
-                    AddHeads(runtime, lightsRoot.Transform, manager, a, approach, kerb, heads, poles);
+                    if (lamps == null) AddHeads(runtime, lightsRoot.Transform, manager, a, approach, kerb, heads, poles);
                 }
             }
-            lightsRoot.AddComponent<TrafficLightHeads>().Build(heads);
+            if (lamps == null) lightsRoot.AddComponent<TrafficLightHeads>().Build(heads);
+            else
+            {
+                lightsRoot.AddComponent<SignalLampDriver>().Connect(lamps, network);
+                foreach (var head in lamps.Approaches) poles.Add(new StaticBox(head.Position.X, head.Position.Z, 0.12f, 0.12f));
+            }
             if (poles.Count > 0) lightsRoot.AddComponent<StaticColliderBatch>().AddRange(poles.ToArray());
 
             var system = root.AddComponent<TrafficSystem>();

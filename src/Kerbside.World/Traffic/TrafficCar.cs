@@ -69,6 +69,8 @@ public sealed class TrafficCar : Component
     internal bool Committed;
     internal bool Approaching;
     internal float OffPathTime;
+    internal float LaneChangeTime;
+    internal TurnSignal LaneChangeSide;
     internal float Lateral;
 
     public Vector3 WorldPosition => Position;

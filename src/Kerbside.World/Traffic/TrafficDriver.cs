@@ -118,10 +118,13 @@ internal sealed class TrafficDriver
         car.WaitingAtJunction = false;
 
         // The car ahead along the route.
-        if (FindLeader(car, out var leaderGap, out var leaderSpeed) && leaderGap < gap)
+        TrafficCar? blocker = null;
+        var blockedByBus = false;
+        if (FindLeader(car, out var leaderGap, out var leaderSpeed, out var leader) && leaderGap < gap)
         {
             gap = leaderGap;
             closing = v - leaderSpeed;
+            blocker = leader;
         }
 
         // The stop line, while the junction does not let this car in.
@@ -150,11 +153,22 @@ internal sealed class TrafficDriver
         }
 
         // The bus and anything else standing or pushed into the way.
-        var scanned = ScanObstacles(car, out var obstacleGap, out var obstacleSpeed);
+        var scanned = ScanObstacles(car, out var obstacleGap, out var obstacleSpeed, out var obstacle);
         if (scanned && obstacleGap < gap)
         {
             gap = obstacleGap;
             closing = v - obstacleSpeed;
+            blocker = obstacle;
+            blockedByBus = obstacle == null;
+        }
+
+        car.LaneChangeTime = MathF.Max(0f, car.LaneChangeTime - dt);
+        if (gap < 25f && path.Kind == TrafficPathKind.Lane && car.LaneChangeTime <= 0f && IsStanding(path, blocker, blockedByBus, blockedByBus ? obstacleSpeed : leaderSpeed)
+            && TryChangeLane(car))
+        {
+            // The new lane's traffic is looked at on the next step.
+            gap = float.PositiveInfinity;
+            closing = 0f;
         }
 
         var a = IntelligentDriverModel.Acceleration(v, desired, gap, closing, style);
@@ -193,6 +207,75 @@ internal sealed class TrafficDriver
         return MathF.Max(1f, own);
     }
 
+    /// <summary>After moving over a lane, a driver stays in it at least this long.</summary>
+    private const float LaneChangeSeconds = 6f;
+
+    /// <summary>
+    /// Something ahead that is not going to move soon: the bus standing in the lane (at a stop, say), or a
+    /// car standing well short of any junction (so not simply queueing at the lights).
+    /// </summary>
+    private static bool IsStanding(TrafficPath lane, TrafficCar? blocker, bool bus, float blockerSpeed)
+    {
+        if (blockerSpeed > 0.5f) return false;
+        if (bus) return true;
+        return blocker != null && blocker.StillTime > 3f && !blocker.WaitingAtJunction && blocker.Path == lane
+            && lane.StopDistance - blocker.Distance > 40f;
+    }
+
+    /// <summary>Moves over to a free lane beside this one going the same way, when there is room beside and ahead.</summary>
+    private bool TryChangeLane(TrafficCar car)
+    {
+        var lane = car.Path;
+        if (lane.StopDistance - car.Distance < 30f) return false;
+        float s = 0f;
+        int hint = 0;
+        TrafficPath? target = null;
+        if (lane.InnerNeighbour is { } inner && LaneFree(car, inner, out s, out hint)) target = inner;
+        else if (lane.OuterNeighbour is { } outer && LaneFree(car, outer, out s, out hint)) target = outer;
+        if (target == null) return false;
+        LeaveApproach(car);
+        lane.Occupants.Remove(car);
+        target.Occupants.Add(car);
+        car.Path = target;
+        car.Distance = s;
+        car.Hint = hint;
+        car.Committed = false;
+        car.NextPath = ChooseExit(target);
+        car.LaneChangeTime = LaneChangeSeconds;
+        car.LaneChangeSide = target == lane.InnerNeighbour ? TurnSignal.Left : TurnSignal.Right;
+        return true;
+    }
+
+    private bool LaneFree(TrafficCar car, TrafficPath target, out float s, out int hint)
+    {
+        hint = 0;
+        s = target.Project(car.Position, ref hint, out _);
+        if (target.StopDistance - s < 30f) return false;
+        var occupants = target.Occupants;
+        for (int i = 0; i < occupants.Count; i++)
+        {
+            var o = occupants[i];
+            var d = o.Distance - s;
+            var reach = car.HalfLength + o.HalfLength;
+            if (d > -(reach + 10f) && d < reach + 14f) return false;
+        }
+        // Nothing standing in the way along the new lane either (the bus astride both lanes, say).
+        for (int o = 0; o < Obstacles.Count; o++)
+        {
+            var ob = Obstacles[o];
+            if (ob.Car != null) continue;
+            var h = hint;
+            for (float ahead = 0f; ahead < 20f; ahead += 2f)
+            {
+                var p = target.Sample(MathF.Min(target.Length, s + car.HalfLength + ahead), ref h, out _) - ob.Position;
+                var right = new Vector3(ob.Forward.Z, 0f, -ob.Forward.X);
+                if (MathF.Abs(p.X * right.X + p.Z * right.Z) < ob.HalfWidth + car.HalfWidth + 0.3f
+                    && MathF.Abs(p.X * ob.Forward.X + p.Z * ob.Forward.Z) < ob.HalfLength + 0.5f) return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>Speed at which a driver reaches a give-way line, m/s.</summary>
     private const float GiveWaySpeed = 3.5f;
 
@@ -201,10 +284,11 @@ internal sealed class TrafficDriver
         junction != null && (junction.Kind == JunctionKind.Roundabout || (junction.Kind == JunctionKind.Priority && connector.Rank < 2));
 
     /// <summary>The nearest car ahead on this path or the next two, bumper to bumper.</summary>
-    private static bool FindLeader(TrafficCar car, out float gap, out float speed)
+    private static bool FindLeader(TrafficCar car, out float gap, out float speed, out TrafficCar? leader)
     {
         gap = float.PositiveInfinity;
         speed = 0f;
+        leader = null;
         var path = car.Path;
         var offset = -car.Distance;
         for (int depth = 0; depth < 3 && path != null; depth++)
@@ -225,6 +309,7 @@ internal sealed class TrafficDriver
             {
                 gap = bestAlong - car.HalfLength - best.HalfLength;
                 speed = MathF.Max(0f, Vector3.Dot(best.Velocity, best.Forward));
+                leader = best;
                 return true;
             }
             offset += path.Length;
@@ -239,10 +324,11 @@ internal sealed class TrafficDriver
     /// the bus always; other cars only when they are not on the route (those are leaders) and either go
     /// the same way or stand still, so crossing traffic the junction let through does not freeze everybody.
     /// </summary>
-    private bool ScanObstacles(TrafficCar car, out float gap, out float speed)
+    private bool ScanObstacles(TrafficCar car, out float gap, out float speed, out TrafficCar? hit)
     {
         gap = float.PositiveInfinity;
         speed = 0f;
+        hit = null;
         var pos = car.Position;
         var fwd = car.Forward;
         var sampled = false;
@@ -277,6 +363,7 @@ internal sealed class TrafficDriver
                 if (MathF.Abs(q.X * right.X + q.Z * right.Z) > halfWide || MathF.Abs(q.X * ob.Forward.X + q.Z * ob.Forward.Z) > halfLong) continue;
                 gap = d;
                 speed = MathF.Max(0f, Vector3.Dot(ob.Velocity, _aheadDir[k]));
+                hit = ob.Car;
                 break;
             }
         }
@@ -326,6 +413,7 @@ internal sealed class TrafficDriver
 
     private static TurnSignal IndicatorFor(TrafficCar car)
     {
+        if (car.LaneChangeTime > LaneChangeSeconds - 2.5f) return car.LaneChangeSide;
         var turn = car.Path.Kind == TrafficPathKind.Connector ? car.Path.Turn
             : car.NextPath is { Kind: TrafficPathKind.Connector } next && car.Path.Length - car.Distance < 45f && car.Path.Junction?.Kind != JunctionKind.Bend ? next.Turn
             : TurnKind.Straight;

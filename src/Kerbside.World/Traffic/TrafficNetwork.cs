@@ -73,9 +73,13 @@ public sealed class TrafficNetwork
             }
         }
 
+        var byKey = new Dictionary<(string, bool, int), TrafficPath>();
+        foreach (var path in lanes) byKey[(path.Lane!.Street, path.Lane.Forward, path.Lane.Index)] = path;
         foreach (var path in lanes)
         {
             var lane = path.Lane!;
+            path.InnerNeighbour = byKey.GetValueOrDefault((lane.Street, lane.Forward, lane.Index - 1));
+            path.OuterNeighbour = byKey.GetValueOrDefault((lane.Street, lane.Forward, lane.Index + 1));
             path.Junction = JunctionAt(lane.ToNode);
             // Unsignalled: the front stops a little short of the lane's end, where the junction begins.
             path.StopDistance = lane.StopDistance ?? MathF.Max(0f, path.Length - 1f);

@@ -62,6 +62,10 @@ public sealed class TrafficPath
 
     public TurnKind Turn => Connector?.Turn ?? TurnKind.Straight;
 
+    /// <summary>Lanes: the lanes either side going the same way (towards the centre of the road, and towards the kerb).</summary>
+    public TrafficPath? InnerNeighbour { get; internal set; }
+    public TrafficPath? OuterNeighbour { get; internal set; }
+
     /// <summary>Connectors: who goes first at an unsignalled or shared crossing; higher ranks go before lower ones.</summary>
     public int Rank { get; internal set; }
 

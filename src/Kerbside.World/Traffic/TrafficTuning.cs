@@ -11,23 +11,26 @@ public sealed class TrafficTuning : Asset, IContentRecord<TrafficTuning>
 {
     public const string ResourcePath = "TrafficTuning/Default";
 
+    /// <summary>A note for whoever tunes the file.</summary>
+    public string Description { get; init; } = "";
+
     /// <summary>Cars kept around the centre per step of density (density 1, 3 or 5: quiet, normal, busy).</summary>
     public int CarsPerDensity { get; init; } = 9;
 
     /// <summary>Cars appear on lanes within this distance of the centre.</summary>
-    public float SpawnRadius { get; init; } = 150f;
+    public float SpawnRadius { get; init; } = 125f;
 
     /// <summary>...but never nearer than this while the game is running (they must appear unseen, not under the bus's nose).</summary>
-    public float MinSpawnDistance { get; init; } = 45f;
+    public float MinSpawnDistance { get; init; } = 40f;
 
     /// <summary>When the traffic first fills the streets, before anything is drawn, cars may appear this close.</summary>
     public float InitialMinSpawnDistance { get; init; } = 22f;
 
     /// <summary>Cars further than this from the centre are recycled once out of view.</summary>
-    public float DespawnRadius { get; init; } = 185f;
+    public float DespawnRadius { get; init; } = 155f;
 
     /// <summary>Cars this far behind the centre are recycled once out of view (they have fallen behind the bus).</summary>
-    public float BehindRadius { get; init; } = 110f;
+    public float BehindRadius { get; init; } = 90f;
 
     /// <summary>A car standing still this long is recycled once out of view.</summary>
     public float StuckSeconds { get; init; } = 45f;
@@ -56,6 +59,7 @@ public sealed class TrafficTuning : Asset, IContentRecord<TrafficTuning>
         foreach (var (kind, weight) in weights) byKind[(int)kind] = MathF.Max(0f, weight);
         return new TrafficTuning
         {
+            Description = r.Has("description") ? r.Text("description") : "",
             CarsPerDensity = r.Int("carsPerDensity"),
             SpawnRadius = r.Number("spawnRadius"),
             MinSpawnDistance = r.Number("minSpawnDistance"),

@@ -54,6 +54,26 @@ public class DrivingTests
     }
 
     [Fact]
+    public void OnATwoLaneStreetCarsPassTheStandingBus()
+    {
+        var f = new TrafficFixture(TrafficFixture.PriorityJson);
+        var kerbLane = f.Lane("wc", "c", index: 1);
+        var bus = f.Bus(kerbLane.PointAt(90f), 90f);
+        var car = f.System.SpawnOn(kerbLane, 30f)!;
+        var signalled = TurnSignal.None;
+        var nearest = float.MaxValue;
+        Assert.True(f.Until(() =>
+        {
+            if (car.Indicator != TurnSignal.None && signalled == TurnSignal.None) signalled = car.Indicator;
+            var rel = car.Body.Position - bus.Transform.Position;
+            if (MathF.Abs(rel.X) < 8.5f) nearest = MathF.Min(nearest, MathF.Abs(rel.Z));
+            return car.Body.Position.X > bus.Transform.Position.X + 10f;
+        }, 25f), "the car never got past the bus");
+        Assert.Equal(TurnSignal.Left, signalled);
+        Assert.True(nearest > 2.2f, $"passed within {nearest:0.00} m of the bus's centre line");
+    }
+
+    [Fact]
     public void BusDrivingIntoACarPushesItAndIsSlowed()
     {
         var f = new TrafficFixture();
