@@ -9,6 +9,7 @@ using Kerbside.World.City.Visual;
 using Kerbside.World.Navigation;
 using Kerbside.World.Traffic;
 using Kerbside.World.Vehicle;
+using Kerbside.World.Weather;
 
 namespace Kerbside.Game.Scenes;
 
@@ -69,6 +70,7 @@ public static class CityScene
         var traffic = CityTraffic.Build(runtime, model, TrafficTuning.Load(ResourceLibrary.For(runtime)), model.Seed, lamps: view.Signals);
         traffic.System.CenterPoint = bus?.Transform;
         var camera = ChaseView(runtime, bus);
+        WeatherSystem.ApplyOverride(runtime, bus?.Transform, camera);
         var contents = new CitySceneContents(city, view, colliders, sun, bus, camera);
         runtime.Services.Set(contents);
         runtime.Log.Info($"City scene {model.Name}: {clock.Elapsed.TotalMilliseconds:0} ms ({built:0} ms for the city), {view.DrawCalls} draw calls, {city.Geometry.VertexCount} vertices");
