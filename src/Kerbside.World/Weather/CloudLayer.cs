@@ -13,9 +13,9 @@ public sealed class CloudLayer : Component
     public const int TextureSize = 256;
 
     /// <summary>Metres of sky one repeat of the texture covers.</summary>
-    public const float TileSize = 420f;
+    public const float TileSize = 300f;
 
-    public const float Height = 210f;
+    public const float Height = 130f;
 
     private static float[]? _noise;
 
@@ -64,7 +64,7 @@ public sealed class CloudLayer : Component
             px[i * 4] = c.R8;
             px[i * 4 + 1] = c.G8;
             px[i * 4 + 2] = c.B8;
-            px[i * 4 + 3] = (byte)(Math.Clamp(a * (0.55f + 0.45f * Cover), 0f, 1f) * colour.A * 255f);
+            px[i * 4 + 3] = (byte)(Math.Clamp(a * (0.75f + 0.25f * Cover), 0f, 1f) * colour.A * 255f);
         }
         _texture.Revision++;
     }
@@ -90,7 +90,7 @@ public sealed class CloudLayer : Component
     private static Mesh SheetMesh()
     {
         const int cells = 12;
-        const float half = TileSize * 2.5f;
+        const float half = TileSize * 3f;
         var verts = (cells + 1) * (cells + 1);
         var pos = new Vector3[verts];
         var nor = new Vector3[verts];

@@ -71,6 +71,30 @@ internal static class WeatherParticles
     /// </summary>
     private static readonly Material Flakes = new("Snowflakes") { Unlit = true, Transparent = true, MainTexture = Dot(32, 0.62f) };
 
+    /// <summary>An almond-shaped leaf with a darker midrib, white so the particle colours tint it.</summary>
+    private static readonly Material Leaves = new("Leaves") { Unlit = false, Transparent = true, DoubleSided = true, MainTexture = Leaf(32) };
+
+    private static Texture Leaf(int size)
+    {
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                var u = (x + 0.5f) / size * 2 - 1;
+                var v = (y + 0.5f) / size * 2 - 1;
+                // Widest in the middle, pointed at both ends, with a short stalk.
+                var half = 0.55f * MathF.Pow(MathF.Max(0f, 1f - v * v), 0.9f);
+                var inside = MathF.Abs(u) < half && MathF.Abs(v) < 0.92f;
+                var stalk = MathF.Abs(u) < 0.05f && v > 0.85f;
+                var rib = MathF.Abs(u) < 0.04f ? 0.78f : 1f;
+                var i = (y * size + x) * 4;
+                var shade = (byte)(255 * rib);
+                px[i] = px[i + 1] = px[i + 2] = shade;
+                px[i + 3] = (byte)(inside || stalk ? 255 : 0);
+            }
+        return new Texture(size, size) { Pixels = px, Repeat = false };
+    }
+
     internal static Texture Dot(int size, float solid)
     {
         var px = new byte[size * size * 4];
@@ -154,12 +178,14 @@ internal static class WeatherParticles
         ps.EndSizeFactor = 1f;
         ps.KillBelowHeight = null;
         ps.StretchFactor = 0f;
+        ps.Material = null;
         switch (p.Debris)
         {
             case DebrisKind.Leaves:
                 ps.RenderMode = ParticleRenderMode.Flat;
-                ps.ShapeSize = new Vector3(46f, 7f, 46f);
-                ps.ShapeOffset = new Vector3(0f, 3.5f, 0f);
+                ps.Material = Leaves;
+                ps.ShapeSize = new Vector3(34f, 6f, 34f);
+                ps.ShapeOffset = new Vector3(0f, 3f, 0f);
                 ps.StartVelocityMin = new Vector3(-1.2f, -0.4f, -1.2f);
                 ps.StartVelocityMax = new Vector3(1.2f, 1.1f, 1.2f);
                 ps.Gravity = new Vector3(0f, -0.55f, 0f);
@@ -170,9 +196,10 @@ internal static class WeatherParticles
                 break;
             case DebrisKind.PineNeedles:
                 ps.RenderMode = ParticleRenderMode.StretchedBillboard;
-                ps.StretchFactor = 0.09f;
-                ps.ShapeSize = new Vector3(40f, 6f, 40f);
-                ps.ShapeOffset = new Vector3(0f, 3f, 0f);
+                ps.Material = Flakes;
+                ps.StretchFactor = 0.05f;
+                ps.ShapeSize = new Vector3(32f, 5f, 32f);
+                ps.ShapeOffset = new Vector3(0f, 2.5f, 0f);
                 ps.StartVelocityMin = new Vector3(-0.8f, -0.8f, -0.8f);
                 ps.StartVelocityMax = new Vector3(0.8f, 0.5f, 0.8f);
                 ps.Gravity = new Vector3(0f, -0.35f, 0f);
@@ -195,6 +222,7 @@ internal static class WeatherParticles
                 break;
             case DebrisKind.Fireflies:
                 ps.RenderMode = ParticleRenderMode.Billboard;
+                ps.Material = Flakes;
                 ps.ShapeSize = new Vector3(40f, 3.5f, 40f);
                 ps.ShapeOffset = new Vector3(0f, 2f, 0f);
                 ps.StartVelocityMin = new Vector3(-0.45f, -0.25f, -0.45f);
