@@ -19,7 +19,7 @@ namespace Kerbside.Bench;
 /// </summary>
 /// <remarks>
 /// Arguments: "build" times only (no window); "fps [CITY|all] [QUALITY] [SECONDS] [WxH]" drives the bus and counts
-/// frames; "shot CITY FILE [high]" saves a picture from the chase camera or from high above the city.
+/// frames; "shot CITY FILE [chase|high|stop|signal|landmark]" saves a picture from that view.
 /// With no arguments: build, then fps for every city.
 /// </remarks>
 public static class CityBench
@@ -47,7 +47,7 @@ public static class CityBench
                 return 0;
             }
             case "shot":
-                return Shot(resources, args[1], args[2], args.Length > 3 && args[3] == "high");
+                return Shot(resources, args[1], args[2], args.Length > 3 ? args[3] : "chase");
             default:
                 Build(resources, cities!);
                 foreach (var c in cities)
@@ -92,12 +92,6 @@ public static class CityBench
         var bus = runtime.Services.Get<CitySceneContents>().Bus!;
         var drive = new ScriptedDriveInput { Throttle = 0.45f };
         bus.Input.Add(drive);
-        var hide = Environment.GetEnvironmentVariable("KB_HIDE")?.Split(',') ?? [];
-        var view = runtime.Services.Get<CitySceneContents>().View;
-        if (hide.Length > 0) view.GetComponent<CityDetailSwitch>()!.Enabled = false;
-        foreach (var r in view.Renderers) if (hide.Any(h => r.GameObject.Name.Contains(h)) || r.GameObject.Name.Contains(" far")) r.Visible = false;
-        foreach (var r in view.InstancedRenderers) if (hide.Any(h => r.GameObject.Name.Contains(h))) r.Visible = false;
-        if (Environment.GetEnvironmentVariable("KB_NOSHADOW") != null) RenderSettings.Of(runtime).SunShadowStrength = 0;
         var meter = new FrameMeter(runtime, warmup: 30);
         new RaylibHost(runtime, new HostOptions
         {
@@ -116,24 +110,55 @@ public static class CityBench
         Console.WriteLine($"{city} {width}x{height} quality {quality}: {meter.Report()}, bus at {bus.SpeedKmh:0} km/h");
     }
 
-    private static int Shot(string resources, string city, string output, bool high)
+    private static int Shot(string resources, string city, string output, string view)
     {
         var runtime = NewRuntime(resources);
         runtime.Scenes.LoadSceneImmediate(city);
         var contents = runtime.Services.Get<CitySceneContents>();
-        if (high)
+        var model = contents.City.Model;
+        var cam = contents.Camera;
+        void Place(Vector3 eye, Vector3 target)
         {
-            // Well above the south-west corner, looking across the whole city.
-            var b = contents.City.Model.Bounds;
-            var cam = contents.Camera;
             if (cam.GameObject.GetComponent<ChaseCamera>() is { } chase)
             {
                 chase.Enabled = false;
             }
-            cam.Transform.Position = new Vector3(b.MinX - 60f, 260f, b.MinZ - 60f);
-            cam.Transform.LookAt(new Vector3((b.MinX + b.MaxX) * 0.5f, 0, (b.MinZ + b.MaxZ) * 0.5f));
-            cam.FarClip = 2500f;
-            RenderSettings.Of(runtime).FogDensity *= 0.4f;
+            cam.Transform.Position = eye;
+            cam.Transform.LookAt(target);
+        }
+        var b = model.Bounds;
+        switch (view)
+        {
+            case "high":
+                // Well above the south-west corner, looking across the whole city.
+                Place(new Vector3(b.MinX - 60f, 260f, b.MinZ - 60f), new Vector3((b.MinX + b.MaxX) * 0.5f, 0, (b.MinZ + b.MaxZ) * 0.5f));
+                cam.FarClip = 2500f;
+                RenderSettings.Of(runtime).FogDensity *= 0.4f;
+                break;
+            case "stop":
+            {
+                // From the road, a little way back along the traffic, towards the first shelter.
+                var stop = model.BusStops[0];
+                var back = -Heading(stop.TrafficYaw);
+                Place(stop.ZoneCentre + back * 16f + new Vector3(0, 2.2f, 0), stop.ShelterPosition + new Vector3(0, 1.2f, 0));
+                break;
+            }
+            case "signal":
+            {
+                // A driver's view of the first signalled approach from 25 m back.
+                var a = contents.View.Signals!.Approaches[0];
+                var h = Heading(a.Yaw);
+                var right = new Vector3(h.Z, 0, -h.X);
+                Place(a.Position - h * 25f - right * 4f + new Vector3(0, 2.8f, 0), a.Position + h * 30f - right * 6f + new Vector3(0, 2f, 0));
+                break;
+            }
+            case "landmark":
+            {
+                var l = model.Landmarks[0];
+                var h = Heading(l.Yaw);
+                Place(l.Position + h * (l.Length * 0.5f + 45f) + new Vector3(10f, 6f, 0), l.Position + new Vector3(0, l.Height * 0.4f, 0));
+                break;
+            }
         }
         new RaylibHost(runtime, new HostOptions
         {
@@ -150,12 +175,14 @@ public static class CityBench
         return 0;
     }
 
+    private static Vector3 Heading(float yaw) => new(MathF.Sin(yaw * MathF.PI / 180f), 0, MathF.Cos(yaw * MathF.PI / 180f));
+
     private static Runtime NewRuntime(string resources)
     {
         var runtime = new Runtime();
         runtime.Services.Set(new ResourceLibrary(resources));
         runtime.Services.Set<IInput>(new ScriptedInput());
-        CityScene.RegisterAll(runtime);
+        CityScene.RegisterAll(runtime, drive: false);
         return runtime;
     }
 

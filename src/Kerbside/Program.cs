@@ -1,4 +1,5 @@
 using Kerbside.Composition;
+using Kerbside.Diagnostics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Input;
@@ -17,25 +18,46 @@ namespace Kerbside;
 
 public static class Program
 {
+    public const string ValidateContentOption = "--validate-content";
+
+    /// <summary>Exit codes: 0 done, 1 the game could not run (broken content, no data folder), 2 a bad command line.</summary>
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "--validate-content")
-            return ContentValidator.RunCommand(args.Length > 1 ? args[1] : ResourceLibrary.DefaultRoot, Console.Out);
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception e) when (e is IContentFault)
+        {
+            // Authors need the file and field, which the message names; a stack trace would only bury it.
+            Console.Error.WriteLine("Content error: " + e.Message);
+            return 1;
+        }
+    }
+
+    private static int Run(string[] args)
+    {
+        if (args.Length > 0 && args[0] == ValidateContentOption)
+        {
+            if (args.Length > 2) return BadCommandLine($"{ValidateContentOption} takes one folder at most, not '{args[2]}'.");
+            var folder = args.Length > 1 ? args[1] : ResourceLibrary.DefaultRoot;
+            if (!Directory.Exists(folder)) return BadCommandLine($"{ValidateContentOption}: there is no folder '{folder}'.");
+            return ContentValidator.RunCommand(folder, Console.Out);
+        }
+        if (args.Length > 0 && args[0] == StoreStress.Option)
+            return StoreStress.Run(args, Console.Out, Console.Error);
 
         var parsed = CommandLine.Parse(args);
-        if (!parsed.Ok)
-        {
-            Console.Error.WriteLine(parsed.Error);
-            return 2;
-        }
+        if (!parsed.Ok) return BadCommandLine(parsed.Error!);
         var o = parsed.Options!;
 
         string dataFolder;
         try
         {
-            dataFolder = DataFolder.ResolveAndCreate(o.DataDirectory);
+            // A folder that cannot be created is not fatal: the game then runs without saving (see GameServices).
+            dataFolder = DataFolder.ResolveForProcess(o.DataDirectory);
         }
-        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
             Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
             return 1;
@@ -44,18 +66,16 @@ public static class Program
         var runtime = new Runtime();
         if (o.LogConsole) runtime.Log.AddSink(Console.WriteLine);
         using var services = GameServices.Open(runtime, dataFolder);
+        if (services.NoSaveReason is { } noSave) Console.Error.WriteLine(noSave);
+        // A copy that does not hold the data folder writes nothing there (analytics, answers, screenshots).
         AppServices.Install(runtime, AppServicesConfig.Load(ResourceLibrary.DefaultRoot, dataFolder,
-            Environment.GetEnvironmentVariable, runtime.Log, o.Ads, o.Dev));
+            Environment.GetEnvironmentVariable, runtime.Log, o.Ads, o.Dev) with { DataFolder = services.CanSave ? dataFolder : null });
         GameStartup.Register(runtime);
         UiEventSystem.Install(runtime);
         SceneCatalog.RegisterAll(runtime);
 
         var scene = o.Scene ?? SceneCatalog.DefaultScene;
-        if (!runtime.Scenes.Exists(scene))
-        {
-            Console.Error.WriteLine($"No scene named '{scene}'.");
-            return 2;
-        }
+        if (!runtime.Scenes.Exists(scene)) return BadCommandLine($"--scene: no scene named '{scene}'.");
 
         if (o.Headless)
         {
@@ -81,5 +101,11 @@ public static class Program
         runtime.Services.Set<IScreenCapture>(new DelegateScreenCapture(host.RequestScreenshot));
         host.Run();
         return 0;
+    }
+
+    private static int BadCommandLine(string message)
+    {
+        Console.Error.WriteLine(message);
+        return 2;
     }
 }

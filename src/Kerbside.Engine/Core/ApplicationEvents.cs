@@ -34,7 +34,11 @@ public sealed class ApplicationEvents
     {
         if (_initialized) return;
         _initialized = true;
-        foreach (var init in _initializers) init();
+        foreach (var init in _initializers)
+        {
+            try { init(); }
+            catch (Exception e) when (Faults.IsSurvivable(e)) { _runtime.Faults.Report($"Start-up initialiser {init.Method.DeclaringType?.Name}.{init.Method.Name}", null, e); }
+        }
         _initializers.Clear();
     }
 
@@ -46,7 +50,7 @@ public sealed class ApplicationEvents
     {
         if (IsQuitting) return;
         IsQuitting = true;
-        _runtime.Lifecycle.Dispatch<IApplicationQuitHandler>(static h => h.OnApplicationQuit());
+        _runtime.Lifecycle.Dispatch<IApplicationQuitHandler>(static h => h.OnApplicationQuit(), nameof(IApplicationQuitHandler.OnApplicationQuit));
         Quitting?.Invoke();
     }
 
@@ -54,7 +58,7 @@ public sealed class ApplicationEvents
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
-        _runtime.Lifecycle.Dispatch<IApplicationPauseHandler>(h => h.OnApplicationPause(paused));
+        _runtime.Lifecycle.Dispatch<IApplicationPauseHandler>(h => h.OnApplicationPause(paused), nameof(IApplicationPauseHandler.OnApplicationPause));
         PauseChanged?.Invoke(paused);
     }
 }

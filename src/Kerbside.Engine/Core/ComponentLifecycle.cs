@@ -7,6 +7,10 @@ namespace Kerbside.Engine.Core;
 /// Drives the component lifecycle: awakes (deferred inside a build scope), enable/disable, starts,
 /// the update lists and the end-of-frame destruction queue.
 /// </summary>
+/// <remarks>
+/// Every call into a component is guarded: a hook that throws is logged with its object's path and the
+/// component is disabled (see <see cref="Faults"/>); the rest of the frame goes on.
+/// </remarks>
 internal sealed class ComponentLifecycle
 {
     private static readonly ConcurrentDictionary<Type, UpdateKinds> KindsByType = new();
@@ -88,14 +92,20 @@ internal sealed class ComponentLifecycle
     {
         c.Awoken = true;
         Register(c);
-        c.Awake();
+        try { c.Awake(); }
+        catch (Exception e) when (Faults.IsSurvivable(e)) { _runtime.Faults.Report(c, nameof(Component.Awake), e); }
         if (!c.IsDestroyed && c.IsActiveAndEnabled && !c.EnabledCalled) Enable(c);
     }
 
     private void Enable(Component c)
     {
         c.EnabledCalled = true;
-        c.OnEnable();
+        try { c.OnEnable(); }
+        catch (Exception e) when (Faults.IsSurvivable(e))
+        {
+            _runtime.Faults.Report(c, nameof(Component.OnEnable), e);
+            return;
+        }
         if (!c.Started && !c.StartQueued)
         {
             c.StartQueued = true;
@@ -103,10 +113,11 @@ internal sealed class ComponentLifecycle
         }
     }
 
-    private static void Disable(Component c)
+    private void Disable(Component c)
     {
         c.EnabledCalled = false;
-        c.OnDisable();
+        try { c.OnDisable(); }
+        catch (Exception e) when (Faults.IsSurvivable(e)) { _runtime.Faults.Report(c, nameof(Component.OnDisable), e); }
     }
 
     private void Register(Component c)
@@ -147,7 +158,8 @@ internal sealed class ComponentLifecycle
                 if (c.IsDestroyed || c.Started) continue;
                 if (!c.IsActiveAndEnabled) continue; // queued again when next enabled
                 c.Started = true;
-                c.Start();
+                try { c.Start(); }
+                catch (Exception e) when (Faults.IsSurvivable(e)) { _runtime.Faults.Report(c, nameof(Component.Start), e); }
             }
         }
     }
@@ -159,7 +171,9 @@ internal sealed class ComponentLifecycle
         for (int i = 0; i < n; i++)
         {
             var c = _fixed[i];
-            if (c.Started && c.IsActiveAndEnabled) c.FixedUpdate();
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.FixedUpdate(); }
+            catch (Exception e) when (Faults.IsSurvivable(e)) { _runtime.Faults.Report(c, nameof(Component.FixedUpdate), e); }
         }
     }
 
@@ -169,7 +183,9 @@ internal sealed class ComponentLifecycle
         for (int i = 0; i < n; i++)
         {
             var c = _update[i];
-            if (c.Started && c.IsActiveAndEnabled) c.Update();
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.Update(); }
+            catch (Exception e) when (Faults.IsSurvivable(e)) { _runtime.Faults.Report(c, nameof(Component.Update), e); }
         }
     }
 
@@ -179,7 +195,9 @@ internal sealed class ComponentLifecycle
         for (int i = 0; i < n; i++)
         {
             var c = _late[i];
-            if (c.Started && c.IsActiveAndEnabled) c.LateUpdate();
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) when (Faults.IsSurvivable(e)) { _runtime.Faults.Report(c, nameof(Component.LateUpdate), e); }
         }
     }
 
@@ -239,7 +257,7 @@ internal sealed class ComponentLifecycle
             {
                 if (c.IsDestroyed) continue;
                 c.IsDestroyed = true;
-                if (c.Awoken) c.OnDestroy();
+                if (c.Awoken) CallOnDestroy(c);
             }
             go.IsDestroyed = true;
         }
@@ -254,9 +272,15 @@ internal sealed class ComponentLifecycle
         if (c.EnabledCalled) Disable(c);
         _runtime.Coroutines.StopAll(c);
         c.IsDestroyed = true;
-        if (c.Awoken) c.OnDestroy();
+        if (c.Awoken) CallOnDestroy(c);
         c.GameObject.RemoveComponentInternal(c);
         _listsDirty = true;
+    }
+
+    private void CallOnDestroy(Component c)
+    {
+        try { c.OnDestroy(); }
+        catch (Exception e) when (Faults.IsSurvivable(e)) { _runtime.Faults.Report(c, nameof(Component.OnDestroy), e, disable: false); }
     }
 
     private void Compact()
@@ -269,11 +293,15 @@ internal sealed class ComponentLifecycle
     }
 
     /// <summary>Calls <paramref name="action"/> on every live, awoken component implementing <typeparamref name="T"/>.</summary>
-    public void Dispatch<T>(Action<T> action) where T : class
+    public void Dispatch<T>(Action<T> action, string hook) where T : class
     {
         var snapshot = _all.ToArray();
         foreach (var c in snapshot)
-            if (!c.IsDestroyed && c is T handler) action(handler);
+        {
+            if (c.IsDestroyed || c is not T handler) continue;
+            try { action(handler); }
+            catch (Exception e) when (Faults.IsSurvivable(e)) { _runtime.Faults.Report(c, hook, e); }
+        }
     }
 
     public T? FindFirst<T>(bool includeInactive) where T : class

@@ -15,20 +15,27 @@ namespace Kerbside.Engine.Core;
 /// </remarks>
 public sealed class Runtime
 {
+    private const int LoggedFaultsPerSystem = 3;
+
     private readonly List<IRuntimeSystem> _systems = new();
+    private readonly Dictionary<IRuntimeSystem, int> _systemFaults = new();
 
     public Runtime(Log? log = null)
     {
         Log = log ?? new Log();
+        Faults = new Faults(this);
         Time = new Clock();
         Lifecycle = new ComponentLifecycle(this);
-        Coroutines = new CoroutineRunner(Time);
-        Delays = new DelayedCalls(Time);
+        Coroutines = new CoroutineRunner(Time, Faults);
+        Delays = new DelayedCalls(Time, Faults);
         Scenes = new SceneManager(this);
         App = new ApplicationEvents(this);
     }
 
     public Log Log { get; }
+
+    /// <summary>Where exceptions thrown by game code during a frame are reported.</summary>
+    public Faults Faults { get; }
     public Clock Time { get; }
     public SceneManager Scenes { get; }
     public ApplicationEvents App { get; }
@@ -66,7 +73,7 @@ public sealed class Runtime
             try
             {
                 Lifecycle.RunFixedUpdate();
-                foreach (var s in _systems) s.FixedStep(fixedDt);
+                RunSystems(SystemPhase.FixedStep, fixedDt);
             }
             finally
             {
@@ -78,12 +85,47 @@ public sealed class Runtime
         Lifecycle.RunUpdate();
         Coroutines.Tick();
         Delays.Tick();
-        foreach (var s in _systems) s.Update();
+        RunSystems(SystemPhase.Update, 0f);
         Lifecycle.RunLateUpdate();
         Lifecycle.FlushDestroys();
         Scenes.ProcessEndOfFrame();
         Lifecycle.RunStarts();
-        foreach (var s in _systems) s.EndOfFrame();
+        RunSystems(SystemPhase.EndOfFrame, 0f);
+    }
+
+    private enum SystemPhase { FixedStep, Update, EndOfFrame }
+
+    // PERF: indexed, so a system added during a frame is simply called from the next one; no enumerator.
+    private void RunSystems(SystemPhase phase, float fixedDt)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var s = _systems[i];
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.FixedStep: s.FixedStep(fixedDt); break;
+                    case SystemPhase.Update: s.Update(); break;
+                    default: s.EndOfFrame(); break;
+                }
+            }
+            catch (Exception e) when (Faults.IsSurvivable(e))
+            {
+                ReportSystemFault(s, phase, e);
+            }
+        }
+    }
+
+    /// <summary>A system cannot be disabled like a component, so only its first few faults are logged.</summary>
+    private void ReportSystemFault(IRuntimeSystem system, SystemPhase phase, Exception e)
+    {
+        var count = _systemFaults.GetValueOrDefault(system) + 1;
+        _systemFaults[system] = count;
+        if (count <= LoggedFaultsPerSystem)
+            Faults.Report($"{phase} of the {system.GetType().Name} system", null, e);
+        if (count == LoggedFaultsPerSystem)
+            Log.Error($"The {system.GetType().Name} system keeps failing; its further faults are not logged.");
     }
 
     /// <summary>Builds an object tree from a template, optionally under a parent (its local placement kept).</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
-using Kerbside.Engine.Diagnostics;
 using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
@@ -17,15 +16,12 @@ namespace Kerbside.Engine.Physics;
 /// </remarks>
 internal sealed class ContactTracker
 {
-    private readonly Log _log;
     private HashSet<ColliderPair> _touching = new();
     private HashSet<ColliderPair> _next = new();
     private readonly List<ColliderPair> _enters = new();
     private readonly List<ColliderPair> _exits = new();
     private readonly List<CollisionRecord> _begun = new();
     private readonly List<ColliderPair> _scratch = new();
-
-    public ContactTracker(Log log) => _log = log;
 
     public bool HasPending => _enters.Count > 0 || _exits.Count > 0 || _begun.Count > 0;
 
@@ -130,9 +126,9 @@ internal sealed class ContactTracker
                 if (enter) (c as ITriggerEnterHandler)?.OnTriggerEnter(other);
                 else (c as ITriggerExitHandler)?.OnTriggerExit(other);
             }
-            catch (Exception e)
+            catch (Exception e) when (Faults.IsSurvivable(e))
             {
-                _log.Error($"{c.GetType().Name} on '{target.Name}' failed in a trigger notice: {e}");
+                c.Runtime.Faults.Report(c, enter ? nameof(ITriggerEnterHandler.OnTriggerEnter) : nameof(ITriggerExitHandler.OnTriggerExit), e);
             }
         }
     }
@@ -163,9 +159,9 @@ internal sealed class ContactTracker
             var c = components[i];
             if (!c.IsActiveAndEnabled || c is not ICollisionEnterHandler handler) continue;
             try { handler.OnCollisionEnter(collision); }
-            catch (Exception e)
+            catch (Exception e) when (Faults.IsSurvivable(e))
             {
-                _log.Error($"{c.GetType().Name} on '{target.Name}' failed in a collision notice: {e}");
+                c.Runtime.Faults.Report(c, nameof(ICollisionEnterHandler.OnCollisionEnter), e);
             }
         }
     }

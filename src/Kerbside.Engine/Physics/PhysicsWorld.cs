@@ -44,7 +44,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
-        _contacts = new ContactTracker(runtime.Log);
+        _contacts = new ContactTracker();
         Aether = new AWorld(new AVec(0f, 0f));
         Aether.ContactManager.BeginContact = _contacts.OnBeginContact;
         Array.Fill(_collidesWith, AllLayers);

@@ -1,7 +1,7 @@
 namespace Kerbside.Engine.Resources;
 
 /// <summary>A content file that cannot be read as its record: names the file and, when known, the field.</summary>
-public sealed class ContentException : Exception
+public sealed class ContentException : Exception, IContentFault
 {
     public ContentException(string file, string? field, string problem, Exception? inner = null)
         : base(Compose(file, field, problem), inner)

@@ -14,11 +14,16 @@ public static class DataFolder
     /// <summary>Resolves the folder for this process and creates it. Throws if no folder can be determined or created.</summary>
     public static string ResolveAndCreate(string? commandLineDir)
     {
-        var path = Resolve(commandLineDir, Environment.GetEnvironmentVariable, CurrentOs(),
-            folder => Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify));
+        var path = ResolveForProcess(commandLineDir);
         Directory.CreateDirectory(path);
         return path;
     }
+
+    /// <summary>Resolves the folder for this process from its environment, without creating it.</summary>
+    /// <exception cref="InvalidOperationException">No override is given and the home folder is unknown.</exception>
+    public static string ResolveForProcess(string? commandLineDir) =>
+        Resolve(commandLineDir, Environment.GetEnvironmentVariable, CurrentOs(),
+            folder => Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify));
 
     /// <summary>
     /// Resolves the folder without touching the file system. <paramref name="getFolder"/> answers like

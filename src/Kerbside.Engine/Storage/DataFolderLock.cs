@@ -26,16 +26,23 @@ public sealed class DataFolderLock : IDisposable
         {
             return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (Exception e) when (e is UnauthorizedAccessException or DirectoryNotFoundException)
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
-            log?.Invoke($"{FileName}: cannot be created in {dataFolder} ({e.Message}); data will not be saved.");
+            log?.Invoke($"The data folder {dataFolder} is in use by another copy of Kerbside; this one runs without saving.");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Invoke($"{FileName}: the data folder {dataFolder} is in use by another process ({e.Message}); data will not be saved.");
+            // A read-only folder, a full disk, a folder that vanished: the same outcome, said as it is.
+            log?.Invoke($"{FileName}: cannot be created in {dataFolder} ({e.Message}); data will not be saved.");
         }
         return null;
     }
+
+    /// <summary>The lock is taken: a sharing violation on Windows, a refused <c>flock</c> (EWOULDBLOCK) elsewhere.</summary>
+    private static bool IsHeldElsewhere(IOException e) =>
+        OperatingSystem.IsWindows()
+            ? e.HResult is unchecked((int)0x80070020) or unchecked((int)0x80070021)
+            : e.HResult == (OperatingSystem.IsMacOS() ? 35 : 11);
 
     public void Dispose() => _stream.Dispose();
 }

@@ -5,14 +5,20 @@ namespace Kerbside.Engine.Storage;
 /// <summary>
 /// <see cref="IObscuredStore"/> kept in <c>secure.dat</c>: one base64 line per entry, each sealed with AES-GCM
 /// (see <see cref="EntryCipher"/>, <see cref="SecureEntryFormat"/>) under the per-install key in <c>secure.key</c>.
-/// An entry that fails authentication reads as absent; if any do, a copy of the file is kept as
-/// <c>secure.dat.damaged-N</c> before it is next rewritten. Entries of types this build does not know are written back
+/// Each save replaces the file atomically after copying the previous good file to <c>secure.dat.bak</c>.
+/// An entry that fails authentication (damaged, edited, or copied from another install) reads as absent, or as
+/// its value in the copy when the copy has it; if any fail, the file is kept as <c>secure.dat.damaged-N</c> before
+/// it is next rewritten. Entries of types this build does not know are written back
 /// byte for byte. Bad content never makes the constructor throw. Single-threaded: use it from one thread.
 /// </summary>
 public sealed class FileObscuredStore : IObscuredStore, IPersistentStore
 {
     public const string FileName = "secure.dat";
     public const string KeyFileName = "secure.key";
+    public const string BackupSuffix = ".bak";
+
+    /// <summary>Files above this size are treated as damaged without being read.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
 
     private readonly ValueTable _values = new();
     private readonly Dictionary<string, string> _sealedLines = new(StringComparer.Ordinal); // entries unchanged since load or save
@@ -20,6 +26,9 @@ public sealed class FileObscuredStore : IObscuredStore, IPersistentStore
     private readonly Action<string> _log;
     private readonly SecureKey _key;
     private bool _keepDamagedCopy;
+
+    // True when the file now on disk opened completely, so it may become the copy before the next replace.
+    private bool _fileIsGood;
 
     public FileObscuredStore(string dataFolder, Action<string>? log = null, bool readOnly = false)
     {
@@ -37,10 +46,13 @@ public sealed class FileObscuredStore : IObscuredStore, IPersistentStore
             return;
         }
         Load();
+        if (_key.FromCopy && !IsReadOnly && !_writeBack.Blocked)
+            RestoreKeyFile();
     }
 
     public string FilePath { get; }
     public string KeyPath { get; }
+    public string BackupPath => FilePath + BackupSuffix;
 
     public bool DeferWrites { get => _writeBack.DeferWrites; set => _writeBack.DeferWrites = value; }
     public bool IsReadOnly => _writeBack.IsReadOnly;
@@ -81,17 +93,18 @@ public sealed class FileObscuredStore : IObscuredStore, IPersistentStore
                 text.Append(line).Append('\n');
             }
         }
-        AtomicFile.Write(FilePath, Encoding.UTF8.GetBytes(text.ToString()));
+        AtomicFile.Write(FilePath, Encoding.UTF8.GetBytes(text.ToString()), _fileIsGood ? BackupPath : null);
+        _fileIsGood = true;
     }
 
     private void Load()
     {
-        string text;
+        string[] lines;
         try
         {
             if (!File.Exists(FilePath))
                 return;
-            text = Encoding.UTF8.GetString(File.ReadAllBytes(FilePath));
+            lines = ReadLines(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -100,28 +113,122 @@ public sealed class FileObscuredStore : IObscuredStore, IPersistentStore
             return;
         }
 
-        var unreadable = 0;
-        using (var cipher = new EntryCipher(_key.Bytes))
+        var main = Open(lines, _key.Bytes);
+        if (main.Unreadable > 0 && _key.Alternate != null)
         {
-            foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            // The key file and its copy differ: one of them was damaged; trust the one that opens more entries.
+            var underCopy = Open(lines, _key.Alternate);
+            if (underCopy.Entries.Count > main.Entries.Count)
             {
-                if (cipher.TryOpen(line, out var plaintext) && SecureEntryFormat.TryDecode(plaintext, out var key, out var value))
-                {
-                    _values.Set(key, value ?? new PreservedEntry());
-                    _sealedLines[key] = line;
-                }
-                else
-                {
-                    unreadable++;
-                }
+                _key.UseAlternate();
+                main = underCopy;
+                _log($"{KeyFileName}: did not match {FileName}; using {KeyFileName}{SecureKey.BackupSuffix}, which does.");
             }
         }
-        if (unreadable == 0)
+        if (main.Unreadable == 0)
+        {
+            Use(main.Entries);
+            _fileIsGood = true;
             return;
-        // The copy is made just before the first rewrite, so a run that never saves leaves the file (and no copies) as it was.
-        _keepDamagedCopy = !IsReadOnly;
-        _log($"{FileName}: {unreadable} entr{(unreadable == 1 ? "y" : "ies")} could not be read (damaged, or sealed under another key) and use defaults.");
+        }
+
+        var backup = ReadBackup();
+        var restored = 0;
+        foreach (var (key, entry) in backup.Entries)
+        {
+            if (main.Entries.ContainsKey(key)) continue; // what the newer file still holds wins
+            main.Entries[key] = entry;
+            restored++;
+        }
+        Use(main.Entries);
+        var count = $"{main.Unreadable} entr{(main.Unreadable == 1 ? "y" : "ies")}";
+        if (restored == 0)
+        {
+            // The copy is made just before the first rewrite, so a run that never saves leaves the file (and no copies) as it was.
+            _keepDamagedCopy = !IsReadOnly;
+            if (!_key.DefaultsReported)
+                _log($"{FileName}: {count} could not be read (damaged, or sealed under another key) and use defaults.");
+            return;
+        }
+        var restoredFrom = $"{FileName}: {count} could not be read (damaged, or sealed under another key); restored {restored} from {FileName}{BackupSuffix}";
+        if (IsReadOnly)
+        {
+            _log(restoredFrom + " (read-only, files left as they are).");
+            return;
+        }
+        try
+        {
+            var aside = DamagedFiles.KeepAside(FilePath, move: false);
+            _log($"{restoredFrom} (damaged file kept as {Path.GetFileName(aside)}).");
+            _writeBack.Changed(); // put the restored values back on disk
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _writeBack.Blocked = true;
+            _log($"{restoredFrom}, but could not keep the damaged file aside ({e.Message}); not saving.");
+        }
     }
+
+    private void RestoreKeyFile()
+    {
+        try
+        {
+            _key.EnsureSaved();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Saving retries it, and WriteBack reports the failure then.
+        }
+    }
+
+    private void Use(Dictionary<string, (object Value, string Line)> entries)
+    {
+        foreach (var (key, (value, line)) in entries)
+        {
+            _values.Set(key, value);
+            _sealedLines[key] = line;
+        }
+    }
+
+    private OpenedLines ReadBackup()
+    {
+        try
+        {
+            if (File.Exists(BackupPath))
+                return Open(ReadLines(BackupPath), _key.Bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable copy restores nothing.
+        }
+        return new OpenedLines(new(StringComparer.Ordinal), 0);
+    }
+
+    private static string[] ReadLines(string path)
+    {
+        // No real store comes near this size; a larger file is not read, so it cannot exhaust memory.
+        if (new FileInfo(path).Length > MaxFileBytes)
+            return ["(too large)"];
+        return Encoding.UTF8.GetString(File.ReadAllBytes(path))
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    private static OpenedLines Open(string[] lines, byte[] key)
+    {
+        var entries = new Dictionary<string, (object Value, string Line)>(StringComparer.Ordinal);
+        var unreadable = 0;
+        using var cipher = new EntryCipher(key);
+        foreach (var line in lines)
+        {
+            if (cipher.TryOpen(line, out var plaintext) && SecureEntryFormat.TryDecode(plaintext, out var name, out var value))
+                entries[name] = (value ?? new PreservedEntry(), line);
+            else
+                unreadable++;
+        }
+        return new OpenedLines(entries, unreadable);
+    }
+
+    private sealed record OpenedLines(Dictionary<string, (object Value, string Line)> Entries, int Unreadable);
 
     /// <summary>An entry of a type this build does not know; its sealed line is written back unchanged.</summary>
     private sealed class PreservedEntry;

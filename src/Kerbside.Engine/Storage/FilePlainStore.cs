@@ -136,6 +136,9 @@ public sealed class FilePlainStore : IPlainStore, IPersistentStore
         {
             if (!File.Exists(path))
                 return new FileRead(ReadStatus.Missing);
+            // No real store comes near this size; a larger file is not read, so it cannot exhaust memory.
+            if (new FileInfo(path).Length > FileObscuredStore.MaxFileBytes)
+                return new FileRead(ReadStatus.Damaged);
             content = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

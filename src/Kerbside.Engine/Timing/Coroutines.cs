@@ -69,10 +69,15 @@ public sealed class Coroutine
 public sealed class CoroutineRunner
 {
     private readonly Clock _clock;
+    private readonly Faults? _faults;
     private readonly List<Coroutine> _running = new();
-    private readonly List<Coroutine> _toRemove = new();
 
-    public CoroutineRunner(Clock clock) => _clock = clock;
+    /// <param name="faults">Where a routine that throws is reported (it stops, its owner is disabled); null rethrows.</param>
+    public CoroutineRunner(Clock clock, Faults? faults = null)
+    {
+        _clock = clock;
+        _faults = faults;
+    }
 
     public int Count => _running.Count;
 
@@ -81,7 +86,7 @@ public sealed class CoroutineRunner
         var co = new Coroutine(owner, routine);
         _running.Add(co);
         // Like the usual engines, a routine runs up to its first yield at once.
-        Step(co);
+        Guarded(co, first: true);
         return co;
     }
 
@@ -107,19 +112,39 @@ public sealed class CoroutineRunner
             var co = _running[i];
             if (!co.IsRunning) continue;
             if (co.Owner.IsDestroyed) { co.IsRunning = false; continue; }
-            if (co.WaitingOn != null)
-            {
-                if (co.WaitingOn.IsRunning) continue;
-                co.WaitingOn = null;
-            }
-            if (co.Waiting != null)
-            {
-                if (!co.Waiting.IsDone(_clock)) continue;
-                co.Waiting = null;
-            }
-            Step(co);
+            Guarded(co, first: false);
         }
         _running.RemoveAll(static c => !c.IsRunning);
+    }
+
+    private void Guarded(Coroutine co, bool first)
+    {
+        try
+        {
+            if (!first && !Resume(co)) return;
+            Step(co);
+        }
+        catch (Exception e) when (_faults != null && Faults.IsSurvivable(e))
+        {
+            co.IsRunning = false;
+            _faults.Report(co.Owner, "A timed routine", e);
+        }
+    }
+
+    /// <summary>True when the routine's wait is over and it should run on this frame.</summary>
+    private bool Resume(Coroutine co)
+    {
+        if (co.WaitingOn != null)
+        {
+            if (co.WaitingOn.IsRunning) return false;
+            co.WaitingOn = null;
+        }
+        if (co.Waiting != null)
+        {
+            if (!co.Waiting.IsDone(_clock)) return false;
+            co.Waiting = null;
+        }
+        return true;
     }
 
     private void Step(Coroutine co)

@@ -29,10 +29,16 @@ public sealed class DelayedCall
 public sealed class DelayedCalls
 {
     private readonly Clock _clock;
+    private readonly Faults? _faults;
     private readonly List<DelayedCall> _calls = new();
     private readonly List<DelayedCall> _due = new();
 
-    public DelayedCalls(Clock clock) => _clock = clock;
+    /// <param name="faults">Where a call that throws is reported (its owner, if any, is disabled); null rethrows.</param>
+    public DelayedCalls(Clock clock, Faults? faults = null)
+    {
+        _clock = clock;
+        _faults = faults;
+    }
 
     public int PendingCount => _calls.Count;
 
@@ -60,8 +66,16 @@ public sealed class DelayedCalls
             if (!c.IsPending) continue;
             c.IsPending = false;
             if (c.Owner != null && c.Owner.IsDestroyed) continue;
-            c.Action();
+            try { c.Action(); }
+            catch (Exception e) when (_faults != null && Faults.IsSurvivable(e)) { Report(c, e); }
         }
         _calls.RemoveAll(static c => !c.IsPending);
+    }
+
+    private void Report(DelayedCall call, Exception e)
+    {
+        var what = $"Delayed call {call.Action.Method.DeclaringType?.Name}.{call.Action.Method.Name}";
+        if (call.Owner != null) _faults!.Report(call.Owner, what, e);
+        else _faults!.Report(what, null, e);
     }
 }

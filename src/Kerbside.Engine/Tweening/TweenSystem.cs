@@ -117,7 +117,16 @@ public sealed class TweenSystem : IRuntimeSystem
         for (int i = 0; i < n; i++)
         {
             var t = _tweens[i];
-            if (t.IsActive && t.CreatedFrame < frame) t.Advance(t.IsRealTime ? realDt : gameDt);
+            if (t.IsActive && t.CreatedFrame < frame)
+            {
+                try { t.Advance(t.IsRealTime ? realDt : gameDt); }
+                catch (Exception e) when (Faults.IsSurvivable(e))
+                {
+                    // A throwing setter or callback ends its tween; the others go on.
+                    t.Kill();
+                    _runtime.Faults.Report($"A tween ({t.GetType().Name})", t.Target, e);
+                }
+            }
             if (!t.IsActive) ended = true;
         }
         if (ended) _tweens.RemoveAll(static t => !t.IsActive);

@@ -77,6 +77,10 @@ public static class UiHandlers
     {
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is T handler && comps[i].IsActiveAndEnabled) call(handler, e);
+        {
+            if (comps[i] is not T handler || !comps[i].IsActiveAndEnabled) continue;
+            try { call(handler, e); }
+            catch (Exception ex) when (Faults.IsSurvivable(ex)) { comps[i].Runtime.Faults.Report(comps[i], typeof(T).Name, ex); }
+        }
     }
 }

@@ -19,7 +19,8 @@ public static class ContentValidator
             return CheckBuses(library) ?? CheckMaps(library) ?? CheckLifeCycle(library)
                 ?? CheckTemplateRecords<LightDataContainer>(library, ContentSets.LightsFolder)
                 ?? CheckTemplateRecords<TrafficPrefabContainer>(library, ContentSets.TrafficFolder)
-                ?? CheckCharacters(library);
+                ?? CheckCharacters(library)
+                ?? CheckGarageTuning(library);
         }
         catch (ContentException e)
         {
@@ -154,6 +155,12 @@ public static class ContentValidator
     private static string? CheckCharacters(ResourceLibrary library) =>
         library.LoadAll<CharacterLook>(SaveKeys.Character).Count == 0
             ? $"Resources/{SaveKeys.Character} holds no passenger looks; the stops are populated from them."
+            : null;
+
+    // Checked when present: without it the garage uses its built-in figures.
+    private static string? CheckGarageTuning(ResourceLibrary library) =>
+        library.Exists(Garage.GarageTuning.ResourcePath)
+            ? library.Load<Garage.GarageTuning>(Garage.GarageTuning.ResourcePath).FindProblem(ResourceLibrary.DisplayName(Garage.GarageTuning.ResourcePath))
             : null;
 
     private static string? CheckTemplateRecords<T>(ResourceLibrary library, string folder) where T : Asset, IContentRecord<T>, ITemplateReferences

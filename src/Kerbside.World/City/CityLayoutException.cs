@@ -1,7 +1,9 @@
+using Kerbside.Engine.Resources;
+
 namespace Kerbside.World.City;
 
 /// <summary>A city layout that cannot be used; the message names the file and the offending field.</summary>
-public sealed class CityLayoutException : Exception
+public sealed class CityLayoutException : Exception, IContentFault
 {
     public CityLayoutException(string file, string field, string problem, Exception? inner = null)
         : base($"{file}: {field}: {problem}", inner)

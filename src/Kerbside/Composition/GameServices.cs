@@ -15,30 +15,46 @@ public sealed class GameServices : IDisposable
     private readonly DataFolderLock? _lock;
     private readonly List<IPersistentStore> _stores = new();
 
-    private GameServices(Runtime runtime, string dataFolder, DataFolderLock? folderLock)
+    private GameServices(Runtime runtime, string dataFolder, DataFolderLock? folderLock, string? noSaveReason)
     {
         Runtime = runtime;
         DataFolder = dataFolder;
         _lock = folderLock;
+        NoSaveReason = noSaveReason;
     }
 
     public Runtime Runtime { get; }
     public string DataFolder { get; }
 
-    /// <summary>False when another copy of the game holds the data folder: this one runs without saving.</summary>
+    /// <summary>
+    /// False when the data folder cannot be held: another copy of the game has it, or it is read-only or cannot be
+    /// created. This one then runs with everything in memory and writes nothing there.
+    /// </summary>
     public bool CanSave => _lock != null;
+
+    /// <summary>Why this run does not save, in a sentence for the player; null when it does.</summary>
+    public string? NoSaveReason { get; }
 
     /// <summary>Opens the data folder and the stores, and installs everything the game reaches through the platform.</summary>
     public static GameServices Open(Runtime runtime, string dataFolder, string? resourcesRoot = null)
     {
-        Directory.CreateDirectory(dataFolder);
         var log = runtime.Log;
-        log.OpenFile(Path.Combine(dataFolder, "log.txt"));
-        var folderLock = DataFolderLock.TryAcquire(dataFolder, log.Info);
-        if (folderLock == null)
-            log.Warning($"The data folder {dataFolder} is in use by another copy of Kerbside; this one will not save.");
+        string? noSaveReason = null;
+        DataFolderLock? folderLock = null;
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            folderLock = DataFolderLock.TryAcquire(dataFolder, m => noSaveReason = m);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            noSaveReason = $"The data folder {dataFolder} cannot be created ({e.Message}); data will not be saved.";
+        }
+        // Only the copy holding the folder writes its log there, so a second copy never cuts the first one's short.
+        if (folderLock != null) log.OpenFile(Path.Combine(dataFolder, "log.txt"));
+        else log.Warning(noSaveReason ?? "The data folder cannot be used; data will not be saved.");
 
-        var services = new GameServices(runtime, dataFolder, folderLock);
+        var services = new GameServices(runtime, dataFolder, folderLock, folderLock == null ? noSaveReason : null);
         var readOnly = folderLock == null;
         var plain = new FilePlainStore(dataFolder, log.Info, readOnly);
         var obscured = new FileObscuredStore(dataFolder, log.Info, readOnly);
@@ -53,7 +69,7 @@ public sealed class GameServices : IDisposable
         runtime.Services.Set(resourcesRoot == null ? new ResourceLibrary() : new ResourceLibrary(resourcesRoot));
         runtime.Services.Set(new GamePlayChannel());
         runtime.Services.Set(new ButtonsGamePlayChannel());
-        runtime.AddSystem(new StoreFlushSystem(services._stores));
+        runtime.AddSystem(new StoreFlushSystem(runtime, services._stores));
         runtime.App.Quitting += services.Flush;
         GamePlatform.Install(runtime);
         return services;
@@ -72,16 +88,33 @@ public sealed class GameServices : IDisposable
     }
 
     /// <summary>Persists what the frame wrote, at the end of the frame.</summary>
+    /// <remarks>After a failed save (a full disk) a store waits a little before it tries again, so a failing disk is
+    /// not written to, and the file not serialised, on every frame; its changes stay in memory meanwhile.</remarks>
     private sealed class StoreFlushSystem : IRuntimeSystem
     {
-        private readonly List<IPersistentStore> _stores;
+        public const double RetrySeconds = 2;
 
-        public StoreFlushSystem(List<IPersistentStore> stores) => _stores = stores;
+        private readonly Runtime _runtime;
+        private readonly List<IPersistentStore> _stores;
+        private readonly double[] _retryAt;
+
+        public StoreFlushSystem(Runtime runtime, List<IPersistentStore> stores)
+        {
+            _runtime = runtime;
+            _stores = stores;
+            _retryAt = new double[stores.Count];
+        }
 
         public void EndOfFrame()
         {
-            foreach (var s in _stores)
-                if (s.HasUnsavedChanges) s.Flush();
+            var now = _runtime.Time.RealTime;
+            for (var i = 0; i < _stores.Count; i++)
+            {
+                var s = _stores[i];
+                if (!s.HasUnsavedChanges || s.IsReadOnly || now < _retryAt[i]) continue;
+                s.Flush();
+                if (s.HasUnsavedChanges) _retryAt[i] = now + RetrySeconds;
+            }
         }
     }
 }

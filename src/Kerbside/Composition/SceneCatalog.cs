@@ -8,10 +8,11 @@ namespace Kerbside.Composition;
 public static class SceneCatalog
 {
     /// <summary>The scene a plain start opens.</summary>
-    public static string DefaultScene => RenderTestScene.Name;
+    public static string DefaultScene => GarageScene.Name;
 
     public static void RegisterAll(Runtime runtime)
     {
+        GarageScene.Register(runtime);
         RenderTestScene.Register(runtime);
         CityScene.RegisterAll(runtime);
         // The test street carries the widget demo on top, so one screenshot shows both layers.

@@ -39,6 +39,9 @@ public static class CommandLine
 
     private static readonly string[] AdModes = { "fill", "nofill", "fail", "close-early", "instant" };
 
+    /// <summary>Larger than any screen; a bigger window is a typing mistake, not a wish.</summary>
+    public const int MaxPixels = 16384;
+
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
         var o = new CommandLineOptions();
@@ -67,25 +70,26 @@ public static class CommandLine
                     o = o with { Seconds = s };
                     break;
                 case "--width":
-                    if (PositiveInt(Value()) is not int w) return Fail($"{arg} needs a whole number of pixels above 0.");
+                    if (PositiveInt(Value()) is not (int w and <= MaxPixels)) return Fail($"{arg} needs a whole number of pixels from 1 to {MaxPixels}.");
                     o = o with { Width = w };
                     break;
                 case "--height":
-                    if (PositiveInt(Value()) is not int h) return Fail($"{arg} needs a whole number of pixels above 0.");
+                    if (PositiveInt(Value()) is not (int h and <= MaxPixels)) return Fail($"{arg} needs a whole number of pixels from 1 to {MaxPixels}.");
                     o = o with { Height = h };
                     break;
                 case "--scene":
-                    if (Value() is not string scene) return Fail($"{arg} needs a scene name.");
+                    if (Value() is not string scene || string.IsNullOrWhiteSpace(scene)) return Fail($"{arg} needs a scene name.");
                     o = o with { Scene = scene };
                     break;
                 case "--screenshot":
-                    if (Value() is not string shot) return Fail($"{arg} needs a file path.");
+                    if (Value() is not string shot || FullPath(shot) == null || !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return Fail($"{arg} needs the path of a .png file.");
                     o = o with { ScreenshotPath = shot };
                     break;
                 case "--data-dir":
-                    if (Value() is not string dir) return Fail($"{arg} needs a folder path.");
                     // Relative to where the game was started, before the host changes the working folder.
-                    o = o with { DataDirectory = Path.GetFullPath(dir) };
+                    if (FullPath(Value()) is not string dir) return Fail($"{arg} needs a folder path.");
+                    o = o with { DataDirectory = dir };
                     break;
                 case "--ads":
                     if (Value() is not string ads || !AdModes.Contains(ads)) return Fail($"{arg} needs one of: {string.Join(", ", AdModes)}.");
@@ -101,6 +105,20 @@ public static class CommandLine
 
     private static int? PositiveInt(string? text) =>
         text != null && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : null;
+
+    /// <summary>The absolute form of a path, or null when it is blank or not a path at all (a NUL inside, too long).</summary>
+    private static string? FullPath(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return null;
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
+        {
+            return null;
+        }
+    }
 
     private static CommandLineResult Fail(string message) => new(null, message + " " + Usage);
 }

@@ -78,6 +78,9 @@ public sealed class FileObscuredStoreTests : IDisposable
     public void Unreadable_data_reads_as_defaults_keeps_a_copy_and_saving_resumes(string damage)
     {
         WriteSample();
+        // Without the previous good copies (restoring from them is tested on its own).
+        File.Delete(DataPath + FileObscuredStore.BackupSuffix);
+        File.Delete(KeyPath + FileObscuredStore.BackupSuffix);
         var before = File.ReadAllBytes(DataPath);
         switch (damage)
         {

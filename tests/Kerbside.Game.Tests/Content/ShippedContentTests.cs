@@ -22,8 +22,8 @@ public class ShippedContentTests
     {
         var buses = Sets.Buses();
 
-        Assert.Equal(["City12", "Articulated18"], buses.Select(b => b.Name));
-        Assert.Equal([0, 1], buses.Select(b => b.IndexBus));
+        Assert.Equal(["City12", "Articulated18"], buses.Take(2).Select(b => b.Name));
+        Assert.Equal(Enumerable.Range(0, buses.Count), buses.Select(b => b.IndexBus));
         var (city, articulated) = (buses[0], buses[1]);
         Assert.True(articulated.CoinAmount > city.CoinAmount && articulated.XpAmount > city.XpAmount);
         foreach (var type in Enum.GetValues<CharacteristicType>())

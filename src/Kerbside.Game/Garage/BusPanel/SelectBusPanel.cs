@@ -25,6 +25,9 @@ public sealed partial class SelectBusPanel
     /// <summary>Credited adverts that unlock an advert bus.</summary>
     public const int AdvertsToUnlock = 10;
 
+    /// <summary>Coins a watched money advert pays.</summary>
+    public const int RewardCoins = 10;
+
     public GameObject? adsButton;
     public GameObject? lockParent;
     public GameObject? unlockParent;
@@ -177,10 +180,10 @@ public sealed partial class SelectBusPanel
         }
     }
 
-    /// <summary>The money-for-an-advert button: 10 coins, saved at once.</summary>
+    /// <summary>The money-for-an-advert button: <see cref="RewardCoins"/> coins, saved at once.</summary>
     public void RewardMoneyButton() => GarageServices.Ads(Runtime).ShowRewarded(GaragePlacements.Reward, () =>
     {
-        GameCurrencyManager.Money += 10;
+        GameCurrencyManager.Money += RewardCoins;
         GameCurrencyManager.SaveGameCurrency();
     });
 

@@ -1,6 +1,6 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
-using Kerbside.Game.Platform;
+using Kerbside.Game.Services.RatePrompt;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.Garage.Navigation;
@@ -13,9 +13,6 @@ namespace Kerbside.Game.Garage.Navigation;
 /// <remarks>The back button is usable only while the stack holds more than one panel, so it can never empty it.</remarks>
 public sealed class GarageTopPanel : Component
 {
-    /// <summary>Real-time seconds after the top bar starts before the rate prompt is considered.</summary>
-    public const float RateDelaySeconds = 2f;
-
     public Text? moneyText;
     public Text? xpText;
     public Button? backButton;
@@ -57,10 +54,7 @@ public sealed class GarageTopPanel : Component
     {
         ChangeMoneyText();
         ChangeXpText();
-        Runtime.Delays.After(RateDelaySeconds, () =>
-        {
-            if (GamePlatform.ObscuredStore.GetBool(SaveKeys.CanRate, false)) RateTheApp();
-        }, realTime: true, owner: this);
+        RateUsTrigger.Schedule(this, RateTheApp);
     }
 
     protected override void OnDestroy()
@@ -73,10 +67,7 @@ public sealed class GarageTopPanel : Component
     }
 
     /// <summary>Shows the rate prompt unless the player has already answered it.</summary>
-    public void RateTheApp()
-    {
-        if (GamePlatform.PlainStore.GetInt(SaveKeys.UserRatedUs, 0) <= 3) rateUs?.SetActive(true);
-    }
+    public void RateTheApp() => RateUsTrigger.RateTheApp(rateUs);
 
     public void OpenNewPanel(GameObject panel)
     {

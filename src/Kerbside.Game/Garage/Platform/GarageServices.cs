@@ -1,49 +1,36 @@
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Resources;
 using Kerbside.Game.Garage.Showroom;
 
 namespace Kerbside.Game.Garage.Platform;
 
 /// <summary>
-/// The garage's view of the services bound in <see cref="Runtime.Services"/>, with quiet stand-ins for
-/// the ones not bound: no adverts pay out, no events are sent, loading screens time themselves out.
+/// The garage's view of the services in <see cref="Runtime.Services"/>: what is bound there is used
+/// (tests bind their own); otherwise the game's ad manager, analytics, self-removing loading screen,
+/// stand-in bus models and route files, each made once per runtime.
 /// </summary>
 public static class GarageServices
 {
-    private static readonly NoAds NoAdverts = new();
-    private static readonly NoEvents NoProgression = new();
-    private static readonly TimedLoadScreenLifetime OwnLoadScreenLifetime = new();
     private static readonly PlaceholderBusModelFactory PlaceholderModels = new();
-    private static readonly NoStopCounter NoStops = new();
+    private static readonly DestroyLoadScreenLifetime SelfRemovingLoadScreen = new();
 
-    public static IRewardedAds Ads(Runtime runtime) => runtime.Services.TryGet<IRewardedAds>() ?? NoAdverts;
+    public static IRewardedAds Ads(Runtime runtime) => Bound<IRewardedAds>(runtime, () => new AdManagerRewardedAds(runtime));
 
-    public static IProgressionEvents Progression(Runtime runtime) => runtime.Services.TryGet<IProgressionEvents>() ?? NoProgression;
+    public static IProgressionEvents Progression(Runtime runtime) => Bound<IProgressionEvents>(runtime, () => new AnalyticsProgressionEvents(runtime));
 
-    public static ILoadScreenLifetime LoadScreenLifetime(Runtime runtime) =>
-        runtime.Services.TryGet<ILoadScreenLifetime>() ?? OwnLoadScreenLifetime;
+    public static ILoadScreenLifetime LoadScreenLifetime(Runtime runtime) => runtime.Services.TryGet<ILoadScreenLifetime>() ?? SelfRemovingLoadScreen;
 
     public static IBusModelFactory BusModels(Runtime runtime) => runtime.Services.TryGet<IBusModelFactory>() ?? PlaceholderModels;
 
-    public static IRouteStopCounter StopCounter(Runtime runtime) => runtime.Services.TryGet<IRouteStopCounter>() ?? NoStops;
+    public static IRouteStopCounter StopCounter(Runtime runtime) =>
+        Bound<IRouteStopCounter>(runtime, () => new RouteFileStopCounter(ResourceLibrary.For(runtime)));
 
-    private sealed class NoAds : IRewardedAds
+    private static T Bound<T>(Runtime runtime, Func<T> make) where T : class
     {
-        public bool IsRewardedAvailable => false;
-
-        public void ShowRewarded(string placement, Action onReward) { }
-    }
-
-    private sealed class NoEvents : IProgressionEvents
-    {
-        public void Start(string first, string second, string? third = null) { }
-
-        public void Complete(string first, string second, string? third = null) { }
-
-        public void Fail(string first, string second, string? third = null) { }
-    }
-
-    private sealed class NoStopCounter : IRouteStopCounter
-    {
-        public int CountStops(Content.RouteDataConfig route) => 0;
+        var service = runtime.Services.TryGet<T>();
+        if (service != null) return service;
+        service = make();
+        runtime.Services.Set(service);
+        return service;
     }
 }

@@ -1,8 +1,8 @@
 namespace Kerbside.Game.Garage.Platform;
 
 /// <summary>
-/// Progression events for the analytics service. Bound by the composition; the garage finds it in the
-/// runtime's services and sends nothing when none is bound.
+/// Progression events for the analytics service, found in the runtime's services; by default the game's
+/// analytics (<see cref="AnalyticsProgressionEvents"/>).
 /// </summary>
 public interface IProgressionEvents
 {

@@ -1,8 +1,8 @@
 namespace Kerbside.Game.Garage.Platform;
 
 /// <summary>
-/// The rewarded adverts the garage asks for. Bound by the composition to the game's ad manager; the
-/// garage finds it in the runtime's services.
+/// The rewarded adverts the garage asks for, found in the runtime's services; by default the game's ad
+/// manager (<see cref="AdManagerRewardedAds"/>).
 /// </summary>
 public interface IRewardedAds
 {

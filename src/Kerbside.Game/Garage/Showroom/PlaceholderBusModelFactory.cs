@@ -14,7 +14,7 @@ namespace Kerbside.Game.Garage.Showroom;
 /// <remarks>PERF: one mesh for the body and one for the lamps, so a bus on the stand costs two draws.</remarks>
 public sealed class PlaceholderBusModelFactory : IBusModelFactory
 {
-    private static readonly string[] Liveries = { "#F2A516", "#2F80ED", "#21A366", "#D64541", "#8E5CD9", "#F4F6F8", "#16A5A5", "#F07F2E" };
+    private static readonly string[] Liveries = { "#F2A516", "#2F80ED", "#D64541", "#21A366", "#8E5CD9", "#F4F6F8", "#16A5A5", "#F07F2E" };
     private static readonly string[] Stripes = { "#1F2A36", "#F4F6F8", "#F4F6F8", "#F4F6F8", "#F2C94C", "#16A5A5", "#F4F6F8", "#1F2A36" };
 
     public GameObject CreateModel(BusDataGarage bus, Transform stand)
@@ -63,7 +63,7 @@ public sealed class PlaceholderBusModelFactory : IBusModelFactory
         var trim = Color.FromHex("#2A2F36");
         var roof = Color.Lerp(livery, Color.White, 0.55f);
         const float width = 2.55f;
-        const float floor = 0.38f;
+        const float floor = 0.62f;
         float half = shape.Length * 0.5f;
         float top = shape.Height;
 
@@ -77,13 +77,17 @@ public sealed class PlaceholderBusModelFactory : IBusModelFactory
             float bellows = half - front - 0.5f;
             for (int i = 0; i < 5; i++)
                 b.AddBox(new Vector3(0, (floor + top) * 0.5f + 0.05f, bellows - 0.4f + i * 0.2f), new Vector3(width - 0.22f, top - floor - 0.25f, 0.14f), i % 2 == 0 ? trim : Color.FromHex("#3A4048"));
-            Wheels(b, new[] { half - 2.6f, bellows - 1.9f, -half + 2.4f });
+            var axles = new[] { half - 2.6f, bellows - 1.9f, -half + 2.4f };
+            Wheels(b, axles);
+            Skirts(b, half, width, axles);
         }
         else
         {
             Section(b, 0f, shape.Length, width, floor, top, livery, roof, glass, stripe, frontEnd: true, rearEnd: true, shape.Coach);
             float rearAxle = shape.Length > 10f ? -half + 3.2f : -half + 2.2f;
-            Wheels(b, new[] { half - 2.5f, rearAxle });
+            var axles = new[] { half - 2.5f, rearAxle };
+            Wheels(b, axles);
+            Skirts(b, half, width, axles);
         }
 
         // Doors on the kerb side (+X): glass leaves in a dark frame.
@@ -107,9 +111,9 @@ public sealed class PlaceholderBusModelFactory : IBusModelFactory
         // Head lamps, indicators and the destination board up front; tail lamps behind.
         foreach (var side in new[] { -1f, 1f })
         {
-            lamps.AddBox(new Vector3(side * 0.95f, 0.78f, half + 0.015f), new Vector3(0.42f, 0.16f, 0.03f), Color.FromHex("#FFF6DA"));
-            lamps.AddBox(new Vector3(side * 0.95f, 0.58f, half + 0.015f), new Vector3(0.26f, 0.08f, 0.03f), Color.FromHex("#FFB340"));
-            lamps.AddBox(new Vector3(side * 1.0f, 0.95f, -half - 0.015f), new Vector3(0.22f, 0.5f, 0.03f), Color.FromHex("#E0202A"));
+            lamps.AddBox(new Vector3(side * 0.95f, 1.1f, half + 0.015f), new Vector3(0.42f, 0.16f, 0.03f), Color.FromHex("#FFF6DA"));
+            lamps.AddBox(new Vector3(side * 0.95f, 1.3f, half + 0.015f), new Vector3(0.26f, 0.08f, 0.03f), Color.FromHex("#FFB340"));
+            lamps.AddBox(new Vector3(side * 1.0f, 1.3f, -half - 0.015f), new Vector3(0.22f, 0.5f, 0.03f), Color.FromHex("#E0202A"));
         }
         b.AddBox(new Vector3(0, top - 0.28f, half + 0.02f), new Vector3(1.9f, 0.34f, 0.03f), Color.FromHex("#101418"));
         lamps.AddBox(new Vector3(0, top - 0.28f, half + 0.04f), new Vector3(1.5f, 0.16f, 0.02f), Color.FromHex("#FFB000"));
@@ -137,8 +141,6 @@ public sealed class PlaceholderBusModelFactory : IBusModelFactory
 
         // Waist stripe along both sides.
         b.AddBox(new Vector3(0, windowLow - 0.22f, centreZ), new Vector3(width + 0.03f, 0.16f, length - 0.4f), stripe);
-        // Skirt.
-        b.AddBox(new Vector3(0, floor + 0.06f, centreZ), new Vector3(width + 0.02f, 0.14f, length - 0.2f), Color.FromHex("#2A2F36"));
 
         float z0 = centreZ + length * 0.5f;
         if (frontEnd)
@@ -158,16 +160,36 @@ public sealed class PlaceholderBusModelFactory : IBusModelFactory
         }
     }
 
+    // The low skirt along the body, open over each axle for the wheels.
+    private static void Skirts(MeshBuilder b, float half, float width, float[] axles)
+    {
+        var skirt = Color.FromHex("#2A2F36");
+        var edges = new List<float> { -half + 0.05f };
+        foreach (var z in axles.OrderBy(a => a))
+        {
+            edges.Add(z - 0.72f);
+            edges.Add(z + 0.72f);
+        }
+        edges.Add(half - 0.05f);
+        for (int i = 0; i + 1 < edges.Count; i += 2)
+        {
+            var (from, to) = (edges[i], edges[i + 1]);
+            if (to - from < 0.05f) continue;
+            b.AddBox(new Vector3(0, 0.45f, (from + to) * 0.5f), new Vector3(width - 0.02f, 0.36f, to - from), skirt);
+        }
+        // Dark wheel arches just inside the body's sides.
+        foreach (var z in axles)
+            b.AddBox(new Vector3(0, 0.55f, z), new Vector3(width - 0.1f, 0.3f, 1.44f), Color.FromHex("#101214"));
+    }
+
     private static void Wheels(MeshBuilder b, float[] axles)
     {
         var tyre = Color.FromHex("#16181B");
         var hub = Color.FromHex("#B8BEC6");
-        var arch = Color.FromHex("#101214");
         foreach (var z in axles)
             foreach (var side in new[] { -1f, 1f })
             {
                 var x = side * 1.08f;
-                b.AddBox(new Vector3(side * 1.279f, 0.62f, z), new Vector3(0.01f, 0.55f, 1.18f), arch);
                 b.AddCylinder(Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(x, 0.5f, z), 0.5f, 0.34f, 18, tyre);
                 b.AddCylinder(Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(side * 1.26f, 0.5f, z), 0.28f, 0.02f, 14, hub);
             }

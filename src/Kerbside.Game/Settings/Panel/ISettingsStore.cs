@@ -4,8 +4,8 @@ namespace Kerbside.Game.Settings.Panel;
 
 /// <summary>
 /// What the settings panel reads and saves: the settings store's five values and their save operations.
-/// Bound in the runtime's services to <see cref="GameSettingsStore"/>, which forwards to
-/// <c>GameSettingsManager</c>; rows without a bound store show the defaults and save nothing.
+/// Rows use the one in the runtime's services, or else <see cref="GameSettingsStore"/>, the game's
+/// settings holder.
 /// </summary>
 public interface ISettingsStore
 {

@@ -30,7 +30,9 @@ public sealed class SettingComponent : Component
     public SteeringInputMode currentControllerType;
     public List<QualityType> qualityList = new() { QualityType.Low, QualityType.Medium, QualityType.High };
 
-    private ISettingsStore? Store => Runtime.Services.TryGet<ISettingsStore>();
+    private static readonly GameSettingsStore GameStore = new();
+
+    private ISettingsStore Store => Runtime.Services.TryGet<ISettingsStore>() ?? GameStore;
 
     protected override void Awake()
     {
@@ -59,21 +61,21 @@ public sealed class SettingComponent : Component
         switch (settingsComponent)
         {
             case SettingsComponentType.SteeringMode:
-                currentControllerType = store?.CurrentMobileController ?? SteeringInputMode.TouchScreen;
+                currentControllerType = store.CurrentMobileController;
                 VehicleInputSettings.Ensure(Runtime).SteeringMode = currentControllerType;
                 ShowPicture(FindMode(currentControllerType)?.imageType);
                 break;
             case SettingsComponentType.Graphics:
-                ShowQuality(store?.GraphicsSettings ?? QualityType.High);
+                ShowQuality(store.GraphicsSettings);
                 break;
             case SettingsComponentType.Resolution:
-                ShowQuality(store?.ResolutionQuality ?? QualityType.High);
+                ShowQuality(store.ResolutionQuality);
                 break;
             case SettingsComponentType.TrafficDifficulty:
-                ShowQuality(store?.TrafficQualityType ?? QualityType.Medium);
+                ShowQuality(store.TrafficQualityType);
                 break;
             case SettingsComponentType.Music:
-                slider?.SetValueWithoutNotify(store?.MusicVolume ?? 1f);
+                slider?.SetValueWithoutNotify(store.MusicVolume);
                 break;
         }
     }
@@ -85,14 +87,13 @@ public sealed class SettingComponent : Component
     /// <summary>The slider's value-changed listener: a music row saves the new volume.</summary>
     public void OnSliderValueChange()
     {
-        if (settingsComponent == SettingsComponentType.Music && slider != null) Store?.SaveVolume(slider.Value);
+        if (settingsComponent == SettingsComponentType.Music && slider != null) Store.SaveVolume(slider.Value);
     }
 
     /// <summary>Stores and applies the row's value.</summary>
     public void SaveCurrentSetting()
     {
         var store = Store;
-        if (store == null) return;
         switch (settingsComponent)
         {
             case SettingsComponentType.SteeringMode: store.SaveSteeringMode(currentControllerType); break;

@@ -77,21 +77,27 @@ internal static class SceneryMeshes
 
         bool AtSea(Vector2 p) => seas.Any(s => Geo.PointInConvex(s, p, 0f));
 
-        // Blocks of outlying districts, just beyond the hedge.
-        int blocks = (int)(perimeter / 22f);
-        for (int i = 0; i < blocks && heights.Length > 0; i++)
+        // Clusters of outlying blocks beyond the hedge, sized like the city's own buildings.
+        int clusters = (int)(perimeter / 90f);
+        for (int i = 0; i < clusters && heights.Length > 0; i++)
         {
-            var p = OnRing(centre, half, rng, 140f, 520f);
-            if (AtSea(p))
+            var hub = OnRing(centre, half, rng, 160f, 480f);
+            int count = 4 + rng.Next(7);
+            for (int k = 0; k < count; k++)
             {
-                continue;
+                var p = hub + new Vector2(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * 90f;
+                if (AtSea(p) || b.Contains(p))
+                {
+                    continue;
+                }
+                float h = heights[rng.Next(heights.Length)] * (0.5f + rng.NextSingle() * 0.5f);
+                float side = Math.Clamp(h * 1.2f, 8f, 30f);
+                var size = new Vector3(side * (0.7f + rng.NextSingle() * 0.6f), h, side * (0.7f + rng.NextSingle() * 0.6f));
+                var colour = Tint.Of(colours[rng.Next(colours.Count)], 0.72f);
+                var f = new Frame(Geo.To3(p, SurfaceMeshes.GroundY), rng.NextSingle() * 90f);
+                var w = chunks.For(CitySurface.Buildings, Vector3.Zero, 20, shadows: false, cellular: false);
+                w.Box(f, new Vector3(0, h * 0.5f, 0), size, colour, WindowAtlas.Plain);
             }
-            float h = heights[rng.Next(heights.Length)] * (0.6f + rng.NextSingle() * 0.6f);
-            var size = new Vector3(14f + rng.NextSingle() * 26f, h, 14f + rng.NextSingle() * 26f);
-            var colour = Tint.Of(colours[rng.Next(colours.Count)], 0.82f);
-            var f = new Frame(Geo.To3(p, SurfaceMeshes.GroundY), rng.NextSingle() * 90f);
-            var w = chunks.For(CitySurface.Buildings, Vector3.Zero, 24, shadows: false, cellular: false);
-            w.Box(f, new Vector3(0, h * 0.5f, 0), size, colour, WindowAtlas.Plain);
         }
 
         // Hills further out, in the land's colour shading into its woods.

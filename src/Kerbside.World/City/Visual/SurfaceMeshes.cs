@@ -34,34 +34,55 @@ internal static class SurfaceMeshes
 
     private static void Ground(CityModel model, ChunkSet chunks)
     {
-        // A coarse grid with a gentle shade per corner, so the land beyond the streets is not one flat colour.
+        // A grid, fine around the city and coarse beyond, with a gentle shade per corner. Inside the city
+        // the land takes on the worn grey of yards and forecourts, the more so the fewer gardens it has.
         var g = model.Ground;
-        const int cells = 24;
-        var colour = Tint.Of(g.Colour);
-        var w = chunks.For(CitySurface.Grass, Vector3.Zero, (cells + 1) * (cells + 1), shadows: false, cellular: false);
+        var b = model.Bounds;
+        var xs = Stops(g.MinX, g.MaxX, b.MinX, b.MaxX);
+        var zs = Stops(g.MinZ, g.MaxZ, b.MinZ, b.MaxZ);
+        var rural = Tint.Of(g.Colour);
+        float gardens = model.Buildings.Count == 0 ? 1f : model.Buildings.Count(x => x.Style == BuildingStyle.House) / (float)model.Buildings.Count;
+        var urban = Tint.Mix(rural, Tint.Scale(Tint.Of(model.Palette.Pavement), 0.78f), 0.55f * (1f - gardens));
+        var w = chunks.For(CitySurface.Grass, Vector3.Zero, xs.Count * zs.Count, shadows: false, cellular: false);
         int first = w.VertexCount;
         float uv = 1f / SurfaceTextures.GrassTile;
-        for (int j = 0; j <= cells; j++)
+        for (int j = 0; j < zs.Count; j++)
         {
-            for (int i = 0; i <= cells; i++)
+            for (int i = 0; i < xs.Count; i++)
             {
-                float x = g.MinX + (g.MaxX - g.MinX) * i / cells;
-                float z = g.MinZ + (g.MaxZ - g.MinZ) * j / cells;
+                float x = xs[i], z = zs[j];
+                float outside = MathF.Max(MathF.Max(b.MinX - x, x - b.MaxX), MathF.Max(b.MinZ - z, z - b.MaxZ));
+                float city = 1f - Math.Clamp(outside / 120f, 0f, 1f);
                 float shade = 0.94f + 0.08f * Tint.Hash(i * 131 + j * 7919, 5);
-                w.Vertex(new Vector3(x, GroundY, z), Vector3.UnitY, new Vector2(x, z) * uv, Tint.Scale(colour, shade));
+                w.Vertex(new Vector3(x, GroundY, z), Vector3.UnitY, new Vector2(x, z) * uv, Tint.Scale(Tint.Mix(rural, urban, city), shade));
             }
         }
-        for (int j = 0; j < cells; j++)
+        int row = xs.Count;
+        for (int j = 0; j + 1 < zs.Count; j++)
         {
-            for (int i = 0; i < cells; i++)
+            for (int i = 0; i + 1 < xs.Count; i++)
             {
-                int a = first + j * (cells + 1) + i;
-                int b = a + cells + 1;
-                // a = (i, j), b = (i, j + 1): clockwise from above is a, b, b + 1, a + 1.
-                w.Triangle(a, b, b + 1);
-                w.Triangle(a, b + 1, a + 1);
+                int a = first + j * row + i;
+                int c = a + row;
+                // a = (i, j), c = (i, j + 1): clockwise from above is a, c, c + 1, a + 1.
+                w.Triangle(a, c, c + 1);
+                w.Triangle(a, c + 1, a + 1);
             }
         }
+    }
+
+    /// <summary>Grid lines every 50 m from a little outside the city's edge across it, and a few far out.</summary>
+    private static List<float> Stops(float groundMin, float groundMax, float cityMin, float cityMax)
+    {
+        var stops = new List<float> { groundMin, (groundMin + cityMin - 150f) * 0.5f };
+        int n = Math.Max(1, (int)MathF.Ceiling((cityMax - cityMin + 300f) / 50f));
+        for (int k = 0; k <= n; k++)
+        {
+            stops.Add(cityMin - 150f + (cityMax - cityMin + 300f) * k / n);
+        }
+        stops.Add((groundMax + cityMax + 150f) * 0.5f);
+        stops.Add(groundMax);
+        return stops;
     }
 
     private static void Roads(CityModel model, ChunkSet chunks)

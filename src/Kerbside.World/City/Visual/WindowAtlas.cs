@@ -22,6 +22,10 @@ internal static class WindowAtlas
     public const int Width = Bays * BayPixels;
     public const int Height = BandCount * BandPixels;
     public const float WallLevel = 0.88f;
+
+    /// <summary>Texels per painted pixel: frames and sills stay crisp up close without repainting the details finer.</summary>
+    // PERF: 2 is crisper up close but costs the software renderer about a fifth of a frame in texture reads.
+    private const int Sharpness = 1;
     public const float WallBoost = 1f / WallLevel;
 
     public const int White = 0;
@@ -60,7 +64,7 @@ internal static class WindowAtlas
         {
             lock (Gate)
             {
-                return _texture ??= new Texture(Width, Height) { Pixels = Paint(), Repeat = true, Smooth = true };
+                return _texture ??= new Texture(Width * Sharpness, Height * Sharpness) { Pixels = Paint(), Repeat = true, Smooth = true };
             }
         }
     }
@@ -85,7 +89,7 @@ internal static class WindowAtlas
 
     private static byte[] Paint()
     {
-        var px = new Painter(Width, Height);
+        var px = new Painter(Width, Height, Sharpness);
         var rng = new Random(4711);
         px.Fill(0, 0, Width, Height, new Vector3(1f));
         for (int band = 1; band < BandCount; band++)
@@ -303,17 +307,19 @@ internal static class WindowAtlas
     }
 }
 
-/// <summary>An RGBA8 picture painted in linear 0..1 colours.</summary>
+/// <summary>An RGBA8 picture painted in linear 0..1 colours, each painted pixel <c>scale</c> texels square.</summary>
 internal sealed class Painter
 {
     private readonly int _width;
     private readonly int _height;
+    private readonly int _scale;
 
-    public Painter(int width, int height)
+    public Painter(int width, int height, int scale = 1)
     {
         _width = width;
         _height = height;
-        Bytes = new byte[width * height * 4];
+        _scale = scale;
+        Bytes = new byte[width * height * scale * scale * 4];
     }
 
     public byte[] Bytes { get; }
@@ -324,11 +330,19 @@ internal sealed class Painter
         {
             return;
         }
-        int i = (y * _width + x) * 4;
-        Bytes[i] = ToByte(c.X);
-        Bytes[i + 1] = ToByte(c.Y);
-        Bytes[i + 2] = ToByte(c.Z);
-        Bytes[i + 3] = 255;
+        byte r = ToByte(c.X), g = ToByte(c.Y), b = ToByte(c.Z);
+        int stride = _width * _scale;
+        for (int dy = 0; dy < _scale; dy++)
+        {
+            int i = ((y * _scale + dy) * stride + x * _scale) * 4;
+            for (int dx = 0; dx < _scale; dx++, i += 4)
+            {
+                Bytes[i] = r;
+                Bytes[i + 1] = g;
+                Bytes[i + 2] = b;
+                Bytes[i + 3] = 255;
+            }
+        }
     }
 
     public void Fill(int x0, int y0, int x1, int y1, Vector3 c)

@@ -151,6 +151,22 @@ public sealed class RotateAroundTests
         Assert.Equal(5f, _orbit.currentDistance, 3);
     }
 
+    [Fact]
+    public void Gamepad_TurnsWithTheRightStick_AndZoomsWithTheTriggers_WithinTheOrbitsLimits()
+    {
+        Open();
+        _orbit.GameObject.AddComponent<OrbitPadControl>();
+        _input.ConnectGamepad(0);
+        _input.SetAxis(0, GamepadAxis.RightX, 1f);
+        _input.SetAxis(0, GamepadAxis.RightY, -1f);
+        _input.SetAxis(0, GamepadAxis.LeftTrigger, 1f);
+        Frames(120);
+
+        Assert.Equal(30f + 180f, _orbit.xDeg, 0);
+        Assert.Equal(80f, _orbit.yDeg);
+        Assert.Equal(20f, _orbit.desiredDistance);
+    }
+
     [Theory]
     [InlineData(-400f, -80f, 80f, -40f)]
     [InlineData(400f, -80f, 80f, 40f)]

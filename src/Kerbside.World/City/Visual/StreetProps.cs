@@ -11,7 +11,7 @@ namespace Kerbside.World.City.Visual;
 /// Tree meshes are one unit tall with a canopy of unit radius and are stretched by each tree's height
 /// and canopy. Foliage shades are sorted into a few buckets so a whole city's trees take a handful of calls.
 /// </remarks>
-internal static class InstancedProps
+internal static class StreetProps
 {
     private const int ShadeBuckets = 3;
     private const float TreeDistance = 380f;
@@ -85,8 +85,11 @@ internal static class InstancedProps
 
     private static Matrix4x4 Placement(Tree t)
     {
-        float turn = (Tint.Hash((int)(t.Position.X * 10f) * 7349 + (int)(t.Position.Z * 10f), 41) + 1f) * MathF.PI;
-        return Matrix4x4.CreateScale(t.CanopyRadius, t.Height, t.CanopyRadius) * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(t.Position);
+        int key = (int)(t.Position.X * 10f) * 7349 + (int)(t.Position.Z * 10f);
+        float turn = (Tint.Hash(key, 41) + 1f) * MathF.PI;
+        // Crowns a little wider one way than the other, so no two trees look stamped from one mould.
+        float squash = 1f + 0.12f * Tint.Hash(key, 43);
+        return Matrix4x4.CreateScale(t.CanopyRadius * squash, t.Height, t.CanopyRadius / squash) * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(t.Position);
     }
 
     private static Color Average(IEnumerable<Color> colours)
@@ -129,8 +132,8 @@ internal static class InstancedProps
         var p = WindowAtlas.Plain;
         w.Cylinder(Vector3.Zero, 0.11f, 0.07f, 0.55f, 6, trunk, p, cap: false);
         Blob(w, new Vector3(0, 0.62f, 0), new Vector3(0.92f, 0.36f, 0.92f), Tint.Scale(foliage, 0.95f), 1);
-        Blob(w, new Vector3(0.35f, 0.78f, 0.15f), new Vector3(0.55f, 0.24f, 0.55f), Tint.Scale(foliage, 1.08f), 0);
-        Blob(w, new Vector3(-0.3f, 0.8f, -0.25f), new Vector3(0.5f, 0.22f, 0.5f), Tint.Scale(foliage, 1.02f), 0);
+        Blob(w, new Vector3(0.35f, 0.78f, 0.15f), new Vector3(0.55f, 0.24f, 0.55f), Tint.Scale(foliage, 1.08f), 1);
+        Blob(w, new Vector3(-0.3f, 0.8f, -0.25f), new Vector3(0.5f, 0.22f, 0.5f), Tint.Scale(foliage, 1.02f), 1);
         return w.ToMesh("Broadleaf");
     }
 

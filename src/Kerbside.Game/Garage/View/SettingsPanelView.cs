@@ -1,0 +1,97 @@
+using System.Numerics;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Settings.Panel;
+using Kerbside.World.Vehicle;
+using static Kerbside.Game.Garage.View.GarageWidgets;
+
+namespace Kerbside.Game.Garage.View;
+
+/// <summary>Builds the settings panel: one row per setting, each with its arrows.</summary>
+public static class SettingsPanelView
+{
+    private const float RowHeight = 112f;
+
+    public static void Build(GameObject root, GarageIcons icons)
+    {
+        var t = root.Transform;
+        Backdrop(t);
+        var card = Card(t, "Card", Centre, Centre, new Vector2(0f, -60f), new Vector2(1160f, 840f)).Transform;
+        Label(card, "Title", "SETTINGS", GarageStyle.Title, TopLeft, TopLeft, new Vector2(56f, -40f), new Vector2(600f, 76f), bold: true);
+
+        var steering = Row(card, 0, "STEERING", SettingsComponentType.SteeringMode, ContentType.Image, icons);
+        (SteeringInputMode Mode, Engine.Rendering.Sprite Picture)[] offered =
+        {
+            (SteeringInputMode.TouchScreen, icons.TouchScreen),
+            (SteeringInputMode.SteeringWheel, icons.SteeringWheel),
+            (SteeringInputMode.Joystick, icons.Joystick),
+        };
+        foreach (var (mode, picture) in offered)
+            steering.steeringMobileDataList.Add(new SteeringMobileData { controllerType = mode, imageType = picture });
+        var caption = Label(steering.imageContent!.Transform.Parent!, "Caption", "", 28f, Centre, Centre, new Vector2(70f, 0f), new Vector2(280f, 44f), bold: true);
+        steering.imageContent.RectTransform.Place(Centre, Centre, new Vector2(-140f, 0f), new Vector2(100f, 100f));
+        steering.GameObject.AddComponent<SteeringModeCaption>().caption = caption;
+
+        Row(card, 1, "GRAPHICS", SettingsComponentType.Graphics, ContentType.Text, icons);
+        Row(card, 2, "RESOLUTION", SettingsComponentType.Resolution, ContentType.Text, icons);
+        Row(card, 3, "TRAFFIC", SettingsComponentType.TrafficDifficulty, ContentType.Text, icons);
+        var music = Row(card, 4, "VOLUME", SettingsComponentType.Music, ContentType.Slider, icons);
+        music.slider!.OnValueChanged += _ => music.OnSliderValueChange();
+        Label(card, "Hint", "Changes are saved at once.", GarageStyle.Small, BottomCentre, BottomCentre, new Vector2(0f, 26f), new Vector2(800f, 36f), TextAnchor.MiddleCenter, color: GarageStyle.Muted);
+    }
+
+    private static SettingComponent Row(Transform card, int index, string name, SettingsComponentType kind, ContentType content, GarageIcons icons)
+    {
+        var row = Element(card, name, TopCentre, TopCentre, new Vector2(0f, -140f - index * (RowHeight + 12f)), new Vector2(1060f, RowHeight));
+        var back = row.GameObject.AddComponent<Image>();
+        back.Color = GarageStyle.Row;
+        back.CornerRadius = 20f;
+        var setting = row.GameObject.AddComponent<SettingComponent>();
+        setting.settingsComponent = kind;
+        setting.contentType = content;
+        Label(row.Transform, "Name", name, GarageStyle.Heading - 4f, LeftMiddle, LeftMiddle, new Vector2(36f, 0f), new Vector2(320f, 50f), bold: true, color: GarageStyle.Muted);
+
+        setting.leftButton = IconButton(row.Transform, "Left", icons.ChevronLeft, LeftMiddle, LeftMiddle, new Vector2(380f, 0f), 84f, GarageStyle.Secondary);
+        setting.rightButton = IconButton(row.Transform, "Right", icons.ChevronRight, RightMiddle, RightMiddle, new Vector2(-36f, 0f), 84f, GarageStyle.Secondary);
+        var value = Element(row.Transform, "Value", LeftMiddle, LeftMiddle, new Vector2(484f, 0f), new Vector2(440f, RowHeight));
+        setting.textName = Label(value.Transform, "Text", "", 34f, Centre, Centre, Vector2.Zero, new Vector2(440f, 60f), TextAnchor.MiddleCenter, bold: true);
+        setting.imageContent = Icon(value.Transform, "Image", icons.TouchScreen, Centre, Centre, Vector2.Zero, 84f, GarageStyle.Text);
+        var slider = UiFactory.Slider(value.Transform, "Slider", new Vector2(400f, 44f), 0f, 1f, 1f, GarageStyle.Theme);
+        slider.RectTransform.Place(Centre, Centre, Vector2.Zero, new Vector2(400f, 44f));
+        setting.slider = slider;
+        return setting;
+    }
+}
+
+/// <summary>Names the steering mode the vehicles use now, under its picture.</summary>
+public sealed class SteeringModeCaption : Component
+{
+    public Text? caption;
+
+    private VehicleInputSettings? _settings;
+
+    protected override void Start()
+    {
+        _settings = VehicleInputSettings.Ensure(Runtime);
+        _settings.SteeringModeChanged += Show;
+        Show(_settings.SteeringMode);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_settings != null) _settings.SteeringModeChanged -= Show;
+    }
+
+    private void Show(SteeringInputMode mode)
+    {
+        if (caption == null) return;
+        caption.Value = mode switch
+        {
+            SteeringInputMode.TouchScreen => "Arrow buttons",
+            SteeringInputMode.Gyro => "Tilt",
+            SteeringInputMode.SteeringWheel => "Steering wheel",
+            SteeringInputMode.Joystick => "Joystick",
+            _ => "",
+        };
+    }
+}

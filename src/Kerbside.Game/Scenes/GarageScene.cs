@@ -1,0 +1,76 @@
+using Kerbside.Engine.Core;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Channels;
+using Kerbside.Game.Garage;
+using Kerbside.Game.Garage.BusPanel;
+using Kerbside.Game.Garage.Navigation;
+using Kerbside.Game.Garage.Showroom;
+using Kerbside.Game.Garage.View;
+using Kerbside.Game.Services.RatePrompt;
+
+namespace Kerbside.Game.Scenes;
+
+/// <summary>
+/// The garage scene, where the game starts: the showroom with its stand and orbit camera, and the
+/// garage's panels — buses, game mode, maps and routes, settings, money — with the top bar and pop-ups.
+/// </summary>
+/// <remarks>
+/// Objects are created so that the showroom and the canvas manager are awake before anything starts:
+/// the bus panel listens before the showroom's first show, and the top bar listens before the canvas
+/// manager opens the first panel.
+/// </remarks>
+public static class GarageScene
+{
+    public const string Name = "Garage";
+
+    public static int Register(Runtime runtime) => runtime.Scenes.Register(Name, _ => Build(runtime));
+
+    public static void Build(Runtime runtime)
+    {
+        var icons = GarageIcons.For(runtime);
+        var tuning = GarageTuning.For(runtime);
+        var channel = runtime.Services.TryGet<GamePlayChannel>();
+        if (channel == null)
+        {
+            channel = new GamePlayChannel();
+            runtime.Services.Set(channel);
+        }
+
+        var stand = GarageStage.Build(runtime);
+        var showroom = runtime.CreateObject("Showroom").AddComponent<SpawnBusManager>();
+        showroom.parentBusSpawn = stand;
+
+        // Every panel lives in the safe area, which steps aside for an advert banner.
+        var safeArea = GarageWidgets.Fill(UiFactory.CreateCanvas(runtime, "Garage Canvas").Transform, "Safe area");
+        safeArea.GameObject.AddComponent<BannerSafeArea>();
+        var canvas = safeArea.Transform;
+        var busRoot = GarageWidgets.ScreenPanel(canvas, "Bus panel");
+        var modeRoot = GarageWidgets.ScreenPanel(canvas, "Mode panel");
+        var mapRoot = GarageWidgets.ScreenPanel(canvas, "Map panel");
+        var settingsRoot = GarageWidgets.ScreenPanel(canvas, "Settings panel");
+        var moneyRoot = GarageWidgets.ScreenPanel(canvas, "Money panel");
+
+        var manager = runtime.CreateObject("Canvas manager");
+        var nameLabel = manager.AddComponent<BusNameLabel>();
+        var busPanel = BusPanelView.Build(busRoot, icons, tuning, modeRoot, moneyRoot, nameLabel);
+        ModePanelView.Build(modeRoot, icons, channel, busRoot, mapRoot);
+        var loadScreen = LoadingScreenView.Template(icons);
+        var mapPanel = MapPanelView.Build(mapRoot, icons, channel, RouteCardView.Template(icons, tuning, loadScreen));
+        SettingsPanelView.Build(settingsRoot, icons);
+        MoneyPanelView.Build(moneyRoot, icons, () => busPanel);
+
+        var canvasManager = manager.AddComponent<CanvasManager>();
+        canvasManager.selectBusPanel = busPanel;
+        canvasManager.settingsPanel = settingsRoot;
+        var top = TopBarView.Build(canvas, icons, openMoneyPanel: () => GarageTopPanel.RaiseOpenPanel(moneyRoot), openSettings: canvasManager.SettingButton);
+        PopUpView.Build(canvas, icons);
+        var rate = RateUsPanel.Build(canvas).GameObject;
+        top.rateUs = rate;
+
+        var shortcuts = manager.AddComponent<GarageShortcuts>();
+        shortcuts.topPanel = top;
+        shortcuts.busPanel = busPanel;
+        shortcuts.mapPanel = mapPanel;
+        shortcuts.ratePrompt = rate;
+    }
+}

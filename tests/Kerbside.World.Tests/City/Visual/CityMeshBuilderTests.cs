@@ -1,0 +1,188 @@
+using System.Numerics;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Rendering;
+using Kerbside.World.City;
+using Kerbside.World.City.Visual;
+
+namespace Kerbside.World.Tests.City.Visual;
+
+public class CityMeshBuilderTests
+{
+    private static readonly Dictionary<string, CityModel> Shipped = [];
+    private static readonly Lazy<CityModel> GridModel = new(() => CityGenerator.Generate(CityFixtures.Grid()));
+
+    internal static CityModel ShippedModel(string name)
+    {
+        lock (Shipped)
+        {
+            if (!Shipped.TryGetValue(name, out var model))
+            {
+                Shipped[name] = model = CityGenerator.Generate(CityLayoutLoader.Load(CityFixtures.CityPath(name)));
+            }
+            return model;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(CityFixtures.ShippedCities), MemberType = typeof(CityFixtures))]
+    public void Shipped_cities_draw_in_tens_of_calls_with_every_kind_of_thing_in_them(string name)
+    {
+        var model = ShippedModel(name);
+        var g = CityMeshBuilder.BuildGeometry(model);
+
+        Assert.InRange(g.DrawCalls, 10, 60);
+        Assert.All(g.Chunks, c => Assert.InRange(c.Mesh.VertexCount, 1, Mesh.MaxVertices));
+        var surfaces = g.Chunks.Select(c => c.Surface).ToHashSet();
+        Assert.Superset(new HashSet<CitySurface> { CitySurface.Buildings, CitySurface.BuildingsFar, CitySurface.Asphalt, CitySurface.Paving, CitySurface.Grass, CitySurface.Glass }, surfaces);
+        // Every cell with full detail has a stand-in for when the camera is far away, and the other way round.
+        var near = g.Chunks.Where(c => c.Detail == CityDetail.Near && c.Surface == CitySurface.Buildings).Select(c => (c.CellX, c.CellZ)).ToHashSet();
+        var far = g.Chunks.Where(c => c.Detail == CityDetail.Far).Select(c => (c.CellX, c.CellZ)).ToHashSet();
+        Assert.Subset(near, far);
+        Assert.Equal(model.Lanes.Junctions.Where(j => j.Kind == JunctionKind.Signalled).Sum(j => j.Approaches.Count), g.Signals.Approaches.Count);
+    }
+
+    [Fact]
+    public void A_cell_too_big_for_one_mesh_is_split_without_losing_geometry()
+    {
+        var model = ShippedModel("Oldtown");
+        static int NearVertices(CityGeometry g) => g.Chunks.Where(c => c.Surface == CitySurface.Buildings && c.Detail == CityDetail.Near).Sum(c => c.Mesh.VertexCount);
+
+        var oneCell = CityMeshBuilder.BuildGeometry(model, new CityVisualOptions { CellSize = 10_000f, Scenery = false });
+        var normal = CityMeshBuilder.BuildGeometry(model, new CityVisualOptions { Scenery = false });
+
+        var pieces = oneCell.Chunks.Where(c => c.Surface == CitySurface.Buildings && c.Detail == CityDetail.Near).ToList();
+        Assert.True(pieces.Count >= 2, $"{NearVertices(oneCell)} vertices in {pieces.Count} meshes");
+        Assert.All(pieces, c => Assert.True(c.Mesh.VertexCount <= Mesh.MaxVertices));
+        Assert.Equal(NearVertices(normal), NearVertices(oneCell));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_triangle_faces_the_way_its_normals_point(bool instancedProps)
+    {
+        // Back faces are culled, so a triangle wound the wrong way is a hole in the city.
+        var g = CityMeshBuilder.BuildGeometry(GridModel.Value, new CityVisualOptions { InstancedProps = instancedProps, NightWindows = true });
+        var meshes = g.Chunks.Select(c => c.Mesh).Concat(g.Instances.Select(i => i.Mesh)).Append(g.Signals.Lamps);
+        foreach (var mesh in meshes)
+        {
+            int wrong = 0;
+            for (int i = 0; i < mesh.IndexCount; i += 3)
+            {
+                int a = mesh.Indices[i], b = mesh.Indices[i + 1], c = mesh.Indices[i + 2];
+                var face = Vector3.Cross(mesh.Positions[b] - mesh.Positions[a], mesh.Positions[c] - mesh.Positions[a]);
+                if (face.LengthSquared() < 1e-10f)
+                {
+                    continue;
+                }
+                if (Vector3.Dot(face, mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c]) <= 0)
+                {
+                    wrong++;
+                }
+            }
+            Assert.True(wrong == 0, $"{mesh.Name}: {wrong} of {mesh.TriangleCount} triangles face away from their normals");
+        }
+    }
+
+    [Fact]
+    public void Walls_against_a_neighbour_are_drawn_only_where_they_rise_above_it()
+    {
+        var tall = Flats(id: 0, x: 1000f, height: 20.1f, floors: 6);
+        var low = Flats(id: 1, x: 1010f, height: 9.9f, floors: 3);
+        var model = WithBuildings(GridModel.Value, [tall, low]);
+
+        var g = CityMeshBuilder.BuildGeometry(model, new CityVisualOptions { Scenery = false });
+
+        // The shared wall is the plane x = 1005 (the tall block's right side, the low block's left side).
+        var onPlane = g.Chunks.Where(c => c.Surface == CitySurface.Buildings)
+            .SelectMany(c => Enumerable.Range(0, c.Mesh.VertexCount).Select(i => (P: c.Mesh.Positions[i], N: c.Mesh.Normals[i])))
+            .Where(v => MathF.Abs(v.P.X - 1005f) < 0.01f && MathF.Abs(v.P.Z - 1000f) < 8f && MathF.Abs(v.N.X) > 0.9f)
+            .Select(v => v.P).ToList();
+        Assert.Contains(onPlane, p => p.Y > 15f);
+        // The floor that straddles the low roof (from 9.3 m) is kept; nothing below it.
+        Assert.All(onPlane, p => Assert.True(p.Y >= 9.3f - 0.01f, $"wall vertex at {p} is hidden by the neighbour"));
+    }
+
+    [Fact]
+    public void The_detail_switch_shows_full_detail_near_the_camera_and_stand_ins_far_from_it()
+    {
+        var runtime = new Runtime();
+        runtime.Scenes.Register("T", _ => { });
+        runtime.Scenes.LoadSceneImmediate("T");
+        var view = CityMeshBuilder.Build(runtime, GridModel.Value);
+        var detail = view.GetComponent<CityDetailSwitch>()!;
+        var chunks = view.Geometry!.Chunks;
+        bool Shown(CityDetail d) => view.Renderers.Where((r, i) => i < chunks.Count && chunks[i].Detail == d).All(r => r.Visible);
+        bool Hidden(CityDetail d) => view.Renderers.Where((r, i) => i < chunks.Count && chunks[i].Detail == d).All(r => !r.Visible);
+
+        Assert.True(Shown(CityDetail.Near) && Hidden(CityDetail.Far));
+
+        detail.Refresh(new Vector2(5000f, 5000f));
+        Assert.True(Hidden(CityDetail.Near) && Shown(CityDetail.Far) && Shown(CityDetail.Always));
+        Assert.Equal(0, detail.NearCells);
+
+        detail.Refresh(Vector2.Zero);
+        Assert.True(Shown(CityDetail.Near) && Hidden(CityDetail.Far));
+    }
+
+    [Fact]
+    public void Signal_lamps_light_per_approach_and_per_phase()
+    {
+        var runtime = new Runtime();
+        runtime.Scenes.Register("T", _ => { });
+        runtime.Scenes.LoadSceneImmediate("T");
+        var view = CityMeshBuilder.Build(runtime, GridModel.Value);
+        var lamps = view.Signals!;
+        var layout = view.Geometry!.Signals;
+        Assert.Equal(["b2"], lamps.Approaches.Select(a => a.Junction).Distinct());
+        // The one-way street leaves b2, so three streets come in.
+        Assert.Equal(["a2b2", "b1b2", "b2b3"], lamps.Approaches.Select(a => a.Street).Order());
+        Assert.All(lamps.Approaches, a => Assert.Equal(SignalLamps.Red, lamps.Get(a.Index)));
+
+        int b1b2 = lamps.IndexOf("b2", "b1b2");
+        int phase = lamps.Approaches[b1b2].Phase;
+        lamps.SetPhase("b2", phase, SignalLamps.Green);
+        runtime.Frame(1f / 60f);
+
+        foreach (var a in lamps.Approaches)
+        {
+            bool green = a.Phase == phase;
+            Assert.Equal(green ? SignalLamps.Green : SignalLamps.Red, lamps.Get(a.Index));
+            foreach (var r in layout.Ranges.Where(r => r.Approach == a.Index))
+            {
+                bool lit = r.Lamp == (green ? SignalLamps.Green : SignalLamps.Red);
+                var c = lamps.Mesh!.Colors[r.Start];
+                Assert.True(lit ? MathF.Max(c.R, c.G) > 0.9f : MathF.Max(c.R, c.G) < 0.3f, $"{a.Street} {r.Lamp} lamp colour {c}");
+            }
+        }
+        Assert.Equal(-1, lamps.IndexOf("b2", "no-such-street"));
+    }
+
+    private static Building Flats(int id, float x, float height, int floors) => new(
+        id, BuildingStyle.Flats, new Vector3(x, 0, 1000f), 10f, 12f, height, 0f, new Rgba(180, 120, 90), new Rgba(80, 80, 84), RoofKind.Flat, 0f,
+        new WindowGrid(floors, 3, 3, 3f, 3.3f, 1.3f, 1.5f, new Rgba(40, 50, 60)), false, new Rgba(100, 40, 40), "test");
+
+    internal static CityModel WithBuildings(CityModel m, IReadOnlyList<Building> buildings, IReadOnlyList<StaticCollider>? colliders = null) => new()
+    {
+        Name = m.Name,
+        Seed = m.Seed,
+        Bounds = m.Bounds,
+        Palette = m.Palette,
+        Ground = m.Ground,
+        RoadSurfaces = m.RoadSurfaces,
+        Pavements = m.Pavements,
+        Areas = m.Areas,
+        Kerbs = m.Kerbs,
+        Markings = m.Markings,
+        Buildings = buildings,
+        Landmarks = m.Landmarks,
+        Trees = m.Trees,
+        StreetLights = m.StreetLights,
+        BusStops = m.BusStops,
+        Spawns = m.Spawns,
+        Colliders = colliders ?? m.Colliders,
+        Streets = m.Streets,
+        Junctions = m.Junctions,
+        Lanes = m.Lanes,
+    };
+}
