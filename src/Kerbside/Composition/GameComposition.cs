@@ -3,7 +3,9 @@ using Kerbside.Engine.Resources;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Bus.Models;
 using Kerbside.Game.Services;
+using Kerbside.Game.Scenes;
 using Kerbside.Game.Services.Config;
+using Kerbside.Game.Services.Platform;
 
 namespace Kerbside.Composition;
 
@@ -24,6 +26,8 @@ public static class GameComposition
         // A copy that does not hold the data folder writes nothing there (analytics, answers, screenshots).
         AppServices.Install(runtime, AppServicesConfig.Load(ResourceLibrary.DefaultRoot, dataFolder, environment, runtime.Log, adsMode, developer)
             with { DataFolder = services.CanSave ? dataFolder : null });
+        // Asked once per install, in the garage: never over a drive or its tutorial.
+        runtime.Services.Get<LocalPushService>().PromptScene = GarageScene.Name;
         GameStartup.Register(runtime);
         BusTemplates.Register(runtime);
         UiEventSystem.Install(runtime);
