@@ -1,4 +1,5 @@
 using Kerbside.Engine.Core;
+using Kerbside.Game.Bus.Cab;
 using Kerbside.Game.Channels;
 
 namespace Kerbside.Autoplay;
@@ -24,6 +25,12 @@ public sealed class CabDoorControl : IDoorControl
 
     public void Tap(bool open)
     {
+        // The panel's own control, as a player taps it, so its picture and its hiding keep in step with the doors.
+        if (_runtime.FindObjectOfType<CabPanel>() is { } panel && panel.DoorWidget.GameObject.ActiveInHierarchy && panel.Door.IsOpen != open)
+        {
+            panel.DoorWidget.Click();
+            return;
+        }
         if (!_toldNoPanel)
         {
             _toldNoPanel = true;
