@@ -42,6 +42,8 @@ public static class DriveSceneSetup
         screens.AttachControls(CabPanel.Build(runtime, buttons).Canvas.GameObject);
 
         KeepClearOfBanner(runtime, screens.Hud.Canvas);
+        // Each route screen steps aside for the banner in place, so the screens keep their paths for play scripts.
+        foreach (var page in screens.ScreensCanvas.Transform.Children) page.GameObject.AddComponent<BannerSafeArea>();
 
         var chase = city.Camera.GetComponent<ChaseCamera>() ?? city.Camera.GameObject.AddComponent<ChaseCamera>();
         city.Camera.GameObject.AddComponent(new FollowSpawnedBus { spawner = route.BusSpawner, chase = chase });
