@@ -182,7 +182,7 @@ public static class CityBench
         var runtime = new Runtime();
         runtime.Services.Set(new ResourceLibrary(resources));
         runtime.Services.Set<IInput>(new ScriptedInput());
-        CityScene.RegisterAll(runtime);
+        CityScene.RegisterAll(runtime, drive: false);
         return runtime;
     }
 

@@ -3,6 +3,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Platform;
 using Kerbside.Engine.Raylib.Rendering;
 using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Storage;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -51,7 +52,7 @@ public sealed class RaylibHost : IScreen
         if (!options.PauseOnFocusLoss) _windowControls.PauseOnFocusLoss = false;
         _textures = new RaylibTextureCache();
         runtime.Services.Set(_textures);
-        if (!runtime.Services.Has<ITextureSource>()) runtime.Services.Set<ITextureSource>(new RaylibTextureSource());
+        if (!runtime.Services.Has<ITextureSource>()) runtime.Services.Set<ITextureSource>(new RaylibTextureSource(log: runtime.Log.Warning));
     }
 
     public string DataDirectory { get; }
@@ -65,17 +66,34 @@ public sealed class RaylibHost : IScreen
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Kerbside");
 
-    /// <summary>Saves the next finished frame as a PNG (relative paths go to the Screenshots folder).</summary>
-    public void RequestScreenshot(string path) => _pendingScreenshot = ResolveScreenshotPath(path);
+    /// <summary>
+    /// Saves the next finished frame as a PNG. Relative paths go to the Screenshots folder and may not leave it;
+    /// an absolute path is taken as given (the game's own callers build theirs inside the data folder).
+    /// </summary>
+    public void RequestScreenshot(string path)
+    {
+        var resolved = Path.IsPathRooted(path) ? path : ContainedPath.Combine(ScreenshotDirectory, path);
+        if (resolved == null) _runtime.Log.Warning($"Screenshot refused: '{path}' would be written outside {ScreenshotDirectory}");
+        else _pendingScreenshot = resolved;
+    }
 
     /// <summary>Opens the window and runs until it closes, a run limit is reached or the game asks to quit.</summary>
     public void Run()
     {
-        Directory.CreateDirectory(ScreenshotDirectory);
-        Directory.CreateDirectory(CaptureScratchDirectory);
-        DiscardRaylibCaptures();
-        // raylib takes the working directory as its capture folder when the window opens.
-        Directory.SetCurrentDirectory(CaptureScratchDirectory);
+        try
+        {
+            Directory.CreateDirectory(ScreenshotDirectory);
+            Directory.CreateDirectory(CaptureScratchDirectory);
+            DiscardRaylibCaptures();
+            // raylib takes the working directory as its capture folder when the window opens.
+            Directory.SetCurrentDirectory(CaptureScratchDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only or full data folder must not stop the game; only screenshots are lost.
+            _runtime.Log.Warning($"Screenshots folder unavailable ({e.Message}); screenshots will not be saved there.");
+            Directory.SetCurrentDirectory(Path.GetTempPath());
+        }
 
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -194,7 +212,7 @@ public sealed class RaylibHost : IScreen
             RL.UnloadImage(image);
             _runtime.Log.Info(ok ? $"Screenshot saved to {path}" : $"Screenshot could not be written to {path}");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _runtime.Log.Warning($"Screenshot failed: {e.Message}");
         }

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Storage;
 using Raylib_cs;
 using EngineTexture = Kerbside.Engine.Rendering.Texture;
 
@@ -85,8 +86,10 @@ internal sealed class UiTextures
         {
             foreach (var ext in new[] { ".png", ".jpg", ".jpeg" })
             {
-                var path = Path.Combine(ResourceRoot, texture.ResourcePath + ext);
-                if (!File.Exists(path)) continue;
+                var path = ContainedPath.Combine(ResourceRoot, texture.ResourcePath + ext);
+                if (path == null || !File.Exists(path)) continue;
+                // A damaged PNG is kept away from the native decoder; the image then shows as failed.
+                if (ext == ".png" && !IsSoundPng(path)) break;
                 entry.Texture = Raylib_cs.Raylib.LoadTexture(path);
                 break;
             }
@@ -105,6 +108,18 @@ internal sealed class UiTextures
         Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         entry.Texture = tex;
         _owned.Add(tex);
+    }
+
+    private static bool IsSoundPng(string path)
+    {
+        try
+        {
+            return PngCheck.FindProblem(File.ReadAllBytes(path)) == null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private sealed class Entry

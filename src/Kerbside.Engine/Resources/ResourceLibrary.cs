@@ -16,6 +16,9 @@ public sealed class ResourceLibrary
 {
     public const string FileExtension = ".json";
 
+    /// <summary>Content files above this size are refused unread.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     /// <summary>How files are named in messages, whatever folder the library is rooted at.</summary>
     private const string DisplayRoot = "Resources";
 
@@ -86,7 +89,7 @@ public sealed class ResourceLibrary
         }
     }
 
-    public bool Exists(string path) => File.Exists(FullPath(Normalise(path)));
+    public bool Exists(string path) => Storage.ContainedPath.Combine(Root, Normalise(path) + FileExtension) is { } full && File.Exists(full);
 
     /// <summary>"Resources/Bus/City12.json", the form messages use.</summary>
     public static string DisplayName(string path) => DisplayRoot + "/" + Normalise(path) + FileExtension;
@@ -109,7 +112,10 @@ public sealed class ResourceLibrary
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FullPath(path));
+            var full = FullPath(path);
+            // No record comes near this; a larger file is refused before it is read into memory.
+            if (new FileInfo(full).Length > MaxFileBytes) throw new ContentException(file, null, $"is larger than {MaxFileBytes / (1024 * 1024)} MB");
+            bytes = File.ReadAllBytes(full);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -134,9 +140,17 @@ public sealed class ResourceLibrary
             var where = e.LineNumber is { } line ? $" (line {line + 1})" : "";
             throw new ContentException(file, null, $"is not valid JSON{where}: {FirstSentence(e.Message)}", e);
         }
+        catch (InvalidOperationException e) when (e.Source?.StartsWith("System.Text.Json", StringComparison.Ordinal) == true)
+        {
+            // Raised by the JSON reader when a name or text is not valid UTF-8, or holds half a surrogate pair.
+            throw new ContentException(file, null, "holds text that is not valid Unicode", e);
+        }
     }
 
-    private string FullPath(string path) => Path.Combine(Root, path + FileExtension);
+    // Content names other content ("textureContainer"): such a path may not leave the Resources folder.
+    private string FullPath(string path) =>
+        Storage.ContainedPath.Combine(Root, path + FileExtension)
+        ?? throw new ContentException(DisplayName(path), null, "is not a path inside the Resources folder");
 
     private static string Normalise(string path) => path.Replace('\\', '/').Trim('/');
 

@@ -146,7 +146,8 @@ public sealed class FileObscuredStore : IObscuredStore, IPersistentStore
         {
             // The copy is made just before the first rewrite, so a run that never saves leaves the file (and no copies) as it was.
             _keepDamagedCopy = !IsReadOnly;
-            _log($"{FileName}: {count} could not be read (damaged, or sealed under another key) and use defaults.");
+            if (!_key.DefaultsReported)
+                _log($"{FileName}: {count} could not be read (damaged, or sealed under another key) and use defaults.");
             return;
         }
         var restoredFrom = $"{FileName}: {count} could not be read (damaged, or sealed under another key); restored {restored} from {FileName}{BackupSuffix}";

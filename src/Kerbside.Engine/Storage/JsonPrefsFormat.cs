@@ -46,6 +46,11 @@ internal static class JsonPrefsFormat
         {
             return false;
         }
+        catch (InvalidOperationException)
+        {
+            // Well-formed JSON, but a name or text holds half a surrogate pair: not text anyone wrote.
+            return false;
+        }
     }
 
     public static byte[] Write(IEnumerable<KeyValuePair<string, object>> entries)

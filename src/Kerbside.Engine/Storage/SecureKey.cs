@@ -28,6 +28,9 @@ internal sealed class SecureKey
     /// <summary>True when the key came from <c>secure.key.bak</c>, so the key file should be rewritten from it.</summary>
     public bool FromCopy { get; private set; }
 
+    /// <summary>True when loading already logged that secure values start from defaults (so the data need not say it again).</summary>
+    public bool DefaultsReported { get; private init; }
+
     /// <summary>The copy's key when it differs from the key file's (one of the two is damaged); null otherwise.</summary>
     public byte[]? Alternate { get; private set; }
 
@@ -51,7 +54,7 @@ internal sealed class SecureKey
         {
             mustNotSave = true;
             log($"{name}: could not be read ({e.Message}); secure values use defaults and are not saved.");
-            return new SecureKey(path, EntryCipher.NewKey(), saved: false, backupSaved: true);
+            return new SecureKey(path, EntryCipher.NewKey(), saved: false, backupSaved: true) { DefaultsReported = true };
         }
         var backup = ReadCopy(path + BackupSuffix);
 
@@ -76,7 +79,7 @@ internal sealed class SecureKey
             {
                 mustNotSave = true;
                 log($"{name}: is damaged and could not be kept aside ({e.Message}); secure values use defaults and are not saved.");
-                return new SecureKey(path, EntryCipher.NewKey(), saved: false, backupSaved: true);
+                return new SecureKey(path, EntryCipher.NewKey(), saved: false, backupSaved: true) { DefaultsReported = true };
             }
         }
         else if (damaged)
@@ -92,7 +95,7 @@ internal sealed class SecureKey
 
         return backup != null
             ? new SecureKey(path, backup, saved: false, backupSaved: true, fromCopy: true)
-            : new SecureKey(path, EntryCipher.NewKey(), saved: false, backupSaved: false);
+            : new SecureKey(path, EntryCipher.NewKey(), saved: false, backupSaved: false) { DefaultsReported = damaged };
     }
 
     /// <summary>Takes the copy's key instead of the key file's, which is rewritten with it at the next save.</summary>

@@ -27,7 +27,8 @@ public static class CityScene
     public const string CitiesFolder = "Cities";
 
     /// <summary>Registers a scene for every layout file; returns their names in registration order.</summary>
-    public static IReadOnlyList<string> RegisterAll(Runtime runtime)
+    /// <param name="drive">Lay a route out on the city (the game); without it the city only carries a free bus (tests, benches).</param>
+    public static IReadOnlyList<string> RegisterAll(Runtime runtime, bool drive = true)
     {
         var dir = Path.Combine(ResourceLibrary.For(runtime).Root, CitiesFolder);
         var names = new List<string>();
@@ -40,10 +41,18 @@ public static class CityScene
         foreach (var file in files)
         {
             var name = Path.GetFileNameWithoutExtension(file);
-            runtime.Scenes.Register(name, _ => Build(runtime, file));
+            if (drive) runtime.Scenes.Register(name, _ => BuildDrive(runtime, file));
+            else runtime.Scenes.Register(name, _ => Build(runtime, file));
             names.Add(name);
         }
         return names;
+    }
+
+    /// <summary>A city with a route to drive on it: the chosen bus on the chosen route, or the scene's fallbacks.</summary>
+    public static DriveSceneParts BuildDrive(Runtime runtime, string layoutPath)
+    {
+        FallbackBusTemplates.RegisterMissing(runtime);
+        return DriveSceneSetup.Add(runtime, Build(runtime, layoutPath, withBus: false));
     }
 
     /// <summary>Starts building a city in the background (a map was chosen), so its scene opens at once.</summary>

@@ -37,7 +37,16 @@ public static class CityLayoutLoader
         using (doc)
         {
             var root = new JsonField(doc.RootElement, "", file);
-            var layout = ReadLayout(root, name, file);
+            CityLayout layout;
+            try
+            {
+                layout = ReadLayout(root, name, file);
+            }
+            catch (InvalidOperationException e) when (e.Source?.StartsWith("System.Text.Json", StringComparison.Ordinal) == true)
+            {
+                // The JSON reader's answer to a name or text holding half a surrogate pair.
+                throw new CityLayoutException(file, "(file)", "holds text that is not valid Unicode", e);
+            }
             CityLayoutValidator.Validate(layout);
             return layout;
         }

@@ -160,9 +160,11 @@ internal readonly struct JsonField(JsonElement element, string path, string file
             throw Error($"needs at least {minCount} entries");
         }
         var list = new List<T>(n);
-        for (int i = 0; i < n; i++)
+        // PERF: enumerated, not indexed: indexing a list of objects walks it from the start each time.
+        int i = 0;
+        foreach (var item in element.EnumerateArray())
         {
-            list.Add(read(Item(i)));
+            list.Add(read(new JsonField(item, $"{path}[{i++}]", file)));
         }
         return list;
     }

@@ -69,7 +69,7 @@ public sealed class GameServices : IDisposable
         runtime.Services.Set(resourcesRoot == null ? new ResourceLibrary() : new ResourceLibrary(resourcesRoot));
         runtime.Services.Set(new GamePlayChannel());
         runtime.Services.Set(new ButtonsGamePlayChannel());
-        runtime.AddSystem(new StoreFlushSystem(services._stores));
+        runtime.AddSystem(new StoreFlushSystem(runtime, services._stores));
         runtime.App.Quitting += services.Flush;
         GamePlatform.Install(runtime);
         return services;
@@ -88,16 +88,33 @@ public sealed class GameServices : IDisposable
     }
 
     /// <summary>Persists what the frame wrote, at the end of the frame.</summary>
+    /// <remarks>After a failed save (a full disk) a store waits a little before it tries again, so a failing disk is
+    /// not written to, and the file not serialised, on every frame; its changes stay in memory meanwhile.</remarks>
     private sealed class StoreFlushSystem : IRuntimeSystem
     {
-        private readonly List<IPersistentStore> _stores;
+        public const double RetrySeconds = 2;
 
-        public StoreFlushSystem(List<IPersistentStore> stores) => _stores = stores;
+        private readonly Runtime _runtime;
+        private readonly List<IPersistentStore> _stores;
+        private readonly double[] _retryAt;
+
+        public StoreFlushSystem(Runtime runtime, List<IPersistentStore> stores)
+        {
+            _runtime = runtime;
+            _stores = stores;
+            _retryAt = new double[stores.Count];
+        }
 
         public void EndOfFrame()
         {
-            foreach (var s in _stores)
-                if (s.HasUnsavedChanges) s.Flush();
+            var now = _runtime.Time.RealTime;
+            for (var i = 0; i < _stores.Count; i++)
+            {
+                var s = _stores[i];
+                if (!s.HasUnsavedChanges || s.IsReadOnly || now < _retryAt[i]) continue;
+                s.Flush();
+                if (s.HasUnsavedChanges) _retryAt[i] = now + RetrySeconds;
+            }
         }
     }
 }

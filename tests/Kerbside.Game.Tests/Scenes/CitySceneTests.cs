@@ -26,7 +26,7 @@ public class CitySceneTests
     {
         var (runtime, _) = NewRuntime();
 
-        var names = CityScene.RegisterAll(runtime);
+        var names = CityScene.RegisterAll(runtime, drive: false);
 
         Assert.Equal(["Harbourside", "Oldtown", "Pinehill"], names);
         Assert.All(names, n => Assert.True(runtime.Scenes.Exists(n)));
@@ -39,7 +39,7 @@ public class CitySceneTests
     public void Loads_headless_with_the_bus_at_the_first_spawn_and_the_city_solid_and_navigable(string city)
     {
         var (runtime, _) = NewRuntime();
-        CityScene.RegisterAll(runtime);
+        CityScene.RegisterAll(runtime, drive: false);
 
         runtime.Scenes.LoadSceneImmediate(city);
         runtime.Frame(1f / 60f);
@@ -69,7 +69,7 @@ public class CitySceneTests
     public void The_bus_drives_on_the_keyboard_and_cannot_pass_through_the_city()
     {
         var (runtime, keys) = NewRuntime();
-        CityScene.RegisterAll(runtime);
+        CityScene.RegisterAll(runtime, drive: false);
         runtime.Scenes.LoadSceneImmediate("Harbourside");
         var contents = runtime.Services.Get<CitySceneContents>();
         var bus = contents.Bus!;
@@ -112,7 +112,7 @@ public class CitySceneTests
     public void A_second_load_reuses_the_city_built_by_the_first()
     {
         var (runtime, _) = NewRuntime();
-        CityScene.RegisterAll(runtime);
+        CityScene.RegisterAll(runtime, drive: false);
         runtime.Scenes.LoadSceneImmediate("Pinehill");
         var first = runtime.Services.Get<CitySceneContents>();
 

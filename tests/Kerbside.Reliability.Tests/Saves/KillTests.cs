@@ -56,48 +56,101 @@ public sealed class KillTests
         Assert.Equal((final, final), StoreCheck.Verify(folder.Path, $"lane {lane}, clean run"));
     }
 
-    private sealed record KilledRun(int Start, int? LastSaved);
+    [Fact]
+    public async Task A_second_copy_on_the_same_folder_runs_without_saving_and_never_writes_between_the_first_ones_saves()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        using var folder = new TempFolder();
+        await using var first = await StressRun.Start(folder.Path, "first copy");
+        await Task.Delay(100);
+        string[] Names() => [.. folder.FileNames().Where(n => !n.EndsWith(".tmp", StringComparison.Ordinal))]; // the first copy's writes in flight
+        var namesBefore = Names();
+
+        var (exit, _, errors) = await GameProcess.RunAsync("--headless", "--frames", "60", DataFolder.CommandLineOption, folder.Path);
+
+        Assert.True(exit == 0, errors);
+        Assert.Contains("in use by another copy of Kerbside; this one runs without saving", errors);
+        Assert.Equal(namesBefore, Names());
+        await first.Kill();
+        StoreCheck.Verify(folder.Path, "after the second copy");
+    }
 
     private static async Task<KilledRun> RunUntilKilled(string folder, TimeSpan delay, string context)
     {
-        using var process = new System.Diagnostics.Process
-        {
-            StartInfo = GameProcess.StartInfo(StoreStress.Option, "100000000", DataFolder.CommandLineOption, folder),
-        };
-        var lines = new List<string>();
-        var errors = new List<string>();
-        var ready = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data == null) return;
-            lock (lines) lines.Add(e.Data);
-            if (e.Data.StartsWith("ready ", StringComparison.Ordinal)) ready.TrySetResult(int.Parse(e.Data[6..]));
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data != null) lock (errors) errors.Add(e.Data);
-        };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-
-        var exited = process.WaitForExitAsync();
-        var first = await Task.WhenAny(ready.Task, exited, Task.Delay(s_startTimeout));
-        if (first != ready.Task)
-        {
-            if (!process.HasExited) process.Kill();
-            lock (errors) Assert.Fail($"{context}: the game did not get its stores open: {string.Join(" | ", errors)}");
-        }
+        await using var run = await StressRun.Start(folder, context);
+        // Real time is the point here: the kill must land wherever the writing happens to be.
         await Task.Delay(delay);
-        Assert.False(process.HasExited, $"{context}: the game ended by itself");
-        process.Kill(); // SIGKILL: no handler, no flush, no clean-up
-        await process.WaitForExitAsync(); // also drains the output already written
+        return await run.Kill();
+    }
 
-        int? lastSaved = null;
-        lock (lines)
-            foreach (var line in lines)
-                if (line.StartsWith("saved ", StringComparison.Ordinal)) lastSaved = int.Parse(line[6..]);
-        return new KilledRun(await ready.Task, lastSaved);
+    private sealed record KilledRun(int Start, int? LastSaved);
+
+    /// <summary>The stress command running in its own process, its output gathered as it comes.</summary>
+    private sealed class StressRun : IAsyncDisposable
+    {
+        private readonly System.Diagnostics.Process _process;
+        private readonly List<string> _lines = [];
+        private readonly List<string> _errors = [];
+        private readonly TaskCompletionSource<int> _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly string _context;
+
+        private StressRun(string folder, string context)
+        {
+            _context = context;
+            _process = new System.Diagnostics.Process
+            {
+                StartInfo = GameProcess.StartInfo(StoreStress.Option, "100000000", DataFolder.CommandLineOption, folder),
+            };
+            _process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data == null) return;
+                lock (_lines) _lines.Add(e.Data);
+                if (e.Data.StartsWith("ready ", StringComparison.Ordinal)) _ready.TrySetResult(int.Parse(e.Data[6..]));
+            };
+            _process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data != null) lock (_errors) _errors.Add(e.Data);
+            };
+        }
+
+        /// <summary>Starts the command and returns once it has its stores open.</summary>
+        public static async Task<StressRun> Start(string folder, string context)
+        {
+            var run = new StressRun(folder, context);
+            run._process.Start();
+            run._process.BeginOutputReadLine();
+            run._process.BeginErrorReadLine();
+            var first = await Task.WhenAny(run._ready.Task, run._process.WaitForExitAsync(), Task.Delay(s_startTimeout));
+            if (first != run._ready.Task)
+            {
+                if (!run._process.HasExited) run._process.Kill();
+                lock (run._errors) Assert.Fail($"{context}: the game did not get its stores open: {string.Join(" | ", run._errors)}");
+            }
+            return run;
+        }
+
+        /// <summary>SIGKILL: no handler, no flush, no clean-up. Returns where the stores were and the last frame confirmed saved.</summary>
+        public async Task<KilledRun> Kill()
+        {
+            Assert.False(_process.HasExited, $"{_context}: the game ended by itself");
+            _process.Kill();
+            await _process.WaitForExitAsync(); // also drains the output already written
+            int? lastSaved = null;
+            lock (_lines)
+                foreach (var line in _lines)
+                    if (line.StartsWith("saved ", StringComparison.Ordinal)) lastSaved = int.Parse(line[6..]);
+            return new KilledRun(await _ready.Task, lastSaved);
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill();
+                await _process.WaitForExitAsync();
+            }
+            _process.Dispose();
+        }
     }
 }
 

@@ -271,20 +271,26 @@ public sealed class GamePlayCanvas : Component
             RouteExit.Load(Runtime, RouteExit.GarageScene);
             return;
         }
-        var map = CurrentSelectableObject.CurrentMapDataConfig;
         var route = CurrentSelectableObject.CurrentRouteDataConfig;
-        if (map == null || route == null) return;
-        var m = IndexOf(mapConfigDataList, map);
+        // A scene opened without a garage choice knows its route only; its map is the one listing it.
+        var map = CurrentSelectableObject.CurrentMapDataConfig;
+        if (map == null && route != null) map = mapConfigDataList.Find(candidate => IndexOf(candidate.RouteDataConfigList, route) >= 0);
+        var m = map == null ? -1 : IndexOf(mapConfigDataList, map);
+        var r = map == null || route == null ? -1 : IndexOf(map.RouteDataConfigList, route);
+        if (map == null || r < 0 || (r == map.RouteDataConfigList.Count - 1 && (m < 0 || m + 1 >= mapConfigDataList.Count)))
+        {
+            // Nowhere further to drive: back to the garage.
+            GoToGarage();
+            return;
+        }
         var routes = map.RouteDataConfigList;
-        var r = IndexOf(routes, route);
         if (r == routes.Count - 1)
         {
-            if (m < 0 || m + 1 >= mapConfigDataList.Count) return;
             map = mapConfigDataList[m + 1];
-            CurrentSelectableObject.CurrentMapDataConfig = map;
             CurrentSelectableObject.CurrentRouteDataConfig = map.RouteDataConfigList[0];
         }
         else CurrentSelectableObject.CurrentRouteDataConfig = routes[r + 1];
+        CurrentSelectableObject.CurrentMapDataConfig = map;
 
         _leaving = true;
         RouteExit.ShowLoadingScreen(Runtime, canvasLoad);

@@ -77,7 +77,7 @@ public static partial class AppServicesConfig
 
         var mode = AdMode.Fill;
         if (raw.TryGetValue("adsMode", out var modeEntry) && !AdModes.TryParse(modeEntry.Value, out mode))
-            log.Warning($"Services configuration: adsMode '{modeEntry.Value}' from {modeEntry.Source} is not one of {string.Join(", ", AdModes.Names)}; using fill");
+            log.Warning($"Services configuration: adsMode '{Clip(modeEntry.Value)}' from {modeEntry.Source} is not one of {string.Join(", ", AdModes.Names)}; using fill");
 
         return new AppServicesSettings
         {
@@ -103,27 +103,41 @@ public static partial class AppServicesConfig
                 log.Warning($"Services configuration: {path} is not a JSON object; skipped");
                 return;
             }
+            var unknown = new List<string>();
+            var known = new Dictionary<string, (string Value, string Source)>(StringComparer.Ordinal);
             foreach (var property in doc.RootElement.EnumerateObject())
             {
                 if (!IsKnown(property.Name))
                 {
-                    log.Warning($"Services configuration: {path} has an unknown key '{property.Name}'; ignored");
+                    unknown.Add(property.Name);
                     continue;
                 }
                 // A non-text value is kept as its JSON text, so it is reported as malformed with the rest.
                 var value = property.Value.ValueKind == JsonValueKind.String ? property.Value.GetString()! : property.Value.GetRawText();
-                into[property.Name] = (value, path);
+                known[property.Name] = (value, path);
             }
+            foreach (var (key, entry) in known) into[key] = entry;
+            // One line for all of them: a file of a thousand stray keys must not become a thousand lines.
+            if (unknown.Count > 0)
+                log.Warning($"Services configuration: {path} has {(unknown.Count == 1 ? "an unknown key" : $"{unknown.Count} unknown keys, first")} '{Clip(unknown[0])}'; ignored");
         }
         catch (JsonException e)
         {
             log.Warning($"Services configuration: {path} is not valid JSON ({e.Message}); skipped");
+        }
+        catch (InvalidOperationException)
+        {
+            // Well-formed JSON whose text holds half a surrogate pair.
+            log.Warning($"Services configuration: {path} holds text that is not valid Unicode; skipped");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Services configuration: cannot read {path}: {e.Message}");
         }
     }
+
+    /// <summary>Outside text as a log shows it: at most 40 characters.</summary>
+    private static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
 
     private static bool IsKnown(string key)
     {

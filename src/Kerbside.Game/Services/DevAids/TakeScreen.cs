@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Input;
+using Kerbside.Engine.Storage;
 using Kerbside.Game.Services.Platform;
 
 namespace Kerbside.Game.Services.DevAids;
@@ -25,8 +26,22 @@ public sealed class TakeScreen : Component
         if (Runtime.Services.TryGet<IInput>() is not { } input || !input.GetKeyDown(Key.S)) return;
         if (Runtime.Services.TryGet<IScreenCapture>() is not { } capture) return;
         var folder = AppServices.Settings(Runtime).ScreenshotsFolder;
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, screenName + screenIndex.ToString(CultureInfo.InvariantCulture) + ".png");
+        // The name is a scene value: it may only name a file inside the Screenshots folder.
+        var path = ContainedPath.Combine(folder, screenName + screenIndex.ToString(CultureInfo.InvariantCulture) + ".png");
+        if (path == null || Path.GetDirectoryName(path) != Path.GetFullPath(folder))
+        {
+            Runtime.Log.Warning($"Screenshot: '{screenName}' is not a plain file name; nothing saved");
+            return;
+        }
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Warning($"Screenshot: cannot create {folder}: {e.Message}");
+            return;
+        }
         capture.SaveScreen(path);
         screenIndex++;
     }

@@ -1,3 +1,4 @@
+using Kerbside.Engine.Diagnostics;
 using Kerbside.Engine.Core;
 
 namespace Kerbside.Game.Services.Platform;
@@ -70,7 +71,7 @@ public sealed class LocalAdService : IAdService, IRuntimeSystem
             return;
         }
         Initialized = true;
-        _runtime.Log.Info($"Ad service: initialised with key {appKey}");
+        _runtime.Log.Info($"Ad service: initialised with key {LogText.Secret(appKey)}");
         switch (Mode)
         {
             case AdMode.NoFill:

@@ -33,8 +33,7 @@ public sealed class LocalAttributionService : IAttributionService
                 return;
             }
             _service.AppOpens++;
-            // Only the key's tail: enough to tell configurations apart in a log a player may share.
-            _service._log.Info($"Attribution: app open reported (key ...{_key[^4..]})");
+            _service._log.Info($"Attribution: app open reported (key {LogText.Secret(_key)})");
         }
     }
 }

@@ -1,3 +1,4 @@
+using Kerbside.Engine.Diagnostics;
 using Kerbside.Engine.Core;
 
 namespace Kerbside.Game.Services.Platform;
@@ -49,7 +50,7 @@ public sealed class LocalPushService : IPushService
     {
         _initStarted = true;
         _appId = appId;
-        _runtime.Log.Info(string.IsNullOrEmpty(appId) ? "Push: initialising without an application id" : $"Push: initialising for {appId}");
+        _runtime.Log.Info(string.IsNullOrEmpty(appId) ? "Push: initialising without an application id" : $"Push: initialising for {LogText.Secret(appId)}");
     }
 
     public void Settings(PushSettings settings)

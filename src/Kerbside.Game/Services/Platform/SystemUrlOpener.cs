@@ -29,7 +29,8 @@ public sealed class SystemUrlOpener : IUrlOpener
     {
         if (!TryGetHttps(url, out var uri))
         {
-            _log.Warning($"Refused to open '{url}': only https addresses are opened");
+            // Not the address itself: a refused one may carry a password or a token.
+            _log.Warning($"Refused to open an address ({Describe(url)}): only https addresses are opened");
             return false;
         }
         var info = StartInfoFor(_os, uri);
@@ -62,6 +63,9 @@ public sealed class SystemUrlOpener : IUrlOpener
         uri = null!;
         return false;
     }
+
+    private static string Describe(string? url) =>
+        Uri.TryCreate(url?.Trim(), UriKind.Absolute, out var u) ? $"{u.Scheme}:{(u.Host.Length > 0 ? " " + u.Host : "")}" : "not an absolute address";
 
     public static ProcessStartInfo StartInfoFor(HostOs os, Uri uri)
     {

@@ -1,0 +1,68 @@
+using Kerbside.Engine.Core;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Channels;
+using Kerbside.Game.Garage.View;
+using Kerbside.Game.RoutePlay.Guidance;
+using Kerbside.Game.RoutePlay.Setup;
+using Kerbside.Game.RouteScreens;
+using Kerbside.World.Vehicle;
+
+namespace Kerbside.Game.Scenes;
+
+/// <summary>What a driving scene adds on top of its city: the route play, the guidance, the HUD and the screens.</summary>
+public sealed record DriveSceneParts(RouteSceneParts Route, GpsManager Gps, RouteScreenParts Screens);
+
+/// <summary>
+/// Turns a city scene into a drive: the route and bus spawners with the chosen (or fallback) records, the
+/// guidance line and minimap, the heads-up display and the route screens, and a chase camera that picks up
+/// the bus once it has been spawned.
+/// </summary>
+public static class DriveSceneSetup
+{
+    public static DriveSceneParts Add(Runtime runtime, CitySceneContents city)
+    {
+        var hub = runtime.Services.TryGet<GamePlayChannel>();
+        if (hub == null) runtime.Services.Set(hub = new GamePlayChannel());
+        var buttons = runtime.Services.TryGet<ButtonsGamePlayChannel>();
+        if (buttons == null) runtime.Services.Set(buttons = new ButtonsGamePlayChannel());
+        // The arrows steer while driving; the UI keeps the mouse, Enter and Esc.
+        var events = runtime.GetSystem<UiEventSystem>();
+        if (events != null) events.NavigationEnabled = false;
+
+        var screens = RouteScreensSetup.Build(runtime, hub);
+        var gps = GuidanceSetup.Create(runtime, screens.Hud.Canvas);
+        var route = RouteSceneSetup.Add(runtime, city.City.Model.Name, hub, buttons, gps, city.City.Model, city.City.Navigation);
+
+        KeepClearOfBanner(runtime, screens.Hud.Canvas);
+
+        var chase = city.Camera.GetComponent<ChaseCamera>() ?? city.Camera.GameObject.AddComponent<ChaseCamera>();
+        city.Camera.GameObject.AddComponent(new FollowSpawnedBus { spawner = route.BusSpawner, chase = chase });
+        return new DriveSceneParts(route, gps, screens);
+    }
+
+    /// <summary>Moves everything on the HUD into a safe area that steps aside for an advert banner.</summary>
+    private static void KeepClearOfBanner(Runtime runtime, Canvas hud)
+    {
+        var children = hud.Transform.Children.ToArray();
+        var safe = UiFactory.Element(hud.Transform, "Safe area");
+        safe.Fill();
+        foreach (var child in children) child.SetParent(safe.Transform, false);
+        safe.GameObject.AddComponent<BannerSafeArea>();
+    }
+}
+
+/// <summary>Points the chase camera at the bus as soon as the route set-up has spawned it.</summary>
+public sealed class FollowSpawnedBus : Component
+{
+    public MapSpawnBusManager? spawner;
+    public ChaseCamera? chase;
+
+    protected override void LateUpdate()
+    {
+        var bus = spawner?.instantiatedBus;
+        if (bus == null || chase == null) return;
+        chase.Target = bus.Transform;
+        chase.Snap();
+        Enabled = false;
+    }
+}

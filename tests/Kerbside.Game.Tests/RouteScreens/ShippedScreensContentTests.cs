@@ -1,0 +1,51 @@
+using Kerbside.Engine.Resources;
+using Kerbside.Game.Channels;
+using Kerbside.Game.RouteScreens;
+
+namespace Kerbside.Game.Tests.RouteScreens;
+
+/// <summary>The route screens' tuning as shipped.</summary>
+public class ShippedScreensContentTests
+{
+    private static readonly RouteScreensContent Shipped =
+        new ResourceLibrary().Load<RouteScreensContent>(RouteScreensContent.Path);
+
+    [Fact]
+    public void EveryNoticeKindOnce_PenaltiesCostAndBonusesPay_AllVisible()
+    {
+        Assert.Equal(Enum.GetValues<InfoUIType>(), Shipped.Notices.Select(n => n.infoUIType).Order());
+        foreach (var n in Shipped.Notices)
+        {
+            var penalty = n.infoUIType is InfoUIType.TrafficLightRed or InfoUIType.Break or InfoUIType.PunchObject;
+            Assert.True(penalty ? n.xpValue < 0 : n.xpValue > 0, n.infoUIType.ToString());
+            Assert.NotEmpty(n.infoText);
+            Assert.Equal(1f, n.color.A);
+        }
+    }
+
+    [Fact]
+    public void BothTutorialsTeachEveryKey()
+    {
+        var keys = new HashSet<string> { "W", "A", "S", "D", "←", "↑", "↓", "→", "Shift", "Space", "O", "L", "Q", "E", "X", "H", "R", "G", "C", "M", "K", "N", "Esc" };
+        foreach (var pages in new[] { Shipped.CareerTutorial, Shipped.FreeRideTutorial })
+        {
+            Assert.All(pages, p => Assert.False(string.IsNullOrWhiteSpace(p.Title) || string.IsNullOrWhiteSpace(p.Body)));
+            Assert.Superset(keys, pages.SelectMany(p => p.Controls).SelectMany(c => c.Caps).ToHashSet());
+        }
+    }
+
+    [Fact]
+    public void AColourThatIsNoColourNamesItsFileAndField()
+    {
+        using var res = new Kerbside.Game.Tests.Content.TempResources().Write(RouteScreensContent.Path, """
+            { "valueTime": 20, "minimReward": 0, "increaseSpeedIndicator": 1,
+              "notices": [ { "infoUIType": "Break", "xpValue": -1, "infoText": "x", "color": "red" } ],
+              "careerTutorial": [], "freeRideTutorial": [] }
+            """);
+
+        var e = Assert.Throws<ContentException>(() => new ResourceLibrary(res.Root).Load<RouteScreensContent>(RouteScreensContent.Path));
+
+        Assert.Contains("RouteScreens.json", e.Message);
+        Assert.Contains("color", e.Message);
+    }
+}

@@ -1,0 +1,33 @@
+using Kerbside.Game.RoutePlay.Setup;
+using Kerbside.Game.RoutePlay.Stops;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.Services;
+using Kerbside.Game.State;
+using Kerbside.World.Vehicle;
+
+namespace Kerbside.Game.Tests.Scenes;
+
+public sealed class DriveSceneTests : IDisposable
+{
+    private readonly GameFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void ACitySceneOpenedWithoutAGarageChoiceDrivesTheFallbackBusOnTheFallbackRoute()
+    {
+        CityScene.RegisterAll(_f.Runtime);
+        _f.Runtime.Scenes.LoadSceneImmediate("Harbourside");
+        _f.Step(30);
+
+        var spawner = _f.Runtime.FindObjectOfType<BusStationSpawnManager>()!;
+        Assert.NotNull(spawner.Route1);
+        Assert.NotNull(CurrentSelectableObject.CurrentRouteDataConfig);
+        Assert.NotNull(CurrentSelectableObject.CurrentBusDataGarage);
+        var bus = _f.Runtime.FindObjectOfType<VehicleController>()!;
+        Assert.NotNull(bus.GetComponent<BusController>());
+        Assert.Equal(spawner.Route1!.BusStationList.Count, _f.Runtime.Services.Get<Kerbside.Game.Channels.GamePlayChannel>().routeCount);
+        var chase = _f.Runtime.FindObjectOfType<ChaseCamera>()!;
+        Assert.Same(bus.Transform, chase.Target);
+    }
+}
