@@ -51,7 +51,7 @@ public static class CaptionStripView
 
     public static CaptionStrip Build(Runtime runtime, Transform parent)
     {
-        var canvas = UiFactory.CreateCanvas(runtime, "Captions", SortOrder, parent);
+        var canvas = UiFactory.CreateCanvas(runtime, "Caption strip", SortOrder, parent);
         var area = Element(canvas.Transform, "Strip", BottomCentre, BottomCentre, new Vector2(0f, 290f),
             new Vector2(720f, SoundCaptions.MaxShown * (RowHeight + 8f)));
         var strip = area.GameObject.AddComponent<CaptionStrip>();

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Kerbside.Engine.Input;
 
@@ -36,8 +37,9 @@ public static class ControlsFile
     public static byte[] Write(BindingMap map, ComfortSettings comfort)
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
+            // Relaxed escaping keeps "LeftX+" readable; the file is never embedded in a page.
             w.WriteStartObject();
             w.WriteNumber("version", Version);
             w.WriteStartObject("bindings");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Garage.Navigation;
 using Kerbside.Game.Garage.View;
@@ -14,7 +15,10 @@ namespace Kerbside.Game.Controls;
 public static class ControlsPageView
 {
     public const string PanelName = "Controls panel";
-    private static readonly Vector2 CardSize = new(1780f, 880f);
+    private static readonly Vector2 CardSize = new(1780f, 860f);
+
+    /// <summary>The garage's top bar, which the page keeps clear of.</summary>
+    private const float TopBarHeight = 150f;
     private const float RowHeight = 58f;
     private const float SlotWidth = 210f;
     private const float ListWidth = 1080f;
@@ -41,8 +45,8 @@ public static class ControlsPageView
         var controlsIcons = ControlsIcons.For(runtime);
         var t = root.Transform;
         Backdrop(t);
-        var cardImage = Card(t, "Card", Centre, Centre, new Vector2(0f, -70f), CardSize);
-        cardImage.GameObject.AddComponent<FitInParent>();
+        var cardImage = Card(t, "Card", Centre, Centre, new Vector2(0f, -TopBarHeight * 0.5f), CardSize);
+        cardImage.GameObject.AddComponent<FitInParent>().topInset = TopBarHeight;
         var card = cardImage.Transform;
         var page = cardImage.GameObject.AddComponent<ControlsPage>();
         Label(card, "Title", "CONTROLS", GarageStyle.Title, TopLeft, TopLeft, new Vector2(56f, -34f), new Vector2(600f, 76f), bold: true);
@@ -155,6 +159,9 @@ public static class ControlsPageView
         var row = OptionRowBack(card, name, x, y, width);
         var toggle = UiFactory.Toggle(row, "Toggle", label, new Vector2(width - 40f, 44f), false, GarageStyle.Theme);
         toggle.RectTransform.Place(LeftMiddle, LeftMiddle, new Vector2(20f, 0f), new Vector2(width - 40f, 44f));
+        // The whole row, label included, takes the click, not just the small box.
+        var catcher = toggle.GameObject.AddComponent<Image>();
+        catcher.Color = Color.Clear;
         var text = toggle.Transform.Find("Label")?.GameObject.GetComponent<Text>();
         if (text != null)
         {

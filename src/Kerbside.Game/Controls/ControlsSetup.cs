@@ -11,7 +11,7 @@ namespace Kerbside.Game.Controls;
 /// </summary>
 public static class ControlsSetup
 {
-    public const string OverlayObjectName = "Controls";
+    public const string OverlayObjectName = "Controls overlay";
 
     /// <param name="dataFolderOverride">The <c>--data-dir</c> value, if any: the file then lives in its <c>config</c> folder.</param>
     public static ControlsStore Install(Runtime runtime, string? dataFolderOverride)

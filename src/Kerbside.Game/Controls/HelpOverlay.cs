@@ -73,7 +73,7 @@ public static class HelpOverlayView
 
     public static HelpOverlay Build(Runtime runtime, Transform parent)
     {
-        var canvas = UiFactory.CreateCanvas(runtime, "Help", SortOrder, parent);
+        var canvas = UiFactory.CreateCanvas(runtime, "Help overlay", SortOrder, parent);
         var overlay = canvas.GameObject.AddComponent<HelpOverlay>();
         var panel = Fill(canvas.Transform, "Panel");
         overlay.panel = panel.GameObject;
