@@ -93,6 +93,24 @@ public static class ControlsBench
         shot("bound");
         yield return 2;
 
+        // Boost's gamepad slot from a pad: the right stick pushed down.
+        input.ConnectGamepad(0);
+        ClickSlot(runtime, input, ControlAction.Boost, "Gamepad");
+        yield return 20;
+        shot("listening-pad");
+        yield return 2;
+        input.SetAxis(0, GamepadAxis.RightY, -0.9f);
+        yield return 3;
+        input.SetAxis(0, GamepadAxis.RightY, 0f);
+        yield return 3;
+
+        // The list scrolls to the cab and game controls.
+        input.MoveMouse(ScreenCentre(runtime, runtime.Find("Bindings")!.GetRectTransform()));
+        input.Scroll(-12f);
+        yield return 20;
+        shot("scrolled");
+        yield return 2;
+
         for (int i = 0; i < 10; i++)
         {
             ClickStepper(runtime, input, ComfortOption.UiScale, "Up");

@@ -71,19 +71,6 @@ public sealed class ComfortSettings
         }
     }
 
-    public void CopyFrom(ComfortSettings other)
-    {
-        _stickDeadZone = other._stickDeadZone;
-        _stickSensitivity = other._stickSensitivity;
-        _wheelDeadZone = other._wheelDeadZone;
-        _wheelSensitivity = other._wheelSensitivity;
-        _returnSpeed = other._returnSpeed;
-        _uiScale = other._uiScale;
-        _captions = other._captions;
-        _pauseOnFocusLoss = other._pauseOnFocusLoss;
-        Changed?.Invoke();
-    }
-
     private void Set(ref float field, float value)
     {
         if (field == value) return;

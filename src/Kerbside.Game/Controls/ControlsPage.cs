@@ -35,6 +35,7 @@ public sealed class ControlsPage : Component
     private bool _navigationWas = true;
     private bool _restoreNavigation;
     private bool _subscribed;
+    private int _shownSeconds = -1;
 
     public BindingCapture? Capture => _capture;
 
@@ -80,6 +81,7 @@ public sealed class ControlsPage : Component
         var input = Runtime.Services.TryGet<IInput>();
         _capture.Begin(slot.action, slot.slot, input);
         _bindings.Capturing = true;
+        _shownSeconds = -1;
         _events = Runtime.GetSystem<UiEventSystem>();
         if (_events != null && !_restoreNavigation) _navigationWas = _events.NavigationEnabled;
         _restoreNavigation = false;
@@ -141,8 +143,11 @@ public sealed class ControlsPage : Component
     private void SayListening()
     {
         if (_capture == null || _capture.Message.Length > 0) return;
-        var action = ControlActions.DisplayName(_capture.Action);
         var seconds = (int)MathF.Ceiling(_capture.SecondsLeft);
+        // The prompt is rewritten only when its countdown moves, not every frame.
+        if (seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
+        var action = ControlActions.DisplayName(_capture.Action);
         var what = _capture.Slot == BindingCapture.PadSlot
             ? $"Press a gamepad button, or push a stick or trigger, for {action}. Esc or a click stops ({seconds})."
             : $"Press a key for {action}. A click stops ({seconds}).";
