@@ -1,3 +1,4 @@
+using Kerbside.Autoplay;
 using Kerbside.Composition;
 using Kerbside.Diagnostics;
 using Kerbside.Engine.Core;
@@ -75,6 +76,7 @@ public static class Program
         ControlsSetup.Install(runtime, o.DataDirectory);
         UiEventSystem.Install(runtime);
         SceneCatalog.RegisterAll(runtime);
+        if (Automation.Attach(runtime, o, Console.Error) is not { } automation) return 2;
 
         var scene = o.Scene ?? SceneCatalog.DefaultScene;
         if (!runtime.Scenes.Exists(scene)) return BadCommandLine($"--scene: no scene named '{scene}'.");
@@ -85,7 +87,7 @@ public static class Program
             runtime.Services.Set<IInput>(new ScriptedInput());
             runtime.Scenes.LoadSceneImmediate(scene);
             new HeadlessHost(runtime, o.Frames, o.Seconds).Run();
-            return 0;
+            return automation.Finish();
         }
 
         var host = new RaylibHost(runtime, new HostOptions
@@ -102,7 +104,7 @@ public static class Program
         });
         runtime.Services.Set<IScreenCapture>(new DelegateScreenCapture(host.RequestScreenshot));
         host.Run();
-        return 0;
+        return automation.Finish();
     }
 
     private static int BadCommandLine(string message)
