@@ -93,15 +93,15 @@ public static class ControlsBench
         shot("bound");
         yield return 2;
 
-        // Boost's gamepad slot from a pad: the right stick pushed down.
+        // Boost's gamepad slot from a pad: the right stick pushed right.
         input.ConnectGamepad(0);
         ClickSlot(runtime, input, ControlAction.Boost, "Gamepad");
         yield return 20;
         shot("listening-pad");
         yield return 2;
-        input.SetAxis(0, GamepadAxis.RightY, -0.9f);
+        input.SetAxis(0, GamepadAxis.RightX, 0.9f);
         yield return 3;
-        input.SetAxis(0, GamepadAxis.RightY, 0f);
+        input.SetAxis(0, GamepadAxis.RightX, 0f);
         yield return 3;
 
         // The list scrolls to the cab and game controls.

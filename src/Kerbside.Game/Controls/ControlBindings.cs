@@ -69,11 +69,33 @@ public sealed class ControlBindings : IRuntimeSystem
         return pad.Axis != null && !_padHeldLastFrame[(int)action] && PadValue(action) >= PadInput.PressThreshold;
     }
 
+    /// <summary>Whether the action was let go this frame (a held cab control, the horn or the flash, goes back to rest).</summary>
+    public bool WasReleased(ControlAction action)
+    {
+        if (_runtime.Services.TryGet<IInput>() is not { } input) return false;
+        for (int slot = 0; slot < BindingMap.KeySlots; slot++)
+        {
+            var key = Map.KeyAt(action, slot);
+            if (key != Key.None && input.GetKeyUp(key)) return true;
+        }
+        var pad = Map.Pad(action);
+        if (pad.Button is { } button)
+        {
+            for (int i = 0; i < InputState.MaxGamepads; i++)
+                if (input.GetGamepadButtonUp(i, button)) return true;
+            return false;
+        }
+        return pad.Axis != null && _padHeldLastFrame[(int)action] && PadValue(action) < PadInput.PressThreshold;
+    }
+
     /// <summary>Whether the cab control's action is held.</summary>
     public bool IsHeld(ButtonType control) => IsHeld(ControlActions.ForCabButton(control));
 
     /// <summary>Whether the cab control's action was pressed this frame.</summary>
     public bool WasPressed(ButtonType control) => WasPressed(ControlActions.ForCabButton(control));
+
+    /// <summary>Whether the cab control's action was let go this frame.</summary>
+    public bool WasReleased(ButtonType control) => WasReleased(ControlActions.ForCabButton(control));
 
     /// <summary>Whether one of the action's keys is held (the keyboard alone).</summary>
     public bool KeyHeld(ControlAction action)

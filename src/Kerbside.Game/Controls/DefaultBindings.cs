@@ -10,30 +10,32 @@ namespace Kerbside.Game.Controls;
 /// </summary>
 public static class DefaultBindings
 {
+    // The cab's pad layout: the d-pad for lights, hazard and gears, the shoulders for the indicators, the face
+    // buttons for horn, handbrake, camera and doors, the sticks' clicks and right-stick flicks for the rest.
     private static readonly (ControlAction Action, Key First, Key Second, PadInput Pad)[] Table =
     {
         (Throttle, Key.W, Key.Up, PadInput.Of(GamepadAxis.RightTrigger, 1)),
         (Brake, Key.S, Key.Down, PadInput.Of(GamepadAxis.LeftTrigger, 1)),
         (SteerLeft, Key.A, Key.Left, PadInput.Of(GamepadAxis.LeftX, -1)),
         (SteerRight, Key.D, Key.Right, PadInput.Of(GamepadAxis.LeftX, 1)),
-        (Boost, Key.LeftShift, Key.RightShift, PadInput.Of(GamepadButton.West)),
+        (Boost, Key.LeftShift, Key.RightShift, PadInput.None),
         (Handbrake, Key.Space, Key.None, PadInput.Of(GamepadButton.East)),
-        (Lights, Key.L, Key.None, PadInput.Of(GamepadButton.DPadLeft)),
+        (Lights, Key.L, Key.None, PadInput.Of(GamepadButton.DPadUp)),
         (IndicatorLeft, Key.Q, Key.None, PadInput.Of(GamepadButton.LeftShoulder)),
         (IndicatorRight, Key.E, Key.None, PadInput.Of(GamepadButton.RightShoulder)),
-        (Hazard, Key.X, Key.None, PadInput.Of(GamepadButton.DPadRight)),
-        (Horn, Key.H, Key.None, PadInput.Of(GamepadButton.LeftStick)),
-        (Reverse, Key.R, Key.None, PadInput.Of(GamepadButton.DPadDown)),
-        (Drive, Key.G, Key.None, PadInput.Of(GamepadButton.DPadUp)),
+        (Hazard, Key.X, Key.None, PadInput.Of(GamepadButton.DPadDown)),
+        (Horn, Key.H, Key.None, PadInput.Of(GamepadButton.West)),
+        (Reverse, Key.R, Key.None, PadInput.Of(GamepadButton.DPadLeft)),
+        (Drive, Key.G, Key.None, PadInput.Of(GamepadButton.DPadRight)),
         (Camera, Key.C, Key.None, PadInput.Of(GamepadButton.North)),
-        (Mirrors, Key.M, Key.None, PadInput.Of(GamepadButton.RightStick)),
-        (Flash, Key.F, Key.None, PadInput.None),
-        (Wipers, Key.Y, Key.None, PadInput.None),
-        (Cruise, Key.K, Key.None, PadInput.None),
-        (ControlAction.Engine, Key.N, Key.None, PadInput.None),
+        (Mirrors, Key.M, Key.None, PadInput.Of(GamepadButton.Back)),
+        (Flash, Key.F, Key.None, PadInput.Of(GamepadButton.LeftStick)),
+        (Wipers, Key.Y, Key.None, PadInput.Of(GamepadAxis.RightY, 1)),
+        (Cruise, Key.K, Key.None, PadInput.Of(GamepadButton.RightStick)),
+        (ControlAction.Engine, Key.N, Key.None, PadInput.Of(GamepadAxis.RightY, -1)),
         (Door, Key.O, Key.None, PadInput.Of(GamepadButton.South)),
         (Pause, Key.Escape, Key.None, PadInput.Of(GamepadButton.Start)),
-        (Help, Key.F1, Key.None, PadInput.Of(GamepadButton.Back)),
+        (Help, Key.F1, Key.None, PadInput.None),
         (FullScreen, Key.F11, Key.None, PadInput.None),
         (Screenshot, Key.F12, Key.None, PadInput.None),
     };

@@ -66,13 +66,16 @@ public sealed class BindingCaptureTests
         _capture.Begin(ControlAction.Horn, BindingCapture.PadSlot, _input);
         Assert.Equal(CaptureOutcome.Listening, Frame());
 
-        _input.SetAxis(0, GamepadAxis.RightY, -0.8f);
+        _input.SetAxis(0, GamepadAxis.RightY, -0.8f); // the engine's flick: refused, and only once while held
+        Assert.Equal(CaptureOutcome.Refused, Frame());
+        Assert.Contains("Engine", _capture.Message);
+        _input.SetAxis(0, GamepadAxis.RightX, -0.8f);
         Assert.Equal(CaptureOutcome.Bound, Frame());
-        Assert.Equal("Right stick down", _map.Pad(ControlAction.Horn).DisplayName);
+        Assert.Equal("Right stick left", _map.Pad(ControlAction.Horn).DisplayName);
 
-        _capture.Begin(ControlAction.Flash, BindingCapture.PadSlot, _input);
+        _capture.Begin(ControlAction.Boost, BindingCapture.PadSlot, _input);
         _input.Tap(Key.Escape);
         Assert.Equal(CaptureOutcome.Cancelled, Frame());
-        Assert.True(_map.Pad(ControlAction.Flash).IsNone);
+        Assert.True(_map.Pad(ControlAction.Boost).IsNone);
     }
 }

@@ -47,9 +47,9 @@ public sealed class BindingMapTests
     {
         var map = DefaultBindings.Create();
         Assert.False(map.BindKey(ControlAction.Flash, 1, BindingMap.ClearKey).Bound);
-        Assert.False(map.BindPad(ControlAction.Flash, PadInput.Of(GamepadButton.Guide)).Bound);
+        Assert.False(map.BindPad(ControlAction.Boost, PadInput.Of(GamepadButton.Guide)).Bound);
         Assert.Equal(Key.None, map.KeyAt(ControlAction.Flash, 1));
-        Assert.True(map.Pad(ControlAction.Flash).IsNone);
+        Assert.True(map.Pad(ControlAction.Boost).IsNone);
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public sealed class BindingMapTests
         var map = DefaultBindings.Create();
         map.ClearKeySlot(ControlAction.IndicatorLeft, 0);
         Assert.True(map.BindKey(ControlAction.Throttle, 1, Key.Q).Bound);
-        Assert.True(map.BindPad(ControlAction.Flash, PadInput.Of(GamepadAxis.RightY, 1)).Bound);
+        Assert.True(map.BindPad(ControlAction.Boost, PadInput.Of(GamepadAxis.RightX, 1)).Bound);
         Assert.Equal("W / Q", map.KeysText(ControlAction.Throttle));
         Assert.Equal("—", map.KeysText(ControlAction.IndicatorLeft));
 

@@ -11,6 +11,7 @@ public sealed class ControlBindingsTests
     private readonly ScriptedInput _input = new();
     private readonly ControlBindings _bindings;
     private readonly List<ControlAction> _pressed = new();
+    private readonly List<ControlAction> _released = new();
 
     public ControlBindingsTests()
     {
@@ -19,7 +20,7 @@ public sealed class ControlBindingsTests
         _runtime.Scenes.Register("T", _ =>
         {
             _runtime.CreateObject("Page").AddComponent(new PageStandIn());
-            _runtime.CreateObject("Probe").AddComponent(new PressProbe(_pressed));
+            _runtime.CreateObject("Probe").AddComponent(new PressProbe(_pressed, _released));
         });
         _runtime.Scenes.LoadSceneImmediate("T");
     }
@@ -45,18 +46,20 @@ public sealed class ControlBindingsTests
         Assert.True(_bindings.WasPressed(ButtonType.SoundButton));
         Frame();
         Assert.False(_bindings.WasPressed(ButtonType.SoundButton));
+        Assert.Equal(new[] { ControlAction.Horn }, _released);
     }
 
     [Fact]
     public void AGamepadAxisBoundToAPressPressesOnceWhileHeld()
     {
-        _bindings.Map.BindPad(ControlAction.Pause, PadInput.Of(GamepadAxis.RightY, -1));
+        _bindings.Map.BindPad(ControlAction.Pause, PadInput.Of(GamepadAxis.RightX, -1));
         _input.ConnectGamepad(0);
-        _input.SetAxis(0, GamepadAxis.RightY, -0.9f);
+        _input.SetAxis(0, GamepadAxis.RightX, -0.9f);
         for (int i = 0; i < 5; i++) Frame();
-        _input.SetAxis(0, GamepadAxis.RightY, 0f);
+        _input.SetAxis(0, GamepadAxis.RightX, 0f);
         Frame();
-        _input.SetAxis(0, GamepadAxis.RightY, -0.9f);
+        Assert.Equal(new[] { ControlAction.Pause }, _released);
+        _input.SetAxis(0, GamepadAxis.RightX, -0.9f);
         Frame();
 
         Assert.Equal(new[] { ControlAction.Pause, ControlAction.Pause }, _pressed);
@@ -90,13 +93,16 @@ public sealed class ControlBindingsTests
         }
     }
 
-    private sealed class PressProbe(List<ControlAction> pressed) : Component
+    private sealed class PressProbe(List<ControlAction> pressed, List<ControlAction> released) : Component
     {
         protected override void Update()
         {
             var bindings = ControlBindings.For(Runtime);
             foreach (var a in ControlActions.All)
+            {
                 if (bindings.WasPressed(a)) pressed.Add(a);
+                if (bindings.WasReleased(a)) released.Add(a);
+            }
         }
     }
 }

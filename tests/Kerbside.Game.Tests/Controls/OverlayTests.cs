@@ -49,7 +49,7 @@ public sealed class OverlayTests
         Frame();
         Assert.True(Help.IsOpen);
         Assert.Equal("W / Up", Help.rows[ControlAction.Throttle].Keys.Value);
-        Assert.Equal("—", Help.rows[ControlAction.Flash].Pad.Value);
+        Assert.Equal("—", Help.rows[ControlAction.Boost].Pad.Value);
 
         _store.Map.BindKey(ControlAction.Help, 1, Key.F2);
         _store.Map.ClearKeySlot(ControlAction.Help, 0);
