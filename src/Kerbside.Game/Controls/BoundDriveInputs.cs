@@ -6,7 +6,8 @@ namespace Kerbside.Game.Controls;
 /// <summary>
 /// Drives a vehicle from the player's bindings: the keyboard as on/off steering that the vehicle eases in and
 /// back, the gamepad through the stick's dead zone and sensitivity with triggers as analogue pedals. Steering
-/// returns to centre at the player's set speed on either device.
+/// returns to centre at the player's set speed on either device. On-screen steering is shaped by
+/// <see cref="SteeringShaping"/>.
 /// </summary>
 /// <remarks>
 /// The filters step in this component's physics step and the vehicle reads them in its own, so the stick is at
@@ -26,7 +27,6 @@ public sealed class BoundDriveInputs : Component
     private ComfortSettings? _comfort;
     private BoundKeyboardDriveInput? _keyboard;
     private BoundGamepadDriveInput? _gamepad;
-    private readonly List<ShapedWheelInput> _wheels = new();
 
     public IDriveInputSource? Keyboard => _keyboard;
     public IDriveInputSource? Gamepad => _gamepad;
@@ -49,19 +49,6 @@ public sealed class BoundDriveInputs : Component
         if (vehicle == null) return;
         if (_keyboard != null) vehicle.Input.Remove(_keyboard);
         if (_gamepad != null) vehicle.Input.Remove(_gamepad);
-        foreach (var w in _wheels) vehicle.Input.Remove(w);
-    }
-
-    /// <summary>
-    /// Adds an on-screen wheel's reading through the wheel's dead zone, sensitivity and return speed; returns the
-    /// shaped source, already added to the vehicle for <paramref name="mode"/>.
-    /// </summary>
-    public IDriveInputSource AddWheel(IDriveInputSource wheel, SteeringInputMode? mode = SteeringInputMode.SteeringWheel)
-    {
-        var shaped = new ShapedWheelInput(wheel);
-        _wheels.Add(shaped);
-        vehicle?.Input.Add(shaped, mode);
-        return shaped;
     }
 
     protected override void FixedUpdate()
@@ -69,7 +56,6 @@ public sealed class BoundDriveInputs : Component
         if (_comfort == null || _gamepad == null) return;
         var dt = Time.DeltaTime;
         _gamepad.Step(_comfort, dt);
-        foreach (var w in _wheels) w.Step(_comfort, dt);
         if (vehicle != null) vehicle.Input.SteerReturnSpeed = _comfort.ReturnSpeed;
     }
 }
@@ -117,22 +103,4 @@ public sealed class BoundGamepadDriveInput : IDriveInputSource
 
     public void Step(ComfortSettings comfort, float dt) =>
         _filter.Step(RawSteer, comfort.StickDeadZone, comfort.StickSensitivity, comfort.ReturnSpeed, dt);
-}
-
-/// <summary>An on-screen wheel's steering through the wheel's dead zone and sensitivity; its pedals pass through.</summary>
-public sealed class ShapedWheelInput : IDriveInputSource
-{
-    private readonly IDriveInputSource _wheel;
-    private readonly SteeringFilter _filter = new();
-
-    public ShapedWheelInput(IDriveInputSource wheel) => _wheel = wheel;
-
-    public float Throttle => _wheel.Throttle;
-    public float Brake => _wheel.Brake;
-    public float Boost => _wheel.Boost;
-    public float Handbrake => _wheel.Handbrake;
-    public float Steer => _filter.Value;
-
-    public void Step(ComfortSettings comfort, float dt) =>
-        _filter.Step(_wheel.Steer, comfort.WheelDeadZone, comfort.WheelSensitivity, comfort.ReturnSpeed, dt);
 }

@@ -1,6 +1,7 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Input;
 using Kerbside.Game.Controls;
+using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.Tests.Controls;
 
@@ -70,5 +71,25 @@ public sealed class SteeringTests
         input.SetAxis(1, GamepadAxis.RightX, 0.6f);
         Frame(1f);
         Assert.Equal(0.5f, pad.Steer, 4);
+    }
+
+    [Fact]
+    public void OnScreenSteeringTakesTheWheelsOwnDeadZoneAndSensitivity()
+    {
+        var runtime = new Runtime();
+        var comfort = ComfortSettings.For(runtime);
+        comfort.StickDeadZone = 0.5f; // the stick's settings do not touch the wheel
+        comfort.WheelDeadZone = 0.2f;
+        comfort.WheelSensitivity = 2f;
+        var widget = new ScriptedDriveInput { Steer = 0.15f, Throttle = 0.4f };
+        var shaping = SteeringShaping.For(runtime);
+        var wheel = shaping.Wheel(widget);
+        Assert.Same(wheel, shaping.Wheel(widget));
+
+        runtime.Frame(1f / 60f);
+        Assert.Equal((0f, 0.4f), (wheel.Steer, wheel.Throttle));
+        widget.Steer = -0.6f;
+        runtime.Frame(1f / 60f);
+        Assert.Equal(-MathF.Sqrt(0.5f), wheel.Steer, 4);
     }
 }
