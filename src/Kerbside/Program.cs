@@ -9,6 +9,7 @@ using Kerbside.Engine.Platform;
 using Kerbside.Engine.Raylib.Host;
 using Kerbside.Engine.Resources;
 using Kerbside.Engine.Storage;
+using Kerbside.Game.Bus.Models;
 using Kerbside.Game.Content;
 using Kerbside.Game.Controls;
 using Kerbside.Game.Services;
@@ -74,6 +75,7 @@ public static class Program
             Environment.GetEnvironmentVariable, runtime.Log, o.Ads, o.Dev) with { DataFolder = services.CanSave ? dataFolder : null });
         GameStartup.Register(runtime);
         ControlsSetup.Install(runtime, o.DataDirectory);
+        BusTemplates.Register(runtime);
         UiEventSystem.Install(runtime);
         SceneCatalog.RegisterAll(runtime);
         if (Automation.Attach(runtime, o, Console.Error) is not { } automation) return 2;

@@ -1,5 +1,6 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Bus.Cab;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Garage.View;
 using Kerbside.Game.RoutePlay.Guidance;
@@ -32,6 +33,7 @@ public static class DriveSceneSetup
         var screens = RouteScreensSetup.Build(runtime, hub);
         var gps = GuidanceSetup.Create(runtime, screens.Hud.Canvas);
         var route = RouteSceneSetup.Add(runtime, city.City.Model.Name, hub, buttons, gps, city.City.Model, city.City.Navigation);
+        CabPanel.Build(runtime, buttons);
 
         KeepClearOfBanner(runtime, screens.Hud.Canvas);
 
