@@ -104,8 +104,8 @@ public static class HelpOverlayView
     {
         Label(card, ControlActions.GroupName(group), ControlActions.GroupName(group), GarageStyle.Small + 2f, TopLeft, TopLeft,
             new Vector2(x, y), new Vector2(260f, Line), bold: true, color: GarageStyle.Accent);
-        Icon(card, "Keyboard", icons.Keyboard, TopLeft, TopLeft, new Vector2(x + 300f, y - 2f), 38f, GarageStyle.Muted);
-        Icon(card, "Gamepad", icons.Gamepad, TopLeft, TopLeft, new Vector2(x + 540f, y - 2f), 38f, GarageStyle.Muted);
+        Icon(card, "Keyboard", icons.Keyboard, TopLeft, TopLeft, new Vector2(x + 278f, y - 2f), 38f, GarageStyle.Muted);
+        Icon(card, "Gamepad", icons.Gamepad, TopLeft, TopLeft, new Vector2(x + 488f, y - 2f), 38f, GarageStyle.Muted);
         y -= Line + 4f;
         foreach (var action in ControlActions.All)
         {
@@ -117,8 +117,9 @@ public static class HelpOverlayView
             back.RaycastTarget = false;
             Label(row.Transform, "Name", ControlActions.DisplayName(action), GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(12f, 0f),
                 new Vector2(280f, Line), color: GarageStyle.Muted);
-            var keys = Label(row.Transform, "Keys", "", GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(312f, 0f), new Vector2(230f, Line), bold: true);
-            var pad = Label(row.Transform, "Pad", "", GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(552f, 0f), new Vector2(170f, Line), bold: true);
+            var keys = Label(row.Transform, "Keys", "", GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(290f, 0f), new Vector2(205f, Line), bold: true);
+            var pad = Label(row.Transform, "Pad", "", GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(500f, 0f), new Vector2(215f, Line), bold: true);
+            pad.Wrap = false;
             overlay.rows[action] = (keys, pad);
             y -= Line;
         }
