@@ -138,6 +138,8 @@ public sealed class ButtonsBehaviourBus : Component
     {
         var container = buttonsGamePlayChannel?.DataContainer;
         if (container != null) return container;
+        // A hub made without the lamp record (a test scene) still finds the game's own lamps.
+        if (Runtime.Templates.Contains(Models.LampTemplates.LowBeam)) return Models.LampTemplates.Container;
         Runtime.Log.Error("The cab-control hub carries no lamp templates; the bus gets no lamps");
         return null;
     }

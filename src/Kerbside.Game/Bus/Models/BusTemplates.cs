@@ -18,5 +18,16 @@ public static class BusTemplates
             var data = model;
             runtime.Templates.Register(data.TemplateName, rt => BusModelFactory.BuildDrivable(rt, data));
         }
+        // PERF: the cab's pictures and the bus sounds take a moment to make; made in the background at start-up,
+        // they are ready before the first drive opens. Both are plain data, touching no game state.
+        _ = Task.Run(Prewarm);
+    }
+
+    private static void Prewarm()
+    {
+        _ = Cab.CabIcons.Instance;
+        foreach (var type in Enum.GetValues<SoundBusType>()) _ = BusClips.For(type);
+        _ = BusClips.EngineLoop;
+        _ = BusClips.IndicatorOff;
     }
 }
