@@ -147,7 +147,6 @@ public sealed class CabPanel : Component
         tooltip.Transform.SetAsLastSibling();
         var help = CabHelpOverlay.Build(root);
         helpButton.OnClick += help.Toggle;
-        shortcuts.help = help;
         shortcuts.Bind(CabControls.Doors, doorWidget, null);
         canvas.GameObject.AddComponent(shortcuts);
         canvas.GameObject.AddComponent(widgets);
