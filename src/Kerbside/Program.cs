@@ -11,6 +11,7 @@ using Kerbside.Engine.Resources;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Bus.Models;
 using Kerbside.Game.Content;
+using Kerbside.Game.Controls;
 using Kerbside.Game.Services;
 using Kerbside.Game.Services.Config;
 using Kerbside.Game.Services.Platform;
@@ -73,6 +74,7 @@ public static class Program
         AppServices.Install(runtime, AppServicesConfig.Load(ResourceLibrary.DefaultRoot, dataFolder,
             Environment.GetEnvironmentVariable, runtime.Log, o.Ads, o.Dev) with { DataFolder = services.CanSave ? dataFolder : null });
         GameStartup.Register(runtime);
+        ControlsSetup.Install(runtime, o.DataDirectory);
         BusTemplates.Register(runtime);
         UiEventSystem.Install(runtime);
         SceneCatalog.RegisterAll(runtime);

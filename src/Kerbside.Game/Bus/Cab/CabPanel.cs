@@ -173,7 +173,7 @@ public sealed class CabPanel : Component
         var button = new GamePlayButton { buttonType = control.Type, buttonsGamePlayChannel = hub };
         foreach (var (state, picture) in control.States) button.buttonStateList.Add(new ButtonData(state, icons[picture]));
         rt.GameObject.AddComponent(button);
-        rt.GameObject.AddComponent(new CabTooltip { text = control.Hint, bubble = tooltip, label = tooltip.GetComponentInChildren<Text>(includeInactive: true) });
+        rt.GameObject.AddComponent(new CabTooltip { text = control.Hint, control = control, bubble = tooltip, label = tooltip.GetComponentInChildren<Text>(includeInactive: true) });
         if (control.Action == CabKeyAction.Hold)
         {
             var hold = rt.GameObject.AddComponent<MomentaryButton>();
