@@ -119,6 +119,7 @@ public sealed class RaylibHost : IScreen
             _runtime.App.NotifyQuit();
             foreach (var p in _options.Plugins) p.Shutdown(_runtime);
             if (_scene.Id != 0) RL.UnloadRenderTexture(_scene);
+            RenderProfiler.Report();
             _renderer.Dispose();
             _textures.Dispose();
             RL.CloseWindow();
@@ -134,10 +135,12 @@ public sealed class RaylibHost : IScreen
             if (RL.IsKeyPressed(KeyboardKey.F11)) SetFullScreen(!RL.IsWindowFullscreen());
             TrackFocus();
             foreach (var p in _options.Plugins) p.BeforeFrame(_runtime);
+            RenderProfiler.BeginFrame();
 
             var dt = _options.FixedStep ? FixedFrame : MathF.Min(RL.GetFrameTime(), 0.1f);
             if (_focusPaused) dt = 0f;
             _runtime.Frame(dt);
+            RenderProfiler.EndPhase(RenderProfiler.Update);
             FramesRun++;
             var last = ShouldStop();
 
@@ -152,6 +155,8 @@ public sealed class RaylibHost : IScreen
             // The key state raylib's own capture reads inside EndDrawing, before it polls again.
             var rayCapture = RL.IsKeyPressed(KeyboardKey.F12);
             RL.EndDrawing();
+            RenderProfiler.EndPhase(RenderProfiler.Present);
+            RenderProfiler.EndFrame();
             if (rayCapture) DiscardRaylibCaptures();
             _renderer!.EndFrame();
             if (last) break;
@@ -182,15 +187,19 @@ public sealed class RaylibHost : IScreen
             RL.ClearBackground(Raylib_cs.Color.Black);
             _renderer!.RenderScreen(sw, sh);
             RL.EndTextureMode();
+            RenderProfiler.EndPhase(RenderProfiler.Screen);
             RL.ClearBackground(Raylib_cs.Color.Black);
             RL.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+            RenderProfiler.EndPhase(RenderProfiler.Blit);
         }
         else
         {
             RL.ClearBackground(Raylib_cs.Color.Black);
             _renderer.RenderScreen(w, h);
+            RenderProfiler.EndPhase(RenderProfiler.Screen);
         }
         foreach (var p in _options.Plugins) p.DrawOverlay(_runtime, w, h);
+        RenderProfiler.EndPhase(RenderProfiler.Overlay);
     }
 
     private bool ShouldStop() =>

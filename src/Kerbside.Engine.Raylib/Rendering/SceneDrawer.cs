@@ -164,7 +164,9 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.DisableDepthMask();
         SetCulling(false);
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(far * 0.5f) * Matrix4x4.CreateTranslation(eye));
+        RenderProfiler.BeginDraw();
         RL.DrawMesh(Meshes.Get(_skyMesh), _sky.Material, model);
+        RenderProfiler.EndDraw("Sky", _skyMesh.TriangleCount);
         _world.Stats.CountDraw(_skyMesh.TriangleCount);
         SetCulling(true);
         Rlgl.EnableDepthMask();
@@ -225,7 +227,9 @@ internal sealed class SceneDrawer : IDisposable
     {
         var material = mr.Material ?? _defaultMaterial;
         Bind(_lit, material);
+        RenderProfiler.BeginDraw();
         RL.DrawMesh(Meshes.Get(mr.Mesh!), _lit.Material, GlSpace.Model(mr.Transform.LocalToWorldMatrix));
+        RenderProfiler.EndDraw(mr.Mesh!.Name, mr.Mesh!.TriangleCount);
         _world.Stats.CountDraw(mr.Mesh!.TriangleCount);
     }
 
