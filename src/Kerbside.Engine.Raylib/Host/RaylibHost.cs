@@ -96,6 +96,7 @@ public sealed class RaylibHost : IScreen
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        NativeHeap.KeepFreedMemory();
         RL.SetConfigFlags(flags);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -170,10 +171,13 @@ public sealed class RaylibHost : IScreen
         _renderer!.RenderOffscreen();
         var scale = Math.Clamp(_options.RenderScale, 0.25f, 1f);
         // The window's multisampling only helps what is drawn straight into it, and on a software
-        // renderer it about doubles the cost of the 3D: without it (quality) or at a reduced scale, the
-        // 3D goes through a plain texture and only the picture and the UI touch the window.
-        var msaa = _options.Msaa && RenderWorld.Of(_runtime).Quality.Msaa;
-        if (scale < 0.999f || !msaa)
+        // renderer it about doubles the cost of the 3D: when the window has it but the quality level does
+        // not want it, or at a reduced scale, the 3D goes through a plain texture and only the picture and
+        // the UI touch the window.
+        // PERF: a window without multisampling is drawn into directly: the copy of a full-size picture
+        // costs the software renderer as much as shading the sky over the whole screen.
+        var throughTexture = scale < 0.999f || (_options.Msaa && !RenderWorld.Of(_runtime).Quality.Msaa);
+        if (throughTexture)
         {
             var sw = Math.Max(1, (int)(w * scale));
             var sh = Math.Max(1, (int)(h * scale));
