@@ -68,16 +68,8 @@ public static class Program
 
         var runtime = new Runtime();
         if (o.LogConsole) runtime.Log.AddSink(Console.WriteLine);
-        using var services = GameServices.Open(runtime, dataFolder);
+        using var services = GameComposition.Compose(runtime, dataFolder, o.Ads, o.Dev, Environment.GetEnvironmentVariable, o.DataDirectory);
         if (services.NoSaveReason is { } noSave) Console.Error.WriteLine(noSave);
-        // A copy that does not hold the data folder writes nothing there (analytics, answers, screenshots).
-        AppServices.Install(runtime, AppServicesConfig.Load(ResourceLibrary.DefaultRoot, dataFolder,
-            Environment.GetEnvironmentVariable, runtime.Log, o.Ads, o.Dev) with { DataFolder = services.CanSave ? dataFolder : null });
-        GameStartup.Register(runtime);
-        ControlsSetup.Install(runtime, o.DataDirectory);
-        BusTemplates.Register(runtime);
-        UiEventSystem.Install(runtime);
-        SceneCatalog.RegisterAll(runtime);
         if (Automation.Attach(runtime, o, Console.Error) is not { } automation) return 2;
 
         var scene = o.Scene ?? SceneCatalog.DefaultScene;

@@ -98,6 +98,7 @@ public sealed class RaylibHost : IScreen
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        NativeHeap.KeepFreedMemory();
         RL.SetConfigFlags(flags);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -121,6 +122,7 @@ public sealed class RaylibHost : IScreen
             _runtime.App.NotifyQuit();
             foreach (var p in _options.Plugins) p.Shutdown(_runtime);
             if (_scene.Id != 0) RL.UnloadRenderTexture(_scene);
+            RenderProfiler.Report();
             _renderer.Dispose();
             _textures.Dispose();
             RL.CloseWindow();
@@ -134,10 +136,13 @@ public sealed class RaylibHost : IScreen
         while (!RL.WindowShouldClose())
         {
             if (_windowControls.HostFullScreenKey && RL.IsKeyPressed(KeyboardKey.F11)) SetFullScreen(!RL.IsWindowFullscreen());
+            RenderProfiler.BeginFrame();
+
             var dt = _options.FixedStep ? FixedFrame : MathF.Min(RL.GetFrameTime(), 0.1f);
             dt = _windowControls.TrackFocus(RL.IsWindowFocused(), dt, _runtime.App);
             foreach (var p in _options.Plugins) p.BeforeFrame(_runtime);
             _runtime.Frame(dt);
+            RenderProfiler.EndPhase(RenderProfiler.Update);
             FramesRun++;
             var last = ShouldStop();
 
@@ -152,6 +157,8 @@ public sealed class RaylibHost : IScreen
             // The key state raylib's own capture reads inside EndDrawing, before it polls again.
             var rayCapture = RL.IsKeyPressed(KeyboardKey.F12);
             RL.EndDrawing();
+            RenderProfiler.EndPhase(RenderProfiler.Present);
+            RenderProfiler.EndFrame();
             if (rayCapture) DiscardRaylibCaptures();
             _renderer!.EndFrame();
             if (last) break;
@@ -165,10 +172,13 @@ public sealed class RaylibHost : IScreen
         _renderer!.RenderOffscreen();
         var scale = Math.Clamp(_options.RenderScale, 0.25f, 1f);
         // The window's multisampling only helps what is drawn straight into it, and on a software
-        // renderer it about doubles the cost of the 3D: without it (quality) or at a reduced scale, the
-        // 3D goes through a plain texture and only the picture and the UI touch the window.
-        var msaa = _options.Msaa && RenderWorld.Of(_runtime).Quality.Msaa;
-        if (scale < 0.999f || !msaa)
+        // renderer it about doubles the cost of the 3D: when the window has it but the quality level does
+        // not want it, or at a reduced scale, the 3D goes through a plain texture and only the picture and
+        // the UI touch the window.
+        // PERF: a window without multisampling is drawn into directly: the copy of a full-size picture
+        // costs the software renderer as much as shading the sky over the whole screen.
+        var throughTexture = scale < 0.999f || (_options.Msaa && !RenderWorld.Of(_runtime).Quality.Msaa);
+        if (throughTexture)
         {
             var sw = Math.Max(1, (int)(w * scale));
             var sh = Math.Max(1, (int)(h * scale));
@@ -182,15 +192,19 @@ public sealed class RaylibHost : IScreen
             RL.ClearBackground(Raylib_cs.Color.Black);
             _renderer!.RenderScreen(sw, sh);
             RL.EndTextureMode();
+            RenderProfiler.EndPhase(RenderProfiler.Screen);
             RL.ClearBackground(Raylib_cs.Color.Black);
             RL.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+            RenderProfiler.EndPhase(RenderProfiler.Blit);
         }
         else
         {
             RL.ClearBackground(Raylib_cs.Color.Black);
             _renderer.RenderScreen(w, h);
+            RenderProfiler.EndPhase(RenderProfiler.Screen);
         }
         foreach (var p in _options.Plugins) p.DrawOverlay(_runtime, w, h);
+        RenderProfiler.EndPhase(RenderProfiler.Overlay);
     }
 
     private bool ShouldStop() =>
