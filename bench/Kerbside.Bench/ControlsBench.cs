@@ -6,11 +6,8 @@ using Kerbside.Engine.Raylib.Audio;
 using Kerbside.Engine.Raylib.Host;
 using Kerbside.Engine.Raylib.Rendering;
 using Kerbside.Engine.Raylib.UI;
-using Kerbside.Engine.Resources;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Controls;
-using Kerbside.Game.Services;
-using Kerbside.Game.Services.Config;
 using Kerbside.Game.Services.Platform;
 
 namespace Kerbside.Bench;
@@ -35,13 +32,7 @@ public static class ControlsBench
 
         var runtime = new Runtime();
         runtime.Log.AddSink(line => { if (line.Contains("warning", StringComparison.OrdinalIgnoreCase) || line.Contains("Controls", StringComparison.Ordinal)) Console.WriteLine(line); });
-        using var services = GameServices.Open(runtime, data);
-        AppServices.Install(runtime, AppServicesConfig.Load(ResourceLibrary.DefaultRoot, data, Environment.GetEnvironmentVariable, runtime.Log, null, false)
-            with { DataFolder = data });
-        GameStartup.Register(runtime);
-        ControlsSetup.Install(runtime, data);
-        UiEventSystem.Install(runtime);
-        SceneCatalog.RegisterAll(runtime);
+        using var services = GameComposition.Compose(runtime, data, environment: Environment.GetEnvironmentVariable, configFolderOverride: data);
 
         var input = new ScriptedInput();
         RaylibHost host = null!;
