@@ -11,6 +11,7 @@ using Kerbside.Engine.Resources;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Bus.Models;
 using Kerbside.Game.Content;
+using Kerbside.Game.Controls;
 using Kerbside.Game.Services;
 using Kerbside.Game.Services.Config;
 using Kerbside.Game.Services.Platform;
@@ -67,7 +68,7 @@ public static class Program
 
         var runtime = new Runtime();
         if (o.LogConsole) runtime.Log.AddSink(Console.WriteLine);
-        using var services = GameComposition.Compose(runtime, dataFolder, o.Ads, o.Dev, Environment.GetEnvironmentVariable);
+        using var services = GameComposition.Compose(runtime, dataFolder, o.Ads, o.Dev, Environment.GetEnvironmentVariable, o.DataDirectory);
         if (services.NoSaveReason is { } noSave) Console.Error.WriteLine(noSave);
         if (Automation.Attach(runtime, o, Console.Error) is not { } automation) return 2;
 

@@ -103,7 +103,6 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(view);
 
-        if (cam.Clear == CameraClear.Sky) DrawSky(eye, far);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         SetFrameUniforms(cam, q);
@@ -114,6 +113,8 @@ internal sealed class SceneDrawer : IDisposable
         _opaque.Sort(ByMaterial);
         foreach (var mr in _opaque) DrawRenderer(mr);
         DrawInstanced(cam, frustum);
+        // PERF: after the opaque surfaces, so the software renderer's early depth test skips the covered sky.
+        if (cam.Clear == CameraClear.Sky) DrawSky(eye, far);
         DrawLines(cam);
         if (q.ShadowMapSize == 0) DrawBlobs();
         DrawTransparent(cam);
@@ -160,14 +161,18 @@ internal sealed class SceneDrawer : IDisposable
         var horizon = s.FogEnabled ? Color.Lerp(s.SkyHorizonColor, s.FogColor, 0.75f) : s.SkyHorizonColor;
         var ground = s.FogEnabled ? s.FogColor * 0.92f : s.GroundAmbientColor;
         _sky.SetColors(V(s.SkyTopColor), V(horizon), V(ground), s.FlashIntensity * 0.6f);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         SetCulling(false);
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(far * 0.5f) * Matrix4x4.CreateTranslation(eye));
+        RenderProfiler.BeginDraw();
         RL.DrawMesh(Meshes.Get(_skyMesh), _sky.Material, model);
+        RenderProfiler.EndDraw("Sky", _skyMesh.TriangleCount);
         _world.Stats.CountDraw(_skyMesh.TriangleCount);
         SetCulling(true);
         Rlgl.EnableDepthMask();
+        // The next lit draw must bind its shader and material again.
+        _boundMaterial = null;
+        _boundShader = null;
     }
 
     private void SetFrameUniforms(Camera cam, QualityProfile q)
@@ -225,7 +230,9 @@ internal sealed class SceneDrawer : IDisposable
     {
         var material = mr.Material ?? _defaultMaterial;
         Bind(_lit, material);
+        RenderProfiler.BeginDraw();
         RL.DrawMesh(Meshes.Get(mr.Mesh!), _lit.Material, GlSpace.Model(mr.Transform.LocalToWorldMatrix));
+        RenderProfiler.EndDraw(mr.Mesh!.Name, mr.Mesh!.TriangleCount);
         _world.Stats.CountDraw(mr.Mesh!.TriangleCount);
     }
 

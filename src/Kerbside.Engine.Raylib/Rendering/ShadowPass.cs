@@ -97,7 +97,9 @@ internal sealed class ShadowPass : IDisposable
             if (!mr.CastShadows || !mr.WouldDraw || mr.Material is { Transparent: true } || mr.Material is { Unlit: true }) continue;
             var b = mr.WorldBounds;
             if (b.Min.X > center.X + radius || b.Max.X < center.X - radius || b.Min.Z > center.Z + radius || b.Max.Z < center.Z - radius) continue;
+            RenderProfiler.BeginDraw();
             RL.DrawMesh(meshes.Get(mr.Mesh!), depth.Material, GlSpace.Model(mr.Transform.LocalToWorldMatrix));
+            RenderProfiler.EndDraw("Shadow of " + mr.Mesh!.Name, mr.Mesh!.TriangleCount);
             _world.Stats.CountDraw(mr.Mesh!.TriangleCount);
         }
         var instanced = _world.InstancedRenderers;

@@ -2,6 +2,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Resources;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Bus.Models;
+using Kerbside.Game.Controls;
 using Kerbside.Game.Services;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Services.Config;
@@ -20,7 +21,7 @@ public static class GameComposition
     /// <param name="adsMode">The value of <c>--ads</c>, or null.</param>
     /// <param name="environment">Reads an environment variable; null reads none.</param>
     public static GameServices Compose(Runtime runtime, string dataFolder, string? adsMode = null, bool developer = false,
-        Func<string, string?>? environment = null)
+        Func<string, string?>? environment = null, string? configFolderOverride = null)
     {
         var services = GameServices.Open(runtime, dataFolder);
         // A copy that does not hold the data folder writes nothing there (analytics, answers, screenshots).
@@ -29,6 +30,7 @@ public static class GameComposition
         // Asked once per install, in the garage: never over a drive or its tutorial.
         runtime.Services.Get<LocalPushService>().PromptScene = GarageScene.Name;
         GameStartup.Register(runtime);
+        ControlsSetup.Install(runtime, configFolderOverride);
         BusTemplates.Register(runtime);
         UiEventSystem.Install(runtime);
         SceneCatalog.RegisterAll(runtime);
