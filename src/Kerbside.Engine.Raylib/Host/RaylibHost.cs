@@ -29,9 +29,8 @@ public sealed class RaylibHost : IScreen
     private readonly RaylibTextureCache _textures;
     private RenderTexture2D _scene;
     private string? _pendingScreenshot;
+    private readonly WindowControls _windowControls;
     private bool _windowOpen;
-    private bool _seenFocus;
-    private bool _focusPaused;
     private int _quality;
     private int _sleepTimeout = -1;
     private (int Width, int Height) _windowedSize;
@@ -48,6 +47,9 @@ public sealed class RaylibHost : IScreen
         RenderWorld.Of(runtime).Quality = QualityProfile.ForLevel(_quality);
         // Registered before the window opens, so scenes built before Run can already load pictures.
         runtime.Services.Set<IScreen>(this);
+        // The game may have installed the player's choice already; the options only switch the pause off.
+        _windowControls = WindowControls.Of(runtime);
+        if (!options.PauseOnFocusLoss) _windowControls.PauseOnFocusLoss = false;
         _textures = new RaylibTextureCache();
         runtime.Services.Set(_textures);
         if (!runtime.Services.Has<ITextureSource>()) runtime.Services.Set<ITextureSource>(new RaylibTextureSource(log: runtime.Log.Warning));
@@ -133,13 +135,12 @@ public sealed class RaylibHost : IScreen
         var finalShot = _options.ScreenshotPath != null ? ResolveScreenshotPath(_options.ScreenshotPath) : null;
         while (!RL.WindowShouldClose())
         {
-            if (RL.IsKeyPressed(KeyboardKey.F11)) SetFullScreen(!RL.IsWindowFullscreen());
-            TrackFocus();
-            foreach (var p in _options.Plugins) p.BeforeFrame(_runtime);
+            if (_windowControls.HostFullScreenKey && RL.IsKeyPressed(KeyboardKey.F11)) SetFullScreen(!RL.IsWindowFullscreen());
             RenderProfiler.BeginFrame();
 
             var dt = _options.FixedStep ? FixedFrame : MathF.Min(RL.GetFrameTime(), 0.1f);
-            if (_focusPaused) dt = 0f;
+            dt = _windowControls.TrackFocus(RL.IsWindowFocused(), dt, _runtime.App);
+            foreach (var p in _options.Plugins) p.BeforeFrame(_runtime);
             _runtime.Frame(dt);
             RenderProfiler.EndPhase(RenderProfiler.Update);
             FramesRun++;
@@ -210,17 +211,6 @@ public sealed class RaylibHost : IScreen
         _runtime.App.QuitRequested
         || (_options.Frames is int f && FramesRun >= f)
         || (_options.Seconds is double s && _runtime.Time.Time >= s - 1e-6);
-
-    // A window that never had focus (a display without a window manager) does not count as unfocused.
-    private void TrackFocus()
-    {
-        var focused = RL.IsWindowFocused();
-        if (focused) _seenFocus = true;
-        var pause = _options.PauseOnFocusLoss && _seenFocus && !focused;
-        if (pause == _focusPaused) return;
-        _focusPaused = pause;
-        _runtime.App.NotifyPause(pause);
-    }
 
     private void Capture(string path)
     {

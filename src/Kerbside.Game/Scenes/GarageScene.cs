@@ -1,6 +1,7 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
+using Kerbside.Game.Controls;
 using Kerbside.Game.Garage;
 using Kerbside.Game.Garage.BusPanel;
 using Kerbside.Game.Garage.Navigation;
@@ -57,6 +58,7 @@ public static class GarageScene
         var loadScreen = LoadingScreenView.Template(icons);
         var mapPanel = MapPanelView.Build(mapRoot, icons, channel, RouteCardView.Template(icons, tuning, loadScreen));
         SettingsPanelView.Build(settingsRoot, icons);
+        ControlsPageView.AddToGarage(canvas, settingsRoot, icons);
         MoneyPanelView.Build(moneyRoot, icons, () => busPanel);
 
         var canvasManager = manager.AddComponent<CanvasManager>();

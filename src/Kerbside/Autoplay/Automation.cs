@@ -122,6 +122,7 @@ public sealed class Automation
             _autopilot != null,
             _autopilot?.Finished ?? false,
             _autopilot?.Failure,
+            _autopilot?.Distance ?? 0f,
             _options.ScriptPath,
             _script?.Completed ?? false,
             _script == null || _script.Completed ? null : _script.Failure ?? _script.Unfinished,

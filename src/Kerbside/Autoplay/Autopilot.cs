@@ -22,6 +22,9 @@ public sealed class Autopilot : IRuntimeSystem, IDisposable
     /// <summary>Real seconds without a garage, a bus or a screen to answer after which there is nothing to play.</summary>
     public const float IdleSeconds = 60f;
 
+    /// <summary>Real seconds of frozen game time after which the autopilot gives up.</summary>
+    public const float FrozenSeconds = 60f;
+
     /// <summary>Real seconds between looks for a bus to drive while there is none.</summary>
     private const float LookSeconds = 0.5f;
 
@@ -36,6 +39,8 @@ public sealed class Autopilot : IRuntimeSystem, IDisposable
     private double _quitAt = -1;
     private float _distanceBefore;
     private float _idle;
+    private double _lastGameTime = -1;
+    private float _frozenFor;
 
     public Autopilot(Runtime runtime, AutoplayOptions options)
     {
@@ -104,6 +109,18 @@ public sealed class Autopilot : IRuntimeSystem, IDisposable
             var at = _route.Bus?.Transform.Position;
             Fail($"the bus made no headway for {_options.StuckSeconds:0} s at ({at?.X:0}, {at?.Z:0}), {_route.Driver.Reason}, " +
                 $"after {_route.StopsServed} of {_route.StopCount} stops");
+            return;
+        }
+
+        // Game time standing still with nothing here to answer is a screen the autopilot does not know.
+        if (_runtime.Time.Time != _lastGameTime)
+        {
+            _lastGameTime = _runtime.Time.Time;
+            _frozenFor = 0f;
+        }
+        else if ((_frozenFor += dt) > FrozenSeconds)
+        {
+            Fail($"the game has stood frozen for {FrozenSeconds:0} s in the scene '{_runtime.Scenes.ActiveScene.Name}' with nothing the autopilot knows how to answer");
             return;
         }
 

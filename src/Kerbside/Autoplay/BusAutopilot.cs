@@ -37,6 +37,7 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     private float _throttle, _brake, _steer, _handbrake;
     private float _speedIntegral;
     private float _gauge;
+    private float _lastTarget = -1f;
     private bool _easing;
 
     /// <summary>Gauge height at which the driver eases off the brake, and below which it brakes again.</summary>
@@ -68,6 +69,12 @@ public sealed class BusAutopilot : Component, IDriveInputSource
 
     /// <summary>Stopped with the bus's middle at the stop (within a couple of metres).</summary>
     public bool Docked { get; private set; }
+
+    /// <summary>Backing away from what blocks the bus (the gear is the cab's business): wheel turned the other way.</summary>
+    public bool Reversing { get; set; }
+
+    /// <summary>Game seconds the bus has pressed on without moving while it meant to go.</summary>
+    public float BlockedFor { get; private set; }
 
     /// <summary>Index of the path segment under the bus, for dropping the driven part.</summary>
     public int Segment => _segment;
@@ -101,6 +108,7 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         _segment = 0;
         _lookSegment = 0;
         _speedIntegral = 0f;
+        _lastTarget = -1f;
     }
 
     protected override void FixedUpdate()
@@ -124,9 +132,21 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         Along = path.Project(position, ref _segment, out var offset);
         Offset = offset;
         Steering(path, vehicle, position, forward, speed);
+        if (Reversing)
+        {
+            // Backing up with the wheel turned the other way swings the nose toward the way ahead.
+            _steer = -_steer;
+            _throttle = 0.45f;
+            _brake = 0f;
+            _handbrake = 0f;
+            BlockedFor = 0f;
+            Reason = "backing away";
+            return;
+        }
         var target = Target(path, position3, forward, speed, halfLength);
         TargetSpeed = target;
-        Pedals(target, speed);
+        Pedals(target, speed, MathF.Max(1f, vehicle.Tuning.BrakeDeceleration));
+        BlockedFor = target > 1.5f && speed < 0.3f && _throttle > 0.7f ? BlockedFor + Time.FixedDeltaTime : 0f;
     }
 
     private void Steering(DrivePath path, VehicleController vehicle, Vector2 position, Vector2 forward, float speed)
@@ -220,15 +240,19 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         return nearest;
     }
 
-    private void Pedals(float target, float speed)
+    private void Pedals(float target, float speed, float brakeDeceleration)
     {
-        var error = target - speed;
         var gauge = Gauge();
         // The brake gauge counts a long press as a hard brake: ease off near its top and brake again once it
         // has sunk, unless a red light or a vehicle ahead will not wait.
         if (_easing && gauge < GaugeResume) _easing = false;
         else if (!_easing && gauge > GaugeEaseOff) _easing = true;
         var mayBrake = !_easing || Reason is "red light" or "traffic ahead";
+
+        var dt = Time.FixedDeltaTime;
+        // How fast the aim itself is falling (a stop or a bend drawing near): braked for ahead of the error.
+        var falling = _lastTarget < 0f ? 0f : MathF.Min(0f, (target - _lastTarget) / dt);
+        _lastTarget = target;
 
         if (target < 0.05f && speed < 0.3f)
         {
@@ -240,26 +264,19 @@ public sealed class BusAutopilot : Component, IDriveInputSource
             return;
         }
         _handbrake = 0f;
-        if (target < 0.05f)
+        var error = target - speed;
+        var wanted = Math.Clamp(falling * 0.8f + error * 1.2f, -brakeDeceleration, 2f);
+        if (wanted < -0.25f || target < 0.05f)
         {
             _throttle = 0f;
-            _brake = mayBrake ? Math.Clamp(speed * 0.25f, 0.3f, 1f) : 0f;
-            _speedIntegral = 0f;
+            var brake = target < 0.05f ? MathF.Max(0.3f, -wanted / brakeDeceleration) : -wanted / brakeDeceleration;
+            _brake = mayBrake ? Math.Clamp(brake, 0f, 1f) : 0f;
+            _speedIntegral = MathF.Min(_speedIntegral, 0f);
             return;
         }
-        _speedIntegral = Math.Clamp(_speedIntegral + error * Time.FixedDeltaTime, -2f, 4f);
-        var drive = error * 0.35f + _speedIntegral * 0.08f;
-        if (error < -0.4f)
-        {
-            _throttle = 0f;
-            _brake = mayBrake ? Math.Clamp(-error * 0.3f, 0f, 1f) : 0f;
-            _speedIntegral = MathF.Min(_speedIntegral, 0f);
-        }
-        else
-        {
-            _throttle = Math.Clamp(drive + 0.12f, 0f, 1f);
-            _brake = 0f;
-        }
+        _speedIntegral = Math.Clamp(_speedIntegral + error * dt, -2f, 4f);
+        _throttle = Math.Clamp(error * 0.35f + _speedIntegral * 0.08f + 0.12f, 0f, 1f);
+        _brake = 0f;
     }
 
     /// <summary>

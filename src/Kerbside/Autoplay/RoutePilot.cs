@@ -33,6 +33,13 @@ public sealed class RoutePilot : IDisposable
     private float _lastProgressAlong;
     private double _lastProgressTime;
     private double _nextProgressLine;
+    private double _reversingUntil = -1;
+    private int _recoveries;
+
+    /// <summary>Game seconds pressed against something before backing away, how long to back, and how often per drive.</summary>
+    public const float BlockedSeconds = 3f;
+    public const float ReverseSeconds = 3f;
+    public const int MaxRecoveries = 20;
 
     /// <summary>Game seconds between the progress lines written to the log.</summary>
     public const double ProgressLineSeconds = 30;
@@ -104,6 +111,8 @@ public sealed class RoutePilot : IDisposable
         Driver.NextStop = _stops.Count > 0 ? _stops[0] : null;
         Driver.Docking = false;
         StopsServed = 0;
+        _recoveries = 0;
+        _reversingUntil = -1;
         _offered = false;
         _doorsOpen = false;
         _lastProgressAlong = 0f;
@@ -130,6 +139,7 @@ public sealed class RoutePilot : IDisposable
             _lastProgressAlong = driver.Along;
             _lastProgressTime = _runtime.Time.Time;
         }
+        if (Recover(driver)) return;
         if (FreeRide) ExtendWander(driver);
         else Doors(driver);
         if (_runtime.Time.Time >= _nextProgressLine)
@@ -172,6 +182,35 @@ public sealed class RoutePilot : IDisposable
                 driver.NextStop = null;
             }
         }
+    }
+
+    /// <summary>
+    /// A bus pressed against a post or a wall backs away from it: the cab's R, a few seconds in reverse with the
+    /// wheel the other way, then D. Only where there is a cab panel to select the gears with.
+    /// </summary>
+    private bool Recover(BusAutopilot driver)
+    {
+        if (_reversingUntil >= 0)
+        {
+            if (_runtime.Time.Time < _reversingUntil) return true;
+            _reversingUntil = -1;
+            driver.Reversing = false;
+            Gear(ButtonType.DButton);
+            return false;
+        }
+        if (driver.BlockedFor < BlockedSeconds || _doorsOpen || _recoveries >= MaxRecoveries) return false;
+        if (!Gear(ButtonType.RButton)) return false;
+        _recoveries++;
+        _runtime.Log.Info($"Autoplay: blocked at {driver.Along:0} m; backing away ({_recoveries} of {MaxRecoveries})");
+        driver.Reversing = true;
+        _reversingUntil = _runtime.Time.Time + ReverseSeconds;
+        return true;
+    }
+
+    private bool Gear(ButtonType gear)
+    {
+        if (_runtime.FindObjectOfType<Game.Bus.Cab.CabPanel>(includeInactive: true) is not { } cab || !cab.Buttons.TryGetValue(gear, out var button)) return false;
+        return Scripting.UiClick.Click(button.GameObject) == null;
     }
 
     private void ExtendWander(BusAutopilot driver)

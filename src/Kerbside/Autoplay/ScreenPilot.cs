@@ -5,6 +5,8 @@ using Kerbside.Game.RouteScreens.Modal;
 using Kerbside.Game.RouteScreens.Outcome;
 using Kerbside.Game.RouteScreens.Tutorials;
 using Kerbside.Game.Services.Adverts;
+using Kerbside.Game.Services.Platform;
+using Kerbside.Game.Services.RatePrompt;
 using Kerbside.Scripting;
 
 namespace Kerbside.Autoplay;
@@ -60,6 +62,7 @@ public sealed class ScreenPilot : IDisposable
     /// <summary>One decision: presses at most one control.</summary>
     public void Step()
     {
+        if (Dialogs()) return;
         if (Tutorial()) return;
         if (FailScreen()) return;
         if (Results()) return;
@@ -67,14 +70,37 @@ public sealed class ScreenPilot : IDisposable
             Failure = "the route ended, but no results screen came up to continue from";
     }
 
+    /// <summary>The questions the game asks on the way: no to notifications, not now to rating the game.</summary>
+    private bool Dialogs()
+    {
+        if (_runtime.FindObjectOfType<PushPermissionDialog>() is { DeclineButton: { } decline } && Shown(decline))
+        {
+            Press(decline.GameObject, "decline notifications");
+            return true;
+        }
+        if (_runtime.FindObjectOfType<RateUsMenu>() is { noButton: { } later } && Shown(later))
+        {
+            Press(later.GameObject, "leave rating for later");
+            return true;
+        }
+        return false;
+    }
+
     private bool Tutorial()
     {
-        var steps = _runtime.FindObjectOfType<TutorialSteps>();
-        if (steps == null || steps.index < 0 || steps.index >= steps.tutorialPopUpList.Count) return false;
-        var page = steps.tutorialPopUpList[steps.index];
-        if (!page.ActiveInHierarchy) return false;
-        Press(ButtonIn(page, "Continue"), "turn the tutorial's page");
-        return true;
+        var tutorial = _runtime.FindObjectOfType<Tutorial>();
+        if (tutorial == null) return false;
+        // Both tutorials stand in the scene; the one with a page up is the one to page through.
+        foreach (var holder in new[] { tutorial.tutorialCareer, tutorial.tutorialFreeRide })
+        {
+            if (holder?.GetComponent<TutorialSteps>() is not { } steps || !holder.ActiveInHierarchy) continue;
+            if (steps.index < 0 || steps.index >= steps.tutorialPopUpList.Count) continue;
+            var page = steps.tutorialPopUpList[steps.index];
+            if (!page.ActiveInHierarchy) continue;
+            Press(ButtonIn(page, "Continue"), "turn the tutorial's page");
+            return true;
+        }
+        return false;
     }
 
     private bool FailScreen()

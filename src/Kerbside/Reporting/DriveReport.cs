@@ -11,6 +11,7 @@ public sealed record RunOutcome(
     bool Autoplay,
     bool AutoplayFinished,
     string? AutoplayFailure,
+    float AutoplayMetres,
     string? ScriptFile,
     bool ScriptCompleted,
     string? ScriptFailure,
@@ -83,6 +84,7 @@ public static class DriveReport
                 w.WriteStartObject("autoplay");
                 w.WriteBoolean("finished", outcome.AutoplayFinished);
                 w.WriteString("failure", outcome.AutoplayFailure);
+                w.WriteNumber("metres", Math.Round(outcome.AutoplayMetres));
                 w.WriteEndObject();
             }
             if (outcome.ScriptFile != null)

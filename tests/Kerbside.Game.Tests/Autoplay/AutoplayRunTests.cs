@@ -79,6 +79,22 @@ public sealed class AutoplayRunTests : IDisposable
     }
 
     [Fact]
+    public void AFreeRidePagesThroughItsTutorialAndWandersUntilTheRunEnds()
+    {
+        var report = Path.Combine(_folder, "free.json");
+        var code = Run("--autoplay", "--mode", "free", "--seconds", "90", "--report", report);
+
+        Assert.True(code == 0, _errors.ToString());
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var drive = json.RootElement.GetProperty("drives")[0];
+        Assert.Equal("free", drive.GetProperty("mode").GetString());
+        Assert.Equal("unfinished", drive.GetProperty("outcome").GetString());
+        Assert.Equal(0, json.RootElement.GetProperty("errors").GetInt32());
+        Assert.True(json.RootElement.GetProperty("autoplay").GetProperty("metres").GetDouble() > 300, "the bus wandered the streets");
+        Assert.NotEqual(2, StoredInt("0Route0")); // a free ride wins nothing
+    }
+
+    [Fact]
     public void AScriptWalksTheGarageIntoTheFirstRoute()
     {
         var script = Path.Combine(AppContext.BaseDirectory, "Autoplay", "garage-walk.script");

@@ -1,5 +1,6 @@
 using Kerbside.Game.RoutePlay.Setup;
 using Kerbside.Game.RoutePlay.Stops;
+using Kerbside.Game.RouteScreens.Tutorials;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Services;
 using Kerbside.Game.State;
@@ -29,5 +30,9 @@ public sealed class DriveSceneTests : IDisposable
         Assert.Equal(spawner.Route1!.BusStationList.Count, _f.Runtime.Services.Get<Kerbside.Game.Channels.GamePlayChannel>().routeCount);
         var chase = _f.Runtime.FindObjectOfType<ChaseCamera>()!;
         Assert.Same(bus.Transform, chase.Target);
+        // The fallback is the first route of the game, so a new player sees its tutorial over a frozen game.
+        var tutorial = _f.Runtime.FindObjectOfType<TutorialSteps>()!;
+        Assert.True(tutorial.tutorialPopUpList[0].ActiveSelf);
+        Assert.Equal(0f, _f.Runtime.Time.TimeScale);
     }
 }
