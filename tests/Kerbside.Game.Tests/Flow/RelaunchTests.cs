@@ -1,3 +1,4 @@
+using Kerbside.Engine.Input;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Content;
 using Kerbside.Game.Garage.BusPanel;
@@ -56,6 +57,11 @@ public sealed class RelaunchTests : IDisposable
             first.Seconds(0.5f);
             first.Click("Garage", under: "Results");
             first.Until(() => first.Scene == "Garage", 10f, "back in the garage");
+            // Back from a drive, whose cab took the arrows, the garage's buttons answer the keyboard again.
+            first.Seconds(5f); // the loading screen goes
+            first.Input.Tap(Key.Tab);
+            first.Step(2);
+            Assert.NotNull(first.Runtime.GetSystem<UiEventSystem>()!.Selected);
             (money, xp) = (GameCurrencyManager.Money, GameCurrencyManager.Xp);
         }
 
