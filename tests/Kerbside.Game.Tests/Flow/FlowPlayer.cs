@@ -4,6 +4,7 @@ using Kerbside.Engine.UI;
 using Kerbside.Game.Bus.Cab;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Garage.Maps;
+using Kerbside.Game.Garage.Routes;
 using Kerbside.Game.RoutePlay.Setup;
 using Kerbside.Game.RouteScreens.Tutorials;
 
@@ -15,11 +16,17 @@ internal sealed record DriveLog(int Stops, List<(int Minutes, int Seconds)> Rest
 /// <summary>The player's hands in the flow tests: the garage's buttons, the tutorial's pages and a drive.</summary>
 internal static class FlowPlayer
 {
-    /// <summary>From the bus panel: the selected bus, career, and the start of route card <paramref name="card"/>; waits for the city.</summary>
-    public static void StartCareerRoute(GameSession game, int card, string city)
+    /// <summary>From the bus panel: drive the selected bus, in career; returns the map panel's route cards.</summary>
+    public static List<RouteUI> OpenCareerMap(GameSession game)
     {
         game.Click("Drive");
         game.Click("Career");
+        return game.Get<GarageMapPanel>().currentRouteUIList;
+    }
+
+    /// <summary>Starts (or replays) route card <paramref name="card"/> of the map panel; waits for the city and its bus.</summary>
+    public static void StartRoute(GameSession game, int card, string city)
+    {
         var routeCard = game.Get<GarageMapPanel>().currentRouteUIList[card];
         var start = routeCard.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name is "Start" or "Replay" && b.GameObject.ActiveInHierarchy);
         start.Click();

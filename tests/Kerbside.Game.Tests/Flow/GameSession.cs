@@ -30,7 +30,8 @@ internal sealed class GameSession : IDisposable
     public GameSession(string dataFolder, string? scene = null, string ads = "instant")
     {
         Runtime.Log.AddSink(Lines.Add);
-        _services = GameComposition.Compose(Runtime, dataFolder, ads);
+        // Everything the run keeps, the controls file too, stays in the test's folder.
+        _services = GameComposition.Compose(Runtime, dataFolder, ads, configFolderOverride: dataFolder);
         Runtime.Services.Set<IScreen>(new HeadlessScreen(1600, 900));
         Runtime.Services.Set<IInput>(Input);
         Runtime.Scenes.LoadSceneImmediate(scene ?? SceneCatalog.DefaultScene);
