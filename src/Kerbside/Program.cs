@@ -11,6 +11,7 @@ using Kerbside.Engine.Resources;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Bus.Models;
 using Kerbside.Game.Content;
+using Kerbside.Game.Controls;
 using Kerbside.Game.Services;
 using Kerbside.Game.Services.Config;
 using Kerbside.Game.Services.Platform;
@@ -67,15 +68,8 @@ public static class Program
 
         var runtime = new Runtime();
         if (o.LogConsole) runtime.Log.AddSink(Console.WriteLine);
-        using var services = GameServices.Open(runtime, dataFolder);
+        using var services = GameComposition.Compose(runtime, dataFolder, o.Ads, o.Dev, Environment.GetEnvironmentVariable, o.DataDirectory);
         if (services.NoSaveReason is { } noSave) Console.Error.WriteLine(noSave);
-        // A copy that does not hold the data folder writes nothing there (analytics, answers, screenshots).
-        AppServices.Install(runtime, AppServicesConfig.Load(ResourceLibrary.DefaultRoot, dataFolder,
-            Environment.GetEnvironmentVariable, runtime.Log, o.Ads, o.Dev) with { DataFolder = services.CanSave ? dataFolder : null });
-        GameStartup.Register(runtime);
-        BusTemplates.Register(runtime);
-        UiEventSystem.Install(runtime);
-        SceneCatalog.RegisterAll(runtime);
         if (Automation.Attach(runtime, o, Console.Error) is not { } automation) return 2;
 
         var scene = o.Scene ?? SceneCatalog.DefaultScene;

@@ -4,7 +4,7 @@ namespace Kerbside.Engine.Storage;
 /// Replaces a file so that a crash at any moment leaves either the old or the new content, never a torn file:
 /// write a temporary file beside it, flush it to the device, rename it over the target, flush the folder.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     public const string TempSuffix = ".tmp";
 

@@ -1,5 +1,6 @@
 using Kerbside.Engine.Input;
 using Kerbside.Game.Channels;
+using Kerbside.Game.Controls;
 
 namespace Kerbside.Game.Bus.Cab;
 
@@ -13,24 +14,31 @@ public enum CabKeyAction
     Hold,
 }
 
-/// <summary>A gamepad input that stands for a button: a real button, or a flick of the right stick.</summary>
-public readonly record struct PadInput(GamepadButton? Button, int StickFlick = 0)
+/// <summary>A cab control's default gamepad input: a real button, or a flick of the right stick (the player's bindings are <see cref="Controls.PadInput"/>).</summary>
+public readonly record struct CabPad(GamepadButton? Button, int StickFlick = 0)
 {
-    public static PadInput Of(GamepadButton b) => new(b);
+    public static CabPad Of(GamepadButton b) => new(b);
 
     /// <summary>The right stick pushed up (+1) or down (-1).</summary>
-    public static PadInput Flick(int direction) => new(null, direction);
+    public static CabPad Flick(int direction) => new(null, direction);
 }
 
 /// <summary>
 /// One cab control: its name, the states it steps through with their pictures, and its keyboard key and
 /// gamepad input. The panel, its shortcuts, tooltips and help all read this one table.
 /// </summary>
-public sealed record CabControl(ButtonType Type, string Label, Key Key, PadInput Pad, string PadName, CabKeyAction Action,
+public sealed record CabControl(ButtonType Type, string Label, Key Key, CabPad Pad, string PadName, CabKeyAction Action,
     IReadOnlyList<(ButtonState State, string Picture)> States)
 {
     /// <summary>"Lights · L · D-pad up": what a tooltip says.</summary>
     public string Hint => $"{Label}   [{KeyName(Key)}]   {PadName}";
+
+    /// <summary>The tooltip with the key and pad input the player has bound.</summary>
+    public string HintFor(BindingMap map)
+    {
+        var pad = map.Pad(ControlActions.ForCabButton(Type));
+        return $"{Label}   [{map.KeysText(ControlActions.ForCabButton(Type))}]   {(pad.IsNone ? "—" : pad.DisplayName)}";
+    }
 
     public static string KeyName(Key key) => key switch
     {
@@ -43,49 +51,49 @@ public sealed record CabControl(ButtonType Type, string Label, Key Key, PadInput
 /// <summary>The fifteen cab controls, in the order the help lists them.</summary>
 public static class CabControls
 {
-    public static readonly CabControl Lights = new(ButtonType.LightButton, "Lights", Key.L, PadInput.Of(GamepadButton.DPadUp), "D-pad up", CabKeyAction.Tap,
+    public static readonly CabControl Lights = new(ButtonType.LightButton, "Lights", Key.L, CabPad.Of(GamepadButton.DPadUp), "D-pad up", CabKeyAction.Tap,
         [(ButtonState.StateOff, "Light.Off"), (ButtonState.StateOne, "Light.Low"), (ButtonState.StateTwo, "Light.High")]);
 
-    public static readonly CabControl LeftIndicator = new(ButtonType.LeftButtonArrow, "Left indicator", Key.Q, PadInput.Of(GamepadButton.LeftShoulder), "LB", CabKeyAction.Tap,
+    public static readonly CabControl LeftIndicator = new(ButtonType.LeftButtonArrow, "Left indicator", Key.Q, CabPad.Of(GamepadButton.LeftShoulder), "LB", CabKeyAction.Tap,
         [(ButtonState.StateOff, "Left.Off"), (ButtonState.StateOn, "Left.On")]);
 
-    public static readonly CabControl RightIndicator = new(ButtonType.RightButtonArrow, "Right indicator", Key.E, PadInput.Of(GamepadButton.RightShoulder), "RB", CabKeyAction.Tap,
+    public static readonly CabControl RightIndicator = new(ButtonType.RightButtonArrow, "Right indicator", Key.E, CabPad.Of(GamepadButton.RightShoulder), "RB", CabKeyAction.Tap,
         [(ButtonState.StateOff, "Right.Off"), (ButtonState.StateOn, "Right.On")]);
 
-    public static readonly CabControl Hazard = new(ButtonType.EmergencyGangButton, "Hazard lights", Key.X, PadInput.Of(GamepadButton.DPadDown), "D-pad down", CabKeyAction.Tap,
+    public static readonly CabControl Hazard = new(ButtonType.EmergencyGangButton, "Hazard lights", Key.X, CabPad.Of(GamepadButton.DPadDown), "D-pad down", CabKeyAction.Tap,
         [(ButtonState.StateOff, "Hazard.Off"), (ButtonState.StateOn, "Hazard.On")]);
 
-    public static readonly CabControl Flash = new(ButtonType.FlashButton, "Headlight flash", Key.F, PadInput.Of(GamepadButton.LeftStick), "LS click", CabKeyAction.Hold,
+    public static readonly CabControl Flash = new(ButtonType.FlashButton, "Headlight flash", Key.F, CabPad.Of(GamepadButton.LeftStick), "LS click", CabKeyAction.Hold,
         [(ButtonState.StateOff, "Flash.Off"), (ButtonState.StateOn, "Flash.On")]);
 
-    public static readonly CabControl Horn = new(ButtonType.SoundButton, "Horn", Key.H, PadInput.Of(GamepadButton.West), "Pad X", CabKeyAction.Hold,
+    public static readonly CabControl Horn = new(ButtonType.SoundButton, "Horn", Key.H, CabPad.Of(GamepadButton.West), "Pad X", CabKeyAction.Hold,
         [(ButtonState.StateOff, "Horn.Off"), (ButtonState.StateOn, "Horn.On")]);
 
-    public static readonly CabControl Wipers = new(ButtonType.WindScreenButton, "Wipers", Key.Y, PadInput.Flick(1), "RS up", CabKeyAction.Tap,
+    public static readonly CabControl Wipers = new(ButtonType.WindScreenButton, "Wipers", Key.Y, CabPad.Flick(1), "RS up", CabKeyAction.Tap,
         [(ButtonState.StateOff, "Wipers.Off"), (ButtonState.StateOn, "Wipers.On")]);
 
-    public static readonly CabControl Handbrake = new(ButtonType.HandBrakeButton, "Handbrake", Key.Space, PadInput.Of(GamepadButton.East), "Pad B", CabKeyAction.Tap,
+    public static readonly CabControl Handbrake = new(ButtonType.HandBrakeButton, "Handbrake", Key.Space, CabPad.Of(GamepadButton.East), "Pad B", CabKeyAction.Tap,
         [(ButtonState.StateOff, "Handbrake.Off"), (ButtonState.StateOn, "Handbrake.On")]);
 
-    public static readonly CabControl Reverse = new(ButtonType.RButton, "Reverse", Key.R, PadInput.Of(GamepadButton.DPadLeft), "D-pad left", CabKeyAction.Tap,
+    public static readonly CabControl Reverse = new(ButtonType.RButton, "Reverse", Key.R, CabPad.Of(GamepadButton.DPadLeft), "D-pad left", CabKeyAction.Tap,
         [(ButtonState.StateOff, "R.Off"), (ButtonState.StateOn, "R.On")]);
 
-    public static readonly CabControl Drive = new(ButtonType.DButton, "Drive", Key.G, PadInput.Of(GamepadButton.DPadRight), "D-pad right", CabKeyAction.Tap,
+    public static readonly CabControl Drive = new(ButtonType.DButton, "Drive", Key.G, CabPad.Of(GamepadButton.DPadRight), "D-pad right", CabKeyAction.Tap,
         [(ButtonState.StateOff, "D.Off"), (ButtonState.StateOn, "D.On")]);
 
-    public static readonly CabControl Engine = new(ButtonType.EngineButton, "Engine", Key.N, PadInput.Flick(-1), "RS down", CabKeyAction.Tap,
+    public static readonly CabControl Engine = new(ButtonType.EngineButton, "Engine", Key.N, CabPad.Flick(-1), "RS down", CabKeyAction.Tap,
         [(ButtonState.StateOff, "Engine.Running"), (ButtonState.StateOn, "Engine.Stopped")]);
 
-    public static readonly CabControl Cruise = new(ButtonType.SpeedometerButton, "Cruise control", Key.K, PadInput.Of(GamepadButton.RightStick), "RS click", CabKeyAction.Tap,
+    public static readonly CabControl Cruise = new(ButtonType.SpeedometerButton, "Cruise control", Key.K, CabPad.Of(GamepadButton.RightStick), "RS click", CabKeyAction.Tap,
         [(ButtonState.StateOff, "Cruise.Off"), (ButtonState.StateOn, "Cruise.On")]);
 
-    public static readonly CabControl Camera = new(ButtonType.CameraButton, "Camera", Key.C, PadInput.Of(GamepadButton.North), "Pad Y", CabKeyAction.Tap,
+    public static readonly CabControl Camera = new(ButtonType.CameraButton, "Camera", Key.C, CabPad.Of(GamepadButton.North), "Pad Y", CabKeyAction.Tap,
         [(ButtonState.StateOff, "Camera.Chase"), (ButtonState.StateOne, "Camera.Roof"), (ButtonState.StateTwo, "Camera.Cabin"), (ButtonState.StateThree, "Camera.Driver")]);
 
-    public static readonly CabControl Mirrors = new(ButtonType.MirrorButton, "Mirrors", Key.M, PadInput.Of(GamepadButton.Back), "Back", CabKeyAction.Tap,
+    public static readonly CabControl Mirrors = new(ButtonType.MirrorButton, "Mirrors", Key.M, CabPad.Of(GamepadButton.Back), "Back", CabKeyAction.Tap,
         [(ButtonState.StateOff, "Mirrors.None"), (ButtonState.StateOne, "Mirrors.Right"), (ButtonState.StateTwo, "Mirrors.Left"), (ButtonState.StateThree, "Mirrors.Both")]);
 
-    public static readonly CabControl Doors = new(ButtonType.DoorButton, "Doors", Key.O, PadInput.Of(GamepadButton.South), "Pad A", CabKeyAction.Tap,
+    public static readonly CabControl Doors = new(ButtonType.DoorButton, "Doors", Key.O, CabPad.Of(GamepadButton.South), "Pad A", CabKeyAction.Tap,
         [(ButtonState.StateOff, "Door.Open"), (ButtonState.StateOn, "Door.Close")]);
 
     public static readonly IReadOnlyList<CabControl> All =

@@ -1,4 +1,5 @@
 using Kerbside.Engine.Core;
+using Kerbside.Game.Controls;
 using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.Bus.Cab;
@@ -37,6 +38,7 @@ public sealed class CabDriveWidgets : Component
     {
         if (_settings != null) _settings.SteeringModeChanged -= Show;
         Detach();
+        if (wheel != null) SteeringShaping.For(Runtime).Forget(wheel);
     }
 
     protected override void Update()
@@ -49,7 +51,8 @@ public sealed class CabDriveWidgets : Component
         var mixer = _bus.Input;
         mixer.Add(pedals);
         mixer.Add(arrows, SteeringInputMode.TouchScreen);
-        if (wheel != null) mixer.Add(wheel, SteeringInputMode.SteeringWheel);
+        // The wheel steers through the player's wheel dead zone, sensitivity and return speed.
+        if (wheel != null) mixer.Add(SteeringShaping.For(Runtime).Wheel(wheel), SteeringInputMode.SteeringWheel);
         if (_tilt != null) mixer.Add(_tilt, SteeringInputMode.Gyro);
         if (joystick != null) mixer.Add(joystick, SteeringInputMode.Joystick);
     }
@@ -60,7 +63,7 @@ public sealed class CabDriveWidgets : Component
         var mixer = _bus.Input;
         mixer.Remove(pedals);
         mixer.Remove(arrows);
-        if (wheel != null) mixer.Remove(wheel);
+        if (wheel != null) mixer.Remove(SteeringShaping.For(Runtime).Wheel(wheel));
         if (_tilt != null) mixer.Remove(_tilt);
         if (joystick != null) mixer.Remove(joystick);
         _bus = null;

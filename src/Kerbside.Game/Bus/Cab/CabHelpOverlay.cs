@@ -2,17 +2,49 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Channels;
+using Kerbside.Game.Controls;
 
 namespace Kerbside.Game.Bus.Cab;
 
-/// <summary>The controls at a glance: every cab control with its key and pad button, opened with F1 or the help button.</summary>
+/// <summary>
+/// The controls at a glance: every cab control with its picture and the key and pad input the player has bound,
+/// opened with the panel's help button.
+/// </summary>
 public sealed class CabHelpOverlay : Component
 {
     public GameObject? panel;
+    public readonly List<(ButtonType Control, Text Key, Text Pad)> rows = new();
+    public Text? driving;
+    public Text? more;
+    public Text? close;
 
     public bool IsOpen => panel != null && panel.ActiveSelf;
 
-    public void Toggle() => panel?.SetActive(!IsOpen);
+    public void Toggle()
+    {
+        if (!IsOpen) Refresh();
+        panel?.SetActive(!IsOpen);
+    }
+
+    private void Refresh()
+    {
+        var map = ControlBindings.For(Runtime).Map;
+        string Keys(ControlAction a) => map.KeysText(a);
+        string Pad(ControlAction a) => map.Pad(a).IsNone ? "—" : map.Pad(a).DisplayName;
+        foreach (var (control, key, pad) in rows)
+        {
+            var action = ControlActions.ForCabButton(control);
+            key.Value = Keys(action);
+            pad.Value = Pad(action);
+        }
+        if (driving != null)
+            driving.Value = $"Drive  {Keys(ControlAction.Throttle)}, {Keys(ControlAction.Brake)}     Steer  {Keys(ControlAction.SteerLeft)}, {Keys(ControlAction.SteerRight)}"
+                + $"     Boost  {Keys(ControlAction.Boost)}     Pad  {Pad(ControlAction.Throttle)}, {Pad(ControlAction.Brake)}, {Pad(ControlAction.SteerLeft)}";
+        if (more != null)
+            more.Value = $"Pause  {Keys(ControlAction.Pause)}     Full screen  {Keys(ControlAction.FullScreen)}     Screenshot  {Keys(ControlAction.Screenshot)}";
+        if (close != null) close.Value = $"{Keys(ControlAction.Help)} lists every control";
+    }
 
     /// <summary>Builds the (hidden) overlay under <paramref name="parent"/>.</summary>
     public static CabHelpOverlay Build(Transform parent)
@@ -62,11 +94,15 @@ public sealed class CabHelpOverlay : Component
             pad.RectTransform.SetAnchors(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f));
             pad.RectTransform.SetOffsets(new Vector2(-136f, 0f), new Vector2(-12f, 0f));
             pad.Wrap = false;
+            help.rows.Add((c.Type, key, pad));
         }
         var more = UiFactory.Label(card.Transform, "More", "Pause  Esc     Full screen  F11     Screenshot  F12", 22f, TextAnchor.LowerLeft, FontStyle.Regular, theme.MutedText);
         more.RectTransform.SetOffsets(new Vector2(48f, 28f), new Vector2(-48f, 70f));
+        help.driving = drive;
+        help.more = more;
         var close = UiFactory.Label(card.Transform, "Close", "F1 closes this help", 22f, TextAnchor.LowerRight, FontStyle.Bold, theme.Accent);
         close.RectTransform.SetOffsets(new Vector2(48f, 28f), new Vector2(-48f, 70f));
+        help.close = close;
 
         help.panel = root.GameObject;
         root.GameObject.SetActive(false);

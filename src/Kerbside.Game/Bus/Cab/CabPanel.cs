@@ -147,7 +147,6 @@ public sealed class CabPanel : Component
         tooltip.Transform.SetAsLastSibling();
         var help = CabHelpOverlay.Build(root);
         helpButton.OnClick += help.Toggle;
-        shortcuts.help = help;
         shortcuts.Bind(CabControls.Doors, doorWidget, null);
         canvas.GameObject.AddComponent(shortcuts);
         canvas.GameObject.AddComponent(widgets);
@@ -173,7 +172,7 @@ public sealed class CabPanel : Component
         var button = new GamePlayButton { buttonType = control.Type, buttonsGamePlayChannel = hub };
         foreach (var (state, picture) in control.States) button.buttonStateList.Add(new ButtonData(state, icons[picture]));
         rt.GameObject.AddComponent(button);
-        rt.GameObject.AddComponent(new CabTooltip { text = control.Hint, bubble = tooltip, label = tooltip.GetComponentInChildren<Text>(includeInactive: true) });
+        rt.GameObject.AddComponent(new CabTooltip { text = control.Hint, control = control, bubble = tooltip, label = tooltip.GetComponentInChildren<Text>(includeInactive: true) });
         if (control.Action == CabKeyAction.Hold)
         {
             var hold = rt.GameObject.AddComponent<MomentaryButton>();

@@ -1,35 +1,27 @@
 using Kerbside.Engine.Core;
-using Kerbside.Engine.Input;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Controls;
 
 namespace Kerbside.Game.Bus.Cab;
 
 /// <summary>
-/// The cab controls on the keyboard and the gamepad. A key does exactly what a click on its button does, so
-/// the pictures and the hub stay in step; a hidden button (the doors are open) ignores its key too.
+/// The cab controls on the keyboard and the gamepad, as the player has bound them. A key does exactly what a
+/// click on its button does, so the pictures and the hub stay in step; a hidden button (the doors are open)
+/// ignores its key too. The help binding opens the game's own help overlay, which lists these with the rest.
 /// </summary>
 public sealed class CabShortcuts : Component
 {
-    private const float FlickThreshold = 0.7f;
-
     private readonly List<(CabControl Control, Button? Click, MomentaryButton? Hold)> _bindings = new();
-    private int _flick;
-
-    public CabHelpOverlay? help;
 
     public void Bind(CabControl control, Button? click, MomentaryButton? hold) => _bindings.Add((control, click, hold));
 
     protected override void Update()
     {
-        var input = Runtime.Services.TryGet<IInput>();
-        if (input == null) return;
-        if (input.GetKeyDown(CabControls.HelpKey)) help?.Toggle();
-
-        var flick = ReadFlick(input);
+        var bindings = ControlBindings.For(Runtime);
         foreach (var (control, click, hold) in _bindings)
         {
-            var down = input.GetKeyDown(control.Key) || PadDown(input, control.Pad, flick);
-            var up = input.GetKeyUp(control.Key) || PadUp(input, control.Pad);
+            var down = bindings.WasPressed(control.Type);
+            var up = bindings.WasReleased(control.Type);
             if (hold != null)
             {
                 if (down && hold.IsActiveAndEnabled) hold.Press();
@@ -37,27 +29,5 @@ public sealed class CabShortcuts : Component
             }
             else if (down) click?.Click();
         }
-    }
-
-    /// <summary>A new flick of the right stick this frame: +1 up, -1 down, 0 none.</summary>
-    private int ReadFlick(IInput input)
-    {
-        var y = input.GetRightStick().Y;
-        var now = y > FlickThreshold ? 1 : y < -FlickThreshold ? -1 : 0;
-        if (now == _flick) return 0;
-        var was = _flick;
-        _flick = now;
-        return was == 0 ? now : 0;
-    }
-
-    private static bool PadDown(IInput input, PadInput pad, int flick) =>
-        pad.Button is { } b ? input.AnyGamepadButtonDown(b) : pad.StickFlick != 0 && pad.StickFlick == flick;
-
-    private static bool PadUp(IInput input, PadInput pad)
-    {
-        if (pad.Button is not { } b) return false;
-        for (int i = 0; i < InputState.MaxGamepads; i++)
-            if (input.IsGamepadConnected(i) && input.GetGamepadButtonUp(i, b)) return true;
-        return false;
     }
 }

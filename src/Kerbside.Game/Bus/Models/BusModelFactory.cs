@@ -5,6 +5,7 @@ using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Resources;
 using Kerbside.Game.Content;
+using Kerbside.Game.Controls;
 using Kerbside.Game.RoutePlay.Guidance;
 using Kerbside.Game.RoutePlay.Setup;
 using Kerbside.Game.RoutePlay.Stops;
@@ -103,7 +104,8 @@ public static class BusModelFactory
         root.AddComponent(new LampMount { body = parts.Body, rear = parts.Rear });
         root.AddComponent(new BusEngineSound { electric = !data.Exhaust });
         root.AddComponent<BusCabSounds>();
-        root.AddComponent<BusDriveInputs>();
+        // Space and the pad's B press the cab's handbrake control rather than holding the bus while held.
+        root.AddComponent(new BoundDriveInputs { holdHandbrake = false });
         if (parts.Rear != null)
         {
             var rear = new ArticulatedRear { trailer = parts.Rear, axleDistance = data.TrailerAxle };
