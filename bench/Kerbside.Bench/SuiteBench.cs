@@ -122,7 +122,6 @@ public static class SuiteBench
         var traffic = runtime.FindObjectOfType<World.Traffic.ITrafficController>();
         if (traffic == null) notes.Add("sim: no traffic system in the city scenes yet; driven without traffic");
         if (runtime.FindObjectOfType<World.Weather.IWeatherSystem>() == null) notes.Add("sim: no weather system in the scene; HeavyRain chosen but not simulated");
-        else notes.Add("weather: the suite registers the weather template itself; the game does not yet, so real drives run without weather");
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -375,9 +374,6 @@ public static class SuiteBench
         GameStartup.Register(runtime);
         UiEventSystem.Install(runtime);
         SceneCatalog.RegisterAll(runtime);
-        // The game does not register the weather's template yet, so its drives have no weather; the suite
-        // measures the drive as it is meant to be, with the heaviest weather running.
-        World.Weather.WeatherSystem.RegisterTemplate(runtime);
         if (!window)
         {
             runtime.Services.Set<IScreen>(new HeadlessScreen(Width, Height));
