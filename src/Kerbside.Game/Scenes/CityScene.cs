@@ -6,7 +6,9 @@ using Kerbside.Engine.Resources;
 using Kerbside.World.City;
 using Kerbside.World.City.Collision;
 using Kerbside.World.City.Visual;
+using Kerbside.World.Traffic;
 using Kerbside.World.Vehicle;
+using Kerbside.World.Weather;
 
 namespace Kerbside.Game.Scenes;
 
@@ -72,13 +74,11 @@ public static class CityScene
         PhysicsWorld.Ensure(runtime);
         var colliders = CityColliders.Create(runtime, model);
         var view = CityMeshBuilder.Instantiate(runtime, model, city.Geometry);
-        if (view.Signals is { } lamps)
-        {
-            lamps.GameObject.AddComponent<SignalCycle>().Lamps = lamps;
-        }
-
         VehicleController? bus = withBus && model.Spawns.Count > 0 ? PlaceholderBus.Create(runtime, model.Spawns[0]) : null;
+        var traffic = CityTraffic.Build(runtime, model, TrafficTuning.Load(ResourceLibrary.For(runtime)), model.Seed, lamps: view.Signals);
+        traffic.System.CenterPoint = bus?.Transform;
         var camera = ChaseView(runtime, bus);
+        WeatherSystem.ApplyOverride(runtime, bus?.Transform, camera);
         var contents = new CitySceneContents(city, view, colliders, sun, bus, camera);
         runtime.Services.Set(contents);
         runtime.Log.Info($"City scene {model.Name}: {clock.Elapsed.TotalMilliseconds:0} ms ({built:0} ms for the city), {view.DrawCalls} draw calls, {city.Geometry.VertexCount} vertices");

@@ -17,7 +17,7 @@ public interface ITrafficController
     /// <summary>How much traffic to keep: 1 light, 3 normal, 5 heavy.</summary>
     int Density { get; set; }
 
-    /// <summary>Cars spawned per second while below the density; the game passes 1.</summary>
+    /// <summary>Cars spawned per second for each step of density while below it; the game passes 1.</summary>
     float SpawnRate { get; set; }
 }
 

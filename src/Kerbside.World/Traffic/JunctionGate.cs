@@ -1,0 +1,70 @@
+using Kerbside.World.City;
+
+namespace Kerbside.World.Traffic;
+
+/// <summary>
+/// Whether a car waiting to enter a junction may go: the light must be green (or amber too close to stop),
+/// nobody may be on a crossing or merging path short of the shared stretch, and the car gives way to
+/// higher-ranked traffic about to arrive and, among equals, to whoever reached the junction first.
+/// </summary>
+internal static class JunctionGate
+{
+    /// <summary>Higher-ranked traffic arriving within this many seconds is waited for.</summary>
+    public const float YieldSeconds = 4.5f;
+
+    /// <summary>Equal-ranked traffic that arrived first is waited for while it is this close in time.</summary>
+    public const float FirstComeSeconds = 5f;
+
+    /// <summary>Braking a driver accepts to stop for an amber light, m/s².</summary>
+    public const float AmberBraking = 3.5f;
+
+    public static bool MayEnter(TrafficCar car, TrafficPath lane, TrafficPath connector, float distanceToStop)
+    {
+        var junction = connector.Junction;
+        if (junction == null || !junction.NeedsGate) return true;
+        if (junction.Kind == JunctionKind.Signalled && !SignalLets(junction, lane.Approach, car.Speed, distanceToStop)) return false;
+
+        foreach (var zone in connector.Conflicts)
+        {
+            var occupants = zone.Other.Occupants;
+            for (int i = 0; i < occupants.Count; i++)
+            {
+                var x = occupants[i];
+                // Still short of, or inside, the shared stretch.
+                if (x.Distance - x.HalfLength < zone.OtherEnd) return false;
+            }
+        }
+
+        var ranked = connector.Rank;
+        var approaching = junction.Approaching;
+        for (int i = 0; i < approaching.Count; i++)
+        {
+            var other = approaching[i];
+            if (other == car || other.NextPath is not { } theirs || !connector.TryGetConflict(theirs, out _)) continue;
+            if (other.Committed) return false;
+            var theirLane = other.Path;
+            if (junction.Kind == JunctionKind.Signalled && !SignalLets(junction, theirLane.Approach, other.Speed, theirLane.StopDistance - other.Distance - other.HalfLength))
+                continue;
+            var eta = (theirLane.StopDistance - other.Distance - other.HalfLength) / MathF.Max(other.Speed, 1.5f);
+            if (theirs.Rank > ranked && eta < YieldSeconds) return false;
+            if (theirs.Rank == ranked && eta < FirstComeSeconds && ArrivedFirst(other, car)) return false;
+        }
+        return true;
+    }
+
+    private static bool ArrivedFirst(TrafficCar a, TrafficCar b) =>
+        a.ArrivedAt < b.ArrivedAt || (a.ArrivedAt == b.ArrivedAt && a.Id < b.Id);
+
+    /// <summary>Green goes; amber goes only when stopping would take harder braking than a driver accepts.</summary>
+    public static bool SignalLets(TrafficJunction junction, int approach, float speed, float distanceToStop)
+    {
+        var lights = junction.Lights;
+        if (lights == null || approach < 0) return true;
+        return lights.StateOf(approach) switch
+        {
+            SignalState.Green => true,
+            SignalState.Amber => distanceToStop < IntelligentDriverModel.StoppingDistance(speed, AmberBraking),
+            _ => false,
+        };
+    }
+}

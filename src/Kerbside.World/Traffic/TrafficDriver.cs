@@ -1,0 +1,475 @@
+using System.Numerics;
+using Kerbside.World.City;
+
+namespace Kerbside.World.Traffic;
+
+/// <summary>Something a car must not drive into: another car, or the player's bus. An oriented box on the ground.</summary>
+internal struct Obstacle
+{
+    public Vector3 Position;
+    public Vector3 Forward;
+    public Vector3 Velocity;
+    public float HalfLength;
+    public float HalfWidth;
+    public TrafficCar? Car;
+}
+
+/// <summary>
+/// One driving step for one car: where it is on its route, what is ahead (the car in front, the bus, a
+/// stop line it may not cross, a slower bend), the intelligent driver model's acceleration, and the
+/// steering that keeps the body on its lane.
+/// </summary>
+internal sealed class TrafficDriver
+{
+    private const float ScanSpacing = 1.5f;
+    private const int ScanPoints = 32;
+    private const float ScanReach = ScanSpacing * ScanPoints;
+
+    /// <summary>Strongest change of velocity the wheels give per second, m/s²; anything harder (a shove) lingers.</summary>
+    private const float Grip = 11f;
+
+    private readonly Vector3[] _ahead = new Vector3[ScanPoints];
+    private readonly Vector3[] _aheadDir = new Vector3[ScanPoints];
+    private readonly Random _random;
+
+    public TrafficDriver(Random random) => _random = random;
+
+    /// <summary>Obstacles of this step: every live car and the bus.</summary>
+    public List<Obstacle> Obstacles { get; } = new(64);
+
+    /// <summary>Advances the car's place on its route from where its body is now, moving on to the next path at the end.</summary>
+    public void Track(TrafficCar car)
+    {
+        var s = car.Path.Project(car.Position, ref car.Hint, out car.Lateral);
+        // A projection onto the last segment can run past its end; the next path then carries on.
+        while (s >= car.Path.Length - 0.01f && car.NextPath != null)
+        {
+            var overshoot = MathF.Max(0f, Vector3.Dot(car.Position - car.Path.Points[^1], EndDirection(car.Path)));
+            MoveOn(car);
+            car.Hint = 0;
+            s = MathF.Min(overshoot, car.Path.Length);
+            if (s >= car.Path.Length - 0.01f && car.NextPath == null) break;
+            s = car.Path.Project(car.Position, ref car.Hint, out car.Lateral);
+        }
+        car.Distance = s;
+    }
+
+    private static Vector3 EndDirection(TrafficPath p)
+    {
+        var pts = p.Points;
+        var d = pts[^1] - pts[^2];
+        return d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : Vector3.UnitZ;
+    }
+
+    private void MoveOn(TrafficCar car)
+    {
+        var next = car.NextPath!;
+        LeaveApproach(car);
+        car.Path.Occupants.Remove(car);
+        car.Path = next;
+        next.Occupants.Add(car);
+        car.Committed = false;
+        car.NextPath = next.Kind == TrafficPathKind.Lane ? ChooseExit(next) : next.Exits.Count > 0 ? next.Exits[0] : null;
+    }
+
+    /// <summary>Picks the junction path a car takes at the end of a lane: mostly straight on, turns now and then, U-turns only at dead ends.</summary>
+    public TrafficPath? ChooseExit(TrafficPath lane)
+    {
+        var exits = lane.Exits;
+        if (exits.Count == 0) return null;
+        if (exits.Count == 1) return exits[0];
+        float total = 0f;
+        for (int i = 0; i < exits.Count; i++) total += Weight(exits[i]);
+        if (total <= 0f) return exits[_random.Next(exits.Count)];
+        var pick = _random.NextSingle() * total;
+        for (int i = 0; i < exits.Count; i++)
+        {
+            pick -= Weight(exits[i]);
+            if (pick <= 0f) return exits[i];
+        }
+        return exits[^1];
+    }
+
+    private static float Weight(TrafficPath c) => c.Turn switch
+    {
+        TurnKind.Straight => 2.2f,
+        TurnKind.UTurn => 0f,
+        _ => 1f,
+    };
+
+    public static void LeaveApproach(TrafficCar car)
+    {
+        if (!car.Approaching) return;
+        car.Approaching = false;
+        car.ArrivedAt = -1f;
+        car.Path.Junction?.Approaching.Remove(car);
+    }
+
+    /// <summary>Chooses this step's speed and turns the body towards its lane.</summary>
+    public void Drive(TrafficCar car, float dt, float time)
+    {
+        var path = car.Path;
+        var style = car.Style;
+        var v = car.Speed;
+        var desired = DesiredSpeed(car, path);
+
+        var gap = float.PositiveInfinity;
+        var closing = 0f;
+        car.WaitingAtJunction = false;
+
+        // The car ahead along the route.
+        TrafficCar? blocker = null;
+        var blockedByBus = false;
+        if (FindLeader(car, out var leaderGap, out var leaderSpeed, out var leader) && leaderGap < gap)
+        {
+            gap = leaderGap;
+            closing = v - leaderSpeed;
+            blocker = leader;
+        }
+
+        // The stop line, while the junction does not let this car in.
+        if (path.Kind == TrafficPathKind.Lane && car.NextPath is { } connector && path.Junction is { NeedsGate: true } && !car.Committed)
+        {
+            var toStop = path.StopDistance - car.Distance - car.HalfLength;
+            var decision = MathF.Max(30f, v * 5f + 10f);
+            if (toStop < decision)
+            {
+                if (!car.Approaching)
+                {
+                    car.Approaching = true;
+                    car.ArrivedAt = time;
+                    path.Junction.Approaching.Add(car);
+                }
+                var may = toStop < -0.5f || JunctionGate.MayEnter(car, path, connector, toStop);
+                if (may && toStop < MathF.Max(2.5f, IntelligentDriverModel.StoppingDistance(v, style.ComfortableBraking)))
+                    car.Committed = true;
+                if (!may && toStop < gap)
+                {
+                    gap = MathF.Max(0f, toStop + style.MinimumGap * 0.9f);
+                    closing = v;
+                    car.WaitingAtJunction = toStop < 8f;
+                }
+            }
+        }
+
+        // The bus and anything else standing or pushed into the way.
+        var scanned = ScanObstacles(car, out var obstacleGap, out var obstacleSpeed, out var obstacle);
+        if (scanned && obstacleGap < gap)
+        {
+            gap = obstacleGap;
+            closing = v - obstacleSpeed;
+            blocker = obstacle;
+            blockedByBus = obstacle == null;
+        }
+
+        car.LaneChangeTime = MathF.Max(0f, car.LaneChangeTime - dt);
+        if (gap < 25f && path.Kind == TrafficPathKind.Lane && car.LaneChangeTime <= 0f && IsStanding(path, blocker, blockedByBus, blockedByBus ? obstacleSpeed : leaderSpeed)
+            && TryChangeLane(car))
+        {
+            // The new lane's traffic is looked at on the next step.
+            gap = float.PositiveInfinity;
+            closing = 0f;
+        }
+
+        var a = IntelligentDriverModel.Acceleration(v, desired, gap, closing, style);
+        // The model's last metres towards a standing obstacle are a long creep; a driver just stops.
+        if (closing >= v - 0.2f && gap < style.MinimumGap + 0.6f && v < 2f) a = MathF.Min(a, -MathF.Max(1.5f, v * 2f));
+        v = MathF.Max(0f, v + a * dt);
+        // A car held back by a shove or a wall does not wind its speed up beyond what it makes.
+        var actual = Vector3.Dot(car.Velocity, car.Forward);
+        if (v > actual + 3f) v = MathF.Max(0f, actual + 3f);
+        car.Speed = v;
+        car.Acceleration = a;
+        car.Braking = a < -0.8f || (v < 0.3f && gap < 6f);
+        car.Indicator = IndicatorFor(car);
+        Steer(car, v, dt);
+    }
+
+    private static float DesiredSpeed(TrafficCar car, TrafficPath path)
+    {
+        var own = path.SpeedLimit * car.Style.SpeedFactor;
+        // Slow in good time for a slower stretch ahead (a turn through a junction).
+        if (car.NextPath is { } next)
+        {
+            var nextLimit = next.SpeedLimit * car.Style.SpeedFactor;
+            if (nextLimit < own)
+            {
+                var toEnd = MathF.Max(0f, path.Length - car.Distance - car.HalfLength);
+                own = MathF.Min(own, MathF.Sqrt(nextLimit * nextLimit + 2f * car.Style.ComfortableBraking * 0.7f * toEnd));
+            }
+            // Coming up to a give-way line: slow enough to look and stop, whoever turns out to be coming.
+            if (path.Kind == TrafficPathKind.Lane && GivesWay(path.Junction, next))
+            {
+                var toStop = MathF.Max(0f, path.StopDistance - car.Distance - car.HalfLength);
+                own = MathF.Min(own, MathF.Sqrt(GiveWaySpeed * GiveWaySpeed + 2f * car.Style.ComfortableBraking * 0.6f * toStop));
+            }
+        }
+        return MathF.Max(1f, own);
+    }
+
+    /// <summary>After moving over a lane, a driver stays in it at least this long.</summary>
+    private const float LaneChangeSeconds = 6f;
+
+    /// <summary>
+    /// Something ahead that is not going to move soon: the bus standing in the lane (at a stop, say), or a
+    /// car standing well short of any junction (so not simply queueing at the lights).
+    /// </summary>
+    private static bool IsStanding(TrafficPath lane, TrafficCar? blocker, bool bus, float blockerSpeed)
+    {
+        if (blockerSpeed > 0.5f) return false;
+        if (bus) return true;
+        return blocker != null && blocker.StillTime > 3f && !blocker.WaitingAtJunction && blocker.Path == lane
+            && lane.StopDistance - blocker.Distance > 40f;
+    }
+
+    /// <summary>Moves over to a free lane beside this one going the same way, when there is room beside and ahead.</summary>
+    private bool TryChangeLane(TrafficCar car)
+    {
+        var lane = car.Path;
+        if (lane.StopDistance - car.Distance < 30f) return false;
+        float s = 0f;
+        int hint = 0;
+        TrafficPath? target = null;
+        if (lane.InnerNeighbour is { } inner && LaneFree(car, inner, out s, out hint)) target = inner;
+        else if (lane.OuterNeighbour is { } outer && LaneFree(car, outer, out s, out hint)) target = outer;
+        if (target == null) return false;
+        LeaveApproach(car);
+        lane.Occupants.Remove(car);
+        target.Occupants.Add(car);
+        car.Path = target;
+        car.Distance = s;
+        car.Hint = hint;
+        car.Committed = false;
+        car.NextPath = ChooseExit(target);
+        car.LaneChangeTime = LaneChangeSeconds;
+        car.LaneChangeSide = target == lane.InnerNeighbour ? TurnSignal.Left : TurnSignal.Right;
+        return true;
+    }
+
+    private bool LaneFree(TrafficCar car, TrafficPath target, out float s, out int hint)
+    {
+        hint = 0;
+        s = target.Project(car.Position, ref hint, out _);
+        if (target.StopDistance - s < 30f) return false;
+        var occupants = target.Occupants;
+        for (int i = 0; i < occupants.Count; i++)
+        {
+            var o = occupants[i];
+            var d = o.Distance - s;
+            var reach = car.HalfLength + o.HalfLength;
+            if (d > -(reach + 10f) && d < reach + 14f) return false;
+        }
+        // Nothing standing in the way along the new lane either (the bus astride both lanes, say).
+        for (int o = 0; o < Obstacles.Count; o++)
+        {
+            var ob = Obstacles[o];
+            if (ob.Car != null) continue;
+            var h = hint;
+            for (float ahead = 0f; ahead < 20f; ahead += 2f)
+            {
+                var p = target.Sample(MathF.Min(target.Length, s + car.HalfLength + ahead), ref h, out _) - ob.Position;
+                var right = new Vector3(ob.Forward.Z, 0f, -ob.Forward.X);
+                if (MathF.Abs(p.X * right.X + p.Z * right.Z) < ob.HalfWidth + car.HalfWidth + 0.3f
+                    && MathF.Abs(p.X * ob.Forward.X + p.Z * ob.Forward.Z) < ob.HalfLength + 0.5f) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Speed at which a driver reaches a give-way line, m/s.</summary>
+    private const float GiveWaySpeed = 3.5f;
+
+    /// <summary>Minor roads at an unsignalled junction and every entry to a roundabout give way.</summary>
+    private static bool GivesWay(TrafficJunction? junction, TrafficPath connector) =>
+        junction != null && (junction.Kind == JunctionKind.Roundabout || (junction.Kind == JunctionKind.Priority && connector.Rank < 2));
+
+    /// <summary>The nearest car ahead on this path or the next two, bumper to bumper.</summary>
+    private static bool FindLeader(TrafficCar car, out float gap, out float speed, out TrafficCar? leader)
+    {
+        gap = float.PositiveInfinity;
+        speed = 0f;
+        leader = null;
+        var path = car.Path;
+        var offset = -car.Distance;
+        for (int depth = 0; depth < 3 && path != null; depth++)
+        {
+            TrafficCar? best = null;
+            var bestAlong = float.PositiveInfinity;
+            var occupants = path.Occupants;
+            for (int i = 0; i < occupants.Count; i++)
+            {
+                var other = occupants[i];
+                if (other == car) continue;
+                var along = offset + other.Distance;
+                if (along <= 0f || along >= bestAlong) continue;
+                bestAlong = along;
+                best = other;
+            }
+            if (best != null)
+            {
+                gap = bestAlong - car.HalfLength - best.HalfLength;
+                speed = MathF.Max(0f, Vector3.Dot(best.Velocity, best.Forward));
+                leader = best;
+                return true;
+            }
+            offset += path.Length;
+            if (offset > ScanReach + 20f) break;
+            path = depth == 0 ? car.NextPath : path.Kind == TrafficPathKind.Connector && path.Exits.Count > 0 ? path.Exits[0] : null;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Sweeps the car's footprint along its route ahead and finds the nearest obstacle it would touch:
+    /// the bus always; other cars only when they are not on the route (those are leaders) and either go
+    /// the same way or stand still, so crossing traffic the junction let through does not freeze everybody.
+    /// </summary>
+    private bool ScanObstacles(TrafficCar car, out float gap, out float speed, out TrafficCar? hit)
+    {
+        gap = float.PositiveInfinity;
+        speed = 0f;
+        hit = null;
+        var pos = car.Position;
+        var fwd = car.Forward;
+        var sampled = false;
+        for (int o = 0; o < Obstacles.Count; o++)
+        {
+            var ob = Obstacles[o];
+            if (ob.Car == car) continue;
+            var rel = ob.Position - pos;
+            var reach = ScanReach + car.HalfLength + ob.HalfLength + ob.HalfWidth;
+            if (rel.X * rel.X + rel.Z * rel.Z > reach * reach) continue;
+            if (Vector3.Dot(rel, fwd) < -ob.HalfLength) continue;
+            if (ob.Car is { } other)
+            {
+                if (OnRoute(car, other)) continue;
+                var sameWay = Vector3.Dot(other.Forward, fwd) > 0.5f;
+                var standing = other.Velocity.LengthSquared() < 1f;
+                if (!sameWay && !standing && rel.LengthSquared() > 36f) continue;
+            }
+            if (!sampled)
+            {
+                SampleAhead(car);
+                sampled = true;
+            }
+            var right = new Vector3(ob.Forward.Z, 0f, -ob.Forward.X);
+            var halfWide = ob.HalfWidth + car.HalfWidth + 0.25f;
+            var halfLong = ob.HalfLength + 0.4f;
+            for (int k = 0; k < ScanPoints; k++)
+            {
+                var d = k * ScanSpacing;
+                if (d >= gap) break;
+                var q = _ahead[k] - ob.Position;
+                if (MathF.Abs(q.X * right.X + q.Z * right.Z) > halfWide || MathF.Abs(q.X * ob.Forward.X + q.Z * ob.Forward.Z) > halfLong) continue;
+                gap = d;
+                speed = MathF.Max(0f, Vector3.Dot(ob.Velocity, _aheadDir[k]));
+                hit = ob.Car;
+                break;
+            }
+        }
+        return !float.IsPositiveInfinity(gap);
+    }
+
+    private static bool OnRoute(TrafficCar car, TrafficCar other)
+    {
+        var p = other.Path;
+        if (p == car.Path || p == car.NextPath) return true;
+        return car.NextPath is { Kind: TrafficPathKind.Connector } c && c.Exits.Count > 0 && c.Exits[0] == p;
+    }
+
+    /// <summary>Points along the route from the car's front bumper onwards.</summary>
+    private void SampleAhead(TrafficCar car)
+    {
+        var path = car.Path;
+        var s = car.Distance + car.HalfLength;
+        var hint = car.Hint;
+        var nextUsed = 0;
+        for (int k = 0; k < ScanPoints; k++)
+        {
+            while (s > path.Length)
+            {
+                var next = nextUsed == 0 ? car.NextPath : path.Kind == TrafficPathKind.Connector && path.Exits.Count > 0 ? path.Exits[0] : null;
+                if (next == null) break;
+                s -= path.Length;
+                path = next;
+                hint = 0;
+                nextUsed++;
+            }
+            if (s > path.Length)
+            {
+                // The route ends (a car without a way on): carry straight on.
+                var last = path.Sample(path.Length, ref hint, out var dir);
+                _ahead[k] = last + dir * (s - path.Length);
+                _aheadDir[k] = dir;
+            }
+            else
+            {
+                _ahead[k] = path.Sample(s, ref hint, out var dir);
+                _aheadDir[k] = dir;
+            }
+            s += ScanSpacing;
+        }
+    }
+
+    private static TurnSignal IndicatorFor(TrafficCar car)
+    {
+        if (car.LaneChangeTime > LaneChangeSeconds - 2.5f) return car.LaneChangeSide;
+        var turn = car.Path.Kind == TrafficPathKind.Connector ? car.Path.Turn
+            : car.NextPath is { Kind: TrafficPathKind.Connector } next && car.Path.Length - car.Distance < 45f && car.Path.Junction?.Kind != JunctionKind.Bend ? next.Turn
+            : TurnKind.Straight;
+        if (car.Path.Kind == TrafficPathKind.Connector && car.Path.Junction?.Kind == JunctionKind.Bend) turn = TurnKind.Straight;
+        return turn switch
+        {
+            TurnKind.Left or TurnKind.UTurn => TurnSignal.Left,
+            TurnKind.Right => TurnSignal.Right,
+            _ => TurnSignal.None,
+        };
+    }
+
+    /// <summary>
+    /// Aims the body at a point a little way along the route (further the faster it goes) and eases its
+    /// velocity and heading towards that, no faster than the tyres could; a car pushed aside drifts back.
+    /// </summary>
+    private static void Steer(TrafficCar car, float speed, float dt)
+    {
+        var look = 2.5f + speed * 0.45f + MathF.Min(car.Lateral, 6f) * 0.5f;
+        var target = PointAhead(car, car.Distance + look);
+        var to = target - car.Position;
+        to.Y = 0f;
+        var dir = to.LengthSquared() > 1e-6f ? Vector3.Normalize(to) : car.Forward;
+
+        var want = dir * speed;
+        var change = want - car.Velocity;
+        change.Y = 0f;
+        var max = Grip * dt;
+        var len = change.Length();
+        if (len > max) change *= max / len;
+        car.Body.Velocity = car.Velocity + change;
+
+        var targetYaw = MathF.Atan2(dir.X, dir.Z);
+        var error = targetYaw - car.Yaw;
+        error = MathF.IEEERemainder(error, MathF.Tau);
+        var rolling = Math.Clamp(MathF.Abs(Vector3.Dot(car.Velocity, car.Forward)) / 2f, 0f, 1f);
+        car.Body.AngularVelocity = Math.Clamp(error * 5f, -2.2f, 2.2f) * rolling;
+    }
+
+    private static Vector3 PointAhead(TrafficCar car, float s)
+    {
+        var path = car.Path;
+        var hint = car.Hint;
+        if (s > path.Length && car.NextPath is { } next)
+        {
+            s -= path.Length;
+            hint = 0;
+            path = next;
+            if (s > path.Length && path.Kind == TrafficPathKind.Connector && path.Exits.Count > 0)
+            {
+                s -= path.Length;
+                path = path.Exits[0];
+            }
+        }
+        if (s <= path.Length) return path.Sample(s, ref hint, out _);
+        var end = path.Sample(path.Length, ref hint, out var dir);
+        return end + dir * (s - path.Length);
+    }
+}

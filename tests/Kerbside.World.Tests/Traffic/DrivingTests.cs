@@ -1,0 +1,139 @@
+using System.Numerics;
+using Kerbside.World.Traffic;
+
+namespace Kerbside.World.Tests.Traffic;
+
+public class DrivingTests
+{
+    [Fact]
+    public void QueueAtRedKeepsGapsAndMovesOffWithoutClosingThem()
+    {
+        var f = new TrafficFixture();
+        var lane = f.Lane("wc", "c");
+        var lights = f.Lights;
+        var phases = lights.Junction!.Control!.Approaches.Select(a => a.Phase).ToArray();
+        lights.ConfigurePhases(phases, (1 - phases[lane.Approach]) * lights.Timing.PhaseLength);
+        var cars = new[] { 100f, 80f, 60f, 40f, 20f }.Select(s => f.System.SpawnOn(lane, s, CarKind.Hatchback)!).ToArray();
+
+        var smallest = float.MaxValue;
+        var queued = false;
+        for (int frame = 0; frame < 60 * 62; frame++)
+        {
+            f.Runtime.Frame(1f / 60f);
+            for (int i = 1; i < cars.Length; i++)
+                if (cars[i].Path == cars[i - 1].Path) smallest = MathF.Min(smallest, TrafficFixture.Gap(cars[i], cars[i - 1]));
+            if (!queued && cars.All(c => c.Body.Velocity.Length() < 0.05f))
+            {
+                queued = true;
+                Assert.Equal(SignalState.Red, lights.StateOf(lane.Approach));
+                for (int i = 1; i < cars.Length; i++) Assert.InRange(TrafficFixture.Gap(cars[i], cars[i - 1]), 1.2f, 4.5f);
+            }
+        }
+        Assert.True(queued, "the queue never came to rest");
+        Assert.True(smallest > 1f, $"cars came within {smallest:0.00} m of each other");
+        Assert.All(cars, c => Assert.NotSame(lane, c.Path));
+    }
+
+    [Fact]
+    public void CarStopsBehindTheBusStandingInItsLane()
+    {
+        var f = new TrafficFixture();
+        var lane = f.Lane("wc", "c");
+        var at = lane.PointAt(90f);
+        var bus = f.Bus(at, 90f);
+        var car = f.System.SpawnOn(lane, 20f)!;
+        var smallest = float.MaxValue;
+        for (int frame = 0; frame < 60 * 20; frame++)
+        {
+            f.Runtime.Frame(1f / 60f);
+            smallest = MathF.Min(smallest, 84f - TrafficFixture.FrontOf(car));
+        }
+        Assert.True(car.Body.Velocity.Length() < 0.1f);
+        Assert.InRange(smallest, 1.2f, 5f);
+        Assert.True(Vector3.Distance(bus.Transform.Position, at) < 0.05f, "the car shoved the bus");
+    }
+
+    [Fact]
+    public void OnATwoLaneStreetCarsPassTheStandingBus()
+    {
+        var f = new TrafficFixture(TrafficFixture.PriorityJson);
+        var kerbLane = f.Lane("wc", "c", index: 1);
+        var bus = f.Bus(kerbLane.PointAt(90f), 90f);
+        var car = f.System.SpawnOn(kerbLane, 30f)!;
+        var signalled = TurnSignal.None;
+        var nearest = float.MaxValue;
+        Assert.True(f.Until(() =>
+        {
+            if (car.Indicator != TurnSignal.None && signalled == TurnSignal.None) signalled = car.Indicator;
+            var rel = car.Body.Position - bus.Transform.Position;
+            if (MathF.Abs(rel.X) < 8.5f) nearest = MathF.Min(nearest, MathF.Abs(rel.Z));
+            return car.Body.Position.X > bus.Transform.Position.X + 10f;
+        }, 25f), "the car never got past the bus");
+        Assert.Equal(TurnSignal.Left, signalled);
+        Assert.True(nearest > 2.2f, $"passed within {nearest:0.00} m of the bus's centre line");
+    }
+
+    [Fact]
+    public void BusDrivingIntoACarPushesItAndIsSlowed()
+    {
+        var f = new TrafficFixture();
+        var lane = f.Lane("wc", "c");
+        var car = f.System.SpawnOn(lane, 70f)!;
+        f.Seconds(0.5f);
+        car.Body.Velocity = Vector3.Zero;
+        var bus = f.Bus(car.Body.Position + new Vector3(-2f, 0, 1.5f) - new Vector3(10f, 0, 0), 90f);
+        var busBody = bus.GetComponent<Kerbside.Engine.Physics.Rigidbody>()!;
+        busBody.LinearDamping = 0f;
+        busBody.Velocity = new Vector3(8f, 0, 0);
+        var before = car.Body.Position;
+        f.Seconds(1.2f);
+        Assert.True(busBody.Velocity.X < 7.5f, $"the bus went on at {busBody.Velocity.X:0.00} m/s");
+        Assert.True(car.Body.Position.X - before.X > 0.5f || MathF.Abs(car.Body.Position.Z - before.Z) > 0.3f, "the car was not pushed");
+    }
+
+    [Fact]
+    public void MinorRoadGivesWayToMainRoadTraffic()
+    {
+        var f = new TrafficFixture(TrafficFixture.PriorityJson);
+        var main = f.Lane("wc", "c", index: 1);
+        var minor = f.Lane("sc", "c");
+        // Both about five seconds from the junction.
+        var mainCar = f.System.SpawnOn(main, main.StopDistance - 60f)!;
+        var minorCar = f.System.SpawnOn(minor, minor.StopDistance - 40f)!;
+        mainCar.NextPath = main.Exits.First(e => e.Turn == Kerbside.World.City.TurnKind.Straight);
+        minorCar.NextPath = minor.Exits.First(e => e.Turn == Kerbside.World.City.TurnKind.Straight);
+        Assert.True(mainCar.NextPath!.TryGetConflict(minorCar.NextPath!, out _), "the two straight paths should cross");
+
+        float? mainIn = null, minorIn = null;
+        var minorWaited = false;
+        for (int frame = 0; frame < 60 * 25; frame++)
+        {
+            f.Runtime.Frame(1f / 60f);
+            if (mainIn == null && mainCar.Path.Kind == TrafficPathKind.Connector) mainIn = frame;
+            if (minorIn == null && minorCar.Path.Kind == TrafficPathKind.Connector) minorIn = frame;
+            minorWaited |= minorCar.WaitingAtJunction;
+            Assert.False(mainCar.Path.Kind == TrafficPathKind.Connector && minorCar.Path.Kind == TrafficPathKind.Connector
+                && mainCar.Distance < 16f && minorCar.Distance < 16f, "both cars on the crossing together");
+        }
+        Assert.NotNull(mainIn);
+        Assert.NotNull(minorIn);
+        Assert.True(mainIn < minorIn, "the minor road went first");
+        Assert.True(minorWaited);
+    }
+
+    [Fact]
+    public void CarsIndicateBeforeTurningAndNotWhenGoingStraight()
+    {
+        var f = new TrafficFixture(TrafficFixture.PriorityJson);
+        var lane = f.Lane("sc", "c");
+        var car = f.System.SpawnOn(lane, 20f)!;
+        car.NextPath = lane.Exits.First(e => e.Turn == Kerbside.World.City.TurnKind.Right);
+        f.Seconds(0.2f);
+        Assert.Equal(TurnSignal.None, car.Indicator);
+        Assert.True(f.Until(() => car.Indicator == TurnSignal.Right, 20f));
+        Assert.Same(lane, car.Path);
+        Assert.True(f.Until(() => car.Path.Kind == TrafficPathKind.Lane && car.Path != lane, 20f));
+        f.Seconds(2f);
+        Assert.Equal(TurnSignal.None, car.Indicator);
+    }
+}

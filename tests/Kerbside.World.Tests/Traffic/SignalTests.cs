@@ -1,0 +1,104 @@
+using Kerbside.World.Traffic;
+
+namespace Kerbside.World.Tests.Traffic;
+
+public class SignalTests
+{
+    /// <summary>Starts the crossing's lights at the other phase's green, so <paramref name="lane"/>'s approach is red for a whole phase.</summary>
+    private static void RedFor(TrafficFixture f, TrafficPath lane)
+    {
+        var lights = f.Lights;
+        var phases = lights.Junction!.Control!.Approaches.Select(a => a.Phase).ToArray();
+        lights.ConfigurePhases(phases, (1 - phases[lane.Approach]) * lights.Timing.PhaseLength);
+        Assert.Equal(SignalState.Red, lights.StateOf(lane.Approach));
+    }
+
+    [Fact]
+    public void CarStopsBeforeRedLineAndGoesOnGreen()
+    {
+        var f = new TrafficFixture();
+        var lane = f.Lane("wc", "c");
+        RedFor(f, lane);
+
+        var car = f.System.SpawnOn(lane, 30f)!;
+        f.Seconds(14.5f);
+        Assert.Equal(SignalState.Red, f.Lights.StateOf(lane.Approach));
+        Assert.Same(lane, car.Path);
+        Assert.InRange(lane.StopDistance - TrafficFixture.FrontOf(car), 0f, 3f);
+        Assert.True(car.Body.Velocity.Length() < 0.1f, $"still rolling at {car.Body.Velocity.Length():0.00} m/s");
+        Assert.True(car.WaitingAtJunction);
+        Assert.True(car.Braking);
+
+        Assert.True(f.Until(() => f.Lights.MayMove(lane.Approach), 15f));
+        Assert.True(f.Until(() => car.Path != lane, 8f), "the car did not go on green");
+    }
+
+    [Fact]
+    public void CarCloseToTheLineWhenAmberComesGoesOnAndOneFarBackStops()
+    {
+        var f = new TrafficFixture();
+        var lane = f.Lane("wc", "c");
+        var lights = f.Lights;
+        var phases = lights.Junction!.Control!.Approaches.Select(a => a.Phase).ToArray();
+        // Green with 4 s left for this approach.
+        lights.ConfigurePhases(phases, phases[lane.Approach] * lights.Timing.PhaseLength + lights.Timing.Green - 4f);
+        var near = f.System.SpawnOn(lane, lane.StopDistance - 45f)!;
+        var far = f.System.SpawnOn(lane, lane.StopDistance - 85f)!;
+
+        Assert.True(f.Until(() => near.Path != lane, 10f), "the car near the line stopped for amber");
+        Assert.True(f.Until(() => far.Speed < 0.05f && far.Path == lane, 20f));
+        Assert.NotEqual(SignalState.Green, lights.StateOf(lane.Approach));
+        Assert.InRange(lane.StopDistance - TrafficFixture.FrontOf(far), 0f, 3f);
+    }
+
+    [Fact]
+    public void PhasesNeverShowGreenToCrossingStreetsTogether()
+    {
+        var f = new TrafficFixture();
+        var lights = f.Lights;
+        var approaches = lights.Junction!.Control!.Approaches;
+        var seen = new HashSet<SignalState>();
+        var order = new List<SignalState>();
+        var watched = 0;
+        for (float t = 0; t < lights.CycleLength * 2; t += 0.25f)
+        {
+            lights.Advance(0.25f);
+            var green = Enumerable.Range(0, approaches.Count).Where(lights.MayMove).Select(a => approaches[a].Phase).Distinct().ToList();
+            Assert.True(green.Count <= 1, $"phases {string.Join(",", green)} green together at {t}");
+            var s = lights.StateOf(watched);
+            seen.Add(s);
+            if (order.Count == 0 || order[^1] != s) order.Add(s);
+        }
+        Assert.Equal(4, seen.Count);
+        // Green, amber, red, red-and-amber, green again.
+        var g = order.IndexOf(SignalState.Green);
+        Assert.Equal([SignalState.Green, SignalState.Amber, SignalState.Red, SignalState.RedAmber, SignalState.Green], order.Skip(g).Take(5));
+    }
+
+    [Fact]
+    public void EachApproachHasALightVolumeThatAnswersLikeItsManager()
+    {
+        var f = new TrafficFixture();
+        var lights = f.Lights;
+        var volumes = f.Layout.Volumes;
+        Assert.Equal(lights.ApproachCount, volumes.Count);
+        Assert.Equal(Enumerable.Range(0, lights.ApproachCount), volumes.Select(v => v.approach).Order());
+        for (float t = 0; t < lights.CycleLength; t += 1f)
+        {
+            lights.Advance(1f);
+            foreach (var v in volumes)
+            {
+                Assert.Equal(TrafficLightVolume.VolumeTag, v.GameObject.Tag);
+                Assert.Same(lights, v.Manager);
+                Assert.Equal(lights.MayMove(v.approach), v.MayMove);
+            }
+        }
+        // Each volume lies across its approach's lanes, its far side on the stop line.
+        foreach (var lane in f.Network.Lanes.Where(l => l.Approach >= 0))
+        {
+            var volume = volumes.Single(v => v.approach == lane.Approach);
+            var stop = lane.PointAt(lane.StopDistance - CityTraffic.VolumeDepth * 0.5f);
+            Assert.True(System.Numerics.Vector3.Distance(stop with { Y = 0 }, volume.Transform.Position with { Y = 0 }) < 2.5f);
+        }
+    }
+}
