@@ -31,6 +31,7 @@ public sealed class TrafficSystem : Component, ITrafficController
     private TrafficDriver _driver = new(new Random(1));
     private Random _random = new(1);
     private Transform? _carsRoot;
+    private Transform? _centre;
     private float _spawnDebt;
     private bool _filled;
     private int _nextId = 1;
@@ -61,7 +62,17 @@ public sealed class TrafficSystem : Component, ITrafficController
 
     public bool UseObjectPooling { get; set; } = true;
 
-    public Transform? CenterPoint { get; set; }
+    /// <summary>The object traffic is kept around; a new centre fills the streets around it at once on the next frame.</summary>
+    public Transform? CenterPoint
+    {
+        get => _centre;
+        set
+        {
+            if (value == _centre) return;
+            _centre = value;
+            _filled = false;
+        }
+    }
 
     public int Density
     {
@@ -166,7 +177,7 @@ public sealed class TrafficSystem : Component, ITrafficController
         if (!_filled)
         {
             _filled = true;
-            for (int tries = 0; tries < TargetCount * 3 && _alive.Count < TargetCount; tries++) TrySpawn(c, centre.Forward, initial: true);
+            for (int tries = 0; tries < TargetCount * 8 && _alive.Count < TargetCount; tries++) TrySpawn(c, centre.Forward, initial: true);
             return;
         }
         _spawnDebt = MathF.Min(_spawnDebt + SpawnRate * MathF.Max(1, _density) * Time.DeltaTime, 3f);
@@ -184,7 +195,7 @@ public sealed class TrafficSystem : Component, ITrafficController
         if (centre == null || _network == null) return;
         _filled = true;
         UpdateView();
-        for (int tries = 0; tries < TargetCount * 3 && _alive.Count < TargetCount; tries++) TrySpawn(centre.Position, centre.Forward, initial: true);
+        for (int tries = 0; tries < TargetCount * 8 && _alive.Count < TargetCount; tries++) TrySpawn(centre.Position, centre.Forward, initial: true);
     }
 
     private Transform? Centre() => CenterPoint is { } t && !t.GameObject.IsDestroyed ? t : View()?.Transform;
