@@ -22,7 +22,8 @@ internal static class JunctionGate
     {
         var junction = connector.Junction;
         if (junction == null || !junction.NeedsGate) return true;
-        if (junction.Kind == JunctionKind.Signalled && !SignalLets(junction, lane.Approach, car.Speed, distanceToStop)) return false;
+        if (junction.Kind == JunctionKind.Signalled && !SignalLets(junction, lane.Approach, car.Speed, distanceToStop)
+            && !ClearingTurn(junction, lane, connector, car, distanceToStop)) return false;
 
         foreach (var zone in connector.Conflicts)
         {
@@ -30,10 +31,13 @@ internal static class JunctionGate
             for (int i = 0; i < occupants.Count; i++)
             {
                 var x = occupants[i];
-                // Still short of, or inside, the shared stretch.
-                if (x.Distance - x.HalfLength < zone.OtherEnd) return false;
+                // In the shared stretch, or coming up to it: one that has passed it, or is still far off, is no bar.
+                var upstream = 10f + x.Speed * 2.5f;
+                if (x.Distance - x.HalfLength < zone.OtherEnd && x.Distance + x.HalfLength > zone.OtherStart - upstream) return false;
             }
         }
+        // At a roundabout only the traffic already going round has the way; the other entries are elsewhere on the ring.
+        if (junction.Kind == JunctionKind.Roundabout) return true;
 
         var ranked = connector.Rank;
         var approaching = junction.Approaching;
@@ -51,6 +55,14 @@ internal static class JunctionGate
         }
         return true;
     }
+
+    /// <summary>
+    /// A car waiting at the line to turn across oncoming traffic goes as the light turns amber, when the oncoming
+    /// traffic stops: otherwise a steady stream would hold it (and everything behind it) for ever.
+    /// </summary>
+    private static bool ClearingTurn(TrafficJunction junction, TrafficPath lane, TrafficPath connector, TrafficCar car, float distanceToStop) =>
+        connector.Turn is TurnKind.Left or TurnKind.UTurn && distanceToStop < 3f && car.StillTime > 2f
+        && junction.Lights is { } lights && lane.Approach >= 0 && lights.StateOf(lane.Approach) == SignalState.Amber;
 
     private static bool ArrivedFirst(TrafficCar a, TrafficCar b) =>
         a.ArrivedAt < b.ArrivedAt || (a.ArrivedAt == b.ArrivedAt && a.Id < b.Id);

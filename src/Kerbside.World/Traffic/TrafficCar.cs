@@ -5,6 +5,15 @@ using Kerbside.Engine.Rendering;
 
 namespace Kerbside.World.Traffic;
 
+internal enum HoldReason
+{
+    None,
+    Leader,
+    StopLine,
+    Obstacle,
+    Bus,
+}
+
 public enum TurnSignal
 {
     None,
@@ -70,6 +79,13 @@ public sealed class TrafficCar : Component
     internal bool Approaching;
     internal float OffPathTime;
     internal float LaneChangeTime;
+
+    /// <summary>What the driver braked for on the last step, for finding out why traffic stands.</summary>
+    internal HoldReason Hold;
+    internal TrafficCar? HoldBy;
+
+    /// <summary>Game time the car came onto its current path; of two cars waiting for each other, the earlier goes.</summary>
+    internal float PathSince;
     internal TurnSignal LaneChangeSide;
     internal float Lateral;
 

@@ -38,7 +38,7 @@ internal sealed class TrafficDriver
     public List<Obstacle> Obstacles { get; } = new(64);
 
     /// <summary>Advances the car's place on its route from where its body is now, moving on to the next path at the end.</summary>
-    public void Track(TrafficCar car)
+    public void Track(TrafficCar car, float time)
     {
         var s = car.Path.Project(car.Position, ref car.Hint, out car.Lateral);
         // A projection onto the last segment can run past its end; the next path then carries on.
@@ -46,6 +46,7 @@ internal sealed class TrafficDriver
         {
             var overshoot = MathF.Max(0f, Vector3.Dot(car.Position - car.Path.Points[^1], EndDirection(car.Path)));
             MoveOn(car);
+            car.PathSince = time;
             car.Hint = 0;
             s = MathF.Min(overshoot, car.Path.Length);
             if (s >= car.Path.Length - 0.01f && car.NextPath == null) break;
@@ -120,11 +121,13 @@ internal sealed class TrafficDriver
         // The car ahead along the route.
         TrafficCar? blocker = null;
         var blockedByBus = false;
+        car.Hold = HoldReason.None;
         if (FindLeader(car, out var leaderGap, out var leaderSpeed, out var leader) && leaderGap < gap)
         {
             gap = leaderGap;
             closing = v - leaderSpeed;
             blocker = leader;
+            car.Hold = HoldReason.Leader;
         }
 
         // The stop line, while the junction does not let this car in.
@@ -148,6 +151,7 @@ internal sealed class TrafficDriver
                     gap = MathF.Max(0f, toStop + style.MinimumGap * 0.9f);
                     closing = v;
                     car.WaitingAtJunction = toStop < 8f;
+                    car.Hold = HoldReason.StopLine;
                 }
             }
         }
@@ -160,7 +164,9 @@ internal sealed class TrafficDriver
             closing = v - obstacleSpeed;
             blocker = obstacle;
             blockedByBus = obstacle == null;
+            car.Hold = blockedByBus ? HoldReason.Bus : HoldReason.Obstacle;
         }
+        car.HoldBy = blocker;
 
         car.LaneChangeTime = MathF.Max(0f, car.LaneChangeTime - dt);
         if (gap < 25f && path.Kind == TrafficPathKind.Lane && car.LaneChangeTime <= 0f && IsStanding(path, blocker, blockedByBus, blockedByBus ? obstacleSpeed : leaderSpeed)
@@ -343,6 +349,8 @@ internal sealed class TrafficDriver
             if (ob.Car is { } other)
             {
                 if (OnRoute(car, other)) continue;
+                // Two cars each waiting for the other (nosing into the same gap): the one there first goes on.
+                if (other.HoldBy == car && Precedes(car, other)) continue;
                 var sameWay = Vector3.Dot(other.Forward, fwd) > 0.5f;
                 var standing = other.Velocity.LengthSquared() < 1f;
                 if (!sameWay && !standing && rel.LengthSquared() > 36f) continue;
@@ -369,6 +377,9 @@ internal sealed class TrafficDriver
         }
         return !float.IsPositiveInfinity(gap);
     }
+
+    private static bool Precedes(TrafficCar a, TrafficCar b) =>
+        a.PathSince < b.PathSince || (a.PathSince == b.PathSince && a.Id < b.Id);
 
     private static bool OnRoute(TrafficCar car, TrafficCar other)
     {

@@ -151,7 +151,7 @@ public sealed class TrafficSystem : Component, ITrafficController
                 HalfLength = car.HalfLength, HalfWidth = car.HalfWidth, Car = car,
             });
         }
-        foreach (var car in _alive) _driver.Track(car);
+        foreach (var car in _alive) _driver.Track(car, time);
         foreach (var car in _alive)
         {
             _driver.Drive(car, dt, time);
@@ -236,6 +236,8 @@ public sealed class TrafficSystem : Component, ITrafficController
         if (t == null) return false;
         var body = t.GameObject.GetComponent<Rigidbody>();
         var box = t.GameObject.GetComponentInChildren<BoxCollider>();
+        // A centre that is only a point (a camera, a marker) is nothing to drive round.
+        if (body == null && box == null) return false;
         var size = box?.Size ?? new Vector3(2.55f, 3f, 12f);
         var pos = body?.Position ?? t.Position;
         var yaw = (body?.YawDegrees ?? t.EulerAngles.Y) * MathUtil.Deg2Rad;
@@ -356,6 +358,9 @@ public sealed class TrafficSystem : Component, ITrafficController
         car.StillTime = 0f;
         car.OffPathTime = 0f;
         car.Lateral = 0f;
+        car.PathSince = (float)Time.Time;
+        car.HoldBy = null;
+        car.LaneChangeTime = 0f;
         car.Indicator = TurnSignal.None;
         car.Braking = false;
         var yaw = MathF.Atan2(slot.Direction.X, slot.Direction.Z);

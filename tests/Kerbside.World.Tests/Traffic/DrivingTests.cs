@@ -122,6 +122,60 @@ public class DrivingTests
     }
 
     [Fact]
+    public void RoundaboutTakesTrafficFromEveryArmWithoutLockingUp()
+    {
+        var f = new TrafficFixture(TrafficFixture.RoundaboutJson);
+        var arms = new[] { f.Lane("wc", "c"), f.Lane("sc", "c"), f.Network.Lanes.First(l => l.Lane!.Street == "ce" && l.Lane.ToNode == "c"),
+            f.Network.Lanes.First(l => l.Lane!.Street == "cn" && l.Lane.ToNode == "c") };
+        var cars = new List<(TrafficCar Car, TrafficPath From)>();
+        foreach (var arm in arms)
+            foreach (var s in new[] { 70f, 85f, 100f })
+            {
+                var car = f.System.SpawnOn(arm, arm.StopDistance - 150f + s)!;
+                // Every car goes most of the way round, so all their paths share the ring.
+                car.NextPath = arm.Exits.Where(e => e.Turn != Kerbside.World.City.TurnKind.UTurn).MaxBy(e => e.Length);
+                cars.Add((car, arm));
+            }
+        var through = new HashSet<TrafficCar>();
+        var done = f.Until(() =>
+        {
+            foreach (var (car, from) in cars)
+                if (car.Path.Kind == TrafficPathKind.Lane && car.Path != from) through.Add(car);
+            return through.Count == cars.Count;
+        }, 60f);
+        Assert.True(done, "still waiting: " + string.Join(", ", cars.Where(c => !through.Contains(c.Car)).Select(c => $"{c.Car} hold {c.Car.Hold} by {c.Car.HoldBy?.Id}")));
+    }
+
+    [Fact]
+    public void LeftTurnerFacingSteadyOncomingTrafficGoesAsTheLightChanges()
+    {
+        var f = new TrafficFixture();
+        var lane = f.Lane("wc", "c");
+        var oncoming = f.Network.Lanes.First(l => l.Lane!.Street == "ce" && l.Lane.ToNode == "c");
+        var lights = f.Lights;
+        var phases = lights.Junction!.Control!.Approaches.Select(a => a.Phase).ToArray();
+        lights.ConfigurePhases(phases, phases[lane.Approach] * lights.Timing.PhaseLength);
+        var turner = f.System.SpawnOn(lane, lane.StopDistance - 20f)!;
+        turner.NextPath = lane.Exits.First(e => e.Turn == Kerbside.World.City.TurnKind.Left);
+        // A car comes the other way every two seconds for the whole green, the first already at the line.
+        for (var s = oncoming.StopDistance - 8f; s > 20f; s -= 22f)
+            f.System.SpawnOn(oncoming, s)!.NextPath = oncoming.Exits.First(e => e.Turn == Kerbside.World.City.TurnKind.Straight);
+        var timer = 0f;
+        var turned = f.Until(() =>
+        {
+            timer += 1f / 60f;
+            if (timer > 2f && lights.StateOf(lane.Approach) == SignalState.Green)
+            {
+                timer = 0f;
+                var car = f.System.SpawnOn(oncoming, 30f);
+                if (car != null) car.NextPath = oncoming.Exits.First(e => e.Turn == Kerbside.World.City.TurnKind.Straight);
+            }
+            return turner.Path.Kind == TrafficPathKind.Lane && turner.Path != lane;
+        }, lights.Timing.PhaseLength + 6f);
+        Assert.True(turned, $"the left turner is still {turner}");
+    }
+
+    [Fact]
     public void CarsIndicateBeforeTurningAndNotWhenGoingStraight()
     {
         var f = new TrafficFixture(TrafficFixture.PriorityJson);
