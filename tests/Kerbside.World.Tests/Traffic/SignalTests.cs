@@ -1,3 +1,6 @@
+using System.Numerics;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Physics;
 using Kerbside.World.Traffic;
 
 namespace Kerbside.World.Tests.Traffic;
@@ -100,5 +103,39 @@ public class SignalTests
             var stop = lane.PointAt(lane.StopDistance - CityTraffic.VolumeDepth * 0.5f);
             Assert.True(System.Numerics.Vector3.Distance(stop with { Y = 0 }, volume.Transform.Position with { Y = 0 }) < 2.5f);
         }
+    }
+
+    private sealed class ExitLog : Component, ITriggerExitHandler
+    {
+        public readonly List<Collider> Exits = new();
+        void ITriggerExitHandler.OnTriggerExit(Collider other) => Exits.Add(other);
+    }
+
+    [Fact]
+    public void BusLeavingTheVolumeIsToldAndAiCarsAreNot()
+    {
+        var f = new TrafficFixture();
+        var lane = f.Lane("wc", "c");
+        var lights = f.Lights;
+        var phases = lights.Junction!.Control!.Approaches.Select(a => a.Phase).ToArray();
+        lights.ConfigurePhases(phases, phases[lane.Approach] * lights.Timing.PhaseLength);
+        var bus = f.Bus(lane.PointAt(lane.StopDistance - 20f), 90f);
+        var busLog = bus.AddComponent<ExitLog>();
+        var body = bus.GetComponent<Rigidbody>()!;
+        body.LinearDamping = 0f;
+        body.Velocity = new Vector3(8f, 0, 0);
+        // The oncoming lane has green too: a car on it drives through its own volume.
+        var oncoming = f.Network.Lanes.First(l => l.Lane!.Street == "ce" && l.Lane.ToNode == "c");
+        var car = f.System.SpawnOn(oncoming, oncoming.StopDistance - 25f)!;
+        var carLog = car.GameObject.AddComponent<ExitLog>();
+        f.Seconds(5f);
+
+        var volume = Assert.Single(busLog.Exits).GameObject.GetComponent<TrafficLightVolume>();
+        Assert.NotNull(volume);
+        Assert.Same(lights, volume!.Manager);
+        Assert.Equal(lane.Approach, volume.approach);
+        Assert.True(volume.MayMove);
+        Assert.NotSame(oncoming, car.Path);
+        Assert.Empty(carLog.Exits);
     }
 }
