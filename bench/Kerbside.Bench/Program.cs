@@ -10,13 +10,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // With no arguments: the whole suite, as one JSON object.
+        if (args.Length == 0) args = ["suite"];
         var benches = typeof(Program).Assembly.GetTypes()
             .Where(t => t.Name.EndsWith("Bench", StringComparison.Ordinal) && t.GetMethod("Run", BindingFlags.Public | BindingFlags.Static) != null)
             .ToDictionary(t => t.Name[..^"Bench".Length].ToLowerInvariant(), t => t.GetMethod("Run", BindingFlags.Public | BindingFlags.Static)!);
         if (args.Length == 0 || !benches.TryGetValue(args[0].ToLowerInvariant(), out var run))
         {
             Console.Error.WriteLine("usage: Kerbside.Bench <" + string.Join("|", benches.Keys.Order()) + "> [arguments]");
-            return args.Length == 0 ? 0 : 2;
+            return 2;
         }
         var rest = args[1..];
         var parameters = run.GetParameters();

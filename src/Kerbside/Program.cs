@@ -1,3 +1,4 @@
+using Kerbside.Autoplay;
 using Kerbside.Composition;
 using Kerbside.Diagnostics;
 using Kerbside.Engine.Core;
@@ -8,7 +9,9 @@ using Kerbside.Engine.Platform;
 using Kerbside.Engine.Raylib.Host;
 using Kerbside.Engine.Resources;
 using Kerbside.Engine.Storage;
+using Kerbside.Game.Bus.Models;
 using Kerbside.Game.Content;
+using Kerbside.Game.Controls;
 using Kerbside.Game.Services;
 using Kerbside.Game.Services.Config;
 using Kerbside.Game.Services.Platform;
@@ -65,14 +68,9 @@ public static class Program
 
         var runtime = new Runtime();
         if (o.LogConsole) runtime.Log.AddSink(Console.WriteLine);
-        using var services = GameServices.Open(runtime, dataFolder);
+        using var services = GameComposition.Compose(runtime, dataFolder, o.Ads, o.Dev, Environment.GetEnvironmentVariable, o.DataDirectory);
         if (services.NoSaveReason is { } noSave) Console.Error.WriteLine(noSave);
-        // A copy that does not hold the data folder writes nothing there (analytics, answers, screenshots).
-        AppServices.Install(runtime, AppServicesConfig.Load(ResourceLibrary.DefaultRoot, dataFolder,
-            Environment.GetEnvironmentVariable, runtime.Log, o.Ads, o.Dev) with { DataFolder = services.CanSave ? dataFolder : null });
-        GameStartup.Register(runtime);
-        UiEventSystem.Install(runtime);
-        SceneCatalog.RegisterAll(runtime);
+        if (Automation.Attach(runtime, o, Console.Error) is not { } automation) return 2;
 
         var scene = o.Scene ?? SceneCatalog.DefaultScene;
         if (!runtime.Scenes.Exists(scene)) return BadCommandLine($"--scene: no scene named '{scene}'.");
@@ -83,7 +81,7 @@ public static class Program
             runtime.Services.Set<IInput>(new ScriptedInput());
             runtime.Scenes.LoadSceneImmediate(scene);
             new HeadlessHost(runtime, o.Frames, o.Seconds).Run();
-            return 0;
+            return automation.Finish();
         }
 
         var host = new RaylibHost(runtime, new HostOptions
@@ -100,7 +98,7 @@ public static class Program
         });
         runtime.Services.Set<IScreenCapture>(new DelegateScreenCapture(host.RequestScreenshot));
         host.Run();
-        return 0;
+        return automation.Finish();
     }
 
     private static int BadCommandLine(string message)

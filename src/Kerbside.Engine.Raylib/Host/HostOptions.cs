@@ -30,7 +30,10 @@ public sealed record HostOptions
     /// <summary>The 3D is drawn at this fraction of the window size and scaled up (pixels are what a software renderer pays for).</summary>
     public float RenderScale { get; init; } = 1f;
 
-    /// <summary>Stop game time and send the pause notification while the window is not focused.</summary>
+    /// <summary>
+    /// Stop game time and send the pause notification while the window is not focused. False switches it off for
+    /// the run; the player's live choice is <see cref="Engine.Platform.WindowControls.PauseOnFocusLoss"/>.
+    /// </summary>
     public bool PauseOnFocusLoss { get; init; } = true;
 
     /// <summary>Where saves, logs and screenshots live.</summary>

@@ -29,9 +29,8 @@ public sealed class RaylibHost : IScreen
     private readonly RaylibTextureCache _textures;
     private RenderTexture2D _scene;
     private string? _pendingScreenshot;
+    private readonly WindowControls _windowControls;
     private bool _windowOpen;
-    private bool _seenFocus;
-    private bool _focusPaused;
     private int _quality;
     private int _sleepTimeout = -1;
     private (int Width, int Height) _windowedSize;
@@ -48,6 +47,9 @@ public sealed class RaylibHost : IScreen
         RenderWorld.Of(runtime).Quality = QualityProfile.ForLevel(_quality);
         // Registered before the window opens, so scenes built before Run can already load pictures.
         runtime.Services.Set<IScreen>(this);
+        // The game may have installed the player's choice already; the options only switch the pause off.
+        _windowControls = WindowControls.Of(runtime);
+        if (!options.PauseOnFocusLoss) _windowControls.PauseOnFocusLoss = false;
         _textures = new RaylibTextureCache();
         runtime.Services.Set(_textures);
         if (!runtime.Services.Has<ITextureSource>()) runtime.Services.Set<ITextureSource>(new RaylibTextureSource(log: runtime.Log.Warning));
@@ -96,6 +98,7 @@ public sealed class RaylibHost : IScreen
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        NativeHeap.KeepFreedMemory();
         RL.SetConfigFlags(flags);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -119,6 +122,7 @@ public sealed class RaylibHost : IScreen
             _runtime.App.NotifyQuit();
             foreach (var p in _options.Plugins) p.Shutdown(_runtime);
             if (_scene.Id != 0) RL.UnloadRenderTexture(_scene);
+            RenderProfiler.Report();
             _renderer.Dispose();
             _textures.Dispose();
             RL.CloseWindow();
@@ -131,13 +135,14 @@ public sealed class RaylibHost : IScreen
         var finalShot = _options.ScreenshotPath != null ? ResolveScreenshotPath(_options.ScreenshotPath) : null;
         while (!RL.WindowShouldClose())
         {
-            if (RL.IsKeyPressed(KeyboardKey.F11)) SetFullScreen(!RL.IsWindowFullscreen());
-            TrackFocus();
-            foreach (var p in _options.Plugins) p.BeforeFrame(_runtime);
+            if (_windowControls.HostFullScreenKey && RL.IsKeyPressed(KeyboardKey.F11)) SetFullScreen(!RL.IsWindowFullscreen());
+            RenderProfiler.BeginFrame();
 
             var dt = _options.FixedStep ? FixedFrame : MathF.Min(RL.GetFrameTime(), 0.1f);
-            if (_focusPaused) dt = 0f;
+            dt = _windowControls.TrackFocus(RL.IsWindowFocused(), dt, _runtime.App);
+            foreach (var p in _options.Plugins) p.BeforeFrame(_runtime);
             _runtime.Frame(dt);
+            RenderProfiler.EndPhase(RenderProfiler.Update);
             FramesRun++;
             var last = ShouldStop();
 
@@ -152,6 +157,8 @@ public sealed class RaylibHost : IScreen
             // The key state raylib's own capture reads inside EndDrawing, before it polls again.
             var rayCapture = RL.IsKeyPressed(KeyboardKey.F12);
             RL.EndDrawing();
+            RenderProfiler.EndPhase(RenderProfiler.Present);
+            RenderProfiler.EndFrame();
             if (rayCapture) DiscardRaylibCaptures();
             _renderer!.EndFrame();
             if (last) break;
@@ -165,10 +172,13 @@ public sealed class RaylibHost : IScreen
         _renderer!.RenderOffscreen();
         var scale = Math.Clamp(_options.RenderScale, 0.25f, 1f);
         // The window's multisampling only helps what is drawn straight into it, and on a software
-        // renderer it about doubles the cost of the 3D: without it (quality) or at a reduced scale, the
-        // 3D goes through a plain texture and only the picture and the UI touch the window.
-        var msaa = _options.Msaa && RenderWorld.Of(_runtime).Quality.Msaa;
-        if (scale < 0.999f || !msaa)
+        // renderer it about doubles the cost of the 3D: when the window has it but the quality level does
+        // not want it, or at a reduced scale, the 3D goes through a plain texture and only the picture and
+        // the UI touch the window.
+        // PERF: a window without multisampling is drawn into directly: the copy of a full-size picture
+        // costs the software renderer as much as shading the sky over the whole screen.
+        var throughTexture = scale < 0.999f || (_options.Msaa && !RenderWorld.Of(_runtime).Quality.Msaa);
+        if (throughTexture)
         {
             var sw = Math.Max(1, (int)(w * scale));
             var sh = Math.Max(1, (int)(h * scale));
@@ -182,32 +192,25 @@ public sealed class RaylibHost : IScreen
             RL.ClearBackground(Raylib_cs.Color.Black);
             _renderer!.RenderScreen(sw, sh);
             RL.EndTextureMode();
+            RenderProfiler.EndPhase(RenderProfiler.Screen);
             RL.ClearBackground(Raylib_cs.Color.Black);
             RL.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+            RenderProfiler.EndPhase(RenderProfiler.Blit);
         }
         else
         {
             RL.ClearBackground(Raylib_cs.Color.Black);
             _renderer.RenderScreen(w, h);
+            RenderProfiler.EndPhase(RenderProfiler.Screen);
         }
         foreach (var p in _options.Plugins) p.DrawOverlay(_runtime, w, h);
+        RenderProfiler.EndPhase(RenderProfiler.Overlay);
     }
 
     private bool ShouldStop() =>
         _runtime.App.QuitRequested
         || (_options.Frames is int f && FramesRun >= f)
         || (_options.Seconds is double s && _runtime.Time.Time >= s - 1e-6);
-
-    // A window that never had focus (a display without a window manager) does not count as unfocused.
-    private void TrackFocus()
-    {
-        var focused = RL.IsWindowFocused();
-        if (focused) _seenFocus = true;
-        var pause = _options.PauseOnFocusLoss && _seenFocus && !focused;
-        if (pause == _focusPaused) return;
-        _focusPaused = pause;
-        _runtime.App.NotifyPause(pause);
-    }
 
     private void Capture(string path)
     {

@@ -41,6 +41,7 @@ public sealed class RaylibRenderer : IDisposable
     {
         var main = _world.MainCamera;
         _drawer.Shadow = _shadows.Render(main);
+        RenderProfiler.EndPhase(RenderProfiler.Shadow);
 
         _order.Clear();
         var cams = _world.Cameras;
@@ -54,6 +55,7 @@ public sealed class RaylibRenderer : IDisposable
             _drawer.DrawCamera(cam, target.Texture.Width, target.Texture.Height);
             RL.EndTextureMode();
         }
+        RenderProfiler.EndPhase(RenderProfiler.Offscreen);
     }
 
     /// <summary>The screen cameras, into the bound target of the given size; false when there is none.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Raylib.Host;
+using Kerbside.Engine.Raylib.Rendering;
 using Kerbside.Engine.UI;
 using Raylib_cs;
 using EngineColor = Kerbside.Engine.Rendering.Color;
@@ -78,12 +79,14 @@ public sealed class RaylibUiRenderer : IHostPlugin
         {
             var item = items[i];
             SetClip(item);
+            RenderProfiler.BeginDraw();
             switch (item.Graphic)
             {
                 case UiImage image: DrawImage(image, item); break;
                 case RawImage raw: DrawRaw(raw, item); break;
                 case UiText text: DrawText(text, item, metrics); break;
             }
+            RenderProfiler.EndBatchedDraw("UI " + item.Graphic.GameObject.Name);
             if (focusRect != null && (item.Graphic == focusTarget || (focusTarget == null && item.Graphic.GameObject == focusRect.GameObject)))
                 DrawFocusRing(focusRect, item);
         }

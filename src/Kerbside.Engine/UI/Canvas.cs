@@ -19,6 +19,7 @@ public sealed class Canvas : Component
     private Vector2 _drivenScreen = new(-1f, -1f);
     private Vector2 _drivenReference;
     private float _drivenMatch = -1f;
+    private float _drivenUiScale = -1f;
     private Vector3 _drivenParentScale;
     private int _sortOrder;
 
@@ -37,7 +38,7 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>Screen pixels per canvas unit.</summary>
+    /// <summary>Screen pixels per canvas unit, including the registry's <see cref="CanvasRegistry.UiScale"/>.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
     /// <summary>The screen size this canvas was last fitted to, in pixels.</summary>
@@ -93,16 +94,20 @@ public sealed class Canvas : Component
     {
         var rt = GameObject.GetComponent<RectTransform>();
         if (rt == null || rt.DrivenBy != this) return;
-        var screen = CanvasRegistry.For(Runtime).ScreenSize;
+        var registry = CanvasRegistry.For(Runtime);
+        var screen = registry.ScreenSize;
+        var uiScale = registry.UiScale;
         var parentScale = Transform.Parent?.LossyScale ?? Vector3.One;
-        if (screen == _drivenScreen && ReferenceResolution == _drivenReference && MatchWidthOrHeight == _drivenMatch && parentScale == _drivenParentScale)
+        if (screen == _drivenScreen && ReferenceResolution == _drivenReference && MatchWidthOrHeight == _drivenMatch && parentScale == _drivenParentScale
+            && uiScale == _drivenUiScale)
             return;
         _drivenScreen = screen;
         _drivenReference = ReferenceResolution;
         _drivenMatch = MatchWidthOrHeight;
         _drivenParentScale = parentScale;
+        _drivenUiScale = uiScale;
 
-        ScaleFactor = ComputeScaleFactor(screen, ReferenceResolution, MatchWidthOrHeight);
+        ScaleFactor = ComputeScaleFactor(screen, ReferenceResolution, MatchWidthOrHeight) * uiScale;
         rt.DrivenBy = null; // the writes below must not recurse into this refresh
         rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f));
         rt.SizeDelta = screen / ScaleFactor;

@@ -15,6 +15,7 @@ public sealed class CanvasRegistry
     private readonly List<Selectable> _selectables = new();
     private bool _orderDirty;
     private int _sequence;
+    private float _uiScale = 1f;
 
     private CanvasRegistry(Runtime runtime) => _runtime = runtime;
 
@@ -29,6 +30,16 @@ public sealed class CanvasRegistry
 
     /// <summary>The size the UI is laid out for; set by the UI renderer each frame, or by tests.</summary>
     public Vector2? ScreenSizeOverride { get; set; }
+
+    /// <summary>
+    /// The player's interface scale: every root canvas multiplies its fitted scale by it, so all the UI grows or
+    /// shrinks at once (1 as designed). Values that are not positive and finite count as 1.
+    /// </summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set => _uiScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
 
     /// <summary>The override, else the screen service's size, else the reference 1920 x 1080.</summary>
     public Vector2 ScreenSize

@@ -1,10 +1,13 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Bus.Cab;
 using Kerbside.Game.Channels;
+using Kerbside.Game.Content;
 using Kerbside.Game.Garage.View;
 using Kerbside.Game.RoutePlay.Guidance;
 using Kerbside.Game.RoutePlay.Setup;
 using Kerbside.Game.RouteScreens;
+using Kerbside.Game.State;
 using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.Scenes;
@@ -29,11 +32,18 @@ public static class DriveSceneSetup
         var events = runtime.GetSystem<UiEventSystem>();
         if (events != null) events.NavigationEnabled = false;
 
+        // The tutorial reads the chosen route as soon as it is enabled, before the route spawner would fill in this
+        // scene's fallback; a scene opened without a garage choice settles it first.
+        CurrentSelectableObject.CurrentRouteDataConfig ??= RouteSceneSetup.FallbackRoute(ContentSets.For(runtime), city.City.Model.Name);
         var screens = RouteScreensSetup.Build(runtime, hub);
         var gps = GuidanceSetup.Create(runtime, screens.Hud.Canvas);
         var route = RouteSceneSetup.Add(runtime, city.City.Model.Name, hub, buttons, gps, city.City.Model, city.City.Navigation);
+        // The pause and fail screens put the cab panel away with the HUD, so its keys rest while the game is frozen.
+        screens.AttachControls(CabPanel.Build(runtime, buttons).Canvas.GameObject);
 
         KeepClearOfBanner(runtime, screens.Hud.Canvas);
+        // Each route screen steps aside for the banner in place, so the screens keep their paths for play scripts.
+        foreach (var page in screens.ScreensCanvas.Transform.Children) page.GameObject.AddComponent<BannerSafeArea>();
 
         var chase = city.Camera.GetComponent<ChaseCamera>() ?? city.Camera.GameObject.AddComponent<ChaseCamera>();
         city.Camera.GameObject.AddComponent(new FollowSpawnedBus { spawner = route.BusSpawner, chase = chase });

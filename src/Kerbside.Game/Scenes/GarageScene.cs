@@ -1,6 +1,7 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
+using Kerbside.Game.Controls;
 using Kerbside.Game.Garage;
 using Kerbside.Game.Garage.BusPanel;
 using Kerbside.Game.Garage.Navigation;
@@ -36,6 +37,9 @@ public static class GarageScene
             runtime.Services.Set(channel);
         }
 
+        // The garage is worked with the arrows, Enter and Esc, whatever a drive before it did with them.
+        if (runtime.GetSystem<UiEventSystem>() is { } events) events.NavigationEnabled = true;
+
         var stand = GarageStage.Build(runtime);
         var showroom = runtime.CreateObject("Showroom").AddComponent<SpawnBusManager>();
         showroom.parentBusSpawn = stand;
@@ -57,6 +61,7 @@ public static class GarageScene
         var loadScreen = LoadingScreenView.Template(icons);
         var mapPanel = MapPanelView.Build(mapRoot, icons, channel, RouteCardView.Template(icons, tuning, loadScreen));
         SettingsPanelView.Build(settingsRoot, icons);
+        ControlsPageView.AddToGarage(canvas, settingsRoot, icons);
         MoneyPanelView.Build(moneyRoot, icons, () => busPanel);
 
         var canvasManager = manager.AddComponent<CanvasManager>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Controls;
 using Kerbside.World.City;
 using Kerbside.World.Vehicle;
 
@@ -8,7 +9,7 @@ namespace Kerbside.Game.Scenes;
 
 /// <summary>
 /// A drivable bus for a city scene before a route places the chosen one: the vehicle controller on the
-/// keyboard, a tidy body built from boxes (swaying on its springs) and four turning wheels.
+/// player's bindings, a tidy body built from boxes (swaying on its springs) and four turning wheels.
 /// </summary>
 public static class PlaceholderBus
 {
@@ -23,7 +24,7 @@ public static class PlaceholderBus
         bus.Transform.Position = spawn.Position;
         bus.Transform.Rotation = MathUtil.FromEulerDegrees(0f, spawn.Yaw, 0f);
         var controller = bus.AddComponent<VehicleController>();
-        controller.Input.Add(new KeyboardDriveInput(KeyboardKeys.Of(runtime)));
+        bus.AddComponent<BoundDriveInputs>().vehicle = controller;
         var t = controller.Tuning;
 
         var body = new GameObject(runtime, "Body", bus.Transform);

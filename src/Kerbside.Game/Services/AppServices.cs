@@ -26,7 +26,7 @@ public static class AppServices
         runtime.Services.Set<IAnalyticsService>(new JsonLinesAnalytics(analyticsPath, clock ?? SystemUtcClock.Instance, runtime.Log));
         runtime.Services.Set<IAttributionService>(new LocalAttributionService(runtime.Log));
         var push = new LocalPushService(runtime, settings.DataFolder);
-        push.PromptShown += () => PushPermissionDialog.Show(runtime, push);
+        push.PromptShown += () => PushPermissionPrompt.Ask(runtime, push);
         runtime.Services.Set<IPushService>(push);
         runtime.Services.Set(push);
         runtime.Services.Set<IAppServicesPlatform>(new LocalAppServicesPlatform(settings.DataFolder, runtime.Log));

@@ -3,6 +3,7 @@ using Kerbside.Engine.Diagnostics;
 using Kerbside.Engine.Resources;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Channels;
+using Kerbside.Game.Content;
 using Kerbside.Game.Platform;
 
 namespace Kerbside.Composition;
@@ -66,9 +67,11 @@ public sealed class GameServices : IDisposable
 
         runtime.Services.Set<IPlainStore>(plain);
         runtime.Services.Set<IObscuredStore>(obscured);
-        runtime.Services.Set(resourcesRoot == null ? new ResourceLibrary() : new ResourceLibrary(resourcesRoot));
+        var library = resourcesRoot == null ? new ResourceLibrary() : new ResourceLibrary(resourcesRoot);
+        runtime.Services.Set(library);
         runtime.Services.Set(new GamePlayChannel());
-        runtime.Services.Set(new ButtonsGamePlayChannel());
+        // The cab hub carries the lamp templates every bus puts on itself.
+        runtime.Services.Set(new ButtonsGamePlayChannel(library.TryLoad<LightDataContainer>(ContentSets.LightsFolder + "/LightDataContainer")));
         runtime.AddSystem(new StoreFlushSystem(runtime, services._stores));
         runtime.App.Quitting += services.Flush;
         GamePlatform.Install(runtime);

@@ -14,7 +14,7 @@ public static class SceneCatalog
     {
         GarageScene.Register(runtime);
         RenderTestScene.Register(runtime);
-        CityScene.RegisterAll(runtime);
+        CabDriveScene.Register(runtime, CityScene.RegisterAll(runtime));
         // The test street carries the widget demo on top, so one screenshot shows both layers.
         runtime.Scenes.SceneLoaded += scene =>
         {

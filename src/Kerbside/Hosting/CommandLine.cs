@@ -22,6 +22,29 @@ public sealed record CommandLineOptions
 
     /// <summary>Developer aids (the S screenshot key, the coin button).</summary>
     public bool Dev { get; init; }
+
+    /// <summary>The built-in driver plays (<c>--autoplay</c>); with <see cref="AutoplayLoop"/> route after route.</summary>
+    public bool Autoplay { get; init; }
+    public bool AutoplayLoop { get; init; }
+
+    /// <summary>What the autopilot picks in the garage; null keeps the garage's own choice.</summary>
+    public int? Map { get; init; }
+    public int? Route { get; init; }
+    public PlayMode? Mode { get; init; }
+    public int? Bus { get; init; }
+
+    /// <summary>A file of timed actions to play (full path).</summary>
+    public string? ScriptPath { get; init; }
+
+    /// <summary>Where to write the drive report when the game quits (full path).</summary>
+    public string? ReportPath { get; init; }
+}
+
+/// <summary>The game mode asked for on the command line, numbered as the gameplay hub numbers it.</summary>
+public enum PlayMode
+{
+    Career = 0,
+    FreeRide = 1,
 }
 
 /// <summary>The outcome of parsing: the options, or a message saying what was wrong.</summary>
@@ -35,7 +58,8 @@ public static class CommandLine
 {
     public const string Usage =
         "Options: --headless --frames N --seconds S --fixed-step --width W --height H --fullscreen " +
-        "--scene NAME --screenshot FILE --data-dir DIR --log-console --ads fill|nofill|fail|close-early|instant --dev --validate-content";
+        "--scene NAME --screenshot FILE --data-dir DIR --log-console --ads fill|nofill|fail|close-early|instant --dev --validate-content " +
+        "--autoplay --autoplay-loop --map N --route N --mode career|free --bus N --script FILE --report FILE";
 
     private static readonly string[] AdModes = { "fill", "nofill", "fail", "close-early", "instant" };
 
@@ -96,12 +120,45 @@ public static class CommandLine
                     o = o with { Ads = ads };
                     break;
                 case "--dev": o = o with { Dev = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--autoplay-loop": o = o with { Autoplay = true, AutoplayLoop = true }; break;
+                case "--map":
+                    if (NonNegativeInt(Value()) is not int map) return Fail($"{arg} needs a map number (0 or more).");
+                    o = o with { Map = map };
+                    break;
+                case "--route":
+                    if (NonNegativeInt(Value()) is not int route) return Fail($"{arg} needs a route number (0 or more).");
+                    o = o with { Route = route };
+                    break;
+                case "--bus":
+                    if (NonNegativeInt(Value()) is not int bus) return Fail($"{arg} needs a bus number (0 or more).");
+                    o = o with { Bus = bus };
+                    break;
+                case "--mode":
+                    var mode = Value();
+                    if (mode == "career") o = o with { Mode = PlayMode.Career };
+                    else if (mode == "free") o = o with { Mode = PlayMode.FreeRide };
+                    else return Fail($"{arg} needs career or free.");
+                    break;
+                case "--script":
+                    if (Value() is not string script) return Fail($"{arg} needs a file path.");
+                    o = o with { ScriptPath = Path.GetFullPath(script) };
+                    break;
+                case "--report":
+                    if (Value() is not string report) return Fail($"{arg} needs a file path.");
+                    o = o with { ReportPath = Path.GetFullPath(report) };
+                    break;
                 default:
                     return Fail($"Unknown option '{arg}'.");
             }
         }
+        if (!o.Autoplay && (o.Map ?? o.Route ?? o.Bus) != null || !o.Autoplay && o.Mode != null)
+            return Fail("--map, --route, --mode and --bus choose what --autoplay plays; add --autoplay.");
         return new CommandLineResult(o, null);
     }
+
+    private static int? NonNegativeInt(string? text) =>
+        text != null && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : null;
 
     private static int? PositiveInt(string? text) =>
         text != null && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : null;

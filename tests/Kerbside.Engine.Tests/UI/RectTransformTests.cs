@@ -34,6 +34,29 @@ public class RectTransformTests
     }
 
     [Fact]
+    public void The_interface_scale_grows_every_root_canvas_at_once_and_keeps_corners_in_place()
+    {
+        var rig = new UiRig(1600, 900);
+        var second = UiFactory.CreateCanvas(rig.Runtime, "Second", 5);
+        var rt = UiFactory.Element(rig.Root, "Badge");
+        rt.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-20, -30), new Vector2(200, 100));
+        var s = ExpectedScale(1600, 900);
+
+        CanvasRegistry.For(rig.Runtime).UiScale = 1.5f;
+        rig.Step();
+
+        Assert.Equal(s * 1.5f, rig.Canvas.ScaleFactor, 3);
+        Assert.Equal(s * 1.5f, second.ScaleFactor, 3);
+        Assert.Equal(1600 / (s * 1.5f), rig.Canvas.Size.X, 1);
+        Assert.Equal(1600 - 20 * s * 1.5f, rt.WorldRect.XMax, Tol);
+        Assert.Equal(300 * s, rt.WorldRect.Width, Tol);
+
+        CanvasRegistry.For(rig.Runtime).UiScale = float.NaN;
+        rig.Step();
+        Assert.Equal(s, rig.Canvas.ScaleFactor, 3);
+    }
+
+    [Fact]
     public void Stretched_child_follows_parent_offsets_pivot_and_scale()
     {
         var rig = new UiRig(1600, 900);

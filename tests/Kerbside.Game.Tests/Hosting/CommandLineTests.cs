@@ -22,6 +22,22 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Reads_the_automation_options_with_full_paths()
+    {
+        var result = CommandLine.Parse(
+        [
+            "--autoplay-loop", "--map", "0", "--route", "2", "--mode", "free", "--bus", "1", "--script", "walk.txt", "--report", "out/r.json",
+        ]);
+
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(new CommandLineOptions
+        {
+            Autoplay = true, AutoplayLoop = true, Map = 0, Route = 2, Mode = PlayMode.FreeRide, Bus = 1,
+            ScriptPath = Path.GetFullPath("walk.txt"), ReportPath = Path.GetFullPath("out/r.json"),
+        }, result.Options);
+    }
+
+    [Fact]
     public void Nothing_given_means_a_plain_window_run()
     {
         var result = CommandLine.Parse([]);
@@ -37,6 +53,13 @@ public class CommandLineTests
     [InlineData("--seconds needs a number", "--seconds", "-1")]
     [InlineData("--width needs a whole number", "--width", "--height", "720")]
     [InlineData("--scene needs a scene name", "--scene")]
+    [InlineData("--map needs a map number", "--autoplay", "--map", "-1")]
+    [InlineData("--route needs a route number", "--autoplay", "--route", "first")]
+    [InlineData("--mode needs career or free", "--autoplay", "--mode", "arcade")]
+    [InlineData("--script needs a file path", "--script")]
+    [InlineData("--report needs a file path", "--report", "--headless")]
+    [InlineData("--map, --route, --mode and --bus choose what --autoplay plays", "--route", "1")]
+    [InlineData("--map, --route, --mode and --bus choose what --autoplay plays", "--mode", "career")]
     public void Rejects_what_it_does_not_understand_and_says_why(string message, params string[] args)
     {
         var result = CommandLine.Parse(args);

@@ -163,6 +163,41 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void ThePermissionQuestionWaitsForItsSceneAndARunningGame_AndComesBackWhenItsSceneGoesUnanswered()
+    {
+        var push = _f.Runtime.Services.Get<LocalPushService>();
+        push.PromptScene = "Garage";
+        PushPermissionDialog? Dialog() => _f.Runtime.FindObjectOfType<PushPermissionDialog>();
+
+        // Asked while a drive is open: nothing covers it.
+        _f.LoadScene("City", rt => rt.CreateObject("Push").AddComponent<PushInitialization>());
+        _f.Step(3);
+        Assert.True(push.IsPrompting);
+        Assert.Null(Dialog());
+
+        // In the garage, but frozen under another screen: still waiting.
+        _f.LoadScene("Garage");
+        _f.Runtime.Time.TimeScale = 0f;
+        _f.Step(2);
+        Assert.Null(Dialog());
+        _f.Runtime.Time.TimeScale = 1f;
+        _f.Step();
+        Assert.NotNull(Dialog());
+
+        // Left unanswered with its scene, it is back on the next visit; one answer ends it.
+        _f.LoadScene("City");
+        _f.Step(2);
+        Assert.Null(Dialog());
+        _f.LoadScene("Garage");
+        _f.Step();
+        Dialog()!.AllowButton!.Click();
+        _f.Step(2);
+        Assert.True(push.Permission);
+        Assert.Null(Dialog());
+        Assert.Null(_f.Runtime.FindObjectOfType<PushPermissionPrompt>());
+    }
+
+    [Fact]
     public void TheAppLifetimeObjectStartsEveryServiceOnce_AndItsAdvertManagerOutlivesSceneLoads()
     {
         _f.LoadScene("Garage");

@@ -85,8 +85,8 @@ public static class RouteSceneSetup
         return new RouteSceneParts(root, busSpawner, routeSpawner, countdown, weather, traffic);
     }
 
-    /// <summary>The first route of the map whose scene is this city.</summary>
-    private static RouteDataConfig? FallbackRoute(ContentSets sets, string cityName)
+    /// <summary>The route a city's scene drives when it opens without a garage choice: the first of the map whose scene it is.</summary>
+    public static RouteDataConfig? FallbackRoute(ContentSets sets, string cityName)
     {
         foreach (var map in sets.Maps())
             if (map.SceneName == cityName && map.RouteDataConfigList.Count > 0) return map.RouteDataConfigList[0];

@@ -3,6 +3,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
+using Kerbside.Game.Controls;
 using Kerbside.Game.RouteScreens.Visuals;
 using Kerbside.Game.Services.Visuals;
 
@@ -93,7 +94,8 @@ public static class HudView
             var bar = ScreenWidgets.Plain(rt.Transform, "Bar", Color.White, 5f);
             bar.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(x, 0f), new Vector2(14f, 42f));
         }
-        var hint = ScreenWidgets.Label(rt.Transform, "Key", "Esc", 18f, TextAnchor.MiddleCenter, FontStyle.Bold, ScreenWidgets.Theme.MutedText);
+        var pauseKey = ControlBindings.For(rt.GameObject.Runtime).Map.KeysText(ControlAction.Pause);
+        var hint = ScreenWidgets.Label(rt.Transform, "Key", pauseKey, 18f, TextAnchor.MiddleCenter, FontStyle.Bold, ScreenWidgets.Theme.MutedText);
         hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(96f, 26f));
         return button;
     }

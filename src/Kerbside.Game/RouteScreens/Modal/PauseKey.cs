@@ -1,12 +1,13 @@
 using Kerbside.Engine.Core;
-using Kerbside.Engine.Input;
+using Kerbside.Game.Controls;
 using Kerbside.Game.RouteScreens.Hud;
 
 namespace Kerbside.Game.RouteScreens.Modal;
 
 /// <summary>
-/// Escape or a gamepad's start button pauses the drive, and pressed again resumes it. Nothing happens while
-/// another screen holds the game (the fail screen or a tutorial freezes it; the results end the drive).
+/// The pause binding (Escape or a gamepad's start button by default) pauses the drive, and pressed again resumes
+/// it. Nothing happens while another screen holds the game (the fail screen or a tutorial freezes it; the results
+/// end the drive).
 /// </summary>
 public sealed class PauseKey : Component
 {
@@ -18,9 +19,7 @@ public sealed class PauseKey : Component
 
     protected override void Update()
     {
-        if (Runtime.Services.TryGet<IInput>() is not { } input) return;
-        if (!input.GetKeyDown(Key.Escape) && !input.AnyGamepadButtonDown(GamepadButton.Start)) return;
-        Toggle();
+        if (ControlBindings.For(Runtime).WasPressed(ControlAction.Pause)) Toggle();
     }
 
     public void Toggle()

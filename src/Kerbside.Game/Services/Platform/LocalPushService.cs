@@ -37,7 +37,13 @@ public sealed class LocalPushService : IPushService
     public PushSettings CurrentSettings { get; private set; } = new(AutoPrompt: true, InAppLaunchUrl: true);
     public bool Initialized { get; private set; }
 
-    /// <summary>True while the permission dialog waits for the player.</summary>
+    /// <summary>
+    /// The scene in which the permission dialog may appear (the game's garage), so it never lands on a drive;
+    /// null lets it appear in any scene.
+    /// </summary>
+    public string? PromptScene { get; set; }
+
+    /// <summary>True while the permission question waits for the player's answer.</summary>
     public bool IsPrompting => _pendingResponse != null;
 
     /// <summary>The player's answer: remembered from an earlier run, or null when never asked.</summary>

@@ -15,12 +15,11 @@ public sealed class PushPermissionDialog : Component
     public Button? AllowButton { get; private set; }
     public Button? DeclineButton { get; private set; }
 
-    /// <summary>Shows the dialog for <paramref name="service"/>'s pending prompt.</summary>
+    /// <summary>Shows the dialog for <paramref name="service"/>'s pending prompt, in the active scene, with Allow focused so Enter or the pad's A answers.</summary>
     public static PushPermissionDialog Show(Runtime runtime, LocalPushService service)
     {
         var theme = UiTheme.Default;
         var canvas = UiFactory.CreateCanvas(runtime, "PushPermission", SortOrder);
-        runtime.Scenes.DontDestroyOnLoad(canvas.GameObject);
         var dialog = canvas.GameObject.AddComponent<PushPermissionDialog>();
         dialog._service = service;
 
@@ -49,7 +48,7 @@ public sealed class PushPermissionDialog : Component
         dialog.AllowButton = UiFactory.Button(p, "Allow", "Allow", new Vector2(300f, 80f));
         dialog.AllowButton.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(12f, 36f), new Vector2(300f, 80f));
         dialog.AllowButton.OnClick += () => dialog.Answer(true);
-        runtime.GetSystem<UiEventSystem>()?.Select(dialog.AllowButton, showFocus: false);
+        runtime.GetSystem<UiEventSystem>()?.Select(dialog.AllowButton);
         return dialog;
     }
 

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Kerbside.Engine.Core;
+using Kerbside.World.Vehicle;
+
+namespace Kerbside.Game.Bus.Models;
+
+/// <summary>
+/// Swings the rear section of an articulated bus about its joint: the rear axle is towed along behind the
+/// joint, so the section follows the front through a turn and straightens out after it.
+/// </summary>
+/// <remarks>
+/// Drawing only: the physics body stays one rigid bus. Backing up, a towed section would fold, so it is eased
+/// straight instead; the angle never passes <see cref="MaxAngle"/>.
+/// </remarks>
+public sealed class ArticulatedRear : Component
+{
+    public const float MaxAngle = 42f;
+
+    public Transform? trailer;
+    public VehicleController? vehicle;
+
+    /// <summary>Distance from the joint back to the rear section's axle.</summary>
+    public float axleDistance = 6f;
+
+    /// <summary>The rear section's wheels, spun with the bus's rear wheels.</summary>
+    public readonly List<Transform> wheels = new();
+
+    private Vector3 _axle;
+    private Vector3 _lastHinge;
+    private bool _placed;
+
+    /// <summary>The rear section's turn relative to the front, degrees, positive to the right.</summary>
+    public float AngleDegrees { get; private set; }
+
+    protected override void Awake() => vehicle ??= GetComponent<VehicleController>();
+
+    protected override void LateUpdate()
+    {
+        if (trailer == null) return;
+        var hinge = Transform.TransformPoint(trailer.LocalPosition);
+        if (!_placed)
+        {
+            _axle = hinge - Transform.Forward * axleDistance;
+            _lastHinge = hinge;
+            _placed = true;
+        }
+
+        var moved = hinge - _lastHinge;
+        moved.Y = 0f;
+        _lastHinge = hinge;
+        var rootYaw = MathF.Atan2(Transform.Forward.X, Transform.Forward.Z);
+        var backing = Vector3.Dot(moved, Transform.Forward) < 0f;
+        float angle;
+        if (backing)
+        {
+            angle = AngleDegrees * MathF.Exp(-moved.Length() / 5f);
+        }
+        else
+        {
+            var pull = hinge - _axle;
+            pull.Y = 0f;
+            if (pull.LengthSquared() < 1e-6f) return;
+            var yaw = MathF.Atan2(pull.X, pull.Z);
+            angle = Wrap((yaw - rootYaw) * MathUtil.Rad2Deg);
+        }
+        AngleDegrees = Math.Clamp(angle, -MaxAngle, MaxAngle);
+        var worldYaw = rootYaw + AngleDegrees * MathUtil.Deg2Rad;
+        _axle = hinge - new Vector3(MathF.Sin(worldYaw), 0f, MathF.Cos(worldYaw)) * axleDistance;
+        trailer.LocalEulerAngles = new Vector3(0f, AngleDegrees, 0f);
+
+        if (vehicle == null || vehicle.Wheels.Count == 0) return;
+        var spin = vehicle.Wheels[^1].SpinDegrees;
+        foreach (var w in wheels) w.LocalEulerAngles = new Vector3(spin, 0f, 0f);
+    }
+
+    private static float Wrap(float degrees)
+    {
+        degrees %= 360f;
+        if (degrees > 180f) degrees -= 360f;
+        else if (degrees < -180f) degrees += 360f;
+        return degrees;
+    }
+}

@@ -1,0 +1,46 @@
+using Kerbside.Engine.Animation;
+using Kerbside.Engine.Audio;
+using Kerbside.Engine.Core;
+
+namespace Kerbside.Game.Bus.Models;
+
+/// <summary>
+/// The air doors' hiss and thunk each time the door animator is told "Open" or "Close"; the animator itself
+/// moves the leaves (plug doors step out and slide, swinging doors turn on their hinges).
+/// </summary>
+public sealed class BusDoors : Component
+{
+    public Animator? animator;
+
+    /// <summary>The leaves the animator moves, front door first.</summary>
+    public readonly List<Transform> leaves = new();
+
+    private AudioSource? _sound;
+    private bool _open;
+    private bool _subscribed;
+
+    protected override void Awake()
+    {
+        animator ??= GetComponent<Animator>();
+        _sound = GameObject.AddComponent<AudioSource>();
+        _sound.Clip = BusClips.Door;
+        _sound.Volume = 0.8f;
+        if (animator == null) return;
+        animator.TriggerSet += OnTrigger;
+        _subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed && animator != null) animator.TriggerSet -= OnTrigger;
+        _subscribed = false;
+    }
+
+    private void OnTrigger(string name)
+    {
+        var open = name == DoorAnimations.Open || (name != DoorAnimations.Close && _open);
+        if (open == _open) return;
+        _open = open;
+        _sound?.Play();
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Garage.View;
+using static Kerbside.Game.Garage.View.GarageWidgets;
+
+namespace Kerbside.Game.Controls;
+
+/// <summary>
+/// The help binding (F1 by default) shows and hides a list of every action with its current keys and gamepad
+/// input, in any scene. The list is refreshed each time it opens and whenever a binding changes.
+/// </summary>
+public sealed class HelpOverlay : Component
+{
+    public GameObject? panel;
+    public Text? footer;
+    public readonly Dictionary<ControlAction, (Text Keys, Text Pad)> rows = new();
+
+    private ControlBindings? _bindings;
+
+    public bool IsOpen => panel is { ActiveSelf: true };
+
+    protected override void Awake()
+    {
+        _bindings = ControlBindings.For(Runtime);
+        _bindings.Map.Changed += Refresh;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_bindings != null) _bindings.Map.Changed -= Refresh;
+    }
+
+    protected override void Update()
+    {
+        if (_bindings != null && _bindings.WasPressed(ControlAction.Help)) Toggle();
+    }
+
+    public void Toggle()
+    {
+        if (panel == null) return;
+        var open = !panel.ActiveSelf;
+        if (open) Refresh();
+        panel.SetActive(open);
+    }
+
+    public void Close() => panel?.SetActive(false);
+
+    private void Refresh()
+    {
+        if (_bindings == null) return;
+        var map = _bindings.Map;
+        foreach (var (action, (keys, pad)) in rows)
+        {
+            keys.Value = map.KeysText(action);
+            pad.Value = map.Pad(action).IsNone ? "—" : map.Pad(action).DisplayName;
+        }
+        if (footer != null)
+        {
+            var help = map.KeysText(ControlAction.Help);
+            footer.Value = (help == "—" ? "Close" : help + " closes") + " this list · change the controls under Settings, Controls";
+        }
+    }
+}
+
+/// <summary>Builds the help overlay: a card over everything with the driving and game actions on the left and the cab on the right.</summary>
+public static class HelpOverlayView
+{
+    public const int SortOrder = 900;
+    private const float Line = 42f;
+    private static readonly Vector2 CardSize = new(1640f, 900f);
+
+    public static HelpOverlay Build(Runtime runtime, Transform parent)
+    {
+        var canvas = UiFactory.CreateCanvas(runtime, "Help overlay", SortOrder, parent);
+        var overlay = canvas.GameObject.AddComponent<HelpOverlay>();
+        var panel = Fill(canvas.Transform, "Panel");
+        overlay.panel = panel.GameObject;
+        Backdrop(panel.Transform);
+        var card = Card(panel.Transform, "Card", Centre, Centre, Vector2.Zero, CardSize);
+        card.GameObject.AddComponent<FitInParent>();
+        var t = card.Transform;
+        Label(t, "Title", "CONTROLS", GarageStyle.Title - 8f, TopLeft, TopLeft, new Vector2(56f, -34f), new Vector2(700f, 70f), bold: true);
+        var close = Button(t, "Close", "CLOSE", TopRight, TopRight, new Vector2(-48f, -36f), new Vector2(200f, 64f), GarageStyle.Secondary);
+        close.OnClick += overlay.Close;
+
+        var icons = ControlsIcons.For(runtime);
+        float left = 56f, right = 56f + (CardSize.X - 112f) * 0.5f + 24f;
+        var y = -132f;
+        foreach (var group in new[] { ControlGroup.Driving, ControlGroup.Game })
+        {
+            y = Section(t, overlay, group, left, y, icons);
+            y -= 18f;
+        }
+        Section(t, overlay, ControlGroup.Cab, right, -132f, icons);
+        overlay.footer = Label(t, "Footer", "", GarageStyle.Small, BottomCentre, BottomCentre, new Vector2(0f, 28f), new Vector2(1400f, 36f),
+            TextAnchor.MiddleCenter, color: GarageStyle.Muted);
+        panel.GameObject.SetActive(false);
+        return overlay;
+    }
+
+    private static float Section(Transform card, HelpOverlay overlay, ControlGroup group, float x, float y, ControlsIcons icons)
+    {
+        Label(card, ControlActions.GroupName(group), ControlActions.GroupName(group), GarageStyle.Small + 2f, TopLeft, TopLeft,
+            new Vector2(x, y), new Vector2(260f, Line), bold: true, color: GarageStyle.Accent);
+        Icon(card, "Keyboard", icons.Keyboard, TopLeft, TopLeft, new Vector2(x + 278f, y - 2f), 38f, GarageStyle.Muted);
+        Icon(card, "Gamepad", icons.Gamepad, TopLeft, TopLeft, new Vector2(x + 488f, y - 2f), 38f, GarageStyle.Muted);
+        y -= Line + 4f;
+        foreach (var action in ControlActions.All)
+        {
+            if (ControlActions.Group(action) != group) continue;
+            var row = Element(card, action.ToString(), TopLeft, TopLeft, new Vector2(x - 12f, y), new Vector2(720f, Line - 4f));
+            var back = row.GameObject.AddComponent<Image>();
+            back.Color = GarageStyle.Row;
+            back.CornerRadius = 10f;
+            back.RaycastTarget = false;
+            Label(row.Transform, "Name", ControlActions.DisplayName(action), GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(12f, 0f),
+                new Vector2(280f, Line), color: GarageStyle.Muted);
+            var keys = Label(row.Transform, "Keys", "", GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(290f, 0f), new Vector2(205f, Line), bold: true);
+            var pad = Label(row.Transform, "Pad", "", GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(500f, 0f), new Vector2(215f, Line), bold: true);
+            pad.Wrap = false;
+            overlay.rows[action] = (keys, pad);
+            y -= Line;
+        }
+        return y;
+    }
+}

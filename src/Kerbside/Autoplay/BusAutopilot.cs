@@ -1,0 +1,293 @@
+using System.Numerics;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Physics;
+using Kerbside.Game.RouteScreens.Hud;
+using Kerbside.World.Vehicle;
+
+namespace Kerbside.Autoplay;
+
+/// <summary>
+/// The built-in driver of one bus: follows a <see cref="DrivePath"/> (pure pursuit from the rear axle),
+/// keeps to the speed its bends allow, slows for the next stop and, when told to dock, pulls up with the
+/// bus's middle at the stop; waits at red lights and behind traffic. It acts only through the driving input
+/// it gives the bus's <see cref="DriveInputMixer"/>, like any other device.
+/// </summary>
+public sealed class BusAutopilot : Component, IDriveInputSource
+{
+    /// <summary>Comfortable braking, m/s².</summary>
+    public const float Deceleration = 1.2f;
+
+    /// <summary>The hardest braking the driver uses for a light that turned red (beyond it, it drives on).</summary>
+    public const float HardestBraking = 3.5f;
+
+    /// <summary>Speed through the last metres before a stop, m/s.</summary>
+    public const float ApproachSpeed = 12f / 3.6f;
+
+    /// <summary>Distance before a stop from which the bus keeps to <see cref="ApproachSpeed"/>.</summary>
+    public const float ApproachDistance = 40f;
+
+    /// <summary>Gap kept to a vehicle ahead when stopped behind it.</summary>
+    public const float FollowGap = 3.5f;
+
+    private const float Kmh = 3.6f;
+    private VehicleController? _vehicle;
+    private PhysicsWorld? _physics;
+    private int _segment;
+    private int _lookSegment;
+    private float _throttle, _brake, _steer, _handbrake;
+    private float _speedIntegral;
+    private float _gauge;
+    private float _lastTarget = -1f;
+    private bool _easing;
+
+    /// <summary>Gauge height at which the driver eases off the brake, and below which it brakes again.</summary>
+    public const float GaugeEaseOff = 0.7f;
+    public const float GaugeResume = 0.3f;
+
+    /// <summary>The HUD's brake gauge, read like a player glances at it; null where there is none.</summary>
+    public BrakeIndicator? BrakeGauge { get; set; }
+
+    public DrivePath? Path { get; set; }
+
+    public SignalsOnPath? Signals { get; set; }
+
+    /// <summary>Where along the path the next stop is (its middle); null when none is ahead.</summary>
+    public float? NextStop { get; set; }
+
+    /// <summary>Pull up at <see cref="NextStop"/> rather than only slowing for it.</summary>
+    public bool Docking { get; set; }
+
+    /// <summary>Distance along the path of the bus's middle, as of the last step.</summary>
+    public float Along { get; private set; }
+
+    /// <summary>How far the bus's middle is beside the path, metres (positive to the right).</summary>
+    public float Offset { get; private set; }
+
+    /// <summary>The speed aimed at on the last step, m/s, and what set it.</summary>
+    public float TargetSpeed { get; private set; }
+    public string Reason { get; private set; } = "";
+
+    /// <summary>Stopped with the bus's middle at the stop (within a couple of metres).</summary>
+    public bool Docked { get; private set; }
+
+    /// <summary>Backing away from what blocks the bus (the gear is the cab's business): wheel turned the other way.</summary>
+    public bool Reversing { get; set; }
+
+    /// <summary>Game seconds the bus has pressed on without moving while it meant to go.</summary>
+    public float BlockedFor { get; private set; }
+
+    /// <summary>Index of the path segment under the bus, for dropping the driven part.</summary>
+    public int Segment => _segment;
+
+    public float Throttle => _throttle;
+    public float Brake => _brake;
+    public float Boost => 0f;
+    public float Steer => _steer;
+    public float Handbrake => _handbrake;
+
+    protected override void Awake()
+    {
+        _vehicle = GetComponent<VehicleController>();
+        _vehicle?.Input.Add(this);
+        _physics = Runtime.Services.TryGet<PhysicsWorld>();
+    }
+
+    protected override void OnDestroy() => _vehicle?.Input.Remove(this);
+
+    /// <summary>Tells the driver the path was shortened by <paramref name="dropped"/> points at its start.</summary>
+    public void PathDropped(int dropped)
+    {
+        _segment = Math.Max(0, _segment - dropped);
+        _lookSegment = Math.Max(0, _lookSegment - dropped);
+    }
+
+    /// <summary>Puts the driver at the start of a new path (the path search starts from the first point).</summary>
+    public void Restart(DrivePath path)
+    {
+        Path = path;
+        _segment = 0;
+        _lookSegment = 0;
+        _speedIntegral = 0f;
+        _lastTarget = -1f;
+    }
+
+    protected override void FixedUpdate()
+    {
+        var path = Path;
+        var vehicle = _vehicle;
+        if (path == null || vehicle == null || path.Count < 2)
+        {
+            _throttle = _steer = 0f;
+            _brake = 1f;
+            return;
+        }
+        var body = vehicle.Body;
+        var position3 = body?.Position ?? Transform.Position;
+        var yaw = (body?.YawDegrees ?? 0f) * MathUtil.Deg2Rad;
+        var forward = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+        var position = new Vector2(position3.X, position3.Z);
+        var speed = vehicle.SpeedKmh / Kmh;
+        var halfLength = vehicle.Tuning.Length * 0.5f;
+
+        Along = path.Project(position, ref _segment, out var offset);
+        Offset = offset;
+        Steering(path, vehicle, position, forward, speed);
+        if (Reversing)
+        {
+            // Backing up with the wheel turned the other way swings the nose toward the way ahead.
+            _steer = -_steer;
+            _throttle = 0.45f;
+            _brake = 0f;
+            _handbrake = 0f;
+            BlockedFor = 0f;
+            Reason = "backing away";
+            return;
+        }
+        var target = Target(path, position3, forward, speed, halfLength);
+        TargetSpeed = target;
+        Pedals(target, speed, MathF.Max(1f, vehicle.Tuning.BrakeDeceleration));
+        BlockedFor = target > 1.5f && speed < 0.3f && _throttle > 0.7f ? BlockedFor + Time.FixedDeltaTime : 0f;
+    }
+
+    private void Steering(DrivePath path, VehicleController vehicle, Vector2 position, Vector2 forward, float speed)
+    {
+        var t = vehicle.Tuning;
+        var rear = position + forward * t.RearAxleZ;
+        var wheelbase = MathF.Max(1f, t.FrontAxleZ - t.RearAxleZ);
+        // Short in bends, so the bus commits to the turn and its nose does not swing out on the exit.
+        var lookAhead = Math.Clamp(2.5f + speed * 0.7f, 4.5f, 12f);
+        var look = path.PointAt(Along + t.RearAxleZ + lookAhead, ref _lookSegment);
+        var toLook = look - rear;
+        var distance = toLook.Length();
+        if (distance < 0.5f)
+        {
+            _steer = 0f;
+            return;
+        }
+        // Signed angle from the heading to the look point; positive to the right (+X is right of +Z).
+        var alpha = MathF.Atan2(forward.Y * toLook.X - forward.X * toLook.Y, Vector2.Dot(forward, toLook));
+        var wheels = MathF.Atan2(2f * wheelbase * MathF.Sin(alpha), distance) * MathUtil.Rad2Deg;
+        var fade = Math.Clamp(speed * Kmh / MathF.Max(1f, t.SteerFadeSpeedKmh), 0f, 1f);
+        var maxSteer = t.MaxSteerAngle + (t.HighSpeedSteerAngle - t.MaxSteerAngle) * fade;
+        _steer = Math.Clamp(wheels / MathF.Max(1f, maxSteer), -1f, 1f);
+    }
+
+    private float Target(DrivePath path, Vector3 position3, Vector2 forward, float speed, float halfLength)
+    {
+        var target = path.SpeedForBendsAhead(Along, _segment, 60f, Deceleration);
+        Reason = target < path.TopSpeed - 0.01f ? "bend" : "cruise";
+
+        // The end of the path: stop there.
+        Limit(StopWithin(path.Length - Along, Deceleration), "end of the way", ref target);
+
+        Docked = false;
+        if (NextStop is float stop)
+        {
+            var toStop = stop - Along;
+            Limit(MathF.Sqrt(ApproachSpeed * ApproachSpeed + 2f * Deceleration * MathF.Max(0f, toStop - ApproachDistance)), "stop ahead", ref target);
+            if (Docking)
+            {
+                Limit(MathF.Min(ApproachSpeed, StopWithin(toStop, 1f)), "pulling up", ref target);
+                Docked = speed < 0.3f && toStop < 2.5f;
+            }
+        }
+
+        var front = Along + halfLength;
+        if (Signals?.RedAhead(front, 60f) is float line)
+        {
+            var gap = line - 1f - front;
+            // Too close to stop in comfort: the light changed as the bus reached it, so it goes on.
+            if (gap > 0f && speed * speed / (2f * gap) < HardestBraking) Limit(StopWithin(gap, Deceleration), "red light", ref target);
+        }
+
+        if (Obstacle(position3, forward, speed, halfLength) is float clear) Limit(StopWithin(clear - FollowGap, Deceleration), "traffic ahead", ref target);
+        return target;
+    }
+
+    private void Limit(float value, string reason, ref float target)
+    {
+        if (value >= target) return;
+        target = value;
+        Reason = reason;
+    }
+
+    /// <summary>The speed from which braking at <paramref name="deceleration"/> stops within <paramref name="distance"/>.</summary>
+    private static float StopWithin(float distance, float deceleration) =>
+        distance <= 0.25f ? 0f : MathF.Sqrt(2f * deceleration * distance);
+
+    /// <summary>Distance to the nearest moving body in the bus's way, or null.</summary>
+    private float? Obstacle(Vector3 position, Vector2 forward, float speed, float halfLength)
+    {
+        var physics = _physics ??= Runtime.Services.TryGet<PhysicsWorld>();
+        if (physics == null || Path == null) return null;
+        var reach = 6f + speed * 3f;
+        var look = Path.PointAt(Along + halfLength + reach * 0.5f, ref _lookSegment);
+        var nose = new Vector2(position.X, position.Z) + forward * (halfLength + 0.3f);
+        var dir2 = look - nose;
+        if (dir2.LengthSquared() < 1e-4f) dir2 = forward;
+        dir2 = Vector2.Normalize(dir2);
+        var dir = new Vector3(dir2.X, 0f, dir2.Y);
+        var side = new Vector2(dir2.Y, -dir2.X);
+        float? nearest = null;
+        var own = _vehicle?.Body;
+        for (int k = -1; k <= 1; k++)
+        {
+            var o = nose + side * (k * 0.9f);
+            if (!physics.Raycast(new Vector3(o.X, position.Y + 1f, o.Y), dir, reach, out var hit, bodies: QueryBodies.Dynamic)) continue;
+            if (hit.Rigidbody == own) continue;
+            if (nearest == null || hit.Distance < nearest) nearest = hit.Distance;
+        }
+        return nearest;
+    }
+
+    private void Pedals(float target, float speed, float brakeDeceleration)
+    {
+        var gauge = Gauge();
+        // The brake gauge counts a long press as a hard brake: ease off near its top and brake again once it
+        // has sunk, unless a red light or a vehicle ahead will not wait.
+        if (_easing && gauge < GaugeResume) _easing = false;
+        else if (!_easing && gauge > GaugeEaseOff) _easing = true;
+        var mayBrake = !_easing || Reason is "red light" or "traffic ahead";
+
+        var dt = Time.FixedDeltaTime;
+        // How fast the aim itself is falling (a stop or a bend drawing near): braked for ahead of the error.
+        var falling = _lastTarget < 0f ? 0f : MathF.Min(0f, (target - _lastTarget) / dt);
+        _lastTarget = target;
+
+        if (target < 0.05f && speed < 0.3f)
+        {
+            // Standing: the handbrake holds the bus, and the gauge rests.
+            _throttle = 0f;
+            _brake = 0f;
+            _handbrake = 1f;
+            _speedIntegral = 0f;
+            return;
+        }
+        _handbrake = 0f;
+        var error = target - speed;
+        var wanted = Math.Clamp(falling * 0.8f + error * 1.2f, -brakeDeceleration, 2f);
+        if (wanted < -0.25f || target < 0.05f)
+        {
+            _throttle = 0f;
+            var brake = target < 0.05f ? MathF.Max(0.3f, -wanted / brakeDeceleration) : -wanted / brakeDeceleration;
+            _brake = mayBrake ? Math.Clamp(brake, 0f, 1f) : 0f;
+            _speedIntegral = MathF.Min(_speedIntegral, 0f);
+            return;
+        }
+        _speedIntegral = Math.Clamp(_speedIntegral + error * dt, -2f, 4f);
+        _throttle = Math.Clamp(error * 0.35f + _speedIntegral * 0.08f + 0.12f, 0f, 1f);
+        _brake = 0f;
+    }
+
+    /// <summary>
+    /// Where the brake gauge stands, 0 at rest to 1 at the top: read off the HUD's gauge when there is one,
+    /// else followed here the way it moves (up while the brake is pressed, down while it is not).
+    /// </summary>
+    private float Gauge()
+    {
+        if (BrakeGauge is { IsDestroyed: false } hud) return hud.Progress;
+        var dt = Time.FixedDeltaTime;
+        _gauge = _brake > 0f ? _gauge + (1f - _gauge) * dt * 0.96f : _gauge - _gauge * dt * 1.2f;
+        return _gauge;
+    }
+}

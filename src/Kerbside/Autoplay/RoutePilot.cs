@@ -1,0 +1,247 @@
+using System.Numerics;
+using Kerbside.Engine.Core;
+using Kerbside.Game.Channels;
+using Kerbside.Game.RoutePlay.Setup;
+using Kerbside.World.City;
+using Kerbside.World.Vehicle;
+
+namespace Kerbside.Autoplay;
+
+/// <summary>
+/// Drives the bus of a route scene: puts a <see cref="BusAutopilot"/> on it with the route's guidance
+/// (in free ride a wander through the streets), and works the door control at each stop — open once the
+/// bus has pulled up, close once the control is offered again after boarding.
+/// </summary>
+public sealed class RoutePilot : IDisposable
+{
+    /// <summary>Top speed on straight road, m/s.</summary>
+    public const float TopSpeed = 40f / 3.6f;
+
+    /// <summary>Points of path kept ahead of the bus in free ride, metres.</summary>
+    private const float WanderAhead = 250f;
+
+    private readonly Runtime _runtime;
+    private readonly ButtonsGamePlayChannel _buttons;
+    private readonly GamePlayChannel _hub;
+    private readonly IDoorControl _door;
+    private readonly int _seed;
+    private List<float> _stops = new();
+    private LaneWander? _wander;
+    private readonly List<Vector3> _scratch = new();
+    private bool _offered;
+    private bool _doorsOpen;
+    private float _lastProgressAlong;
+    private double _lastProgressTime;
+    private double _nextProgressLine;
+    private double _reversingUntil = -1;
+    private int _recoveries;
+
+    /// <summary>Game seconds pressed against something before backing away, how long to back, and how often per drive.</summary>
+    public const float BlockedSeconds = 3f;
+    public const float ReverseSeconds = 3f;
+    public const int MaxRecoveries = 20;
+
+    /// <summary>Game seconds between the progress lines written to the log.</summary>
+    public const double ProgressLineSeconds = 30;
+
+    public RoutePilot(Runtime runtime, GamePlayChannel hub, ButtonsGamePlayChannel buttons, IDoorControl door, int seed = 1)
+    {
+        _runtime = runtime;
+        _hub = hub;
+        _buttons = buttons;
+        _door = door;
+        _seed = seed;
+        _buttons.StationState += OnStationState;
+    }
+
+    public BusAutopilot? Driver { get; private set; }
+    public GameObject? Bus { get; private set; }
+
+    /// <summary>Stops served (doors opened) on this drive.</summary>
+    public int StopsServed { get; private set; }
+
+    public int StopCount => _stops.Count;
+
+    public bool FreeRide { get; private set; }
+
+    /// <summary>Game seconds since the bus last made headway along its way while nothing held it.</summary>
+    public double StuckFor => Driver == null || _doorsOpen ? 0 : _runtime.Time.Time - _lastProgressTime;
+
+    public void Dispose() => _buttons.StationState -= OnStationState;
+
+    /// <summary>
+    /// Takes the wheel of <paramref name="bus"/>: along the guidance and stops of <paramref name="route"/>, or
+    /// wandering <paramref name="streets"/> in free ride.
+    /// </summary>
+    public bool Attach(GameObject bus, Route? route, LaneGraph? streets, bool freeRide)
+    {
+        var vehicle = bus.GetComponent<VehicleController>();
+        if (vehicle == null) return false;
+        Bus = bus;
+        FreeRide = freeRide;
+        DrivePath path;
+        if (FreeRide)
+        {
+            if (streets == null) return false;
+            var at = vehicle.Body?.Position ?? bus.Transform.Position;
+            _wander = LaneWander.Start(streets, at, bus.Transform.Forward, _seed, out var first);
+            if (_wander == null) return false;
+            path = new DrivePath(Prepend(at, first), TopSpeed);
+            _stops = new List<float>();
+        }
+        else
+        {
+            var points = new List<Vector3>();
+            if (route?.ParentGpsPoint != null)
+                foreach (var t in route.ParentGpsPoint.SelfAndDescendants())
+                    if (t != route.ParentGpsPoint) points.Add(t.Position);
+            if (points.Count == 0) return false;
+            path = new DrivePath(Prepend(vehicle.Body?.Position ?? bus.Transform.Position, points), TopSpeed);
+            var stopPositions = new List<Vector3>();
+            foreach (var s in route!.BusStationList) stopPositions.Add(s.Transform.Position);
+            _stops = StopPlan.Place(path, stopPositions);
+        }
+        var signals = new SignalsOnPath();
+        signals.Gather(_runtime);
+        signals.Place(path);
+        Driver = bus.GetComponent<BusAutopilot>() ?? bus.AddComponent<BusAutopilot>();
+        Driver.Restart(path);
+        Driver.Signals = signals;
+        Driver.BrakeGauge = _runtime.FindObjectOfType<Game.RouteScreens.Hud.BrakeIndicator>(includeInactive: true);
+        Driver.NextStop = _stops.Count > 0 ? _stops[0] : null;
+        Driver.Docking = false;
+        StopsServed = 0;
+        _recoveries = 0;
+        _reversingUntil = -1;
+        _offered = false;
+        _doorsOpen = false;
+        _lastProgressAlong = 0f;
+        _lastProgressTime = _runtime.Time.Time;
+        _runtime.Log.Info($"Autoplay: driving {(FreeRide ? "free ride" : $"{_stops.Count} stops")} along {path.Length:0} m, {signals.Count} lights on the way");
+        return true;
+    }
+
+    /// <summary>Lets go of the bus (its scene is going away).</summary>
+    public void Detach()
+    {
+        Driver = null;
+        Bus = null;
+        _wander = null;
+    }
+
+    /// <summary>Once a frame: the door control, free ride's way ahead and the progress watch.</summary>
+    public void Update()
+    {
+        var driver = Driver;
+        if (driver == null || driver.IsDestroyed) return;
+        if (driver.Along > _lastProgressAlong + 5f)
+        {
+            _lastProgressAlong = driver.Along;
+            _lastProgressTime = _runtime.Time.Time;
+        }
+        if (Recover(driver)) return;
+        if (FreeRide) ExtendWander(driver);
+        else Doors(driver);
+        if (_runtime.Time.Time >= _nextProgressLine)
+        {
+            _nextProgressLine = _runtime.Time.Time + ProgressLineSeconds;
+            var v = Bus?.GetComponent<VehicleController>();
+            _runtime.Log.Info($"Autoplay: {driver.Along:0} m of {driver.Path?.Length:0}, {StopsServed}/{_stops.Count} stops, " +
+                $"{v?.SpeedKmh:0} km/h aiming at {driver.TargetSpeed * 3.6f:0} ({driver.Reason}), {driver.Offset:0.0} m off the way");
+        }
+    }
+
+    private void Doors(BusAutopilot driver)
+    {
+        if (StopsServed >= _stops.Count) return;
+        if (_doorsOpen)
+        {
+            // Boarding finished: the control is offered again to close the doors.
+            if (!_offered) return;
+            _offered = false;
+            _doorsOpen = false;
+            _door.Tap(open: false);
+            StopsServed++;
+            driver.Docking = false;
+            driver.NextStop = StopsServed < _stops.Count ? _stops[StopsServed] : null;
+            _lastProgressTime = _runtime.Time.Time;
+            return;
+        }
+        driver.Docking = _offered;
+        if (_offered && driver.Docked)
+        {
+            _offered = false;
+            _doorsOpen = true;
+            driver.Docking = false;
+            _door.Tap(open: true);
+            // At the terminus the route ends here and the control is not offered again.
+            if (StopsServed == _stops.Count - 1)
+            {
+                StopsServed++;
+                _doorsOpen = false;
+                driver.NextStop = null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A bus pressed against a post or a wall backs away from it: the cab's R, a few seconds in reverse with the
+    /// wheel the other way, then D. Only where there is a cab panel to select the gears with.
+    /// </summary>
+    private bool Recover(BusAutopilot driver)
+    {
+        if (_reversingUntil >= 0)
+        {
+            if (_runtime.Time.Time < _reversingUntil) return true;
+            _reversingUntil = -1;
+            driver.Reversing = false;
+            Gear(ButtonType.DButton);
+            return false;
+        }
+        if (driver.BlockedFor < BlockedSeconds || _doorsOpen || _recoveries >= MaxRecoveries) return false;
+        if (!Gear(ButtonType.RButton)) return false;
+        _recoveries++;
+        _runtime.Log.Info($"Autoplay: blocked at {driver.Along:0} m; backing away ({_recoveries} of {MaxRecoveries})");
+        driver.Reversing = true;
+        _reversingUntil = _runtime.Time.Time + ReverseSeconds;
+        return true;
+    }
+
+    private bool Gear(ButtonType gear)
+    {
+        if (_runtime.FindObjectOfType<Game.Bus.Cab.CabPanel>(includeInactive: true) is not { } cab || !cab.Buttons.TryGetValue(gear, out var button)) return false;
+        return Scripting.UiClick.Click(button.GameObject) == null;
+    }
+
+    private void ExtendWander(BusAutopilot driver)
+    {
+        var path = driver.Path;
+        if (path == null || _wander == null) return;
+        if (path.Length - driver.Along < WanderAhead)
+        {
+            _scratch.Clear();
+            if (_wander.Next(_scratch))
+            {
+                path.Append(_scratch);
+                driver.Signals?.Place(path);
+            }
+        }
+        // PERF: the driven part is dropped now and then, so the path stays short however long the ride.
+        if (driver.Segment > 400)
+        {
+            var dropped = path.DropBefore(driver.Segment - 50);
+            driver.PathDropped(dropped);
+            driver.Signals?.PathDropped(dropped);
+        }
+    }
+
+    private void OnStationState(bool shown) => _offered = shown;
+
+    /// <summary>The bus's own position first, so the way starts under it.</summary>
+    private static List<Vector3> Prepend(Vector3 at, List<Vector3> points)
+    {
+        var list = new List<Vector3>(points.Count + 1) { at };
+        list.AddRange(points);
+        return list;
+    }
+}

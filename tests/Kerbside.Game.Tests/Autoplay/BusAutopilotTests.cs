@@ -1,0 +1,97 @@
+using System.Numerics;
+using Kerbside.Autoplay;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Physics;
+using Kerbside.Game.Tests.RoutePlay;
+using Kerbside.World.Traffic;
+using Kerbside.World.Vehicle;
+
+namespace Kerbside.Game.Tests.Autoplay;
+
+/// <summary>The autopilot on a straight road along +Z: a light across it, or a vehicle standing in it.</summary>
+public sealed class BusAutopilotTests : IDisposable
+{
+    private sealed class Light : ITrafficLightManager
+    {
+        public bool Green;
+        public bool MayMove(int approach) => Green;
+    }
+
+    private readonly GameFixture _f = new();
+    private BusAutopilot _driver = null!;
+    private VehicleController _bus = null!;
+
+    public void Dispose() => _f.Dispose();
+
+    private void Road(Action<Runtime> extra)
+    {
+        _f.LoadScene("Road", rt =>
+        {
+            PhysicsWorld.Ensure(rt);
+            var bus = DriveScene.BuildBus(rt, seats: 2, kinematic: false);
+            _bus = bus.GetComponent<VehicleController>()!;
+            extra(rt);
+        });
+        _f.Step();
+        _driver = _bus.GameObject.AddComponent<BusAutopilot>();
+        var path = new DrivePath(Enumerable.Range(0, 40).Select(i => new Vector3(0, 0, i * 10f)), RoutePilot.TopSpeed);
+        var signals = new SignalsOnPath();
+        signals.Gather(_f.Runtime);
+        signals.Place(path);
+        _driver.Restart(path);
+        _driver.Signals = signals;
+    }
+
+    private float Front => _bus.Transform.Position.Z + _bus.Tuning.Length * 0.5f;
+
+    private void Drive(float seconds) => _f.Step((int)(seconds * 60));
+
+    [Fact]
+    public void WaitsShortOfARedLightAndGoesOnGreen()
+    {
+        var light = new Light();
+        Road(rt =>
+        {
+            var go = rt.CreateObject(TrafficLightVolume.VolumeTag);
+            go.Tag = TrafficLightVolume.VolumeTag;
+            go.Transform.Position = new Vector3(0, 0, 80f);
+            var box = go.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(7f, 3f, 1.2f);
+            go.AddComponent<TrafficLightVolume>().manager = light;
+        });
+
+        Drive(40f);
+        Assert.InRange(_bus.SpeedKmh, 0f, 0.5f);
+        Assert.InRange(Front, 75f, 79.4f);
+        Assert.Equal("red light", _driver.Reason);
+        Assert.Equal(1f, _driver.Handbrake); // standing on the handbrake, not the brake pedal
+
+        light.Green = true;
+        Drive(15f);
+        Assert.True(Front > 100f, $"still at {Front:0} m after the light turned green");
+    }
+
+    [Fact]
+    public void StopsBehindAVehicleStandingInItsWayAndGoesOnWhenItHasGone()
+    {
+        GameObject car = null!;
+        Road(rt =>
+        {
+            car = rt.CreateObject("Car");
+            car.Transform.Position = new Vector3(0.5f, 0, 90f);
+            car.AddComponent<Rigidbody>().Mass = 1200f;
+            car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.5f, 4.4f);
+        });
+
+        Drive(40f);
+        Assert.InRange(_bus.SpeedKmh, 0f, 0.5f);
+        var gap = car.Transform.Position.Z - 2.2f - Front;
+        Assert.InRange(gap, 1f, BusAutopilot.FollowGap + 2f);
+        Assert.Equal(90f, car.Transform.Position.Z, 0.1f); // not pushed along
+
+        car.Destroy();
+        Drive(15f);
+        Assert.True(Front > 110f);
+    }
+}

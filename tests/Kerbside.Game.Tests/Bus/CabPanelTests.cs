@@ -1,0 +1,182 @@
+using System.Numerics;
+using Kerbside.Engine.Input;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Bus.Cab;
+using Kerbside.Game.Channels;
+using Kerbside.World.Vehicle;
+
+namespace Kerbside.Game.Tests.Bus;
+
+public class CabPanelTests
+{
+    private sealed class Cab : IDisposable
+    {
+        public Cab(bool withBus = false)
+        {
+            F.Runtime.Services.Set<IInput>(Input);
+            Events = UiEventSystem.Install(F.Runtime);
+            if (withBus) F.WithBus();
+            F.Record();
+            Panel = CabPanel.Build(F.Runtime);
+            Step();
+            F.Published.Clear();
+        }
+
+        public CabFixture F { get; } = new();
+        public ScriptedInput Input { get; } = new();
+        public UiEventSystem Events { get; }
+        public CabPanel Panel { get; }
+
+        public void Step(int frames = 1)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                Input.Advance(1f / 60f);
+                F.Runtime.Frame(1f / 60f);
+            }
+        }
+
+        public void Tap(Key key)
+        {
+            Input.Tap(key);
+            Step(2);
+        }
+
+        public void Dispose() => F.Dispose();
+    }
+
+    public static TheoryData<string> TapControls()
+    {
+        var data = new TheoryData<string>();
+        foreach (var c in CabControls.All)
+            if (c.Action == CabKeyAction.Tap && c.Type != ButtonType.DoorButton) data.Add(c.Label);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(TapControls))]
+    public void A_key_press_goes_through_its_button_as_a_click_does(string label)
+    {
+        using var cab = new Cab();
+        var control = CabControls.All.Single(c => c.Label == label);
+        var button = cab.Panel.Buttons[control.Type];
+        var before = button.CurrentButtonIndex;
+
+        cab.Tap(control.Key);
+
+        var expected = control.States[(before + 1) % control.States.Count].State;
+        Assert.Contains((control.Type, expected), cab.F.Published);
+        Assert.Equal((before + 1) % control.States.Count, button.CurrentButtonIndex);
+        Assert.Equal(cab.Panel.Buttons[control.Type].CurrentData.ImageState!.Name, control.States[button.CurrentButtonIndex].Picture);
+    }
+
+    [Fact]
+    public void Every_control_is_on_the_panel_D_is_engaged_and_the_mirror_views_start_hidden()
+    {
+        using var cab = new Cab();
+        Assert.Equal(14, cab.Panel.Buttons.Count);
+        Assert.All(CabControls.All.Where(c => c.Type != ButtonType.DoorButton), c => Assert.True(cab.Panel.Buttons.ContainsKey(c.Type), c.Label));
+        Assert.Equal(1, cab.Panel.Buttons[ButtonType.DButton].CurrentButtonIndex);
+        Assert.False(cab.Panel.LeftMirror.ActiveSelf || cab.Panel.RightMirror.ActiveSelf);
+        Assert.False(cab.Panel.Door.GameObject.ActiveSelf);
+        Assert.Equal(15, CabControls.All.Select(c => c.Key).Distinct().Count());
+        Assert.False(cab.Events.NavigationEnabled);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_horn_and_the_flash_sound_while_their_key_or_pad_button_is_held(bool pad)
+    {
+        using var cab = new Cab();
+        cab.Input.ConnectGamepad(0);
+        foreach (var control in new[] { CabControls.Horn, CabControls.Flash })
+        {
+            cab.F.Published.Clear();
+            if (pad) cab.Input.PressGamepad(0, control.Pad.Button!.Value);
+            else cab.Input.Press(control.Key);
+            cab.Step(5);
+            Assert.Equal([(control.Type, ButtonState.StateOn)], cab.F.Published);
+            if (pad) cab.Input.ReleaseGamepad(0, control.Pad.Button!.Value);
+            else cab.Input.Release(control.Key);
+            cab.Step(2);
+            Assert.Equal([(control.Type, ButtonState.StateOn), (control.Type, ButtonState.StateOff)], cab.F.Published);
+        }
+    }
+
+    [Fact]
+    public void The_door_key_works_only_while_the_stop_offers_the_doors_and_the_other_controls_hide_meanwhile()
+    {
+        using var cab = new Cab();
+        cab.Tap(Key.O);
+        Assert.Empty(cab.F.Published);
+
+        cab.F.Hub.SetArriveStation(true);
+        cab.Step();
+        cab.Tap(Key.O);
+        Assert.Equal([(ButtonType.DoorButton, ButtonState.StateOn)], cab.F.Published);
+        Assert.False(cab.Panel.Door.GameObject.ActiveSelf);
+
+        // Doors open: the dashboard is away, so its keys do nothing.
+        cab.Tap(Key.L);
+        Assert.Single(cab.F.Published);
+
+        cab.F.Hub.SetArriveStation(true);
+        cab.Step();
+        cab.Input.ConnectGamepad(0);
+        cab.Input.TapGamepad(0, GamepadButton.South);
+        cab.Step(2);
+        Assert.Equal((ButtonType.DoorButton, ButtonState.StateOff), cab.F.Published[^1]);
+        cab.Tap(Key.L);
+        Assert.Equal((ButtonType.LightButton, ButtonState.StateOne), cab.F.Published[^1]);
+    }
+
+    [Fact]
+    public void A_click_and_a_right_stick_flick_press_the_same_buttons()
+    {
+        using var cab = new Cab();
+        var lights = cab.Panel.Buttons[ButtonType.LightButton].GetComponent<RectTransform>()!;
+        var centre = lights.WorldRect.Center;
+        cab.Input.Click(new Vector2(centre.X, 1080f - centre.Y));
+        cab.Step(3);
+        Assert.Equal([(ButtonType.LightButton, ButtonState.StateOne)], cab.F.Published);
+
+        cab.Input.ConnectGamepad(0);
+        cab.Input.SetAxis(0, GamepadAxis.RightY, 1f);
+        cab.Step(3);
+        cab.Input.SetAxis(0, GamepadAxis.RightY, 0f);
+        cab.Step(2);
+        cab.Input.SetAxis(0, GamepadAxis.RightY, -1f);
+        cab.Step(3);
+        Assert.Equal([ButtonType.LightButton, ButtonType.WindScreenButton, ButtonType.EngineButton], cab.F.Published.Select(p => p.Type));
+    }
+
+    [Fact]
+    public void The_steering_widget_of_the_chosen_mode_steers_the_bus_and_the_pedals_always_drive_it()
+    {
+        using var cab = new Cab(withBus: true);
+        var widgets = cab.Panel.Widgets;
+        var settings = VehicleInputSettings.Ensure(cab.F.Runtime);
+        Assert.Same(cab.F.Vehicle, widgets.Bus);
+        Assert.True(widgets.arrowsGroup!.ActiveSelf);
+        Assert.False(widgets.wheelGroup!.ActiveSelf || widgets.joystickGroup!.ActiveSelf);
+
+        widgets.pedals.throttle!.HeldByCode = true;
+        widgets.arrows.right!.HeldByCode = true;
+        cab.Step(30);
+        Assert.Equal(1f, cab.F.Vehicle.Input.Throttle);
+        Assert.True(cab.F.Vehicle.Input.Steer > 0.5f);
+
+        settings.SteeringMode = SteeringInputMode.SteeringWheel;
+        cab.Step(30);
+        Assert.True(widgets.wheelGroup.ActiveSelf && !widgets.arrowsGroup.ActiveSelf);
+        Assert.Equal(0f, cab.F.Vehicle.Input.Steer);
+        Assert.Equal(1f, cab.F.Vehicle.Input.Throttle);
+
+        settings.SteeringMode = SteeringInputMode.TouchScreen;
+        cab.Panel.GameObject.Destroy();
+        cab.Step(2);
+        Assert.False(cab.F.Vehicle.Input.Contains(widgets.pedals));
+        Assert.True(cab.Events.NavigationEnabled);
+    }
+}

@@ -1,0 +1,50 @@
+using Kerbside.Engine.Platform;
+using Kerbside.Game.Controls;
+using Kerbside.Game.Tests.RoutePlay;
+
+namespace Kerbside.Game.Tests.Controls;
+
+public sealed class FocusPauseTests : IDisposable
+{
+    private readonly DriveScene _d = new(stops: 3);
+    private readonly List<bool> _pauses = new();
+
+    public void Dispose() => _d.Dispose();
+
+    // What the window host does every frame: its focus decides the step the frame runs with.
+    private void Seconds(float seconds, bool focused)
+    {
+        var window = WindowControls.Of(_d.Runtime);
+        for (int i = 0; i < (int)MathF.Round(seconds * 10f); i++)
+            _d.Runtime.Frame(window.TrackFocus(focused, 0.1f, _d.Runtime.App));
+    }
+
+    [Fact]
+    public void TheCountdownNeverRunsWhileTheWindowIsAwayAndTheOptionIsLive()
+    {
+        var comfort = ControlsSetup.Install(_d.Runtime, ControlsStore.Open(null, _d.Runtime.Log)).Comfort;
+        _d.Load(configure: d => d.Countdown.firstValueTimeStation = 0);
+        _d.Runtime.App.PauseChanged += _pauses.Add;
+        Seconds(7.05f, focused: true);
+        var shown = _d.Timers.Count;
+        Assert.True(shown > 0);
+
+        Seconds(30, focused: false);
+        Assert.Equal(shown, _d.Timers.Count);
+        Assert.True(WindowControls.Of(_d.Runtime).FocusPaused);
+
+        comfort.PauseOnFocusLoss = false; // turned off from the Controls page while away
+        Seconds(3, focused: false);
+        Assert.Equal(shown + 3, _d.Timers.Count);
+        Assert.Equal(new[] { true, false }, _pauses);
+    }
+
+    [Fact]
+    public void AWindowThatNeverHadTheFocusIsNotPaused()
+    {
+        _d.Load(configure: d => d.Countdown.firstValueTimeStation = 0);
+        Seconds(8, focused: false);
+        Assert.NotEmpty(_d.Timers);
+        Assert.False(WindowControls.Of(_d.Runtime).FocusPaused);
+    }
+}
