@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.World.City;
 
 namespace Kerbside.World.Traffic;
@@ -63,6 +64,32 @@ internal static class JunctionGate
     private static bool ClearingTurn(TrafficJunction junction, TrafficPath lane, TrafficPath connector, TrafficCar car, float distanceToStop) =>
         connector.Turn is TurnKind.Left or TurnKind.UTurn && distanceToStop < 3f && car.StillTime > 2f
         && junction.Lights is { } lights && lane.Approach >= 0 && lights.StateOf(lane.Approach) == SignalState.Amber;
+
+    /// <summary>
+    /// The bus is in the junction across this path, or driving into it: its footprint stretched ahead by where
+    /// it will be in a couple of seconds, widened by a car. A bus following this car along its lane is no bar.
+    /// </summary>
+    public static bool BusInTheWay(TrafficCar car, TrafficPath connector, in Obstacle bus)
+    {
+        var fwd = bus.Forward;
+        var toCar = car.Position - bus.Position;
+        if (Vector3.Dot(fwd, car.Forward) > 0.8f && Vector3.Dot(toCar, fwd) > 0f && MathF.Abs(toCar.X * fwd.Z - toCar.Z * fwd.X) < 2.5f)
+            return false;
+        var speed = MathF.Max(0f, Vector3.Dot(bus.Velocity, fwd));
+        var reach = MathF.Max(4f, speed * 2.5f);
+        var span = connector.Length * 0.5f + bus.HalfLength + reach + 4f;
+        var mid = connector.PointAt(connector.Length * 0.5f) - bus.Position;
+        if (mid.X * mid.X + mid.Z * mid.Z > span * span) return false;
+        int hint = 0;
+        for (float s = 0f; s <= connector.Length; s += 1.5f)
+        {
+            var p = connector.Sample(s, ref hint, out _) - bus.Position;
+            var along = p.X * fwd.X + p.Z * fwd.Z;
+            var side = MathF.Abs(p.X * fwd.Z - p.Z * fwd.X);
+            if (side < bus.HalfWidth + 1.3f && along > -bus.HalfLength - 0.5f && along < bus.HalfLength + reach) return true;
+        }
+        return false;
+    }
 
     private static bool ArrivedFirst(TrafficCar a, TrafficCar b) =>
         a.ArrivedAt < b.ArrivedAt || (a.ArrivedAt == b.ArrivedAt && a.Id < b.Id);

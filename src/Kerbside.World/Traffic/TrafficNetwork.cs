@@ -54,7 +54,7 @@ public sealed class TrafficNetwork
         var junctions = new List<TrafficJunction>();
         foreach (var info in City.Junctions)
         {
-            var j = new TrafficJunction(info.Id, info.Kind, graph.JunctionAt(info.Id));
+            var j = new TrafficJunction(info.Id, info.Kind, graph.JunctionAt(info.Id), info.Position, info.Radius);
             junctions.Add(j);
             _junctionByNode[info.Id] = j;
         }
@@ -66,6 +66,7 @@ public sealed class TrafficNetwork
             connectors.Add(path);
             lanes[c.FromLane].AddExit(path);
             path.AddExit(lanes[c.ToLane]);
+            path.Entry = lanes[c.FromLane];
             if (_junctionByNode.TryGetValue(c.Node, out var j))
             {
                 path.Junction = j;

@@ -136,7 +136,9 @@ public sealed class TrafficSystem : Component, ITrafficController
         var time = (float)Time.Time;
         var obstacles = _driver.Obstacles;
         obstacles.Clear();
-        if (BusObstacle(out var bus)) obstacles.Add(bus);
+        _driver.HasBus = BusObstacle(out var bus);
+        _driver.Bus = bus;
+        if (_driver.HasBus) obstacles.Add(bus);
         foreach (var car in _alive)
         {
             var body = car.Body;
@@ -361,6 +363,10 @@ public sealed class TrafficSystem : Component, ITrafficController
         car.PathSince = (float)Time.Time;
         car.HoldBy = null;
         car.LaneChangeTime = 0f;
+        car.BusStandoff = 0f;
+        car.InBusWay = 0f;
+        car.BackingOff = 0f;
+        car.GivingRoom = 0f;
         car.Indicator = TurnSignal.None;
         car.Braking = false;
         var yaw = MathF.Atan2(slot.Direction.X, slot.Direction.Z);
@@ -425,7 +431,9 @@ public sealed class TrafficSystem : Component, ITrafficController
             var d = MathF.Sqrt(rel.X * rel.X + rel.Z * rel.Z);
             var seen = InView(car.Position);
             var behind = rel.X * forward.X + rel.Z * forward.Z < 0f;
-            var gone = d > t.DespawnRadius * 1.35f
+            // A car that backing off has not got out of the bus's way goes, seen or not: a drive must never
+            // end behind it.
+            var gone = car.InBusWay > TrafficDriver.GiveUpSeconds || d > t.DespawnRadius * 1.35f
                 || (!seen && (d > t.DespawnRadius || (centreMoving && behind && d > t.BehindRadius) || car.StillTime > t.StuckSeconds || car.OffPathTime > 6f));
             if (gone)
             {

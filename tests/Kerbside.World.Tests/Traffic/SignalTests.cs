@@ -66,7 +66,9 @@ public class SignalTests
         for (float t = 0; t < lights.CycleLength * 2; t += 0.25f)
         {
             lights.Advance(0.25f);
-            var green = Enumerable.Range(0, approaches.Count).Where(lights.MayMove).Select(a => approaches[a].Phase).Distinct().ToList();
+            var green = Enumerable.Range(0, approaches.Count).Where(a => lights.StateOf(a) == SignalState.Green).Select(a => approaches[a].Phase).Distinct().ToList();
+            var moving = Enumerable.Range(0, approaches.Count).Where(lights.MayMove).Select(a => approaches[a].Phase).Distinct().ToList();
+            Assert.True(moving.Count <= 1, $"phases {string.Join(",", moving)} may move together at {t}");
             Assert.True(green.Count <= 1, $"phases {string.Join(",", green)} green together at {t}");
             var s = lights.StateOf(watched);
             seen.Add(s);
@@ -76,6 +78,24 @@ public class SignalTests
         // Green, amber, red, red-and-amber, green again.
         var g = order.IndexOf(SignalState.Green);
         Assert.Equal([SignalState.Green, SignalState.Amber, SignalState.Red, SignalState.RedAmber, SignalState.Green], order.Skip(g).Take(5));
+    }
+
+    [Theory]
+    [InlineData(1f, SignalState.Green, true)]
+    [InlineData(15f, SignalState.Amber, true)]
+    // Just after amber: red, but what crossed the line on amber is still clearing the junction.
+    [InlineData(17.5f, SignalState.Red, true)]
+    [InlineData(20f, SignalState.Red, false)]
+    [InlineData(37.5f, SignalState.RedAmber, false)]
+    public void TrafficMayMoveOnGreenAmberAndWhileTheJunctionClears(float secondsIntoCycle, SignalState state, bool mayMove)
+    {
+        var f = new TrafficFixture();
+        var lights = f.Lights;
+        var phases = lights.Junction!.Control!.Approaches.Select(a => a.Phase).ToArray();
+        var approach = Array.IndexOf(phases, 0);
+        lights.ConfigurePhases(phases, secondsIntoCycle);
+        Assert.Equal(state, lights.StateOf(approach));
+        Assert.Equal(mayMove, lights.MayMove(approach));
     }
 
     [Fact]
