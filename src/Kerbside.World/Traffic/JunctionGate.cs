@@ -65,6 +65,9 @@ internal static class JunctionGate
         connector.Turn is TurnKind.Left or TurnKind.UTurn && distanceToStop < 3f && car.StillTime > 2f
         && junction.Lights is { } lights && lane.Approach >= 0 && lights.StateOf(lane.Approach) == SignalState.Amber;
 
+    /// <summary>Room kept either side of the bus's way through a junction, metres: a car's width and a lane.</summary>
+    public const float BusTurnRoom = 4.8f;
+
     /// <summary>
     /// The bus is in the junction across this path, or driving into it: its footprint stretched ahead by where
     /// it will be in a couple of seconds, widened by a car. A bus following this car along its lane is no bar.
@@ -76,7 +79,8 @@ internal static class JunctionGate
         if (Vector3.Dot(fwd, car.Forward) > 0.8f && Vector3.Dot(toCar, fwd) > 0f && MathF.Abs(toCar.X * fwd.Z - toCar.Z * fwd.X) < 2.5f)
             return false;
         var speed = MathF.Max(0f, Vector3.Dot(bus.Velocity, fwd));
-        var reach = MathF.Max(4f, speed * 2.5f);
+        // Far enough ahead that the bus never has to brake hard for a car pulling out in front of it.
+        var reach = 6f + speed * 4f;
         var span = connector.Length * 0.5f + bus.HalfLength + reach + 4f;
         var mid = connector.PointAt(connector.Length * 0.5f) - bus.Position;
         if (mid.X * mid.X + mid.Z * mid.Z > span * span) return false;
@@ -86,7 +90,8 @@ internal static class JunctionGate
             var p = connector.Sample(s, ref hint, out _) - bus.Position;
             var along = p.X * fwd.X + p.Z * fwd.Z;
             var side = MathF.Abs(p.X * fwd.Z - p.Z * fwd.X);
-            if (side < bus.HalfWidth + 1.3f && along > -bus.HalfLength - 0.5f && along < bus.HalfLength + reach) return true;
+            // A lane's width to either side as well: the bus may be about to turn across the next lane over.
+            if (side < bus.HalfWidth + BusTurnRoom && along > -bus.HalfLength - 0.5f && along < bus.HalfLength + reach) return true;
         }
         return false;
     }

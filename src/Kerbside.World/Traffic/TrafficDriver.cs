@@ -41,6 +41,9 @@ internal sealed class TrafficDriver
     public Obstacle Bus;
     public bool HasBus;
 
+    /// <summary>The stretch of the bus's way ahead of it, when the bus's way is known.</summary>
+    public BusWayAhead WayAhead { get; } = new();
+
     /// <summary>Seconds a car stands nose to nose with a standing bus before it backs off out of the way.</summary>
     public const float StandoffSeconds = 1.5f;
 
@@ -189,7 +192,7 @@ internal sealed class TrafficDriver
                     path.Junction.Approaching.Add(car);
                 }
                 var may = toStop < -0.5f || (JunctionGate.MayEnter(car, path, connector, toStop)
-                    && !(HasBus && JunctionGate.BusInTheWay(car, connector, Bus)));
+                    && !(HasBus && (JunctionGate.BusInTheWay(car, connector, Bus) || (!FollowsBus(car) && WayAhead.Crosses(connector)))));
                 if (may && toStop < MathF.Max(2.5f, IntelligentDriverModel.StoppingDistance(v, style.ComfortableBraking)))
                     car.Committed = true;
                 if (!may && toStop < gap)
@@ -275,8 +278,10 @@ internal sealed class TrafficDriver
             car.BackingOff = ahead.BackingOff + 0.3f;
             return;
         }
-        // Standing where the moving bus is about to sweep (it swings wide as it turns or pulls out): back away now.
-        if (car.Hold == HoldReason.Bus && HasBus && car.Velocity.LengthSquared() < 0.25f && InBusSweep(car))
+        // Standing where the moving bus is about to sweep (it swings wide as it turns or pulls out), or with its
+        // nose at the bus's way just ahead of it: back away now.
+        if (HasBus && car.Velocity.LengthSquared() < 0.25f && car.GivingRoom <= 0f
+            && ((car.Hold == HoldReason.Bus && InBusSweep(car)) || NoseInBusWay(car)))
         {
             car.BackingOff = BackOffSeconds * 0.6f;
             return;
@@ -291,6 +296,14 @@ internal sealed class TrafficDriver
         car.BackingOff = BackOffSeconds;
     }
 
+    /// <summary>The bus is behind this car on its lane, going its way: the car leads, the bus follows.</summary>
+    private bool FollowsBus(TrafficCar car)
+    {
+        var toCar = car.Position - Bus.Position;
+        return Vector3.Dot(Bus.Forward, car.Forward) > 0.8f && Vector3.Dot(toCar, Bus.Forward) > 0f
+            && MathF.Abs(toCar.X * Bus.Forward.Z - toCar.Z * Bus.Forward.X) < 2.5f;
+    }
+
     /// <summary>The bus is in or next to the junction, and not simply following this car to it.</summary>
     private bool BusAt(TrafficJunction junction, TrafficCar car)
     {
@@ -303,6 +316,13 @@ internal sealed class TrafficDriver
         var toCar = car.Position - Bus.Position;
         var following = Vector3.Dot(Bus.Forward, car.Forward) > 0.8f && Vector3.Dot(toCar, Bus.Forward) > 0f;
         return !following;
+    }
+
+    private bool NoseInBusWay(TrafficCar car)
+    {
+        if (FollowsBus(car) || Vector3.DistanceSquared(car.Position, Bus.Position) > 35f * 35f) return false;
+        var nose = car.Position + car.Forward * car.HalfLength;
+        return WayAhead.Near(nose, BusWayAhead.Room + 1.2f);
     }
 
     private bool InBusSweep(TrafficCar car)
@@ -431,6 +451,17 @@ internal sealed class TrafficDriver
             var d = o.Distance - s;
             var reach = car.HalfLength + o.HalfLength;
             if (d > -(reach + 10f) && d < reach + 14f) return false;
+        }
+        // Never in front of the bus coming up the new lane: it should not have to brake for a car moving over.
+        if (HasBus)
+        {
+            var h0 = hint;
+            var here = target.Sample(s, ref h0, out var laneDir);
+            var rel = here - Bus.Position;
+            var ahead = rel.X * laneDir.X + rel.Z * laneDir.Z;
+            var across = MathF.Abs(rel.X * laneDir.Z - rel.Z * laneDir.X);
+            var busSpeed = MathF.Max(0f, Vector3.Dot(Bus.Velocity, laneDir));
+            if (across < 2.5f && ahead > 0f && ahead < Bus.HalfLength + car.HalfLength + 15f + busSpeed * 4f) return false;
         }
         // Nothing standing in the way along the new lane either (the bus astride both lanes, say).
         for (int o = 0; o < Obstacles.Count; o++)

@@ -60,26 +60,27 @@ public sealed class TrafficLightManager : Component, ITrafficLightManager
 
     public SignalState StateOf(int approach) => approach >= 0 && approach < _states.Length ? _states[approach] : SignalState.Green;
 
+    /// <summary>Green lets traffic move; red, amber and red-and-amber do not.</summary>
+    public bool MayMove(int approach) => StateOf(approach) == SignalState.Green;
+
     /// <summary>
-    /// Whether traffic on the approach may be moving through the junction now: on green, on amber, and in the
-    /// all-red moments just after its amber, while what crossed the line on amber clears the junction.
-    /// Red-and-amber and the rest of red do not. (The AI drivers go only on green; they read <see cref="StateOf"/>.)
+    /// Crossing the stop line is fair on green and on amber, and in the first moment of red (a nose that
+    /// reached the line as it changed); the bus's light volumes judge its passage by this.
     /// </summary>
-    /// <remarks>The bus is judged as its rear leaves the light's volume, a second or two after its nose crossed the line.</remarks>
-    public bool MayMove(int approach)
+    public bool MayCross(int approach)
     {
         var state = StateOf(approach);
         if (state is SignalState.Green or SignalState.Amber) return true;
-        return state == SignalState.Red && approach >= 0 && approach < _states.Length && InClearance(approach);
+        return state == SignalState.Red && approach >= 0 && approach < _states.Length && JustTurnedRed(approach);
     }
 
-    /// <summary>The approach's phase has just had its amber and nobody has green yet.</summary>
-    private bool InClearance(int approach)
+    /// <summary>The approach's amber ended less than half a second ago.</summary>
+    private bool JustTurnedRed(int approach)
     {
         var t = Timing;
         var phase = (int)(_clock / t.PhaseLength);
         var within = _clock - phase * t.PhaseLength;
-        return _phaseOf[approach] == phase && within >= t.Green + t.Amber;
+        return _phaseOf[approach] == phase && within >= t.Green + t.Amber && within < t.Green + t.Amber + 0.5f;
     }
 
     /// <summary>Moves the cycle on by <paramref name="seconds"/> (the component does this each frame on game time).</summary>

@@ -83,6 +83,12 @@ public sealed class TrafficSystem : Component, ITrafficController
     /// <summary>Cars spawned per second for each step of density, while fewer than wanted are about.</summary>
     public float SpawnRate { get; set; } = 1f;
 
+    /// <summary>
+    /// The way the bus means to go (its route guidance or its driver's path), when known: cars then keep out of
+    /// its way at junctions instead of crossing or pulling out in front of it.
+    /// </summary>
+    public IBusWay? BusWay { get; set; }
+
     /// <summary>Off, the system neither spawns cars nor thins them to the density (scripted scenes place their own).</summary>
     public bool AutoSpawn { get; set; } = true;
 
@@ -138,6 +144,7 @@ public sealed class TrafficSystem : Component, ITrafficController
         obstacles.Clear();
         _driver.HasBus = BusObstacle(out var bus);
         _driver.Bus = bus;
+        _driver.WayAhead.Update(_driver.HasBus ? BusWay : null, bus);
         if (_driver.HasBus) obstacles.Add(bus);
         foreach (var car in _alive)
         {

@@ -105,6 +105,8 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     public void Restart(DrivePath path)
     {
         Path = path;
+        // The traffic keeps out of the way the bus is about to drive.
+        if (Runtime.FindObjectOfType<Kerbside.World.Traffic.TrafficSystem>() is { } traffic) traffic.BusWay = path;
         _segment = 0;
         _lookSegment = 0;
         _speedIntegral = 0f;
@@ -200,7 +202,14 @@ public sealed class BusAutopilot : Component, IDriveInputSource
             if (gap > 0f && speed * speed / (2f * gap) < HardestBraking) Limit(StopWithin(gap, Deceleration), "red light", ref target);
         }
 
-        if (Obstacle(position3, forward, speed, halfLength) is float clear) Limit(StopWithin(clear - FollowGap, Deceleration), "traffic ahead", ref target);
+        if (Obstacle(position3, forward, speed, halfLength, out var leaderSpeed) is float clear)
+        {
+            // Following a moving vehicle: the speed from which braking would stop at the gap when it braked
+            // too, so the bus keeps pace behind traffic instead of braking hard for it again and again.
+            var room = clear - FollowGap;
+            var follow = room <= 0.25f ? 0f : MathF.Sqrt(leaderSpeed * leaderSpeed + 2f * Deceleration * room);
+            Limit(follow, "traffic ahead", ref target);
+        }
         return target;
     }
 
@@ -215,9 +224,10 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     private static float StopWithin(float distance, float deceleration) =>
         distance <= 0.25f ? 0f : MathF.Sqrt(2f * deceleration * distance);
 
-    /// <summary>Distance to the nearest moving body in the bus's way, or null.</summary>
-    private float? Obstacle(Vector3 position, Vector2 forward, float speed, float halfLength)
+    /// <summary>Distance to the nearest moving body in the bus's way, or null; <paramref name="leaderSpeed"/> is how fast it moves along the way.</summary>
+    private float? Obstacle(Vector3 position, Vector2 forward, float speed, float halfLength, out float leaderSpeed)
     {
+        leaderSpeed = 0f;
         var physics = _physics ??= Runtime.Services.TryGet<PhysicsWorld>();
         if (physics == null || Path == null) return null;
         var reach = 6f + speed * 3f;
@@ -235,7 +245,11 @@ public sealed class BusAutopilot : Component, IDriveInputSource
             var o = nose + side * (k * 0.9f);
             if (!physics.Raycast(new Vector3(o.X, position.Y + 1f, o.Y), dir, reach, out var hit, bodies: QueryBodies.Dynamic)) continue;
             if (hit.Rigidbody == own) continue;
-            if (nearest == null || hit.Distance < nearest) nearest = hit.Distance;
+            if (nearest == null || hit.Distance < nearest)
+            {
+                nearest = hit.Distance;
+                leaderSpeed = hit.Rigidbody == null ? 0f : MathF.Max(0f, Vector3.Dot(hit.Rigidbody.Velocity, dir));
+            }
         }
         return nearest;
     }

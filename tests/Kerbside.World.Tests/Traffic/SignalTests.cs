@@ -67,8 +67,8 @@ public class SignalTests
         {
             lights.Advance(0.25f);
             var green = Enumerable.Range(0, approaches.Count).Where(a => lights.StateOf(a) == SignalState.Green).Select(a => approaches[a].Phase).Distinct().ToList();
-            var moving = Enumerable.Range(0, approaches.Count).Where(lights.MayMove).Select(a => approaches[a].Phase).Distinct().ToList();
-            Assert.True(moving.Count <= 1, $"phases {string.Join(",", moving)} may move together at {t}");
+            var crossing = Enumerable.Range(0, approaches.Count).Where(lights.MayCross).Select(a => approaches[a].Phase).Distinct().ToList();
+            Assert.True(crossing.Count <= 1, $"phases {string.Join(",", crossing)} may cross together at {t}");
             Assert.True(green.Count <= 1, $"phases {string.Join(",", green)} green together at {t}");
             var s = lights.StateOf(watched);
             seen.Add(s);
@@ -81,13 +81,13 @@ public class SignalTests
     }
 
     [Theory]
-    [InlineData(1f, SignalState.Green, true)]
-    [InlineData(15f, SignalState.Amber, true)]
-    // Just after amber: red, but what crossed the line on amber is still clearing the junction.
-    [InlineData(17.5f, SignalState.Red, true)]
-    [InlineData(20f, SignalState.Red, false)]
-    [InlineData(37.5f, SignalState.RedAmber, false)]
-    public void TrafficMayMoveOnGreenAmberAndWhileTheJunctionClears(float secondsIntoCycle, SignalState state, bool mayMove)
+    [InlineData(1f, SignalState.Green, true, true)]
+    [InlineData(15f, SignalState.Amber, false, true)]
+    // The moment amber turns red: a nose that reached the line as it changed has not run the red.
+    [InlineData(17.2f, SignalState.Red, false, true)]
+    [InlineData(18f, SignalState.Red, false, false)]
+    [InlineData(37.5f, SignalState.RedAmber, false, false)]
+    public void TrafficMovesOnGreenAndMayCrossTheLineOnAmber(float secondsIntoCycle, SignalState state, bool mayMove, bool mayCross)
     {
         var f = new TrafficFixture();
         var lights = f.Lights;
@@ -96,6 +96,7 @@ public class SignalTests
         lights.ConfigurePhases(phases, secondsIntoCycle);
         Assert.Equal(state, lights.StateOf(approach));
         Assert.Equal(mayMove, lights.MayMove(approach));
+        Assert.Equal(mayCross, lights.MayCross(approach));
     }
 
     [Fact]
@@ -116,11 +117,11 @@ public class SignalTests
                 Assert.Equal(lights.MayMove(v.approach), v.MayMove);
             }
         }
-        // Each volume lies across its approach's lanes, its far side on the stop line.
+        // Each volume lies across its approach's lanes, starting at the stop line.
         foreach (var lane in f.Network.Lanes.Where(l => l.Approach >= 0))
         {
             var volume = volumes.Single(v => v.approach == lane.Approach);
-            var stop = lane.PointAt(lane.StopDistance - CityTraffic.VolumeDepth * 0.5f);
+            var stop = lane.PointAt(MathF.Min(lane.Length, lane.StopDistance + CityTraffic.VolumeDepth * 0.5f));
             Assert.True(System.Numerics.Vector3.Distance(stop with { Y = 0 }, volume.Transform.Position with { Y = 0 }) < 2.5f);
         }
     }
@@ -157,5 +158,33 @@ public class SignalTests
         Assert.True(volume.MayMove);
         Assert.NotSame(oncoming, car.Path);
         Assert.Empty(carLog.Exits);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABusJudgedAsItLeavesCountsTheLightItCrossedTheLineOn(bool greenAtTheLine)
+    {
+        var f = new TrafficFixture();
+        var lane = f.Lane("wc", "c");
+        var lights = f.Lights;
+        var phases = lights.Junction!.Control!.Approaches.Select(a => a.Phase).ToArray();
+        var mine = phases[lane.Approach] * lights.Timing.PhaseLength;
+        // Green with a second and a half left, or red for a good while.
+        lights.ConfigurePhases(phases, greenAtTheLine ? mine + lights.Timing.Green - 1.5f : mine + lights.Timing.PhaseLength);
+        var bus = f.Bus(lane.PointAt(lane.StopDistance - 7f), 90f);
+        var log = bus.AddComponent<ExitLog>();
+        var seen = new List<bool?>();
+        var body = bus.GetComponent<Rigidbody>()!;
+        body.LinearDamping = 0f;
+        // Slow enough that the light is well into red by the time the tail leaves.
+        Assert.True(f.Until(() =>
+        {
+            body.Velocity = new Vector3(2f, 0, 0);
+            if (log.Exits.Count > seen.Count) seen.Add(log.Exits[^1].GameObject.GetComponent<TrafficLightVolume>()!.MayMove);
+            return seen.Count > 0;
+        }, 15f));
+        Assert.False(lights.MayMove(lane.Approach));
+        Assert.Equal(greenAtTheLine, seen[0]);
     }
 }
