@@ -35,12 +35,14 @@ public static class TrafficBench
 
         var baseline = Measure(largest, density: 0, out _, out _);
         var loaded = Measure(largest, density: 5, out var cars, out var allocated);
+        var undrawn = Measure(largest, density: 5, out _, out _, drawn: false);
         Console.WriteLine($"frame without cars: {baseline * 1000:0.000} ms");
         Console.WriteLine($"frame at density 5: {loaded * 1000:0.000} ms ({cars:0.0} cars on average)");
         Console.WriteLine($"traffic's share:    {(loaded - baseline) * 1000:0.000} ms per frame, {allocated:0} bytes allocated per frame");
+        Console.WriteLine($"  of which the cars' drawing data: {(loaded - undrawn) * 1000:0.000} ms");
     }
 
-    private static double Measure(CityModel city, int density, out double meanCars, out double bytesPerFrame)
+    private static double Measure(CityModel city, int density, out double meanCars, out double bytesPerFrame, bool drawn = true)
     {
         var runtime = new Runtime();
         runtime.Scenes.Register("Bench", _ => { });
@@ -53,6 +55,7 @@ public static class TrafficBench
         var centre = runtime.CreateObject("Centre").Transform;
         layout.System.CenterPoint = centre;
         layout.System.Density = density;
+        if (!drawn) layout.System.GetComponent<TrafficCarRenderer>()!.Enabled = false;
         var drive = new CentreDrive(layout.Network, centre, new Random(9));
 
         const float dt = 1f / 60f;

@@ -57,7 +57,8 @@ public static class WeatherBench
                 }
                 var ms = sw.Elapsed.TotalMilliseconds / frames;
                 var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-                Console.WriteLine($"{kind,-13} quality {level}: {ms:0.000} ms per frame, {particles / frames} particles, {bytes:0} bytes per frame");
+                var cover = ScreenCover(weather, camera);
+                Console.WriteLine($"{kind,-13} quality {level}: {ms:0.000} ms per frame, {particles / frames} particles, {bytes:0} bytes per frame, particles cover {cover:0.00} screens");
             }
         }
     }
@@ -69,11 +70,43 @@ public static class WeatherBench
         runtime.Scenes.LoadSceneImmediate("Bench");
         runtime.CreateObject("Sun").AddComponent<Light>();
         var camera = runtime.CreateObject("Camera").AddComponent<Camera>();
+        // As the chase camera sits: above and behind the bus, looking a little down the street.
+        camera.Transform.Position = new Vector3(0, 4.5f, 0);
+        camera.Transform.Rotation = MathUtil.FromEulerDegrees(12f, 0f, 0f);
+        camera.FieldOfView = 58f;
         WeatherSystem.RegisterTemplate(runtime);
         var weather = runtime.Instantiate(runtime.Templates.Get(IWeatherSystem.TemplateName)).GetComponent<WeatherSystem>()!;
         weather.Profiles = profiles;
         weather.SetCamera(camera);
         return (runtime, weather, camera);
+    }
+
+    /// <summary>
+    /// How many screens' worth of pixels the particles cover (a 1600x900 view): what a software renderer
+    /// pays to blend them, and so the number to keep small.
+    /// </summary>
+    private static double ScreenCover(WeatherSystem weather, Camera camera)
+    {
+        const float height = 900f;
+        var t = camera.Transform;
+        var focal = height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        double pixels = 0;
+        foreach (var ps in new[] { weather.Falling, weather.Splashes, weather.Blowing })
+        {
+            foreach (var p in ps.Particles)
+            {
+                var local = t.InverseTransformPoint(p.Position);
+                if (local.Z < camera.NearClip) continue;
+                if (MathF.Abs(local.X) > local.Z * 1.1f || MathF.Abs(local.Y) > local.Z * 0.62f) continue;
+                var size = ps.SizeOf(p);
+                var length = size;
+                if (ps.RenderMode == ParticleRenderMode.StretchedBillboard)
+                    length = size + (p.Velocity + ps.Wind).Length() * ps.StretchFactor;
+                var scale = focal / local.Z;
+                pixels += Math.Max(1.0, size * scale) * Math.Max(1.0, length * scale);
+            }
+        }
+        return pixels / (1600.0 * 900.0);
     }
 
     private static void Drive(Runtime runtime, Camera camera, float dt)

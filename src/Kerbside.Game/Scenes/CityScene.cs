@@ -78,7 +78,10 @@ public static class CityScene
         var traffic = CityTraffic.Build(runtime, model, TrafficTuning.Load(ResourceLibrary.For(runtime)), model.Seed, lamps: view.Signals);
         traffic.System.CenterPoint = bus?.Transform;
         var camera = ChaseView(runtime, bus);
-        WeatherSystem.ApplyOverride(runtime, bus?.Transform, camera);
+        // A drive's weather is brought in by its route set-up from this template; a city on its own shows
+        // only a forced weather.
+        WeatherSystem.RegisterTemplate(runtime);
+        if (withBus) WeatherSystem.ApplyOverride(runtime, bus?.Transform, camera);
         var contents = new CitySceneContents(city, view, colliders, sun, bus, camera);
         runtime.Services.Set(contents);
         runtime.Log.Info($"City scene {model.Name}: {clock.Elapsed.TotalMilliseconds:0} ms ({built:0} ms for the city), {view.DrawCalls} draw calls, {city.Geometry.VertexCount} vertices");

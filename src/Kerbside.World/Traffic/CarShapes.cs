@@ -75,12 +75,12 @@ public static class CarShapes
         // Bumpers, grille, number plates.
         trim.AddBox(new Vector3(0, sill + 0.1f, hl + 0.02f), new Vector3(width + 0.04f, 0.22f, 0.12f), Trim);
         trim.AddBox(new Vector3(0, sill + 0.1f, -hl - 0.02f), new Vector3(width + 0.04f, 0.22f, 0.12f), Trim);
-        trim.AddBox(new Vector3(0, noseTop - 0.2f, hl + 0.005f), new Vector3(width * 0.42f, 0.14f, 0.03f), kind == CarKind.Taxi ? Chrome : Trim);
-        trim.AddBox(new Vector3(0, sill + 0.12f, hl + 0.09f), new Vector3(0.5f, 0.11f, 0.01f), Color.FromHex("#ECECE6"));
-        trim.AddBox(new Vector3(0, sill + 0.12f, -hl - 0.09f), new Vector3(0.5f, 0.11f, 0.01f), Color.FromHex("#E8C32A"));
+        Plate(trim, new Vector3(0, noseTop - 0.2f, hl + 0.01f), Vector3.UnitZ, width * 0.42f, 0.14f, kind == CarKind.Taxi ? Chrome : Trim);
+        Plate(trim, new Vector3(0, sill + 0.12f, hl + 0.085f), Vector3.UnitZ, 0.5f, 0.11f, Color.FromHex("#ECECE6"));
+        Plate(trim, new Vector3(0, sill + 0.12f, -hl - 0.085f), -Vector3.UnitZ, 0.5f, 0.11f, Color.FromHex("#E8C32A"));
         // Side rubbing strips.
         foreach (var s in Sides)
-            trim.AddBox(new Vector3(s * (hw + 0.005f), sill + 0.2f, 0), new Vector3(0.02f, 0.07f, length - 1.1f), Trim);
+            Plate(trim, new Vector3(s * (hw + 0.01f), sill + 0.2f, 0), new Vector3(s, 0, 0), length - 1.1f, 0.07f, Trim);
 
         var lamps = new List<Lamp>();
         var frontLamp = new Vector3(hw - 0.28f, noseTop - 0.1f, hl);
@@ -94,7 +94,7 @@ public static class CarShapes
             trim.AddBox(new Vector3(0, height + 0.09f, (roofRear + roofFront) * 0.5f), new Vector3(0.5f, 0.08f, 0.27f), Trim);
             foreach (var s in Sides)
                 for (int k = 0; k < 8; k++)
-                    trim.AddBox(new Vector3(s * (hw + 0.004f), belt - 0.09f, cabinRear + 0.1f + k * 0.26f), new Vector3(0.01f, 0.08f, 0.13f), Trim);
+                    Plate(trim, new Vector3(s * (hw + 0.008f), belt - 0.09f, cabinRear + 0.1f + k * 0.26f), new Vector3(s, 0, 0), 0.13f, 0.08f, Trim);
         }
         return Finish(kind, paint, trim, new Vector3(width, height, length), mass, lamps, paints);
     }
@@ -132,8 +132,8 @@ public static class CarShapes
                 new Vector3(x, height - 0.12f, roofFront - 0.05f), new Vector3(x, 1.35f, screenFoot.X - 0.12f),
             ], Glass, new Vector3(s, 0, 0));
             // Sliding-door rail and the seam of the load door.
-            trim.AddBox(new Vector3(s * (hw + 0.008f), 1.28f, -0.4f), new Vector3(0.012f, 0.04f, 2.6f), Trim);
-            trim.AddBox(new Vector3(s * (hw + 0.008f), 1.15f, roofFront - 0.95f), new Vector3(0.012f, 1.5f, 0.03f), Trim * 1.4f);
+            Plate(trim, new Vector3(s * (hw + 0.01f), 1.28f, -0.4f), new Vector3(s, 0, 0), 2.6f, 0.04f, Trim);
+            Plate(trim, new Vector3(s * (hw + 0.01f), 1.15f, roofFront - 0.95f), new Vector3(s, 0, 0), 0.03f, 1.5f, Trim * 1.4f);
             paint.AddBox(new Vector3(s * (hw + 0.09f), 1.55f, screenFoot.X - 0.1f), new Vector3(0.16f, 0.22f, 0.1f), Color.White * 0.9f);
         }
         // Rear doors: two windows and the split.
@@ -146,9 +146,9 @@ public static class CarShapes
         AddWheels(trim, hw - 0.14f, [-hl + 0.95f, hl - 0.85f], 0.36f, 0.24f);
         trim.AddBox(new Vector3(0, sill + 0.1f, hl + 0.03f), new Vector3(width + 0.04f, 0.26f, 0.12f), Trim);
         trim.AddBox(new Vector3(0, sill + 0.1f, -hl - 0.03f), new Vector3(width + 0.04f, 0.26f, 0.12f), Trim);
-        trim.AddBox(new Vector3(0, 0.72f, hl + 0.005f), new Vector3(0.9f, 0.2f, 0.03f), Trim);
-        trim.AddBox(new Vector3(0, sill + 0.12f, hl + 0.1f), new Vector3(0.5f, 0.11f, 0.01f), Color.FromHex("#ECECE6"));
-        trim.AddBox(new Vector3(0, sill + 0.12f, -hl - 0.1f), new Vector3(0.5f, 0.11f, 0.01f), Color.FromHex("#E8C32A"));
+        Plate(trim, new Vector3(0, 0.72f, hl + 0.01f), Vector3.UnitZ, 0.9f, 0.2f, Trim);
+        Plate(trim, new Vector3(0, sill + 0.12f, hl + 0.095f), Vector3.UnitZ, 0.5f, 0.11f, Color.FromHex("#ECECE6"));
+        Plate(trim, new Vector3(0, sill + 0.12f, -hl - 0.095f), -Vector3.UnitZ, 0.5f, 0.11f, Color.FromHex("#E8C32A"));
 
         var lamps = new List<Lamp>();
         AddCornerLamps(trim, lamps, new Vector3(hw - 0.26f, 0.78f, hl), new Vector3(hw - 0.1f, 0.95f, -hl), 0.3f, 0.16f);
@@ -192,7 +192,7 @@ public static class CarShapes
         var boxFront = cabBack - 0.15f;
         trim.AddBox(new Vector3(0, (0.95f + height) * 0.5f, (boxFront - hl) * 0.5f), new Vector3(width, height - 0.95f, boxFront + hl), Color.FromHex("#ECEDEA"));
         foreach (var s in Sides)
-            paint.AddBox(new Vector3(s * (hw + 0.006f), 1.9f, (boxFront - hl) * 0.5f), new Vector3(0.012f, 0.55f, boxFront + hl - 0.6f), Color.White);
+            Plate(paint, new Vector3(s * (hw + 0.01f), 1.9f, (boxFront - hl) * 0.5f), new Vector3(s, 0, 0), boxFront + hl - 0.6f, 0.55f, Color.White);
         trim.AddBox(new Vector3(0, 0.7f, 0), new Vector3(1.0f, 0.3f, length - 0.2f), Trim);
         AddWheels(trim, hw - 0.22f, [-hl + 1.1f, -hl + 2.3f, hl - 1.05f], 0.5f, 0.36f);
         trim.AddBox(new Vector3(0, 0.6f, hl + 0.05f), new Vector3(width, 0.3f, 0.14f), Trim);
@@ -205,6 +205,15 @@ public static class CarShapes
 
     // ----- parts -----
 
+    /// <summary>A flat rectangle facing along an axis (+-X or +-Z), for decals a box would spend 24 vertices on.</summary>
+    private static void Plate(MeshBuilder b, Vector3 centre, Vector3 normal, float width, float height, Color c)
+    {
+        var across = MathF.Abs(normal.Z) > 0.5f ? Vector3.UnitX : Vector3.UnitZ;
+        var r = across * (width * 0.5f);
+        var u = Vector3.UnitY * (height * 0.5f);
+        Face(b, [centre - r - u, centre - r + u, centre + r + u, centre + r - u], c, normal);
+    }
+
     private static readonly float[] Sides = [-1f, 1f];
 
     private static void AddWheels(MeshBuilder b, float x, ReadOnlySpan<float> axles, float radius, float width)
@@ -213,9 +222,23 @@ public static class CarShapes
             foreach (var s in Sides)
             {
                 var at = Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(s * x, radius, z);
-                b.AddCylinder(at, radius, width, 9, Tyre);
-                b.AddCylinder(Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(s * (x + width * 0.5f + 0.005f), radius, z), radius * 0.55f, 0.01f, 7, Hub);
+                b.AddCylinder(at, radius, width, 8, Tyre);
+                Disc(b, new Vector3(s * (x + width * 0.5f + 0.011f), radius, z), new Vector3(s, 0, 0), radius * 0.55f, 6, Hub);
             }
+    }
+
+    /// <summary>A flat disc facing along <paramref name="normal"/> (a hub cap).</summary>
+    private static void Disc(MeshBuilder b, Vector3 centre, Vector3 normal, float radius, int segments, Color c)
+    {
+        var u = Vector3.UnitY * radius;
+        var v = Vector3.Normalize(Vector3.Cross(normal, Vector3.UnitY)) * radius;
+        Span<Vector3> rim = stackalloc Vector3[segments];
+        for (int i = 0; i < segments; i++)
+        {
+            var a = i * MathF.Tau / segments;
+            rim[i] = centre + u * MathF.Cos(a) + v * MathF.Sin(a);
+        }
+        Face(b, rim, c, normal);
     }
 
     /// <summary>Head, tail and indicator housings at mirrored corners; <paramref name="front"/> and <paramref name="rear"/> are the right-hand lamps.</summary>
@@ -225,12 +248,12 @@ public static class CarShapes
         {
             var f = front with { X = s * front.X };
             var r = rear with { X = s * rear.X };
-            trim.AddBox(f + new Vector3(0, 0, 0.01f), new Vector3(w, h, 0.04f), HeadGlass);
-            trim.AddBox(r - new Vector3(0, 0, 0.01f), new Vector3(w, h, 0.04f), TailGlass);
+            Plate(trim, f + new Vector3(0, 0, 0.02f), Vector3.UnitZ, w, h, HeadGlass);
+            Plate(trim, r - new Vector3(0, 0, 0.02f), -Vector3.UnitZ, w, h, TailGlass);
             var fi = f + new Vector3(s * (w * 0.5f + 0.07f), 0, 0);
             var ri = r + new Vector3(0, -h * 0.5f - 0.05f, 0);
-            trim.AddBox(fi + new Vector3(0, 0, 0.01f), new Vector3(0.1f, h * 0.8f, 0.04f), IndicatorGlass);
-            trim.AddBox(ri - new Vector3(0, 0, 0.01f), new Vector3(w, 0.07f, 0.04f), IndicatorGlass);
+            Plate(trim, fi + new Vector3(0, 0, 0.02f), Vector3.UnitZ, 0.1f, h * 0.8f, IndicatorGlass);
+            Plate(trim, ri - new Vector3(0, 0, 0.02f), -Vector3.UnitZ, w, 0.07f, IndicatorGlass);
             var ind = s < 0 ? LampKind.IndicatorLeft : LampKind.IndicatorRight;
             lamps.Add(new Lamp(LampKind.Head, f + new Vector3(0, 0, 0.035f), Vector3.UnitZ, w, h));
             lamps.Add(new Lamp(LampKind.Tail, r - new Vector3(0, 0, 0.035f), -Vector3.UnitZ, w, h));

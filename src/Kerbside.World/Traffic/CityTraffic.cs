@@ -30,7 +30,7 @@ public static class CityTraffic
     /// <summary>Physics layer of the light volumes, which only the bus needs to pass through.</summary>
     public const int SignalVolumeLayer = 9;
 
-    /// <summary>Depth of a light's volume along the approach; its far side lies on the stop line.</summary>
+    /// <summary>Depth of a light's volume along the approach; it starts at the stop line and reaches into the junction.</summary>
     public const float VolumeDepth = 1.2f;
 
     /// <param name="lamps">The city's own signal heads, when its meshes draw them: the managers light those instead of drawing heads of their own.</param>
@@ -97,7 +97,7 @@ public static class CityTraffic
         go.Tag = TrafficLightVolume.VolumeTag;
         go.Layer = SignalVolumeLayer;
         var travel = Heading(line.Yaw);
-        go.Transform.Position = line.Centre - travel * (VolumeDepth * 0.5f);
+        go.Transform.Position = line.Centre + travel * (VolumeDepth * 0.5f);
         go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, line.Yaw * MathUtil.Deg2Rad);
         var box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;

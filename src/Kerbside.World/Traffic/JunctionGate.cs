@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.World.City;
 
 namespace Kerbside.World.Traffic;
@@ -22,7 +23,8 @@ internal static class JunctionGate
     {
         var junction = connector.Junction;
         if (junction == null || !junction.NeedsGate) return true;
-        if (junction.Kind == JunctionKind.Signalled && !SignalLets(junction, lane.Approach, car.Speed, distanceToStop)) return false;
+        if (junction.Kind == JunctionKind.Signalled && !SignalLets(junction, lane.Approach, car.Speed, distanceToStop)
+            && !ClearingTurn(junction, lane, connector, car, distanceToStop)) return false;
 
         foreach (var zone in connector.Conflicts)
         {
@@ -30,10 +32,13 @@ internal static class JunctionGate
             for (int i = 0; i < occupants.Count; i++)
             {
                 var x = occupants[i];
-                // Still short of, or inside, the shared stretch.
-                if (x.Distance - x.HalfLength < zone.OtherEnd) return false;
+                // In the shared stretch, or coming up to it: one that has passed it, or is still far off, is no bar.
+                var upstream = 10f + x.Speed * 2.5f;
+                if (x.Distance - x.HalfLength < zone.OtherEnd && x.Distance + x.HalfLength > zone.OtherStart - upstream) return false;
             }
         }
+        // At a roundabout only the traffic already going round has the way; the other entries are elsewhere on the ring.
+        if (junction.Kind == JunctionKind.Roundabout) return true;
 
         var ranked = connector.Rank;
         var approaching = junction.Approaching;
@@ -50,6 +55,45 @@ internal static class JunctionGate
             if (theirs.Rank == ranked && eta < FirstComeSeconds && ArrivedFirst(other, car)) return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// A car waiting at the line to turn across oncoming traffic goes as the light turns amber, when the oncoming
+    /// traffic stops: otherwise a steady stream would hold it (and everything behind it) for ever.
+    /// </summary>
+    private static bool ClearingTurn(TrafficJunction junction, TrafficPath lane, TrafficPath connector, TrafficCar car, float distanceToStop) =>
+        connector.Turn is TurnKind.Left or TurnKind.UTurn && distanceToStop < 3f && car.StillTime > 2f
+        && junction.Lights is { } lights && lane.Approach >= 0 && lights.StateOf(lane.Approach) == SignalState.Amber;
+
+    /// <summary>Room kept either side of the bus's way through a junction, metres: a car's width and a lane.</summary>
+    public const float BusTurnRoom = 4.8f;
+
+    /// <summary>
+    /// The bus is in the junction across this path, or driving into it: its footprint stretched ahead by where
+    /// it will be in a couple of seconds, widened by a car. A bus following this car along its lane is no bar.
+    /// </summary>
+    public static bool BusInTheWay(TrafficCar car, TrafficPath connector, in Obstacle bus)
+    {
+        var fwd = bus.Forward;
+        var toCar = car.Position - bus.Position;
+        if (Vector3.Dot(fwd, car.Forward) > 0.8f && Vector3.Dot(toCar, fwd) > 0f && MathF.Abs(toCar.X * fwd.Z - toCar.Z * fwd.X) < 2.5f)
+            return false;
+        var speed = MathF.Max(0f, Vector3.Dot(bus.Velocity, fwd));
+        // Far enough ahead that the bus never has to brake hard for a car pulling out in front of it.
+        var reach = 6f + speed * 4f;
+        var span = connector.Length * 0.5f + bus.HalfLength + reach + 4f;
+        var mid = connector.PointAt(connector.Length * 0.5f) - bus.Position;
+        if (mid.X * mid.X + mid.Z * mid.Z > span * span) return false;
+        int hint = 0;
+        for (float s = 0f; s <= connector.Length; s += 1.5f)
+        {
+            var p = connector.Sample(s, ref hint, out _) - bus.Position;
+            var along = p.X * fwd.X + p.Z * fwd.Z;
+            var side = MathF.Abs(p.X * fwd.Z - p.Z * fwd.X);
+            // A lane's width to either side as well: the bus may be about to turn across the next lane over.
+            if (side < bus.HalfWidth + BusTurnRoom && along > -bus.HalfLength - 0.5f && along < bus.HalfLength + reach) return true;
+        }
+        return false;
     }
 
     private static bool ArrivedFirst(TrafficCar a, TrafficCar b) =>

@@ -5,6 +5,15 @@ using Kerbside.Engine.Rendering;
 
 namespace Kerbside.World.Traffic;
 
+internal enum HoldReason
+{
+    None,
+    Leader,
+    StopLine,
+    Obstacle,
+    Bus,
+}
+
 public enum TurnSignal
 {
     None,
@@ -70,6 +79,23 @@ public sealed class TrafficCar : Component
     internal bool Approaching;
     internal float OffPathTime;
     internal float LaneChangeTime;
+
+    /// <summary>What the driver braked for on the last step, for finding out why traffic stands.</summary>
+    internal HoldReason Hold;
+    internal TrafficCar? HoldBy;
+
+    /// <summary>Game time the car came onto its current path; of two cars waiting for each other, the earlier goes.</summary>
+    internal float PathSince;
+
+    /// <summary>Seconds this car has stood in the way of a bus that stands waiting for it; then it backs off.</summary>
+    internal float BusStandoff;
+
+    /// <summary>Seconds, all told, this car has stood before a standing bus: past a limit it is taken off the streets even in view.</summary>
+    internal float InBusWay;
+    internal float BackingOff;
+
+    /// <summary>After backing off, seconds the car keeps out of the bus's way while the bus is near.</summary>
+    internal float GivingRoom;
     internal TurnSignal LaneChangeSide;
     internal float Lateral;
 

@@ -25,6 +25,7 @@ public sealed class TrafficCarRenderer : Component
 
     private readonly List<Chunk> _chunks = new();
     private readonly List<int> _layout = new(64);
+    private Matrix4x4[] _written = new Matrix4x4[64];
     private Material _bodyMaterial = new("Traffic cars");
     private Mesh _lampMesh = new("Traffic lamps") { Dynamic = true };
     private Mesh _blobMesh = new("Traffic shadows") { Dynamic = true };
@@ -94,6 +95,9 @@ public sealed class TrafficCarRenderer : Component
     {
         _layout.Clear();
         for (int i = 0; i < cars.Count; i++) _layout.Add(cars[i].Id);
+        if (_written.Length < cars.Count) _written = new Matrix4x4[Math.Max(cars.Count, _written.Length * 2)];
+        // Every car's vertices are written afresh after a change of layout.
+        Array.Fill(_written, new Matrix4x4(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0));
         int chunk = 0, vertices = 0;
         foreach (var c in _chunks) c.Count = 0;
         for (int i = 0; i < cars.Count; i++)
@@ -160,10 +164,19 @@ public sealed class TrafficCarRenderer : Component
             var pos = mesh.Positions;
             var nor = mesh.Normals;
             var v = 0;
+            var changed = false;
             for (int i = ch.First; i < ch.First + ch.Count; i++)
             {
                 var src = cars[i].Model.Mesh;
                 var m = cars[i].Transform.LocalToWorldMatrix;
+                // PERF: cars standing at the lights are where they were drawn last frame.
+                if (m == _written[i])
+                {
+                    v += src.VertexCount;
+                    continue;
+                }
+                _written[i] = m;
+                changed = true;
                 var sp = src.Positions;
                 var sn = src.Normals;
                 for (int j = 0; j < src.VertexCount; j++)
@@ -173,7 +186,7 @@ public sealed class TrafficCarRenderer : Component
                 }
                 v += src.VertexCount;
             }
-            mesh.MarkChanged();
+            if (changed) mesh.MarkChanged();
         }
     }
 

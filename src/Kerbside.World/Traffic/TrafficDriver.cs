@@ -22,7 +22,7 @@ internal struct Obstacle
 internal sealed class TrafficDriver
 {
     private const float ScanSpacing = 1.5f;
-    private const int ScanPoints = 32;
+    private const int ScanPoints = 36;
     private const float ScanReach = ScanSpacing * ScanPoints;
 
     /// <summary>Strongest change of velocity the wheels give per second, m/s²; anything harder (a shove) lingers.</summary>
@@ -37,8 +37,40 @@ internal sealed class TrafficDriver
     /// <summary>Obstacles of this step: every live car and the bus.</summary>
     public List<Obstacle> Obstacles { get; } = new(64);
 
+    /// <summary>The player's bus this step, when there is one.</summary>
+    public Obstacle Bus;
+    public bool HasBus;
+
+    /// <summary>The stretch of the bus's way ahead of it, when the bus's way is known.</summary>
+    public BusWayAhead WayAhead { get; } = new();
+
+    /// <summary>Seconds a car stands nose to nose with a standing bus before it backs off out of the way.</summary>
+    public const float StandoffSeconds = 1.5f;
+
+    /// <summary>Seconds in front of a standing bus, backing off or not, after which a car is taken away.</summary>
+    public const float GiveUpSeconds = 10f;
+
+    /// <summary>Extra room left behind the bus, metres.</summary>
+    private const float BusStandBack = 3f;
+
+    /// <summary>Room kept beside the bus, metres, on top of the cars' and the bus's own half widths.</summary>
+    private const float BusBerth = 0.9f;
+
+    /// <summary>Seconds of the bus's motion ahead of it that cars keep out of.</summary>
+    private const float BusLeadSeconds = 1.6f;
+
+    /// <summary>While the bus is at a junction, cars on its other approaches wait this much further back, clear of its swing.</summary>
+    public const float BusClearance = 10f;
+
+    private const float BackOffSeconds = 4f;
+    private const float BackOffSpeed = 2f;
+
+    /// <summary>How long a car that backed off stays back while the bus is within <see cref="RoomRadius"/>.</summary>
+    private const float RoomSeconds = 10f;
+    private const float RoomRadius = 25f;
+
     /// <summary>Advances the car's place on its route from where its body is now, moving on to the next path at the end.</summary>
-    public void Track(TrafficCar car)
+    public void Track(TrafficCar car, float time)
     {
         var s = car.Path.Project(car.Position, ref car.Hint, out car.Lateral);
         // A projection onto the last segment can run past its end; the next path then carries on.
@@ -46,6 +78,7 @@ internal sealed class TrafficDriver
         {
             var overshoot = MathF.Max(0f, Vector3.Dot(car.Position - car.Path.Points[^1], EndDirection(car.Path)));
             MoveOn(car);
+            car.PathSince = time;
             car.Hint = 0;
             s = MathF.Min(overshoot, car.Path.Length);
             if (s >= car.Path.Length - 0.01f && car.NextPath == null) break;
@@ -108,6 +141,21 @@ internal sealed class TrafficDriver
     /// <summary>Chooses this step's speed and turns the body towards its lane.</summary>
     public void Drive(TrafficCar car, float dt, float time)
     {
+        if (car.BackingOff > 0f)
+        {
+            BackOff(car, dt);
+            if (car.BackingOff <= 0f) car.GivingRoom = RoomSeconds;
+            return;
+        }
+        if (car.GivingRoom > 0f)
+        {
+            car.GivingRoom = HasBus && Vector3.DistanceSquared(car.Position, Bus.Position) < RoomRadius * RoomRadius ? car.GivingRoom - dt : 0f;
+            if (car.GivingRoom > 0f)
+            {
+                Hold(car, dt);
+                return;
+            }
+        }
         var path = car.Path;
         var style = car.Style;
         var v = car.Speed;
@@ -120,17 +168,20 @@ internal sealed class TrafficDriver
         // The car ahead along the route.
         TrafficCar? blocker = null;
         var blockedByBus = false;
+        car.Hold = HoldReason.None;
         if (FindLeader(car, out var leaderGap, out var leaderSpeed, out var leader) && leaderGap < gap)
         {
             gap = leaderGap;
             closing = v - leaderSpeed;
             blocker = leader;
+            car.Hold = HoldReason.Leader;
         }
 
         // The stop line, while the junction does not let this car in.
         if (path.Kind == TrafficPathKind.Lane && car.NextPath is { } connector && path.Junction is { NeedsGate: true } && !car.Committed)
         {
             var toStop = path.StopDistance - car.Distance - car.HalfLength;
+            if (BusAt(path.Junction, car)) toStop -= BusClearance;
             var decision = MathF.Max(30f, v * 5f + 10f);
             if (toStop < decision)
             {
@@ -140,7 +191,8 @@ internal sealed class TrafficDriver
                     car.ArrivedAt = time;
                     path.Junction.Approaching.Add(car);
                 }
-                var may = toStop < -0.5f || JunctionGate.MayEnter(car, path, connector, toStop);
+                var may = toStop < -0.5f || (JunctionGate.MayEnter(car, path, connector, toStop)
+                    && !(HasBus && (JunctionGate.BusInTheWay(car, connector, Bus) || (!FollowsBus(car) && WayAhead.Crosses(connector)))));
                 if (may && toStop < MathF.Max(2.5f, IntelligentDriverModel.StoppingDistance(v, style.ComfortableBraking)))
                     car.Committed = true;
                 if (!may && toStop < gap)
@@ -148,22 +200,28 @@ internal sealed class TrafficDriver
                     gap = MathF.Max(0f, toStop + style.MinimumGap * 0.9f);
                     closing = v;
                     car.WaitingAtJunction = toStop < 8f;
+                    car.Hold = HoldReason.StopLine;
                 }
             }
         }
 
         // The bus and anything else standing or pushed into the way.
         var scanned = ScanObstacles(car, out var obstacleGap, out var obstacleSpeed, out var obstacle);
+        // Behind the bus, stand well back: room to pull out past it, and out of its way when it reverses.
+        if (scanned && obstacle == null) obstacleGap = MathF.Max(0f, obstacleGap - BusStandBack);
         if (scanned && obstacleGap < gap)
         {
             gap = obstacleGap;
             closing = v - obstacleSpeed;
             blocker = obstacle;
             blockedByBus = obstacle == null;
+            car.Hold = blockedByBus ? HoldReason.Bus : HoldReason.Obstacle;
         }
+        car.HoldBy = blocker;
 
+        Standoff(car, dt);
         car.LaneChangeTime = MathF.Max(0f, car.LaneChangeTime - dt);
-        if (gap < 25f && path.Kind == TrafficPathKind.Lane && car.LaneChangeTime <= 0f && IsStanding(path, blocker, blockedByBus, blockedByBus ? obstacleSpeed : leaderSpeed)
+        if (gap < 25f && gap > 2.5f && path.Kind == TrafficPathKind.Lane && car.LaneChangeTime <= 0f && IsStanding(path, blocker, blockedByBus, blockedByBus ? obstacleSpeed : leaderSpeed)
             && TryChangeLane(car))
         {
             // The new lane's traffic is looked at on the next step.
@@ -205,6 +263,141 @@ internal sealed class TrafficDriver
             }
         }
         return MathF.Max(1f, own);
+    }
+
+    /// <summary>
+    /// A car standing for the bus while the bus stands with the car in front of its nose (it drove into a
+    /// junction the bus was turning through, say): each would wait for the other for ever, so after a few
+    /// seconds the car backs off a couple of metres out of the bus's way.
+    /// </summary>
+    private void Standoff(TrafficCar car, float dt)
+    {
+        // The car in front is backing away from the bus: make room for it (and so on down the queue).
+        if (car.Hold == HoldReason.Leader && car.HoldBy is { BackingOff: > 0f } ahead && Vector3.Distance(ahead.Position, car.Position) < ahead.HalfLength + car.HalfLength + 3.5f)
+        {
+            car.BackingOff = ahead.BackingOff + 0.3f;
+            return;
+        }
+        // Standing where the moving bus is about to sweep (it swings wide as it turns or pulls out), or with its
+        // nose at the bus's way just ahead of it: back away now.
+        if (HasBus && car.Velocity.LengthSquared() < 0.25f && car.GivingRoom <= 0f
+            && ((car.Hold == HoldReason.Bus && InBusSweep(car)) || NoseInBusWay(car)))
+        {
+            car.BackingOff = BackOffSeconds * 0.6f;
+            return;
+        }
+        // Standing in front of the bus's nose, facing across or towards it: backing away moves out of its way.
+        var stuck = HasBus && car.Velocity.LengthSquared() < 0.1f && Bus.Velocity.LengthSquared() < 0.1f
+            && Vector3.Dot(car.Forward, Bus.Forward) < 0.5f && InFrontOfBus(car);
+        car.BusStandoff = stuck ? car.BusStandoff + dt : 0f;
+        car.InBusWay = stuck ? car.InBusWay + dt : MathF.Max(0f, car.InBusWay - dt * 0.25f);
+        if (car.BusStandoff < StandoffSeconds) return;
+        car.BusStandoff = 0f;
+        car.BackingOff = BackOffSeconds;
+    }
+
+    /// <summary>The bus is behind this car on its lane, going its way: the car leads, the bus follows.</summary>
+    private bool FollowsBus(TrafficCar car)
+    {
+        var toCar = car.Position - Bus.Position;
+        return Vector3.Dot(Bus.Forward, car.Forward) > 0.8f && Vector3.Dot(toCar, Bus.Forward) > 0f
+            && MathF.Abs(toCar.X * Bus.Forward.Z - toCar.Z * Bus.Forward.X) < 2.5f;
+    }
+
+    /// <summary>The bus is in or next to the junction, and not simply following this car to it.</summary>
+    private bool BusAt(TrafficJunction junction, TrafficCar car)
+    {
+        if (!HasBus || junction.Control == null && junction.Kind != JunctionKind.Priority && junction.Kind != JunctionKind.Roundabout) return false;
+        var node = junction.Centre;
+        var dx = Bus.Position.X - node.X;
+        var dz = Bus.Position.Z - node.Z;
+        var near = junction.Radius + Bus.HalfLength + 8f;
+        if (dx * dx + dz * dz > near * near) return false;
+        var toCar = car.Position - Bus.Position;
+        var following = Vector3.Dot(Bus.Forward, car.Forward) > 0.8f && Vector3.Dot(toCar, Bus.Forward) > 0f;
+        return !following;
+    }
+
+    private bool NoseInBusWay(TrafficCar car)
+    {
+        if (FollowsBus(car) || Vector3.DistanceSquared(car.Position, Bus.Position) > 35f * 35f) return false;
+        var nose = car.Position + car.Forward * car.HalfLength;
+        return WayAhead.Near(nose, BusWayAhead.Room + 1.2f);
+    }
+
+    private bool InBusSweep(TrafficCar car)
+    {
+        var speed = Vector3.Dot(Bus.Velocity, Bus.Forward);
+        var rel = car.Position - Bus.Position;
+        var along = rel.X * Bus.Forward.X + rel.Z * Bus.Forward.Z;
+        var side = MathF.Abs(rel.X * Bus.Forward.Z - rel.Z * Bus.Forward.X);
+        // Reversing: the sweep is behind it, where a queue stands.
+        if (speed < -0.3f)
+            return along < -Bus.HalfLength + 1f && along > -Bus.HalfLength - car.HalfLength + speed * BusLeadSeconds * 2f
+                && side < Bus.HalfWidth + car.HalfWidth + 0.6f;
+        if (speed < 0.5f) return false;
+        // A car ahead in the bus's own way going the same way is what the bus drives behind, not into.
+        if (Vector3.Dot(car.Forward, Bus.Forward) > 0.5f && along > Bus.HalfLength && side < Bus.HalfWidth) return false;
+        return along > -Bus.HalfLength && along < Bus.HalfLength + car.HalfLength + speed * BusLeadSeconds
+            && side < Bus.HalfWidth + car.HalfWidth + 0.6f;
+    }
+
+    private bool InFrontOfBus(TrafficCar car)
+    {
+        var rel = car.Position - Bus.Position;
+        var along = rel.X * Bus.Forward.X + rel.Z * Bus.Forward.Z;
+        var side = MathF.Abs(rel.X * Bus.Forward.Z - rel.Z * Bus.Forward.X);
+        return along > Bus.HalfLength - 1f && along < Bus.HalfLength + car.HalfLength + 10f && side < Bus.HalfWidth + car.HalfLength + 2.5f;
+    }
+
+    /// <summary>Stands where it is (giving the bus room).</summary>
+    private static void Hold(TrafficCar car, float dt)
+    {
+        car.Speed = 0f;
+        car.Braking = true;
+        car.Hold = HoldReason.Bus;
+        var change = -car.Velocity;
+        var max = Grip * dt;
+        var len = change.Length();
+        if (len > max) change *= max / len;
+        car.Body.Velocity = car.Velocity + change;
+        car.Body.AngularVelocity = 0f;
+    }
+
+    /// <summary>Reverses slowly back along the way the car came (its lane, or the lane its junction path left), not just rearwards.</summary>
+    private static void BackOff(TrafficCar car, float dt)
+    {
+        car.BackingOff -= dt;
+        car.Speed = 0f;
+        car.Braking = false;
+        car.WaitingAtJunction = false;
+        var behind = PointBehind(car, 3f);
+        var to = behind - car.Position;
+        to.Y = 0f;
+        var dir = to.LengthSquared() > 1e-4f ? Vector3.Normalize(to) : -car.Forward;
+        var want = dir * BackOffSpeed;
+        var change = want - car.Velocity;
+        var max = Grip * dt;
+        var len = change.Length();
+        if (len > max) change *= max / len;
+        car.Body.Velocity = car.Velocity + change;
+        // Reversing, the nose follows: it turns towards pointing away from where the car is going.
+        var targetYaw = MathF.Atan2(-dir.X, -dir.Z);
+        var error = MathF.IEEERemainder(targetYaw - car.Yaw, MathF.Tau);
+        car.Body.AngularVelocity = Math.Clamp(error * 2f, -0.8f, 0.8f);
+    }
+
+    private static Vector3 PointBehind(TrafficCar car, float back)
+    {
+        var path = car.Path;
+        var s = car.Distance - back;
+        if (s < 0f && path.Entry is { } entry)
+        {
+            s += entry.Length;
+            path = entry;
+        }
+        int hint = 0;
+        return path.Sample(MathF.Max(0f, s), ref hint, out _);
     }
 
     /// <summary>After moving over a lane, a driver stays in it at least this long.</summary>
@@ -259,6 +452,17 @@ internal sealed class TrafficDriver
             var reach = car.HalfLength + o.HalfLength;
             if (d > -(reach + 10f) && d < reach + 14f) return false;
         }
+        // Never in front of the bus coming up the new lane: it should not have to brake for a car moving over.
+        if (HasBus)
+        {
+            var h0 = hint;
+            var here = target.Sample(s, ref h0, out var laneDir);
+            var rel = here - Bus.Position;
+            var ahead = rel.X * laneDir.X + rel.Z * laneDir.Z;
+            var across = MathF.Abs(rel.X * laneDir.Z - rel.Z * laneDir.X);
+            var busSpeed = MathF.Max(0f, Vector3.Dot(Bus.Velocity, laneDir));
+            if (across < 2.5f && ahead > 0f && ahead < Bus.HalfLength + car.HalfLength + 15f + busSpeed * 4f) return false;
+        }
         // Nothing standing in the way along the new lane either (the bus astride both lanes, say).
         for (int o = 0; o < Obstacles.Count; o++)
         {
@@ -269,7 +473,7 @@ internal sealed class TrafficDriver
             {
                 var p = target.Sample(MathF.Min(target.Length, s + car.HalfLength + ahead), ref h, out _) - ob.Position;
                 var right = new Vector3(ob.Forward.Z, 0f, -ob.Forward.X);
-                if (MathF.Abs(p.X * right.X + p.Z * right.Z) < ob.HalfWidth + car.HalfWidth + 0.3f
+                if (MathF.Abs(p.X * right.X + p.Z * right.Z) < ob.HalfWidth + car.HalfWidth + BusBerth
                     && MathF.Abs(p.X * ob.Forward.X + p.Z * ob.Forward.Z) < ob.HalfLength + 0.5f) return false;
             }
         }
@@ -339,10 +543,14 @@ internal sealed class TrafficDriver
             var rel = ob.Position - pos;
             var reach = ScanReach + car.HalfLength + ob.HalfLength + ob.HalfWidth;
             if (rel.X * rel.X + rel.Z * rel.Z > reach * reach) continue;
-            if (Vector3.Dot(rel, fwd) < -ob.HalfLength) continue;
+            if (Vector3.Dot(rel, fwd) < -ob.HalfLength - car.HalfLength) continue;
+            // The bus coming up behind going the same way (pulling in to a stop alongside, say): driving on clears it.
+            if (ob.Car == null && Vector3.Dot(ob.Forward, fwd) > 0.7f && Vector3.Dot(rel, fwd) + ob.HalfLength < car.HalfLength) continue;
             if (ob.Car is { } other)
             {
                 if (OnRoute(car, other)) continue;
+                // Two cars each waiting for the other (nosing into the same gap): the one there first goes on.
+                if (other.HoldBy == car && Precedes(car, other)) continue;
                 var sameWay = Vector3.Dot(other.Forward, fwd) > 0.5f;
                 var standing = other.Velocity.LengthSquared() < 1f;
                 if (!sameWay && !standing && rel.LengthSquared() > 36f) continue;
@@ -353,14 +561,18 @@ internal sealed class TrafficDriver
                 sampled = true;
             }
             var right = new Vector3(ob.Forward.Z, 0f, -ob.Forward.X);
-            var halfWide = ob.HalfWidth + car.HalfWidth + 0.25f;
+            // The bus swings out when it pulls away from a stop or turns: give it a wider berth than a car.
+            var halfWide = ob.HalfWidth + car.HalfWidth + (ob.Car == null ? BusBerth : 0.25f);
             var halfLong = ob.HalfLength + 0.4f;
+            // The bus keeps no lookout for cars crossing its way: where it will be a moment from now counts too.
+            var lead = ob.Car == null ? MathF.Max(0f, Vector3.Dot(ob.Velocity, ob.Forward)) * BusLeadSeconds : 0f;
             for (int k = 0; k < ScanPoints; k++)
             {
-                var d = k * ScanSpacing;
+                var d = MathF.Max(0f, k * ScanSpacing - car.HalfLength);
                 if (d >= gap) break;
                 var q = _ahead[k] - ob.Position;
-                if (MathF.Abs(q.X * right.X + q.Z * right.Z) > halfWide || MathF.Abs(q.X * ob.Forward.X + q.Z * ob.Forward.Z) > halfLong) continue;
+                var along = q.X * ob.Forward.X + q.Z * ob.Forward.Z;
+                if (MathF.Abs(q.X * right.X + q.Z * right.Z) > halfWide || along < -halfLong || along > halfLong + lead) continue;
                 gap = d;
                 speed = MathF.Max(0f, Vector3.Dot(ob.Velocity, _aheadDir[k]));
                 hit = ob.Car;
@@ -369,6 +581,9 @@ internal sealed class TrafficDriver
         }
         return !float.IsPositiveInfinity(gap);
     }
+
+    private static bool Precedes(TrafficCar a, TrafficCar b) =>
+        a.PathSince < b.PathSince || (a.PathSince == b.PathSince && a.Id < b.Id);
 
     private static bool OnRoute(TrafficCar car, TrafficCar other)
     {
@@ -381,7 +596,8 @@ internal sealed class TrafficDriver
     private void SampleAhead(TrafficCar car)
     {
         var path = car.Path;
-        var s = car.Distance + car.HalfLength;
+        // From the car's middle: something already beside its front half counts, at a gap of nothing.
+        var s = car.Distance;
         var hint = car.Hint;
         var nextUsed = 0;
         for (int k = 0; k < ScanPoints; k++)
@@ -432,7 +648,8 @@ internal sealed class TrafficDriver
     /// </summary>
     private static void Steer(TrafficCar car, float speed, float dt)
     {
-        var look = 2.5f + speed * 0.45f + MathF.Min(car.Lateral, 6f) * 0.5f;
+        // Further ahead the further off the lane: moving over (or back after a shove) is a gentle slant.
+        var look = 2.5f + speed * 0.45f + MathF.Min(car.Lateral, 6f) * 1.2f;
         var target = PointAhead(car, car.Distance + look);
         var to = target - car.Position;
         to.Y = 0f;

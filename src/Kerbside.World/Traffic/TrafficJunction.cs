@@ -5,12 +5,19 @@ namespace Kerbside.World.Traffic;
 /// <summary>A junction as the traffic sees it: its intersection routes, how it is controlled and who is waiting at it.</summary>
 public sealed class TrafficJunction
 {
-    internal TrafficJunction(string node, JunctionKind kind, JunctionControl? control)
+    internal TrafficJunction(string node, JunctionKind kind, JunctionControl? control, System.Numerics.Vector3 centre, float radius)
     {
         Node = node;
         Kind = kind;
         Control = control;
+        Centre = centre;
+        Radius = radius;
     }
+
+    public System.Numerics.Vector3 Centre { get; }
+
+    /// <summary>How far the junction's surface reaches from its centre, metres.</summary>
+    public float Radius { get; }
 
     public string Node { get; }
     public JunctionKind Kind { get; }

@@ -63,6 +63,26 @@ public sealed class TrafficLightManager : Component, ITrafficLightManager
     /// <summary>Green lets traffic move; red, amber and red-and-amber do not.</summary>
     public bool MayMove(int approach) => StateOf(approach) == SignalState.Green;
 
+    /// <summary>
+    /// Crossing the stop line is fair on green and on amber, and in the first moment of red (a nose that
+    /// reached the line as it changed); the bus's light volumes judge its passage by this.
+    /// </summary>
+    public bool MayCross(int approach)
+    {
+        var state = StateOf(approach);
+        if (state is SignalState.Green or SignalState.Amber) return true;
+        return state == SignalState.Red && approach >= 0 && approach < _states.Length && JustTurnedRed(approach);
+    }
+
+    /// <summary>The approach's amber ended less than half a second ago.</summary>
+    private bool JustTurnedRed(int approach)
+    {
+        var t = Timing;
+        var phase = (int)(_clock / t.PhaseLength);
+        var within = _clock - phase * t.PhaseLength;
+        return _phaseOf[approach] == phase && within >= t.Green + t.Amber && within < t.Green + t.Amber + 0.5f;
+    }
+
     /// <summary>Moves the cycle on by <paramref name="seconds"/> (the component does this each frame on game time).</summary>
     public void Advance(float seconds)
     {

@@ -54,7 +54,7 @@ public sealed class TrafficNetwork
         var junctions = new List<TrafficJunction>();
         foreach (var info in City.Junctions)
         {
-            var j = new TrafficJunction(info.Id, info.Kind, graph.JunctionAt(info.Id));
+            var j = new TrafficJunction(info.Id, info.Kind, graph.JunctionAt(info.Id), info.Position, info.Radius);
             junctions.Add(j);
             _junctionByNode[info.Id] = j;
         }
@@ -66,6 +66,7 @@ public sealed class TrafficNetwork
             connectors.Add(path);
             lanes[c.FromLane].AddExit(path);
             path.AddExit(lanes[c.ToLane]);
+            path.Entry = lanes[c.FromLane];
             if (_junctionByNode.TryGetValue(c.Node, out var j))
             {
                 path.Junction = j;
@@ -159,7 +160,14 @@ public sealed class TrafficNetwork
         }
     }
 
-    /// <summary>The first and last distance along <paramref name="path"/> at which it comes within the conflict width of <paramref name="other"/>.</summary>
+    /// <summary>Longest stretch of a shared path the junction keeps clear; beyond it a car follows whoever is ahead.</summary>
+    public const float ConflictZoneLength = 8f;
+
+    /// <summary>
+    /// The first stretch along <paramref name="path"/> that runs within the conflict width of <paramref name="other"/>:
+    /// a crossing, the start of a merge or of a shared stretch (capped, so a long shared arc round a roundabout
+    /// is guarded only where the paths come together).
+    /// </summary>
     private static bool NearStretch(TrafficPath path, TrafficPath other, out float start, out float end)
     {
         start = end = -1f;
@@ -169,9 +177,11 @@ public sealed class TrafficNetwork
         {
             var s = path.Length * i / steps;
             var p = path.Sample(s, ref hint, out _);
-            if (other.DistanceTo(p) >= ConflictWidth) continue;
-            if (start < 0f) start = s;
-            end = s;
+            var near = other.DistanceTo(p) < ConflictWidth;
+            if (near && start < 0f) start = s;
+            if (near) end = s;
+            if (!near && start >= 0f) break;
+            if (start >= 0f && end - start >= ConflictZoneLength) break;
         }
         return start >= 0f;
     }

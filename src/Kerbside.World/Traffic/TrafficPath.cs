@@ -57,6 +57,9 @@ public sealed class TrafficPath
     /// <summary>Lanes: where a car's front stops when it may not go on (the stop line, or just short of the junction).</summary>
     public float StopDistance { get; internal set; }
 
+    /// <summary>Connectors: the lane they leave.</summary>
+    public TrafficPath? Entry { get; internal set; }
+
     /// <summary>Lanes: the connectors leaving the end. Connectors: the one lane they join.</summary>
     public IReadOnlyList<TrafficPath> Exits => _exits;
 

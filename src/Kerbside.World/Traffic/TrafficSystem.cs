@@ -31,6 +31,7 @@ public sealed class TrafficSystem : Component, ITrafficController
     private TrafficDriver _driver = new(new Random(1));
     private Random _random = new(1);
     private Transform? _carsRoot;
+    private Transform? _centre;
     private float _spawnDebt;
     private bool _filled;
     private int _nextId = 1;
@@ -61,7 +62,17 @@ public sealed class TrafficSystem : Component, ITrafficController
 
     public bool UseObjectPooling { get; set; } = true;
 
-    public Transform? CenterPoint { get; set; }
+    /// <summary>The object traffic is kept around; a new centre fills the streets around it at once on the next frame.</summary>
+    public Transform? CenterPoint
+    {
+        get => _centre;
+        set
+        {
+            if (value == _centre) return;
+            _centre = value;
+            _filled = false;
+        }
+    }
 
     public int Density
     {
@@ -71,6 +82,12 @@ public sealed class TrafficSystem : Component, ITrafficController
 
     /// <summary>Cars spawned per second for each step of density, while fewer than wanted are about.</summary>
     public float SpawnRate { get; set; } = 1f;
+
+    /// <summary>
+    /// The way the bus means to go (its route guidance or its driver's path), when known: cars then keep out of
+    /// its way at junctions instead of crossing or pulling out in front of it.
+    /// </summary>
+    public IBusWay? BusWay { get; set; }
 
     /// <summary>Off, the system neither spawns cars nor thins them to the density (scripted scenes place their own).</summary>
     public bool AutoSpawn { get; set; } = true;
@@ -125,7 +142,10 @@ public sealed class TrafficSystem : Component, ITrafficController
         var time = (float)Time.Time;
         var obstacles = _driver.Obstacles;
         obstacles.Clear();
-        if (BusObstacle(out var bus)) obstacles.Add(bus);
+        _driver.HasBus = BusObstacle(out var bus);
+        _driver.Bus = bus;
+        _driver.WayAhead.Update(_driver.HasBus ? BusWay : null, bus);
+        if (_driver.HasBus) obstacles.Add(bus);
         foreach (var car in _alive)
         {
             var body = car.Body;
@@ -140,7 +160,7 @@ public sealed class TrafficSystem : Component, ITrafficController
                 HalfLength = car.HalfLength, HalfWidth = car.HalfWidth, Car = car,
             });
         }
-        foreach (var car in _alive) _driver.Track(car);
+        foreach (var car in _alive) _driver.Track(car, time);
         foreach (var car in _alive)
         {
             _driver.Drive(car, dt, time);
@@ -166,7 +186,7 @@ public sealed class TrafficSystem : Component, ITrafficController
         if (!_filled)
         {
             _filled = true;
-            for (int tries = 0; tries < TargetCount * 3 && _alive.Count < TargetCount; tries++) TrySpawn(c, centre.Forward, initial: true);
+            for (int tries = 0; tries < TargetCount * 8 && _alive.Count < TargetCount; tries++) TrySpawn(c, centre.Forward, initial: true);
             return;
         }
         _spawnDebt = MathF.Min(_spawnDebt + SpawnRate * MathF.Max(1, _density) * Time.DeltaTime, 3f);
@@ -184,7 +204,7 @@ public sealed class TrafficSystem : Component, ITrafficController
         if (centre == null || _network == null) return;
         _filled = true;
         UpdateView();
-        for (int tries = 0; tries < TargetCount * 3 && _alive.Count < TargetCount; tries++) TrySpawn(centre.Position, centre.Forward, initial: true);
+        for (int tries = 0; tries < TargetCount * 8 && _alive.Count < TargetCount; tries++) TrySpawn(centre.Position, centre.Forward, initial: true);
     }
 
     private Transform? Centre() => CenterPoint is { } t && !t.GameObject.IsDestroyed ? t : View()?.Transform;
@@ -225,6 +245,8 @@ public sealed class TrafficSystem : Component, ITrafficController
         if (t == null) return false;
         var body = t.GameObject.GetComponent<Rigidbody>();
         var box = t.GameObject.GetComponentInChildren<BoxCollider>();
+        // A centre that is only a point (a camera, a marker) is nothing to drive round.
+        if (body == null && box == null) return false;
         var size = box?.Size ?? new Vector3(2.55f, 3f, 12f);
         var pos = body?.Position ?? t.Position;
         var yaw = (body?.YawDegrees ?? t.EulerAngles.Y) * MathUtil.Deg2Rad;
@@ -345,6 +367,13 @@ public sealed class TrafficSystem : Component, ITrafficController
         car.StillTime = 0f;
         car.OffPathTime = 0f;
         car.Lateral = 0f;
+        car.PathSince = (float)Time.Time;
+        car.HoldBy = null;
+        car.LaneChangeTime = 0f;
+        car.BusStandoff = 0f;
+        car.InBusWay = 0f;
+        car.BackingOff = 0f;
+        car.GivingRoom = 0f;
         car.Indicator = TurnSignal.None;
         car.Braking = false;
         var yaw = MathF.Atan2(slot.Direction.X, slot.Direction.Z);
@@ -409,7 +438,9 @@ public sealed class TrafficSystem : Component, ITrafficController
             var d = MathF.Sqrt(rel.X * rel.X + rel.Z * rel.Z);
             var seen = InView(car.Position);
             var behind = rel.X * forward.X + rel.Z * forward.Z < 0f;
-            var gone = d > t.DespawnRadius * 1.35f
+            // A car that backing off has not got out of the bus's way goes, seen or not: a drive must never
+            // end behind it.
+            var gone = car.InBusWay > TrafficDriver.GiveUpSeconds || d > t.DespawnRadius * 1.35f
                 || (!seen && (d > t.DespawnRadius || (centreMoving && behind && d > t.BehindRadius) || car.StillTime > t.StuckSeconds || car.OffPathTime > 6f));
             if (gone)
             {

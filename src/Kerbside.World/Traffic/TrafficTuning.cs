@@ -24,7 +24,7 @@ public sealed class TrafficTuning : Asset, IContentRecord<TrafficTuning>
     public float MinSpawnDistance { get; init; } = 40f;
 
     /// <summary>When the traffic first fills the streets, before anything is drawn, cars may appear this close.</summary>
-    public float InitialMinSpawnDistance { get; init; } = 22f;
+    public float InitialMinSpawnDistance { get; init; } = 55f;
 
     /// <summary>Cars further than this from the centre are recycled once out of view.</summary>
     public float DespawnRadius { get; init; } = 155f;

@@ -43,13 +43,17 @@ public sealed class CloudLayer : Component
         _renderer.Visible = false;
     }
 
-    /// <summary>Redraws the clouds for a weather: <paramref name="cover"/> 0 hides the sheet.</summary>
+    /// <summary>Whether a sheet of this cover is drawn: a clear sky needs none, and a sky wholly covered is the sky's own colour.</summary>
+    /// <remarks>PERF: the sheet is a screen-wide transparent layer, costly on a software renderer; it is drawn only where it shows.</remarks>
+    public static bool Shows(float cover) => cover > 0.01f && cover < 0.95f;
+
+    /// <summary>Redraws the clouds for a weather: a clear or wholly covered sky hides the sheet.</summary>
     public void Set(float cover, Color colour, float speed, Vector3 wind)
     {
         Cover = Math.Clamp(cover, 0f, 1f);
         _speed = speed;
         _wind = wind.LengthSquared() > 1e-4f ? Vector3.Normalize(wind) : Vector3.Normalize(new Vector3(1f, 0f, 0.4f));
-        _renderer.Visible = Cover > 0.01f;
+        _renderer.Visible = Shows(Cover);
         if (!_renderer.Visible) return;
         var noise = _noise ??= TileableNoise(TextureSize, seed: 17);
         var px = _texture.Pixels!;

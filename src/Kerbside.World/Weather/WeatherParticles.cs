@@ -11,7 +11,7 @@ namespace Kerbside.World.Weather;
 internal static class WeatherParticles
 {
     /// <summary>Height above the followed point at which rain, hail and snow start.</summary>
-    public const float CloudBase = 18f;
+    public const float CloudBase = 13f;
 
     public static void Fall(ParticleSystem ps, WeatherProfile p, float quality)
     {
@@ -38,18 +38,18 @@ internal static class WeatherParticles
             case PrecipitationKind.Rain:
             case PrecipitationKind.Hail:
                 ps.RenderMode = ParticleRenderMode.StretchedBillboard;
-                ps.ShapeSize = new Vector3(42f, 2f, 42f);
+                ps.ShapeSize = new Vector3(32f, 2f, 32f);
                 break;
             case PrecipitationKind.Drizzle:
                 ps.RenderMode = ParticleRenderMode.StretchedBillboard;
-                ps.ShapeSize = new Vector3(36f, 2f, 36f);
-                height = 12f;
+                ps.ShapeSize = new Vector3(30f, 2f, 30f);
+                height = 10f;
                 sway = 0.35f;
                 break;
             case PrecipitationKind.Snow:
                 ps.RenderMode = ParticleRenderMode.Billboard;
-                ps.ShapeSize = new Vector3(48f, 2f, 48f);
-                height = 16f;
+                ps.ShapeSize = new Vector3(36f, 2f, 36f);
+                height = 12f;
                 sway = 0.7f;
                 break;
         }
@@ -119,7 +119,7 @@ internal static class WeatherParticles
         if (!ps.Visible) return;
         ps.SimulationSpace = ParticleSpace.World;
         ps.Shape = ParticleEmitterShape.Box;
-        ps.ShapeSize = new Vector3(34f, 0f, 34f);
+        ps.ShapeSize = new Vector3(26f, 0f, 26f);
         ps.ShapeOffset = new Vector3(0f, 0.04f, 0f);
         ps.Wind = Vector3.Zero;
         ps.RenderMode = ParticleRenderMode.Billboard;
@@ -127,8 +127,8 @@ internal static class WeatherParticles
         if (p.Precipitation == PrecipitationKind.Hail)
         {
             // Pellets bounce up off the road and fall back.
-            ps.MaxParticles = Math.Max(50, p.PrecipitationMax / 4);
-            ps.EmissionRate = p.PrecipitationRate * 0.3f * quality;
+            ps.MaxParticles = Math.Max(40, p.PrecipitationMax / 6);
+            ps.EmissionRate = p.PrecipitationRate * 0.25f * quality;
             ps.StartVelocityMin = new Vector3(-0.6f, 1.4f, -0.6f);
             ps.StartVelocityMax = new Vector3(0.6f, 3.2f, 0.6f);
             ps.Gravity = new Vector3(0f, -9.8f, 0f);
@@ -144,8 +144,8 @@ internal static class WeatherParticles
         else
         {
             // Rings of spray that spread and fade in a moment.
-            ps.MaxParticles = Math.Max(50, p.PrecipitationMax / 6);
-            ps.EmissionRate = p.PrecipitationRate * 0.22f * quality;
+            ps.MaxParticles = Math.Max(40, p.PrecipitationMax / 7);
+            ps.EmissionRate = p.PrecipitationRate * 0.3f * quality;
             ps.StartVelocityMin = new Vector3(0f, 0.2f, 0f);
             ps.StartVelocityMax = new Vector3(0f, 0.5f, 0f);
             ps.Gravity = Vector3.Zero;

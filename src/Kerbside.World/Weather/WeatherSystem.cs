@@ -20,7 +20,8 @@ namespace Kerbside.World.Weather;
 public sealed class WeatherSystem : Component, IWeatherSystem
 {
     /// <summary>Ahead of the camera, where the falling weather is centred (most of it then falls in view).</summary>
-    private const float LookAhead = 12f;
+    /// <remarks>PERF: far enough that few drops pass right by the lens, where each would cover much of the screen.</remarks>
+    private const float LookAhead = 13f;
 
     /// <summary>Seconds of the target's motion the weather is placed ahead by, so a moving bus drives into its rain.</summary>
     private const float Lead = 1.2f;
@@ -120,8 +121,9 @@ public sealed class WeatherSystem : Component, IWeatherSystem
         _lightning = new Lightning(_random);
         _lightning.Thunder += OnThunder;
         _ready = true;
-        // Told to change while it was still being built (inside a scene's set-up): do it now.
-        if (_pending != null) ChangeWeatherInstant(_pending);
+        // Told to change while it was still being built (inside a scene's set-up): do it now. A forced
+        // weather is shown from the start, whatever the scene asks for later.
+        if (_pending != null || WeatherOverride.Kind != null) ChangeWeatherInstant(_pending ?? "");
         _pending = null;
     }
 
@@ -146,12 +148,17 @@ public sealed class WeatherSystem : Component, IWeatherSystem
 
     public void SetCamera(Camera? camera)
     {
+        var moved = camera != _camera;
         _camera = camera;
-        Place();
+        // The air around the new camera fills at once, as after a change.
+        if (moved && _ready && Current != null) Apply(Current);
+        else Place();
     }
 
+    /// <remarks>While <see cref="WeatherOverride"/> forces a kind, every change shows that kind instead.</remarks>
     public void ChangeWeatherInstant(string profileId)
     {
+        if (WeatherOverride.Kind is { } forced) profileId = forced.ToString();
         if (!_ready)
         {
             _pending = profileId;

@@ -117,6 +117,8 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     public void Restart(DrivePath path)
     {
         Path = path;
+        // The traffic keeps out of the way the bus is about to drive.
+        if (Runtime.FindObjectOfType<Kerbside.World.Traffic.TrafficSystem>() is { } traffic) traffic.BusWay = path;
         _segment = 0;
         _lookSegment = 0;
         _speedIntegral = 0f;
@@ -213,9 +215,13 @@ public sealed class BusAutopilot : Component, IDriveInputSource
             if (gap > 0f && speed * speed / (2f * gap) < HardestBraking) Limit(StopWithin(gap, Deceleration), "red light", ref target);
         }
 
-        if (Obstacle(position3, forward, speed, halfLength) is float clear)
+        if (Obstacle(position3, forward, speed, halfLength, out var leaderSpeed) is float clear)
         {
-            Limit(StopWithin(clear - FollowGap, Deceleration), "traffic ahead", ref target);
+            // Following a moving vehicle: the speed from which braking would stop at the gap when it braked
+            // too, so the bus keeps pace behind traffic instead of braking hard for it again and again.
+            var room = clear - FollowGap;
+            var follow = room <= 0.25f ? 0f : MathF.Sqrt(leaderSpeed * leaderSpeed + 2f * Deceleration * room);
+            Limit(follow, "traffic ahead", ref target);
             StandingBehind(speed);
         }
         else StuckBehindFor = 0f;
@@ -244,9 +250,10 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         StuckBehindFor += Time.FixedDeltaTime;
     }
 
-    /// <summary>Distance to the nearest moving body in the bus's way, or null.</summary>
-    private float? Obstacle(Vector3 position, Vector2 forward, float speed, float halfLength)
+    /// <summary>Distance to the nearest moving body in the bus's way, or null; <paramref name="leaderSpeed"/> is how fast it moves along the way.</summary>
+    private float? Obstacle(Vector3 position, Vector2 forward, float speed, float halfLength, out float leaderSpeed)
     {
+        leaderSpeed = 0f;
         var physics = _physics ??= Runtime.Services.TryGet<PhysicsWorld>();
         if (physics == null || Path == null) return null;
         var reach = 6f + speed * 3f;
@@ -268,6 +275,7 @@ public sealed class BusAutopilot : Component, IDriveInputSource
             {
                 nearest = hit.Distance;
                 Blocker = hit.GameObject;
+                leaderSpeed = hit.Rigidbody == null ? 0f : MathF.Max(0f, Vector3.Dot(hit.Rigidbody.Velocity, dir));
             }
         }
         return nearest;

@@ -7,7 +7,7 @@ namespace Kerbside.Autoplay;
 /// along it of every point and the highest speed its bends allow there. Points may be added at the end
 /// (free ride keeps extending it) and the driven part dropped.
 /// </summary>
-public sealed class DrivePath
+public sealed class DrivePath : Kerbside.World.Traffic.IBusWay
 {
     /// <summary>Distance between neighbouring points, metres.</summary>
     public const float Step = 2f;

@@ -49,7 +49,8 @@ public class DrivingTests
             smallest = MathF.Min(smallest, 84f - TrafficFixture.FrontOf(car));
         }
         Assert.True(car.Body.Velocity.Length() < 0.1f);
-        Assert.InRange(smallest, 1.2f, 5f);
+        // Well back from the bus: room to pull out past it, and to be clear when it reverses.
+        Assert.InRange(smallest, 4f, 8.5f);
         Assert.True(Vector3.Distance(bus.Transform.Position, at) < 0.05f, "the car shoved the bus");
     }
 
@@ -71,6 +72,44 @@ public class DrivingTests
         }, 25f), "the car never got past the bus");
         Assert.Equal(TurnSignal.Left, signalled);
         Assert.True(nearest > 2.2f, $"passed within {nearest:0.00} m of the bus's centre line");
+    }
+
+    [Fact]
+    public void CarsWaitBackFromAJunctionTheBusStandsIn()
+    {
+        var f = new TrafficFixture();
+        var lane = f.Lane("wc", "c");
+        var lights = f.Lights;
+        var phases = lights.Junction!.Control!.Approaches.Select(a => a.Phase).ToArray();
+        lights.ConfigurePhases(phases, phases[lane.Approach] * lights.Timing.PhaseLength);
+        // The bus stands across the crossing, nose north; the car comes from the west on green.
+        f.Bus(new Vector3(0, 0, 2f), 0f);
+        var car = f.System.SpawnOn(lane, lane.StopDistance - 50f)!;
+        f.Seconds(10f);
+        Assert.Same(lane, car.Path);
+        Assert.True(car.Body.Velocity.Length() < 0.1f);
+        Assert.True(lane.StopDistance - TrafficFixture.FrontOf(car) > TrafficDriver.BusClearance - 1f, $"waiting {lane.StopDistance - TrafficFixture.FrontOf(car):0.0} m short of the line");
+    }
+
+    [Fact]
+    public void CarNoseToNoseWithAStandingBusBacksOutOfItsWayOrGoes()
+    {
+        var f = new TrafficFixture();
+        // The bus stands in the crossing heading east; a car coming west has already passed its stop line.
+        var bus = f.Bus(new Vector3(-2f, 0, 0.6f), 90f);
+        var lane = f.Network.Lanes.First(l => l.Lane!.Street == "ce" && l.Lane.ToNode == "c");
+        var car = f.System.SpawnOn(lane, lane.StopDistance + 0.5f)!;
+        // Straight on: through where the bus stands.
+        car.NextPath = lane.Exits.First(e => e.Turn == Kerbside.World.City.TurnKind.Straight);
+        car.Speed = 0f;
+        car.Body.Velocity = Vector3.Zero;
+        float Clear() => car.Body.Position.X - car.HalfLength - (bus.Transform.Position.X + 6f);
+        f.Seconds(1f);
+        var before = Clear();
+        Assert.True(before < 8f, $"the car should start in front of the bus's nose ({before:0.0} m)");
+        Assert.True(f.Until(() => !car.IsAlive || Clear() > 8f, 14f),
+            $"the car still stands {Clear():0.0} m in front of the bus");
+        Assert.True(Vector3.Distance(bus.Transform.Position, new Vector3(-2f, 0, 0.6f)) < 0.3f, "the car shoved the bus");
     }
 
     [Fact]
@@ -119,6 +158,60 @@ public class DrivingTests
         Assert.NotNull(minorIn);
         Assert.True(mainIn < minorIn, "the minor road went first");
         Assert.True(minorWaited);
+    }
+
+    [Fact]
+    public void RoundaboutTakesTrafficFromEveryArmWithoutLockingUp()
+    {
+        var f = new TrafficFixture(TrafficFixture.RoundaboutJson);
+        var arms = new[] { f.Lane("wc", "c"), f.Lane("sc", "c"), f.Network.Lanes.First(l => l.Lane!.Street == "ce" && l.Lane.ToNode == "c"),
+            f.Network.Lanes.First(l => l.Lane!.Street == "cn" && l.Lane.ToNode == "c") };
+        var cars = new List<(TrafficCar Car, TrafficPath From)>();
+        foreach (var arm in arms)
+            foreach (var s in new[] { 70f, 85f, 100f })
+            {
+                var car = f.System.SpawnOn(arm, arm.StopDistance - 150f + s)!;
+                // Every car goes most of the way round, so all their paths share the ring.
+                car.NextPath = arm.Exits.Where(e => e.Turn != Kerbside.World.City.TurnKind.UTurn).MaxBy(e => e.Length);
+                cars.Add((car, arm));
+            }
+        var through = new HashSet<TrafficCar>();
+        var done = f.Until(() =>
+        {
+            foreach (var (car, from) in cars)
+                if (car.Path.Kind == TrafficPathKind.Lane && car.Path != from) through.Add(car);
+            return through.Count == cars.Count;
+        }, 60f);
+        Assert.True(done, "still waiting: " + string.Join(", ", cars.Where(c => !through.Contains(c.Car)).Select(c => $"{c.Car} hold {c.Car.Hold} by {c.Car.HoldBy?.Id}")));
+    }
+
+    [Fact]
+    public void LeftTurnerFacingSteadyOncomingTrafficGoesAsTheLightChanges()
+    {
+        var f = new TrafficFixture();
+        var lane = f.Lane("wc", "c");
+        var oncoming = f.Network.Lanes.First(l => l.Lane!.Street == "ce" && l.Lane.ToNode == "c");
+        var lights = f.Lights;
+        var phases = lights.Junction!.Control!.Approaches.Select(a => a.Phase).ToArray();
+        lights.ConfigurePhases(phases, phases[lane.Approach] * lights.Timing.PhaseLength);
+        var turner = f.System.SpawnOn(lane, lane.StopDistance - 20f)!;
+        turner.NextPath = lane.Exits.First(e => e.Turn == Kerbside.World.City.TurnKind.Left);
+        // A car comes the other way every two seconds for the whole green, the first already at the line.
+        for (var s = oncoming.StopDistance - 8f; s > 20f; s -= 22f)
+            f.System.SpawnOn(oncoming, s)!.NextPath = oncoming.Exits.First(e => e.Turn == Kerbside.World.City.TurnKind.Straight);
+        var timer = 0f;
+        var turned = f.Until(() =>
+        {
+            timer += 1f / 60f;
+            if (timer > 2f && lights.StateOf(lane.Approach) == SignalState.Green)
+            {
+                timer = 0f;
+                var car = f.System.SpawnOn(oncoming, 30f);
+                if (car != null) car.NextPath = oncoming.Exits.First(e => e.Turn == Kerbside.World.City.TurnKind.Straight);
+            }
+            return turner.Path.Kind == TrafficPathKind.Lane && turner.Path != lane;
+        }, lights.Timing.PhaseLength + 6f);
+        Assert.True(turned, $"the left turner is still {turner}");
     }
 
     [Fact]

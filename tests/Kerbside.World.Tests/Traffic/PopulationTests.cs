@@ -29,10 +29,35 @@ public class PopulationTests
     public void DensitySetsHowManyCarsAreAbout(int density)
     {
         var (f, _) = Around(density);
-        f.Seconds(3f);
-        Assert.Equal(density * f.System.Tuning.CarsPerDensity, f.System.AliveCount);
+        // The small grid cannot always find room for the last few cars of the busiest setting at once (none may
+        // appear near the bus), so a car or so per step of density may be missing.
+        var wanted = density * f.System.Tuning.CarsPerDensity;
+        f.Seconds(6f);
+        Assert.InRange(f.System.AliveCount, wanted - density, wanted);
         f.Seconds(10f);
-        Assert.InRange(f.System.AliveCount, density * f.System.Tuning.CarsPerDensity - density, density * f.System.Tuning.CarsPerDensity);
+        Assert.InRange(f.System.AliveCount, wanted - density, wanted);
+    }
+
+    [Fact]
+    public void ANewCentreGetsItsTrafficAtOnce()
+    {
+        var f = new TrafficFixture(Grid);
+        f.System.AutoSpawn = true;
+        f.System.Density = 3;
+        var centre = f.Runtime.CreateObject("Centre").Transform;
+        centre.Position = new Vector3(-100, 0, -100);
+        f.System.CenterPoint = centre;
+        f.Seconds(0.5f);
+        // The bus of a drive turns up at the far side of the city.
+        var bus = f.Runtime.CreateObject("Bus").Transform;
+        bus.SetPositionAndRotation(new Vector3(100, 0, 100), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 1.25f));
+        f.System.CenterPoint = bus;
+        f.Runtime.Frame(1f / 60f);
+        f.Runtime.Frame(1f / 60f);
+        var near = f.System.Cars.Count(c => Vector3.Distance(c.Body.Position, bus.Position) <= f.System.Tuning.SpawnRadius);
+        // Most of them at once (nothing appears right by the bus, which leaves fewer places on the small grid).
+        Assert.True(near >= f.System.TargetCount * 3 / 5, $"{near} cars about the new centre");
+        Assert.All(f.System.Cars, c => Assert.True(Vector3.Distance(c.Body.Position, bus.Position) <= f.System.Tuning.DespawnRadius));
     }
 
     [Fact]

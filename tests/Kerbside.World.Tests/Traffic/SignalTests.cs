@@ -1,3 +1,6 @@
+using System.Numerics;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Physics;
 using Kerbside.World.Traffic;
 
 namespace Kerbside.World.Tests.Traffic;
@@ -63,7 +66,9 @@ public class SignalTests
         for (float t = 0; t < lights.CycleLength * 2; t += 0.25f)
         {
             lights.Advance(0.25f);
-            var green = Enumerable.Range(0, approaches.Count).Where(lights.MayMove).Select(a => approaches[a].Phase).Distinct().ToList();
+            var green = Enumerable.Range(0, approaches.Count).Where(a => lights.StateOf(a) == SignalState.Green).Select(a => approaches[a].Phase).Distinct().ToList();
+            var crossing = Enumerable.Range(0, approaches.Count).Where(lights.MayCross).Select(a => approaches[a].Phase).Distinct().ToList();
+            Assert.True(crossing.Count <= 1, $"phases {string.Join(",", crossing)} may cross together at {t}");
             Assert.True(green.Count <= 1, $"phases {string.Join(",", green)} green together at {t}");
             var s = lights.StateOf(watched);
             seen.Add(s);
@@ -73,6 +78,25 @@ public class SignalTests
         // Green, amber, red, red-and-amber, green again.
         var g = order.IndexOf(SignalState.Green);
         Assert.Equal([SignalState.Green, SignalState.Amber, SignalState.Red, SignalState.RedAmber, SignalState.Green], order.Skip(g).Take(5));
+    }
+
+    [Theory]
+    [InlineData(1f, SignalState.Green, true, true)]
+    [InlineData(15f, SignalState.Amber, false, true)]
+    // The moment amber turns red: a nose that reached the line as it changed has not run the red.
+    [InlineData(17.2f, SignalState.Red, false, true)]
+    [InlineData(18f, SignalState.Red, false, false)]
+    [InlineData(37.5f, SignalState.RedAmber, false, false)]
+    public void TrafficMovesOnGreenAndMayCrossTheLineOnAmber(float secondsIntoCycle, SignalState state, bool mayMove, bool mayCross)
+    {
+        var f = new TrafficFixture();
+        var lights = f.Lights;
+        var phases = lights.Junction!.Control!.Approaches.Select(a => a.Phase).ToArray();
+        var approach = Array.IndexOf(phases, 0);
+        lights.ConfigurePhases(phases, secondsIntoCycle);
+        Assert.Equal(state, lights.StateOf(approach));
+        Assert.Equal(mayMove, lights.MayMove(approach));
+        Assert.Equal(mayCross, lights.MayCross(approach));
     }
 
     [Fact]
@@ -93,12 +117,74 @@ public class SignalTests
                 Assert.Equal(lights.MayMove(v.approach), v.MayMove);
             }
         }
-        // Each volume lies across its approach's lanes, its far side on the stop line.
+        // Each volume lies across its approach's lanes, starting at the stop line.
         foreach (var lane in f.Network.Lanes.Where(l => l.Approach >= 0))
         {
             var volume = volumes.Single(v => v.approach == lane.Approach);
-            var stop = lane.PointAt(lane.StopDistance - CityTraffic.VolumeDepth * 0.5f);
+            var stop = lane.PointAt(MathF.Min(lane.Length, lane.StopDistance + CityTraffic.VolumeDepth * 0.5f));
             Assert.True(System.Numerics.Vector3.Distance(stop with { Y = 0 }, volume.Transform.Position with { Y = 0 }) < 2.5f);
         }
+    }
+
+    private sealed class ExitLog : Component, ITriggerExitHandler
+    {
+        public readonly List<Collider> Exits = new();
+        void ITriggerExitHandler.OnTriggerExit(Collider other) => Exits.Add(other);
+    }
+
+    [Fact]
+    public void BusLeavingTheVolumeIsToldAndAiCarsAreNot()
+    {
+        var f = new TrafficFixture();
+        var lane = f.Lane("wc", "c");
+        var lights = f.Lights;
+        var phases = lights.Junction!.Control!.Approaches.Select(a => a.Phase).ToArray();
+        lights.ConfigurePhases(phases, phases[lane.Approach] * lights.Timing.PhaseLength);
+        var bus = f.Bus(lane.PointAt(lane.StopDistance - 20f), 90f);
+        var busLog = bus.AddComponent<ExitLog>();
+        var body = bus.GetComponent<Rigidbody>()!;
+        body.LinearDamping = 0f;
+        body.Velocity = new Vector3(8f, 0, 0);
+        // The oncoming lane has green too: a car on it drives through its own volume.
+        var oncoming = f.Network.Lanes.First(l => l.Lane!.Street == "ce" && l.Lane.ToNode == "c");
+        var car = f.System.SpawnOn(oncoming, oncoming.StopDistance - 25f)!;
+        var carLog = car.GameObject.AddComponent<ExitLog>();
+        f.Seconds(5f);
+
+        var volume = Assert.Single(busLog.Exits).GameObject.GetComponent<TrafficLightVolume>();
+        Assert.NotNull(volume);
+        Assert.Same(lights, volume!.Manager);
+        Assert.Equal(lane.Approach, volume.approach);
+        Assert.True(volume.MayMove);
+        Assert.NotSame(oncoming, car.Path);
+        Assert.Empty(carLog.Exits);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABusJudgedAsItLeavesCountsTheLightItCrossedTheLineOn(bool greenAtTheLine)
+    {
+        var f = new TrafficFixture();
+        var lane = f.Lane("wc", "c");
+        var lights = f.Lights;
+        var phases = lights.Junction!.Control!.Approaches.Select(a => a.Phase).ToArray();
+        var mine = phases[lane.Approach] * lights.Timing.PhaseLength;
+        // Green with a second and a half left, or red for a good while.
+        lights.ConfigurePhases(phases, greenAtTheLine ? mine + lights.Timing.Green - 1.5f : mine + lights.Timing.PhaseLength);
+        var bus = f.Bus(lane.PointAt(lane.StopDistance - 7f), 90f);
+        var log = bus.AddComponent<ExitLog>();
+        var seen = new List<bool?>();
+        var body = bus.GetComponent<Rigidbody>()!;
+        body.LinearDamping = 0f;
+        // Slow enough that the light is well into red by the time the tail leaves.
+        Assert.True(f.Until(() =>
+        {
+            body.Velocity = new Vector3(2f, 0, 0);
+            if (log.Exits.Count > seen.Count) seen.Add(log.Exits[^1].GameObject.GetComponent<TrafficLightVolume>()!.MayMove);
+            return seen.Count > 0;
+        }, 15f));
+        Assert.False(lights.MayMove(lane.Approach));
+        Assert.Equal(greenAtTheLine, seen[0]);
     }
 }

@@ -40,6 +40,9 @@ internal sealed class TrafficFixture
         .Replace("{ \"id\": \"wc\", \"from\": \"w\", \"to\": \"c\" }", "{ \"id\": \"wc\", \"from\": \"w\", \"to\": \"c\", \"lanes\": 2 }")
         .Replace("{ \"id\": \"ce\", \"from\": \"c\", \"to\": \"e\" }", "{ \"id\": \"ce\", \"from\": \"c\", \"to\": \"e\", \"lanes\": 2 }");
 
+    /// <summary>The same crossing as a single-lane roundabout.</summary>
+    public static string RoundaboutJson => CrossJson.Replace("\"signalled\": true", "\"roundabout\": true, \"radius\": 20");
+
     public TrafficFixture(string json = CrossJson, int seed = 1, TrafficTuning? tuning = null)
         : this(CityGenerator.Generate(CityLayoutLoader.Parse(json, "Cross", "Cross.json")), seed, tuning)
     {

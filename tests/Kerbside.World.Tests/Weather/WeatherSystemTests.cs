@@ -51,7 +51,7 @@ public class WeatherSystemTests : IDisposable
         Assert.Same(p, weather.Current);
         Assert.Equal((p.SkyTop, p.SkyHorizon, p.FogColour, p.FogDensity, p.AmbientSky), (s.SkyTopColor, s.SkyHorizonColor, s.FogColor, s.FogDensity, s.AmbientColor));
         Assert.Equal((p.SunColour, p.SunIntensity), (_sun.Color, _sun.Intensity));
-        Assert.Equal(p.CloudCover > 0.01f, weather.Clouds.Visible);
+        Assert.Equal(CloudLayer.Shows(p.CloudCover), weather.Clouds.Visible);
         // The air is already full: no waiting for the first drops to fall into view.
         var particles = p.Precipitation != PrecipitationKind.None ? weather.Falling : p.Debris != DebrisKind.None ? weather.Blowing : null;
         if (particles != null) Assert.True(particles.AliveCount > particles.MaxParticles / 3, $"{particles.AliveCount} of {particles.MaxParticles}");
@@ -111,7 +111,7 @@ public class WeatherSystemTests : IDisposable
             _runtime.Frame(1f / 60f);
         }
         var emitter = weather.Falling.EmitterPosition;
-        Assert.InRange(Vector3.Distance(emitter with { Y = 0 }, _camera.Transform.Position with { Y = 0 }), 5f, 20f);
+        Assert.InRange(Vector3.Distance(emitter with { Y = 0 }, _camera.Transform.Position with { Y = 0 }), 5f, 25f);
         // New drops fall around where the camera is now, not where it started.
         var near = 0;
         foreach (var p in weather.Falling.Particles)
@@ -203,5 +203,20 @@ public class WeatherSystemTests : IDisposable
         Assert.Equal("HeavySnow", weather.Current!.Name);
         Assert.Same(_camera, weather.Camera);
         Assert.Same(_bus, weather.FollowTarget);
+    }
+
+    [Fact]
+    public void ForcedWeatherWinsOverWhatTheRouteAsksFor()
+    {
+        _runtime.Services.Set(new Kerbside.Engine.Resources.ResourceLibrary(Kerbside.World.Tests.City.CityFixtures.ResourcesDir));
+        WeatherOverride.Kind = WeatherKind.DustStorm;
+        // As a route's set-up does it: built from the template, told the route's kind a moment later.
+        var weather = Create();
+        Assert.Equal("DustStorm", weather.Current!.Name);
+        weather.ChangeWeatherInstant("Clear");
+        Assert.Equal("DustStorm", weather.Current!.Name);
+        WeatherOverride.Reset();
+        weather.ChangeWeatherInstant("Clear");
+        Assert.Equal("Clear", weather.Current!.Name);
     }
 }
