@@ -38,6 +38,13 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     private float _speedIntegral;
     private float _gauge;
     private int _corridorSegment;
+    private readonly List<Collider> _sweepHits = new();
+
+    /// <summary>How far along its way the bus checks the ground its nose will pass over, metres.</summary>
+    public const float SweepReach = 16f;
+
+    /// <summary>Spacing of those checks, metres.</summary>
+    public const float SweepStep = 1.5f;
 
     /// <summary>Half the width of the bus's way, for what counts as in it: the bus's half width and some.</summary>
     public const float CorridorHalfWidth = 2.1f;
@@ -277,6 +284,28 @@ public sealed class BusAutopilot : Component, IDriveInputSource
                 Blocker = hit.GameObject;
                 leaderSpeed = hit.Rigidbody == null ? 0f : MathF.Max(0f, Vector3.Dot(hit.Rigidbody.Velocity, dir));
             }
+        }
+        // Through a bend the straight look ahead misses a car standing by the corner the nose cuts: check the
+        // ground the nose passes over along the way itself, near enough to matter.
+        var halfWidth = (_vehicle?.Tuning.Width ?? 2.5f) * 0.5f + 0.35f;
+        var segment = _segment;
+        for (var s = SweepStep; s <= MathF.Min(reach, SweepReach); s += SweepStep)
+        {
+            var clear = MathF.Max(0f, s - halfWidth);
+            if (nearest is float n && clear >= n) break;
+            var p = Path.PointAt(Along + halfLength + clear, ref segment);
+            if (physics.OverlapCircle(new Vector3(p.X, position.Y + 1f, p.Y), halfWidth, _sweepHits, bodies: QueryBodies.Dynamic) == 0) continue;
+            var met = false;
+            foreach (var hit in _sweepHits)
+            {
+                if (hit.AttachedRigidbody is not { } body || body == own) continue;
+                nearest = clear;
+                Blocker = hit.GameObject;
+                leaderSpeed = MathF.Max(0f, Vector3.Dot(body.Velocity, dir));
+                met = true;
+                break;
+            }
+            if (met) break;
         }
         return nearest;
     }
