@@ -66,6 +66,7 @@ public static class Program
             return 1;
         }
 
+        Kerbside.World.Weather.WeatherOverride.Kind = o.Weather;
         var runtime = new Runtime();
         if (o.LogConsole) runtime.Log.AddSink(Console.WriteLine);
         using var services = GameComposition.Compose(runtime, dataFolder, o.Ads, o.Dev, Environment.GetEnvironmentVariable, o.DataDirectory);

@@ -38,6 +38,9 @@ public sealed record CommandLineOptions
 
     /// <summary>Where to write the drive report when the game quits (full path).</summary>
     public string? ReportPath { get; init; }
+
+    /// <summary>A weather every city shows instead of its route's own; null keeps the route's.</summary>
+    public Kerbside.World.Weather.WeatherKind? Weather { get; init; }
 }
 
 /// <summary>The game mode asked for on the command line, numbered as the gameplay hub numbers it.</summary>
@@ -59,7 +62,7 @@ public static class CommandLine
     public const string Usage =
         "Options: --headless --frames N --seconds S --fixed-step --width W --height H --fullscreen " +
         "--scene NAME --screenshot FILE --data-dir DIR --log-console --ads fill|nofill|fail|close-early|instant --dev --validate-content " +
-        "--autoplay --autoplay-loop --map N --route N --mode career|free --bus N --script FILE --report FILE";
+        "--autoplay --autoplay-loop --map N --route N --mode career|free --bus N --script FILE --report FILE --weather KIND";
 
     private static readonly string[] AdModes = { "fill", "nofill", "fail", "close-early", "instant" };
 
@@ -122,6 +125,12 @@ public static class CommandLine
                 case "--dev": o = o with { Dev = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--autoplay-loop": o = o with { Autoplay = true, AutoplayLoop = true }; break;
+                case "--weather":
+                    if (Value() is not string weather || !Enum.TryParse<Kerbside.World.Weather.WeatherKind>(weather, ignoreCase: true, out var kind)
+                        || !Enum.IsDefined(kind) || int.TryParse(weather, out _))
+                        return Fail($"{arg} needs one of: {string.Join(", ", Enum.GetNames<Kerbside.World.Weather.WeatherKind>())}.");
+                    o = o with { Weather = kind };
+                    break;
                 case "--map":
                     if (NonNegativeInt(Value()) is not int map) return Fail($"{arg} needs a map number (0 or more).");
                     o = o with { Map = map };

@@ -27,6 +27,7 @@ public class CommandLineTests
         var result = CommandLine.Parse(
         [
             "--autoplay-loop", "--map", "0", "--route", "2", "--mode", "free", "--bus", "1", "--script", "walk.txt", "--report", "out/r.json",
+            "--weather", "heavysnow",
         ]);
 
         Assert.True(result.Ok, result.Error);
@@ -34,6 +35,7 @@ public class CommandLineTests
         {
             Autoplay = true, AutoplayLoop = true, Map = 0, Route = 2, Mode = PlayMode.FreeRide, Bus = 1,
             ScriptPath = Path.GetFullPath("walk.txt"), ReportPath = Path.GetFullPath("out/r.json"),
+            Weather = Kerbside.World.Weather.WeatherKind.HeavySnow,
         }, result.Options);
     }
 
@@ -58,6 +60,8 @@ public class CommandLineTests
     [InlineData("--mode needs career or free", "--autoplay", "--mode", "arcade")]
     [InlineData("--script needs a file path", "--script")]
     [InlineData("--report needs a file path", "--report", "--headless")]
+    [InlineData("--weather needs one of: Drizzle,", "--weather", "Sunny")]
+    [InlineData("--weather needs one of: Drizzle,", "--weather", "3")]
     [InlineData("--map, --route, --mode and --bus choose what --autoplay plays", "--route", "1")]
     [InlineData("--map, --route, --mode and --bus choose what --autoplay plays", "--mode", "career")]
     public void Rejects_what_it_does_not_understand_and_says_why(string message, params string[] args)
