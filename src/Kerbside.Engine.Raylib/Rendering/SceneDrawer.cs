@@ -46,6 +46,12 @@ internal sealed class SceneDrawer : IDisposable
     private bool _litInUse;
     private bool _cullingOff;
     private Matrix4x4 _viewProjection;
+    private long _sentSinceFlush;
+
+    /// <summary>Triangles sent between flushes that start the rasteriser on them (see <see cref="GlFlush"/>).</summary>
+    // PERF: measured at 1280x720 in the city, best of five runs: 16.9 ms a frame flushing only at the end of
+    // each pass, 14.0 ms every 8000 triangles, 13.8 ms every 4000 (each flush costs the main thread a little).
+    public const int FlushTriangles = 6000;
 
     private static readonly Comparison<Transparent> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
@@ -120,6 +126,8 @@ internal sealed class SceneDrawer : IDisposable
         if (q.ShadowMapSize == 0) DrawBlobs();
         DrawTransparent(cam);
         EndLit();
+        // What is left of the view starts shading while the next camera or the UI is sent.
+        FlushEvery(1);
 
         SetCulling(true);
         Rlgl.EnableDepthMask();
@@ -240,8 +248,20 @@ internal sealed class SceneDrawer : IDisposable
             var mr = group.Renderer;
             BindLit(mr.Material ?? _defaultMaterial);
             DrawLit(mr.Mesh!, mr.Transform.LocalToWorldMatrix, _opaque.RangesOf(group));
+            FlushEvery(FlushTriangles);
         }
     }
+
+    /// <summary>Flushes once the triangles sent since the last flush reach <paramref name="triangles"/>.</summary>
+    public void FlushEvery(long triangles)
+    {
+        if (_sentSinceFlush < triangles || triangles <= 0) return;
+        _sentSinceFlush = 0;
+        GlFlush.Submit();
+    }
+
+    /// <summary>Counts triangles sent outside this drawer (the shadow pass) towards the next flush.</summary>
+    public void CountSent(long triangles) => _sentSinceFlush += triangles;
 
     private void DrawRenderer(MeshRenderer mr)
     {
@@ -283,6 +303,7 @@ internal sealed class SceneDrawer : IDisposable
             unsafe { Rlgl.DrawVertexArrayElements(range.IndexStart, range.IndexCount, null); }
             RenderProfiler.EndDraw(mesh.Name, range.IndexCount / 3);
             _world.Stats.CountDraw(range.IndexCount / 3);
+            _sentSinceFlush += range.IndexCount / 3;
         }
     }
 

@@ -85,6 +85,8 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+        // The map is drawn while the views that sample it are being sent.
+        _drawer.FlushEvery(1);
         RL.EndTextureMode();
 
         return new ShadowInfo(true, lightViewProjection, 1f / size, _map.DepthTexture);
@@ -116,7 +118,9 @@ internal sealed class ShadowPass : IDisposable
                 unsafe { Rlgl.DrawVertexArrayElements(range.IndexStart, range.IndexCount, null); }
                 RenderProfiler.EndDraw("Shadow of " + mesh.Name, range.IndexCount / 3);
                 _world.Stats.CountDraw(range.IndexCount / 3);
+                _drawer.CountSent(range.IndexCount / 3);
             }
+            _drawer.FlushEvery(SceneDrawer.FlushTriangles);
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
