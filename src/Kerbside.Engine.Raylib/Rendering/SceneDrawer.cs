@@ -82,8 +82,9 @@ internal sealed class SceneDrawer : IDisposable
     {
         var q = _world.Quality;
         var aspect = cam.Aspect(targetWidth, targetHeight);
-        var far = MathF.Max(cam.NearClip * 2, cam.FarClip * q.DrawDistanceFactor);
-        var frustum = cam.Frustum(aspect, q.DrawDistanceFactor);
+        var farFactor = cam.DrawDistanceFollowsQuality ? q.DrawDistanceFactor : 1f;
+        var far = MathF.Max(cam.NearClip * 2, cam.FarClip * farFactor);
+        var frustum = cam.Frustum(aspect, farFactor);
         var r = cam.Rect;
         var vx = (int)MathF.Round(r.X * targetWidth);
         var vy = (int)MathF.Round(r.Y * targetHeight);
@@ -224,7 +225,7 @@ internal sealed class SceneDrawer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var mr = renderers[i];
-            if (!mr.WouldDraw || !cam.SeesLayer(mr.GameObject.Layer)) continue;
+            if (!mr.WouldDraw || !cam.SeesLayer(mr.GameObject.Layer) || !mr.DrawnFrom(camPos)) continue;
             if (mr.Material is { Transparent: true })
             {
                 var bounds = mr.WorldBounds;
@@ -287,7 +288,7 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(tex.Id);
         _lit.SetColor(m.Color);
-        _lit.SetSurface(V(m.EmissiveColor), m.Unlit, m.TextureScale);
+        _lit.SetSurface(V(m.EmissiveColor), m.Unlit, m.TextureScale, m.DepthBias);
         SetCulling(!m.DoubleSided);
     }
 
@@ -430,7 +431,7 @@ internal sealed class SceneDrawer : IDisposable
         _boundInstancedMaterial = m;
         var tex = m.MainTexture != null ? Textures.Get(m.MainTexture) : RaylibTextureCache.White;
         _litInstanced.SetTexture(tex, new Raylib_cs.Color(m.Color.R8, m.Color.G8, m.Color.B8, m.Color.A8));
-        _litInstanced.SetSurface(V(m.EmissiveColor), m.Unlit, m.TextureScale);
+        _litInstanced.SetSurface(V(m.EmissiveColor), m.Unlit, m.TextureScale, m.DepthBias);
         SetCulling(!m.DoubleSided);
     }
 

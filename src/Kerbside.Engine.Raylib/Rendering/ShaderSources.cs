@@ -23,6 +23,7 @@ internal static class ShaderSources
         uniform mat4 lightVP;
         uniform vec2 uvScale;
         uniform vec3 sunDir;
+        uniform float depthBias;
 
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -42,6 +43,7 @@ internal static class ShaderSources
             vec3 normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
+            gl_Position.z += depthBias * gl_Position.w;
             vec3 n = normalize(normal);
             fragLight = vec2(dot(n, sunDir), n.y);
             fragPosition = world.xyz;
