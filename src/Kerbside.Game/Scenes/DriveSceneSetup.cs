@@ -38,9 +38,12 @@ public static class DriveSceneSetup
         var screens = RouteScreensSetup.Build(runtime, hub);
         var gps = GuidanceSetup.Create(runtime, screens.Hud.Canvas);
         var route = RouteSceneSetup.Add(runtime, city.City.Model.Name, hub, buttons, gps, city.City.Model, city.City.Navigation);
-        CabPanel.Build(runtime, buttons);
+        // The pause and fail screens put the cab panel away with the HUD, so its keys rest while the game is frozen.
+        screens.AttachControls(CabPanel.Build(runtime, buttons).Canvas.GameObject);
 
         KeepClearOfBanner(runtime, screens.Hud.Canvas);
+        // Each route screen steps aside for the banner in place, so the screens keep their paths for play scripts.
+        foreach (var page in screens.ScreensCanvas.Transform.Children) page.GameObject.AddComponent<BannerSafeArea>();
 
         var chase = city.Camera.GetComponent<ChaseCamera>() ?? city.Camera.GameObject.AddComponent<ChaseCamera>();
         city.Camera.GameObject.AddComponent(new FollowSpawnedBus { spawner = route.BusSpawner, chase = chase });

@@ -37,6 +37,9 @@ public static class GarageScene
             runtime.Services.Set(channel);
         }
 
+        // The garage is worked with the arrows, Enter and Esc, whatever a drive before it did with them.
+        if (runtime.GetSystem<UiEventSystem>() is { } events) events.NavigationEnabled = true;
+
         var stand = GarageStage.Build(runtime);
         var showroom = runtime.CreateObject("Showroom").AddComponent<SpawnBusManager>();
         showroom.parentBusSpawn = stand;

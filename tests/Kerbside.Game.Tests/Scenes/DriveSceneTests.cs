@@ -1,6 +1,10 @@
 using Kerbside.Game.RoutePlay.Setup;
 using Kerbside.Game.RoutePlay.Stops;
 using Kerbside.Game.RouteScreens.Tutorials;
+using Kerbside.Game.RouteScreens.Hud;
+using Kerbside.Game.RouteScreens.Modal;
+using Kerbside.Game.Bus.Cab;
+using Kerbside.Game.Channels;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Services;
 using Kerbside.Game.State;
@@ -27,12 +31,33 @@ public sealed class DriveSceneTests : IDisposable
         Assert.NotNull(CurrentSelectableObject.CurrentBusDataGarage);
         var bus = _f.Runtime.FindObjectOfType<VehicleController>()!;
         Assert.NotNull(bus.GetComponent<BusController>());
-        Assert.Equal(spawner.Route1!.BusStationList.Count, _f.Runtime.Services.Get<Kerbside.Game.Channels.GamePlayChannel>().routeCount);
+        Assert.Equal(spawner.Route1!.BusStationList.Count, _f.Runtime.Services.Get<GamePlayChannel>().routeCount);
         var chase = _f.Runtime.FindObjectOfType<ChaseCamera>()!;
         Assert.Same(bus.Transform, chase.Target);
         // The fallback is the first route of the game, so a new player sees its tutorial over a frozen game.
         var tutorial = _f.Runtime.FindObjectOfType<TutorialSteps>()!;
         Assert.True(tutorial.tutorialPopUpList[0].ActiveSelf);
         Assert.Equal(0f, _f.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void ThePauseAndFailScreensPutTheCabPanelAwayWithTheHud()
+    {
+        _f.Obscured.SetBool(SaveKeys.TutorialCareer, true);
+        CityScene.RegisterAll(_f.Runtime);
+        _f.Runtime.Scenes.LoadSceneImmediate("Harbourside");
+        _f.Step(2);
+        var cab = _f.Runtime.FindObjectOfType<CabPanel>()!.GameObject;
+        var hud = _f.Runtime.FindObjectOfType<GamePlayInfoUI>()!;
+
+        hud.SetPause();
+        _f.Step();
+        Assert.False(cab.ActiveSelf);
+        _f.Runtime.FindObjectOfType<PausePanel>()!.Resume();
+        Assert.True(cab.ActiveSelf);
+
+        _f.Runtime.Services.Get<GamePlayChannel>().RaiseLevelFail();
+        _f.Step();
+        Assert.False(cab.ActiveSelf);
     }
 }

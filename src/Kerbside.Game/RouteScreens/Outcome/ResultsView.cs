@@ -17,6 +17,9 @@ public static class ResultsView
 {
     public static readonly Vector2 CardSize = new(1040f, 940f);
 
+    /// <summary>How far the badge stands above the card; the two are centred together, so the badge keeps clear of a top banner.</summary>
+    private const float BadgeOverhang = 52f;
+
     /// <summary>
     /// Adds the results panel (hidden) under <paramref name="parent"/> and the controller on <paramref name="host"/>,
     /// an object that stays active for the whole scene.
@@ -27,7 +30,7 @@ public static class ResultsView
         var theme = ScreenWidgets.Theme;
         var panel = UiFactory.Element(parent, "Results").Fill();
         ScreenWidgets.Backdrop(panel.Transform, new Color(0.02f, 0.03f, 0.05f, 0.72f));
-        var card = ScreenWidgets.Card(panel.Transform, "Card", CardSize);
+        var card = ScreenWidgets.Card(panel.Transform, "Card", CardSize, new Vector2(0f, -BadgeOverhang * 0.5f));
         var c = card.Transform;
 
         // Header: the outcome in one colour and one word.
