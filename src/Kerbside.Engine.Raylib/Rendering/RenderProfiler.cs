@@ -10,7 +10,8 @@ namespace Kerbside.Engine.Raylib.Rendering;
 /// </summary>
 /// <remarks>
 /// At run time <c>KERBSIDE_RENDER_PROFILE=cpu</c> reports the main thread's and the other threads' processor
-/// time per frame (the renderer's rasteriser threads are the others); <c>=phases</c> also waits for the
+/// time per frame (the renderer's rasteriser threads are the others), and the main thread's time in each
+/// phase; <c>=phases</c> also waits for the
 /// renderer after every phase and draw (glFinish) and reports their times, which slows the frame: run it
 /// with LP_NUM_THREADS=0 for the work each part costs. The report goes to the console when the window closes.
 /// </remarks>
@@ -24,6 +25,8 @@ internal static class RenderProfiler
     private static readonly bool On = Finish || Mode == "cpu";
     private static readonly Stopwatch Clock = new();
     private static readonly double[] Phases = new double[PhaseNames.Length];
+    private static readonly double[] PhaseCpu = new double[PhaseNames.Length];
+    private static double _phaseCpuStart;
     private static readonly Dictionary<string, (double Ms, long Triangles, int Count)> Draws = new();
     private static double _phaseStart, _drawStart, _mainCpu0, _processCpu0, _wall0;
     private static int _frames;
@@ -49,12 +52,17 @@ internal static class RenderProfiler
         if (!On) return;
         Clock.Restart();
         _phaseStart = 0;
+        _phaseCpuStart = Cpu(3);
     }
 
     /// <summary>Ends a phase that began where the previous one ended.</summary>
     [Conditional("KERBSIDE_RENDER_PROFILE")]
     public static void EndPhase(int phase)
     {
+        if (!On) return;
+        var cpu = Cpu(3);
+        if (Measuring) PhaseCpu[phase] += cpu - _phaseCpuStart;
+        _phaseCpuStart = cpu;
         if (!Finish) return;
         Wait();
         var now = Clock.Elapsed.TotalMilliseconds;
@@ -111,6 +119,7 @@ internal static class RenderProfiler
         var main = Cpu(3) - _mainCpu0;
         var process = Cpu(2) - _processCpu0;
         Console.WriteLine($"profile: {n} frames, wall {wall / n:0.00} ms, main thread cpu {main / n:0.00} ms, other threads cpu {(process - main) / n:0.00} ms a frame");
+        Console.WriteLine("profile main thread cpu: " + string.Join("  ", PhaseNames.Select((p, i) => $"{p} {PhaseCpu[i] / n:0.00}")));
         if (!Finish) return;
         Console.WriteLine("profile phases: " + string.Join("  ", PhaseNames.Select((p, i) => $"{p} {Phases[i] / n:0.00}")));
         foreach (var (name, d) in Draws.OrderByDescending(kv => kv.Value.Ms).Take(60))

@@ -46,6 +46,12 @@ internal sealed class SceneDrawer : IDisposable
     private bool _litInUse;
     private bool _cullingOff;
     private Matrix4x4 _viewProjection;
+    private long _sentSinceFlush;
+
+    /// <summary>Triangles sent between flushes that start the rasteriser on them (see <see cref="GlFlush"/>).</summary>
+    // PERF: measured at 1280x720 in the city, best of five runs: 16.9 ms a frame flushing only at the end of
+    // each pass, 14.0 ms every 8000 triangles, 13.8 ms every 4000 (each flush costs the main thread a little).
+    public const int FlushTriangles = 6000;
 
     private static readonly Comparison<Transparent> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
@@ -76,8 +82,9 @@ internal sealed class SceneDrawer : IDisposable
     {
         var q = _world.Quality;
         var aspect = cam.Aspect(targetWidth, targetHeight);
-        var far = MathF.Max(cam.NearClip * 2, cam.FarClip * q.DrawDistanceFactor);
-        var frustum = cam.Frustum(aspect, q.DrawDistanceFactor);
+        var farFactor = cam.DrawDistanceFollowsQuality ? q.DrawDistanceFactor : 1f;
+        var far = MathF.Max(cam.NearClip * 2, cam.FarClip * farFactor);
+        var frustum = cam.Frustum(aspect, farFactor);
         var r = cam.Rect;
         var vx = (int)MathF.Round(r.X * targetWidth);
         var vy = (int)MathF.Round(r.Y * targetHeight);
@@ -120,6 +127,8 @@ internal sealed class SceneDrawer : IDisposable
         if (q.ShadowMapSize == 0) DrawBlobs();
         DrawTransparent(cam);
         EndLit();
+        // What is left of the view starts shading while the next camera or the UI is sent.
+        FlushEvery(1);
 
         SetCulling(true);
         Rlgl.EnableDepthMask();
@@ -216,7 +225,7 @@ internal sealed class SceneDrawer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var mr = renderers[i];
-            if (!mr.WouldDraw || !cam.SeesLayer(mr.GameObject.Layer)) continue;
+            if (!mr.WouldDraw || !cam.SeesLayer(mr.GameObject.Layer) || !mr.DrawnFrom(camPos)) continue;
             if (mr.Material is { Transparent: true })
             {
                 var bounds = mr.WorldBounds;
@@ -240,8 +249,20 @@ internal sealed class SceneDrawer : IDisposable
             var mr = group.Renderer;
             BindLit(mr.Material ?? _defaultMaterial);
             DrawLit(mr.Mesh!, mr.Transform.LocalToWorldMatrix, _opaque.RangesOf(group));
+            FlushEvery(FlushTriangles);
         }
     }
+
+    /// <summary>Flushes once the triangles sent since the last flush reach <paramref name="triangles"/>.</summary>
+    public void FlushEvery(long triangles)
+    {
+        if (_sentSinceFlush < triangles || triangles <= 0) return;
+        _sentSinceFlush = 0;
+        GlFlush.Submit();
+    }
+
+    /// <summary>Counts triangles sent outside this drawer (the shadow pass) towards the next flush.</summary>
+    public void CountSent(long triangles) => _sentSinceFlush += triangles;
 
     private void DrawRenderer(MeshRenderer mr)
     {
@@ -267,7 +288,7 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(tex.Id);
         _lit.SetColor(m.Color);
-        _lit.SetSurface(V(m.EmissiveColor), m.Unlit, m.TextureScale);
+        _lit.SetSurface(V(m.EmissiveColor), m.Unlit, m.TextureScale, m.DepthBias);
         SetCulling(!m.DoubleSided);
     }
 
@@ -283,6 +304,7 @@ internal sealed class SceneDrawer : IDisposable
             unsafe { Rlgl.DrawVertexArrayElements(range.IndexStart, range.IndexCount, null); }
             RenderProfiler.EndDraw(mesh.Name, range.IndexCount / 3);
             _world.Stats.CountDraw(range.IndexCount / 3);
+            _sentSinceFlush += range.IndexCount / 3;
         }
     }
 
@@ -409,7 +431,7 @@ internal sealed class SceneDrawer : IDisposable
         _boundInstancedMaterial = m;
         var tex = m.MainTexture != null ? Textures.Get(m.MainTexture) : RaylibTextureCache.White;
         _litInstanced.SetTexture(tex, new Raylib_cs.Color(m.Color.R8, m.Color.G8, m.Color.B8, m.Color.A8));
-        _litInstanced.SetSurface(V(m.EmissiveColor), m.Unlit, m.TextureScale);
+        _litInstanced.SetSurface(V(m.EmissiveColor), m.Unlit, m.TextureScale, m.DepthBias);
         SetCulling(!m.DoubleSided);
     }
 

@@ -72,7 +72,7 @@ internal sealed class LitShader : ShaderProgram
 
     private readonly int _viewPos, _sunDir, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogDensity;
     private readonly int _shadowsOn, _shadowStrength, _shadowTexel, _lightVP, _shadowMap, _flash, _emissive, _unlit, _uvScale;
-    private readonly int _mvp, _model, _normal, _colour;
+    private readonly int _mvp, _model, _normal, _colour, _depthBias;
 
     public LitShader(bool instanced) : base(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced)
     {
@@ -92,6 +92,7 @@ internal sealed class LitShader : ShaderProgram
         _emissive = Loc("emissive");
         _unlit = Loc("unlit");
         _uvScale = Loc("uvScale");
+        _depthBias = Loc("depthBias");
         unsafe
         {
             _mvp = Shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
@@ -134,11 +135,12 @@ internal sealed class LitShader : ShaderProgram
         Set(_flash, f.Flash);
     }
 
-    public void SetSurface(Vector3 emissive, bool unlit, Vector2 uvScale)
+    public void SetSurface(Vector3 emissive, bool unlit, Vector2 uvScale, float depthBias)
     {
         Set(_emissive, emissive);
         Set(_unlit, unlit ? 1f : 0f);
         Set(_uvScale, uvScale);
+        Set(_depthBias, depthBias);
     }
 }
 

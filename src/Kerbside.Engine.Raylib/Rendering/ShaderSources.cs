@@ -3,6 +3,11 @@ namespace Kerbside.Engine.Raylib.Rendering;
 /// <summary>GLSL 330 sources of the renderer's shaders; variants are made with #define lines.</summary>
 internal static class ShaderSources
 {
+    // PERF: the software renderer pays for every instruction of the fragment shader on every pixel, so what
+    // is the same across a face is worked out per vertex: the sun's angle and the ambient light's blend come
+    // from the vertex normal (flat faces have one normal; the diffuse light of the few rounded meshes
+    // interpolates smoothly enough), the shadow map is read with one gather for its four texels, and its
+    // orthographic projection needs no division.
     public const string LitVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -17,28 +22,34 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 lightVP;
         uniform vec2 uvScale;
+        uniform vec3 sunDir;
+        uniform float depthBias;
 
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec4 fragShadowPos;
+        // x: the cosine of the sun on the front face, y: the height of its normal (ambient from sky or ground).
+        out vec2 fragLight;
+        out vec3 fragShadowPos;
 
         void main()
         {
         #ifdef INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            vec3 normal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vec3 normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
+            gl_Position.z += depthBias * gl_Position.w;
+            vec3 n = normalize(normal);
+            fragLight = vec2(dot(n, sunDir), n.y);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvScale;
             fragColor = vertexColor;
-            fragShadowPos = lightVP * world;
+            fragShadowPos = (lightVP * world).xyz;
         }
         """;
 
@@ -46,12 +57,11 @@ internal static class ShaderSources
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec4 fragShadowPos;
+        in vec2 fragLight;
+        in vec3 fragShadowPos;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
@@ -70,19 +80,25 @@ internal static class ShaderSources
 
         float sunVisibility(float ndl)
         {
-            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
+            vec3 p = fragShadowPos * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = 0.0006 + 0.0025 * (1.0 - ndl);
             float d = p.z - bias;
             // Four neighbouring texels compared and blended by position: soft edges for four fetches.
             vec2 texPos = p.xy / shadowTexel - 0.5;
             vec2 f = fract(texPos);
+        #ifdef GL_ARB_texture_gather
+            // The four texels around the corner they share: (0,1), (1,1), (1,0), (0,0).
+            vec4 s = step(vec4(d), textureGather(shadowMap, (floor(texPos) + 1.0) * shadowTexel));
+            float lit = mix(mix(s.w, s.z, f.x), mix(s.x, s.y, f.x), f.y);
+        #else
             vec2 base = (floor(texPos) + 0.5) * shadowTexel;
             float s00 = step(d, texture(shadowMap, base).r);
             float s10 = step(d, texture(shadowMap, base + vec2(shadowTexel, 0.0)).r);
             float s01 = step(d, texture(shadowMap, base + vec2(0.0, shadowTexel)).r);
             float s11 = step(d, texture(shadowMap, base + vec2(shadowTexel, shadowTexel)).r);
             float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+        #endif
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return mix(1.0, lit, fade);
@@ -98,10 +114,10 @@ internal static class ShaderSources
             }
             else
             {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                float ndl = max(dot(n, sunDir), 0.0);
+                // A back face (double-sided materials) is lit as if its normal were turned round.
+                float side = gl_FrontFacing ? 1.0 : -1.0;
+                vec3 ambient = mix(ambientGround, ambientSky, side * fragLight.y * 0.5 + 0.5);
+                float ndl = max(side * fragLight.x, 0.0);
                 float sun = ndl;
                 if (shadowsOn > 0.5 && ndl > 0.0) sun *= mix(1.0, sunVisibility(ndl), shadowStrength);
                 color = base.rgb * (ambient + sunColor * sun + vec3(flash));
@@ -165,6 +181,9 @@ internal static class ShaderSources
     // The per-copy matrix has a fixed attribute slot, clear of raylib's own vertex attributes: raylib
     // leaves the instance attributes set up in the mesh's vertex array after an instanced draw, so a
     // slot the linker happened to pick (texture coordinates, say) would be clobbered for the next shader.
+    //
+    // Texture gather is core from OpenGL 4.0 and an extension of 3.3 that drivers of 3.3 class cards
+    // mostly have; where it is missing the shadow lookup reads its four texels one by one.
     public static string Compose(string body, bool instanced) =>
-        "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + body;
+        "#version 330\n#extension GL_ARB_texture_gather : enable\n" + (instanced ? "#define INSTANCED\n" : "") + body;
 }

@@ -76,7 +76,7 @@ internal sealed class ShadowPass : IDisposable
         var lightViewProjection = Raymath.MatrixMultiply(rotation, proj);
         // The same box in the engine's row-vector convention, to cull casters (and their parts) against.
         var volume = Frustum.FromViewProjection(Matrix4x4.CreateScale(1, 1, -1) * Matrix4x4.Transpose(lightViewProjection), glDepth: true);
-        DrawCasters(volume, lightViewProjection, center, reach * 1.5f);
+        DrawCasters(volume, lightViewProjection, main.Transform.Position, center, reach * 1.5f);
 
         Rlgl.SetCullFace(1);
         Rlgl.DrawRenderBatchActive();
@@ -85,12 +85,14 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+        // The map is drawn while the views that sample it are being sent.
+        _drawer.FlushEvery(1);
         RL.EndTextureMode();
 
         return new ShadowInfo(true, lightViewProjection, 1f / size, _map.DepthTexture);
     }
 
-    private void DrawCasters(in Frustum volume, in Matrix4x4 lightViewProjection, Vector3 center, float radius)
+    private void DrawCasters(in Frustum volume, in Matrix4x4 lightViewProjection, Vector3 eye, Vector3 center, float radius)
     {
         var meshes = _drawer.Meshes;
         var depth = _drawer.Depth;
@@ -99,7 +101,7 @@ internal sealed class ShadowPass : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var mr = renderers[i];
-            if (!mr.CastShadows || !mr.WouldDraw || mr.Material is { Transparent: true } || mr.Material is { Unlit: true }) continue;
+            if (!mr.CastShadows || !mr.WouldDraw || mr.Material is { Transparent: true } || mr.Material is { Unlit: true } || !mr.DrawnFrom(eye)) continue;
             _casters.Add(mr, volume, center);
         }
         // PERF: straight through rlgl, one binding per mesh and a call per part in the map's box.
@@ -116,7 +118,9 @@ internal sealed class ShadowPass : IDisposable
                 unsafe { Rlgl.DrawVertexArrayElements(range.IndexStart, range.IndexCount, null); }
                 RenderProfiler.EndDraw("Shadow of " + mesh.Name, range.IndexCount / 3);
                 _world.Stats.CountDraw(range.IndexCount / 3);
+                _drawer.CountSent(range.IndexCount / 3);
             }
+            _drawer.FlushEvery(SceneDrawer.FlushTriangles);
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();

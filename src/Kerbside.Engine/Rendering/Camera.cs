@@ -32,8 +32,14 @@ public sealed class Camera : Component, IRegistered
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.3f;
 
-    /// <summary>Draw distance in metres (scaled by the quality level's draw-distance factor).</summary>
+    /// <summary>Draw distance in metres (scaled by the quality level's draw-distance factor, see <see cref="DrawDistanceFollowsQuality"/>).</summary>
     public float FarClip { get; set; } = 1000f;
+
+    /// <summary>
+    /// Whether the quality level shortens <see cref="FarClip"/>; a camera high above the ground (the minimap)
+    /// needs its whole depth to reach the ground at all.
+    /// </summary>
+    public bool DrawDistanceFollowsQuality { get; set; } = true;
 
     public CameraClear Clear { get; set; } = CameraClear.Sky;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f);

@@ -39,6 +39,13 @@ public sealed class Material
     /// </summary>
     public int DrawOrder { get; set; }
 
+    /// <summary>
+    /// Pushes the surface back in depth by this fraction of the depth range, so that surfaces drawn before it
+    /// win where the two nearly meet: a ground plane drawn after the roads laid a few centimetres above it
+    /// would otherwise show through them far away, where depth cannot tell them apart.
+    /// </summary>
+    public float DepthBias { get; set; }
+
     public Material Clone() => (Material)MemberwiseClone();
 
     public override string ToString() => $"Material({Name})";

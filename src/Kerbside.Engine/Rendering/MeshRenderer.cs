@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Engine.Core;
 
 namespace Kerbside.Engine.Rendering;
@@ -24,6 +25,16 @@ public sealed class MeshRenderer : Component, IRegistered
     /// <summary>Made by the static batcher, so it is never merged again.</summary>
     public bool IsCombined { get; internal set; }
 
+    /// <summary>
+    /// Drawn only by cameras whose distance from <see cref="ViewRange.Around"/> lies within the range, a level
+    /// of detail: full detail near, a simple stand-in beyond. Null draws it from everywhere. The sun's shadow
+    /// map follows what the main camera draws.
+    /// </summary>
+    public ViewRange? DrawnWithin { get; set; }
+
+    /// <summary>Whether a camera at <paramref name="eye"/> draws this renderer (see <see cref="DrawnWithin"/>).</summary>
+    public bool DrawnFrom(Vector3 eye) => DrawnWithin is not { } range || range.Admits(eye);
+
     /// <summary>The mesh's bounds in world space at the object's current placement.</summary>
     public Bounds WorldBounds => Mesh == null ? Bounds.Empty : Mesh.Bounds.Transform(Transform.LocalToWorldMatrix);
 
@@ -31,4 +42,14 @@ public sealed class MeshRenderer : Component, IRegistered
 
     protected internal override void OnEnable() => RenderWorld.Of(Runtime).Add(this);
     protected internal override void OnDisable() => RenderWorld.Of(Runtime).Remove(this);
+}
+
+/// <summary>Distances from a box (in world space) at which a camera draws a renderer: from <see cref="Near"/> up to, not including, <see cref="Far"/>.</summary>
+public readonly record struct ViewRange(Bounds Around, float Near, float Far)
+{
+    public bool Admits(Vector3 eye)
+    {
+        var d = Vector3.Distance(Vector3.Clamp(eye, Around.Min, Around.Max), eye);
+        return d >= Near && d < Far;
+    }
 }

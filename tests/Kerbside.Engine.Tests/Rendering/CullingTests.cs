@@ -81,4 +81,18 @@ public class CullingTests
         var f = Frustum.FromViewProjection(Matrix4x4.Identity, glDepth);
         Assert.Equal(inside, f.Intersects(new Vector3(0.2f, -0.3f, z), 0.1f));
     }
+
+    [Theory]
+    [InlineData(5f, 2f, 5f, true)]       // over the square
+    [InlineData(5f, 2f, 104f, true)]
+    [InlineData(5f, 0f, 110f, false)]    // the far end is not included
+    [InlineData(5f, 100f, 5f, false)]    // high above counts too
+    public void A_view_range_admits_cameras_by_their_distance_from_its_box(float x, float y, float z, bool drawn)
+    {
+        var runtime = new Runtime();
+        var r = runtime.CreateObject("Cell").AddComponent<MeshRenderer>();
+        Assert.True(r.DrawnFrom(new Vector3(x, y, z)));
+        r.DrawnWithin = new ViewRange(new Bounds(Vector3.Zero, new Vector3(10f, 0f, 10f)), 0f, 100f);
+        Assert.Equal(drawn, r.DrawnFrom(new Vector3(x, y, z)));
+    }
 }

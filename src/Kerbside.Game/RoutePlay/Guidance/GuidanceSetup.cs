@@ -53,6 +53,8 @@ public static class GuidanceSetup
         camera.FieldOfView = StartFieldOfView;
         camera.NearClip = 100f;
         camera.FarClip = GpsManager.MiniMapHeight + 200f;
+        // A shorter reach at lower quality would end above the ground and leave the map empty.
+        camera.DrawDistanceFollowsQuality = false;
         camera.RenderShadows = false;
         camera.UseFog = false;
         camera.Clear = CameraClear.SolidColor;

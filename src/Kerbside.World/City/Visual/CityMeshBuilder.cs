@@ -134,13 +134,29 @@ public static class CityMeshBuilder
         }
     }
 
+    /// <summary>
+    /// A cell's full detail is drawn by cameras within the detail distance of its square, its stand-in by
+    /// those beyond: each camera chooses, so a minimap high above draws the stand-ins of the whole city.
+    /// </summary>
+    private static ViewRange? DetailRange(CityMeshChunk chunk, CityGeometry geometry)
+    {
+        if (chunk.Detail == CityDetail.Always)
+        {
+            return null;
+        }
+        var min = new Vector3(chunk.CellX * geometry.CellSize, 0f, chunk.CellZ * geometry.CellSize);
+        var square = new Bounds(min, min + new Vector3(geometry.CellSize, 0f, geometry.CellSize));
+        return chunk.Detail == CityDetail.Near
+            ? new ViewRange(square, 0f, geometry.DetailDistance)
+            : new ViewRange(square, geometry.DetailDistance, float.PositiveInfinity);
+    }
+
     /// <summary>Creates the city's scene objects under <paramref name="parent"/>; the meshes are shared, the materials and lamps are the scene's own.</summary>
     public static CityView Instantiate(Runtime runtime, CityModel model, CityGeometry geometry, Transform? parent = null)
     {
         var root = new GameObject(runtime, "City " + model.Name, parent);
         var view = root.AddComponent<CityView>();
         var materials = new CityMaterials();
-        var chunks = new List<(MeshRenderer, CityMeshChunk)>(geometry.Chunks.Count);
         foreach (var chunk in geometry.Chunks)
         {
             var go = new GameObject(runtime, chunk.Name, root.Transform);
@@ -149,8 +165,8 @@ public static class CityMeshBuilder
             r.Material = materials[chunk.Surface];
             r.CastShadows = chunk.CastShadows;
             r.IsStatic = true;
+            r.DrawnWithin = DetailRange(chunk, geometry);
             view.Track(r);
-            chunks.Add((r, chunk));
         }
         var props = new List<(InstancedMeshRenderer, CityInstanceSet)>(geometry.Instances.Count);
         foreach (var set in geometry.Instances)
@@ -164,7 +180,7 @@ public static class CityMeshBuilder
             view.Track(r);
             props.Add((r, set));
         }
-        root.AddComponent<CityDetailSwitch>().Initialize(geometry.CellSize, geometry.DetailDistance, chunks, props);
+        root.AddComponent<CityDetailSwitch>().Initialize(props);
         TrafficSignalLamps? lamps = null;
         if (geometry.Signals.Approaches.Count > 0)
         {

@@ -117,25 +117,29 @@ public class CityMeshBuilderTests
     }
 
     [Fact]
-    public void The_detail_switch_shows_full_detail_near_the_camera_and_stand_ins_far_from_it()
+    public void Cells_show_full_detail_to_cameras_near_them_and_stand_ins_to_cameras_far_away_or_high_above()
     {
         var runtime = new Runtime();
         runtime.Scenes.Register("T", _ => { });
         runtime.Scenes.LoadSceneImmediate("T");
         var view = CityMeshBuilder.Build(runtime, GridModel.Value);
-        var detail = view.GetComponent<CityDetailSwitch>()!;
-        var chunks = view.Geometry!.Chunks;
-        bool Shown(CityDetail d) => view.Renderers.Where((r, i) => i < chunks.Count && chunks[i].Detail == d).All(r => r.Visible);
-        bool Hidden(CityDetail d) => view.Renderers.Where((r, i) => i < chunks.Count && chunks[i].Detail == d).All(r => !r.Visible);
+        var g = view.Geometry!;
+        var pieces = view.Renderers.Take(g.Chunks.Count).Zip(g.Chunks).ToList();
+        var cell = pieces.First(p => p.Second.Detail == CityDetail.Near).Second;
+        var inCell = new Vector3((cell.CellX + 0.5f) * g.CellSize, 3f, (cell.CellZ + 0.5f) * g.CellSize);
+        bool Drawn(Vector3 eye, CityDetail detail, bool sameCell = false) => pieces
+            .Where(p => p.Second.Detail == detail && (!sameCell || (p.Second.CellX, p.Second.CellZ) == (cell.CellX, cell.CellZ)))
+            .Select(p => p.First.DrawnFrom(eye)).Distinct().Single();
 
-        Assert.True(Shown(CityDetail.Near) && Hidden(CityDetail.Far));
+        Assert.True(Drawn(inCell, CityDetail.Near, sameCell: true));
+        Assert.False(Drawn(inCell, CityDetail.Far, sameCell: true));
 
-        detail.Refresh(new Vector2(5000f, 5000f));
-        Assert.True(Hidden(CityDetail.Near) && Shown(CityDetail.Far) && Shown(CityDetail.Always));
-        Assert.Equal(0, detail.NearCells);
-
-        detail.Refresh(Vector2.Zero);
-        Assert.True(Shown(CityDetail.Near) && Hidden(CityDetail.Far));
+        foreach (var away in new[] { new Vector3(5000f, 3f, 5000f), inCell with { Y = 1100f } })
+        {
+            Assert.False(Drawn(away, CityDetail.Near));
+            Assert.True(Drawn(away, CityDetail.Far));
+            Assert.True(Drawn(away, CityDetail.Always));
+        }
     }
 
     [Fact]
