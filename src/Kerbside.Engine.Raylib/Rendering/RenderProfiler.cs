@@ -62,11 +62,12 @@ internal static class RenderProfiler
         _phaseStart = now;
     }
 
+    /// <summary>Starts timing one draw; raylib's 2D batch is left alone (flushing it unbinds the drawing shader).</summary>
     [Conditional("KERBSIDE_RENDER_PROFILE")]
     public static void BeginDraw()
     {
         if (!Finish) return;
-        Wait();
+        glFinish();
         _drawStart = Clock.Elapsed.TotalMilliseconds;
     }
 
@@ -74,11 +75,20 @@ internal static class RenderProfiler
     public static void EndDraw(string name, long triangles)
     {
         if (!Finish) return;
-        Wait();
+        glFinish();
         if (!Measuring) return;
         var t = Clock.Elapsed.TotalMilliseconds - _drawStart;
         Draws.TryGetValue(name, out var e);
         Draws[name] = (e.Ms + t, e.Triangles + triangles, e.Count + 1);
+    }
+
+    /// <summary>Ends timing a draw made through raylib's 2D batch, which is drawn first.</summary>
+    [Conditional("KERBSIDE_RENDER_PROFILE")]
+    public static void EndBatchedDraw(string name)
+    {
+        if (!Finish) return;
+        Rlgl.DrawRenderBatchActive();
+        EndDraw(name, 0);
     }
 
     [Conditional("KERBSIDE_RENDER_PROFILE")]

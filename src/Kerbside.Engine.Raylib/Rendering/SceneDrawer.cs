@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Raylib_cs;
@@ -15,9 +14,15 @@ namespace Kerbside.Engine.Raylib.Rendering;
 internal readonly record struct ShadowInfo(bool Valid, Matrix4x4 LightViewProjection, float Texel, uint DepthTexture);
 
 /// <summary>
-/// Draws what one camera sees: sky, opaque surfaces grouped by material, instanced props, lines,
-/// contact blobs, then transparent surfaces and particles from back to front.
+/// Draws what one camera sees: opaque surfaces in draw order and nearest first (only the parts of a mesh in
+/// view), instanced props, the sky behind them, lines, contact blobs, then transparent surfaces and
+/// particles from back to front.
 /// </summary>
+/// <remarks>
+/// PERF: lit meshes are drawn straight through rlgl rather than raylib's DrawMesh, which binds and unbinds
+/// the shader, textures and vertex array around every call: the lit shader stays bound for the pass, a
+/// material's uniforms are sent when the material changes, and a mesh's parts are drawn from one binding.
+/// </remarks>
 internal sealed class SceneDrawer : IDisposable
 {
     private readonly RenderWorld _world;
@@ -31,20 +36,16 @@ internal sealed class SceneDrawer : IDisposable
     private readonly Material _lineMaterial = new("Line") { Unlit = true };
     private readonly Material _particleMaterial;
     private readonly Material _blobMaterial;
-    private readonly List<MeshRenderer> _opaque = new();
+    private readonly DrawList _opaque = new();
     private readonly List<Transparent> _transparent = new();
     private readonly Dictionary<ParticleSystem, EngineMesh> _particleMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<ParticleSystem> _staleParticles = new();
     private Matrix4x4[] _instanceScratch = new Matrix4x4[256];
     private Material? _boundMaterial;
-    private LitShader? _boundShader;
+    private Material? _boundInstancedMaterial;
+    private bool _litInUse;
     private bool _cullingOff;
-
-    private static readonly Comparison<MeshRenderer> ByMaterial = static (a, b) =>
-    {
-        var c = RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
-        return c != 0 ? c : RuntimeHelpers.GetHashCode(a.Mesh).CompareTo(RuntimeHelpers.GetHashCode(b.Mesh));
-    };
+    private Matrix4x4 _viewProjection;
 
     private static readonly Comparison<Transparent> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
@@ -102,22 +103,23 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(view);
+        _viewProjection = Raymath.MatrixMultiply(view, proj);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         SetFrameUniforms(cam, q);
-        _boundMaterial = null;
-        _boundShader = null;
+        _boundInstancedMaterial = null;
 
         CollectVisible(cam, frustum);
-        _opaque.Sort(ByMaterial);
-        foreach (var mr in _opaque) DrawRenderer(mr);
+        _opaque.Sort();
+        DrawOpaque();
         DrawInstanced(cam, frustum);
         // PERF: after the opaque surfaces, so the software renderer's early depth test skips the covered sky.
         if (cam.Clear == CameraClear.Sky) DrawSky(eye, far);
         DrawLines(cam);
         if (q.ShadowMapSize == 0) DrawBlobs();
         DrawTransparent(cam);
+        EndLit();
 
         SetCulling(true);
         Rlgl.EnableDepthMask();
@@ -160,6 +162,7 @@ internal sealed class SceneDrawer : IDisposable
         var s = _settings;
         var horizon = s.FogEnabled ? Color.Lerp(s.SkyHorizonColor, s.FogColor, 0.75f) : s.SkyHorizonColor;
         var ground = s.FogEnabled ? s.FogColor * 0.92f : s.GroundAmbientColor;
+        EndLit();
         _sky.SetColors(V(s.SkyTopColor), V(horizon), V(ground), s.FlashIntensity * 0.6f);
         Rlgl.DisableDepthMask();
         SetCulling(false);
@@ -170,9 +173,8 @@ internal sealed class SceneDrawer : IDisposable
         _world.Stats.CountDraw(_skyMesh.TriangleCount);
         SetCulling(true);
         Rlgl.EnableDepthMask();
-        // The next lit draw must bind its shader and material again.
-        _boundMaterial = null;
-        _boundShader = null;
+        // DrawMesh left another shader bound: the next draw binds its own again.
+        _boundInstancedMaterial = null;
     }
 
     private void SetFrameUniforms(Camera cam, QualityProfile q)
@@ -200,6 +202,9 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
         Rlgl.EnableTexture(shadow ? Shadow.DepthTexture : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
+        // Setting the uniforms left the instanced shader bound.
+        _litInUse = false;
+        _boundMaterial = null;
     }
 
     private void CollectVisible(Camera cam, in Frustum frustum)
@@ -212,10 +217,12 @@ internal sealed class SceneDrawer : IDisposable
         {
             var mr = renderers[i];
             if (!mr.WouldDraw || !cam.SeesLayer(mr.GameObject.Layer)) continue;
-            var bounds = mr.WorldBounds;
-            if (!frustum.Intersects(bounds)) continue;
-            if (mr.Material is { Transparent: true }) _transparent.Add(new Transparent(Vector3.DistanceSquared(camPos, bounds.Center), mr, null));
-            else _opaque.Add(mr);
+            if (mr.Material is { Transparent: true })
+            {
+                var bounds = mr.WorldBounds;
+                if (frustum.Intersects(bounds)) _transparent.Add(new Transparent(Vector3.DistanceSquared(camPos, bounds.Center), mr, null));
+            }
+            else _opaque.Add(mr, frustum, camPos);
         }
         var particles = _world.ParticleSystems;
         for (int i = 0; i < particles.Count; i++)
@@ -226,14 +233,69 @@ internal sealed class SceneDrawer : IDisposable
         }
     }
 
+    private void DrawOpaque()
+    {
+        foreach (ref readonly var group in _opaque.Groups)
+        {
+            var mr = group.Renderer;
+            BindLit(mr.Material ?? _defaultMaterial);
+            DrawLit(mr.Mesh!, mr.Transform.LocalToWorldMatrix, _opaque.RangesOf(group));
+        }
+    }
+
     private void DrawRenderer(MeshRenderer mr)
     {
-        var material = mr.Material ?? _defaultMaterial;
-        Bind(_lit, material);
-        RenderProfiler.BeginDraw();
-        RL.DrawMesh(Meshes.Get(mr.Mesh!), _lit.Material, GlSpace.Model(mr.Transform.LocalToWorldMatrix));
-        RenderProfiler.EndDraw(mr.Mesh!.Name, mr.Mesh!.TriangleCount);
-        _world.Stats.CountDraw(mr.Mesh!.TriangleCount);
+        BindLit(mr.Material ?? _defaultMaterial);
+        DrawLit(mr.Mesh!, mr.Transform.LocalToWorldMatrix, [new DrawRange(0, mr.Mesh!.IndexCount, 0f)]);
+    }
+
+    /// <summary>Binds the lit shader for direct drawing, if it is not already.</summary>
+    private void UseLit()
+    {
+        if (_litInUse) return;
+        Rlgl.EnableShader(_lit.Shader.Id);
+        _litInUse = true;
+        _boundMaterial = null;
+    }
+
+    private void BindLit(Material m)
+    {
+        UseLit();
+        if (ReferenceEquals(m, _boundMaterial)) return;
+        _boundMaterial = m;
+        var tex = m.MainTexture != null ? Textures.Get(m.MainTexture) : RaylibTextureCache.White;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(tex.Id);
+        _lit.SetColor(m.Color);
+        _lit.SetSurface(V(m.EmissiveColor), m.Unlit, m.TextureScale);
+        SetCulling(!m.DoubleSided);
+    }
+
+    /// <summary>Draws index ranges of a mesh placed by an engine world matrix, with the bound material.</summary>
+    private void DrawLit(EngineMesh mesh, in Matrix4x4 world, ReadOnlySpan<DrawRange> ranges)
+    {
+        var gpu = Meshes.Get(mesh);
+        _lit.SetObject(GlSpace.Model(world), _viewProjection);
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        foreach (ref readonly var range in ranges)
+        {
+            RenderProfiler.BeginDraw();
+            unsafe { Rlgl.DrawVertexArrayElements(range.IndexStart, range.IndexCount, null); }
+            RenderProfiler.EndDraw(mesh.Name, range.IndexCount / 3);
+            _world.Stats.CountDraw(range.IndexCount / 3);
+        }
+    }
+
+    /// <summary>Leaves direct drawing: raylib's own draws expect nothing bound.</summary>
+    private void EndLit()
+    {
+        if (!_litInUse) return;
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _litInUse = false;
+        _boundMaterial = null;
     }
 
     private void DrawInstanced(Camera cam, in Frustum frustum)
@@ -246,7 +308,8 @@ internal sealed class SceneDrawer : IDisposable
             if (!frustum.Intersects(ir.WorldBounds)) continue;
             var n = CullInstances(ir, frustum, cam.Transform.Position, ir.CullDistance * _world.Quality.DrawDistanceFactor, inFrustum: true);
             if (n == 0) continue;
-            Bind(_litInstanced, ir.Material ?? _defaultMaterial);
+            EndLit();
+            BindInstanced(ir.Material ?? _defaultMaterial);
             RL.DrawMeshInstanced(Meshes.Get(ir.Mesh), _litInstanced.Material, _instanceScratch, n);
             _world.Stats.CountDraw((long)ir.Mesh.TriangleCount * n);
         }
@@ -286,10 +349,8 @@ internal sealed class SceneDrawer : IDisposable
             var line = lines[i];
             if (!line.Visible || line.PositionCount < 2 || !cam.SeesLayer(line.GameObject.Layer)) continue;
             var mesh = line.GetRibbon();
-            Bind(_lit, line.Material ?? _lineMaterial);
-            var model = line.UseWorldSpace ? GlSpace.Model(Matrix4x4.Identity) : GlSpace.Model(line.Transform.LocalToWorldMatrix);
-            RL.DrawMesh(Meshes.Get(mesh), _lit.Material, model);
-            _world.Stats.CountDraw(mesh.TriangleCount);
+            BindLit(line.Material ?? _lineMaterial);
+            DrawLit(mesh, line.UseWorldSpace ? Matrix4x4.Identity : line.Transform.LocalToWorldMatrix, [new DrawRange(0, mesh.IndexCount, 0f)]);
         }
     }
 
@@ -297,16 +358,16 @@ internal sealed class SceneDrawer : IDisposable
     private void DrawBlobs()
     {
         Rlgl.DisableDepthMask();
-        foreach (var mr in _opaque)
+        foreach (ref readonly var group in _opaque.Groups)
         {
+            var mr = group.Renderer;
             if (mr.IsStatic || !mr.CastShadows) continue;
             var b = mr.WorldBounds;
             var size = b.Size;
             if (size.X > 14f || size.Z > 14f || size.Y > 12f) continue;
-            Bind(_lit, _blobMaterial);
+            BindLit(_blobMaterial);
             var world = Matrix4x4.CreateScale(size.X * 1.35f + 0.3f, 1f, size.Z * 1.35f + 0.3f) * Matrix4x4.CreateTranslation(b.Center.X, b.Min.Y + 0.04f, b.Center.Z);
-            RL.DrawMesh(Meshes.Get(_blobMesh), _lit.Material, GlSpace.Model(world));
-            _world.Stats.CountDraw(2);
+            DrawLit(_blobMesh, world, [new DrawRange(0, _blobMesh.IndexCount, 0f)]);
         }
         Rlgl.EnableDepthMask();
     }
@@ -335,29 +396,29 @@ internal sealed class SceneDrawer : IDisposable
         ParticleCards.Build(ps, camPos, right, up, mesh);
         if (mesh.IndexCount == 0) return;
         var material = ps.Material ?? _particleMaterial;
-        Bind(_lit, material);
+        BindLit(material);
         SetCulling(false);
-        RL.DrawMesh(Meshes.Get(mesh), _lit.Material, GlSpace.Model(Matrix4x4.Identity));
-        _world.Stats.CountDraw(mesh.TriangleCount);
+        DrawLit(mesh, Matrix4x4.Identity, [new DrawRange(0, mesh.IndexCount, 0f)]);
         SetCulling(!material.DoubleSided);
     }
 
-    private void Bind(LitShader shader, Material m)
+    // The instanced shader draws through raylib's DrawMeshInstanced, which reads the material's maps.
+    private void BindInstanced(Material m)
     {
-        if (ReferenceEquals(m, _boundMaterial) && ReferenceEquals(shader, _boundShader)) return;
-        _boundMaterial = m;
-        _boundShader = shader;
+        if (ReferenceEquals(m, _boundInstancedMaterial)) return;
+        _boundInstancedMaterial = m;
         var tex = m.MainTexture != null ? Textures.Get(m.MainTexture) : RaylibTextureCache.White;
-        shader.SetTexture(tex, new Raylib_cs.Color(m.Color.R8, m.Color.G8, m.Color.B8, m.Color.A8));
-        shader.SetSurface(V(m.EmissiveColor), m.Unlit, m.TextureScale);
+        _litInstanced.SetTexture(tex, new Raylib_cs.Color(m.Color.R8, m.Color.G8, m.Color.B8, m.Color.A8));
+        _litInstanced.SetSurface(V(m.EmissiveColor), m.Unlit, m.TextureScale);
         SetCulling(!m.DoubleSided);
     }
 
+    // Nothing of raylib's 2D batch is pending inside a camera pass (it was drawn when the pass began), so
+    // switching needs no flush.
     private void SetCulling(bool on)
     {
         if (on == !_cullingOff) return;
         _cullingOff = !on;
-        Rlgl.DrawRenderBatchActive();
         if (on) Rlgl.EnableBackfaceCulling();
         else Rlgl.DisableBackfaceCulling();
     }

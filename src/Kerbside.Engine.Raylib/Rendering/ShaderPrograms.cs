@@ -72,6 +72,7 @@ internal sealed class LitShader : ShaderProgram
 
     private readonly int _viewPos, _sunDir, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogDensity;
     private readonly int _shadowsOn, _shadowStrength, _shadowTexel, _lightVP, _shadowMap, _flash, _emissive, _unlit, _uvScale;
+    private readonly int _mvp, _model, _normal, _colour;
 
     public LitShader(bool instanced) : base(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced)
     {
@@ -91,6 +92,29 @@ internal sealed class LitShader : ShaderProgram
         _emissive = Loc("emissive");
         _unlit = Loc("unlit");
         _uvScale = Loc("uvScale");
+        unsafe
+        {
+            _mvp = Shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+            _model = Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+            _normal = Shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+            _colour = Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        }
+    }
+
+    /// <summary>The placement of the next draw (raylib's column-vector matrices); the shader must be bound.</summary>
+    public void SetObject(in Matrix4x4 model, in Matrix4x4 viewProjection)
+    {
+        if (_model >= 0) Rlgl.SetUniformMatrix(_model, model);
+        if (_normal >= 0) Rlgl.SetUniformMatrix(_normal, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        Rlgl.SetUniformMatrix(_mvp, Raymath.MatrixMultiply(model, viewProjection));
+    }
+
+    /// <summary>The material's colour, as raylib's DrawMesh would send it; the shader must be bound.</summary>
+    public unsafe void SetColor(Kerbside.Engine.Rendering.Color c)
+    {
+        if (_colour < 0) return;
+        var v = new Vector4(c.R8 / 255f, c.G8 / 255f, c.B8 / 255f, c.A8 / 255f);
+        Rlgl.SetUniform(_colour, &v, (int)ShaderUniformDataType.Vec4, 1);
     }
 
     public void SetFrame(in FrameLighting f)
@@ -119,7 +143,18 @@ internal sealed class LitShader : ShaderProgram
 }
 
 /// <summary>Writes depth only, for the sun's shadow map.</summary>
-internal sealed class DepthShader(bool instanced) : ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced);
+internal sealed class DepthShader : ShaderProgram
+{
+    private readonly int _mvp;
+
+    public DepthShader(bool instanced) : base(ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced)
+    {
+        unsafe { _mvp = Shader.Locs[(int)ShaderLocationIndex.MatrixMvp]; }
+    }
+
+    /// <summary>The placement of the next draw in the sun's clip space; the shader must be bound.</summary>
+    public void SetMvp(in Matrix4x4 mvp) => Rlgl.SetUniformMatrix(_mvp, mvp);
+}
 
 /// <summary>The sky dome's vertical gradient.</summary>
 internal sealed class SkyShader : ShaderProgram

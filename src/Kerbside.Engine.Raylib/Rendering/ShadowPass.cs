@@ -19,6 +19,7 @@ internal sealed class ShadowPass : IDisposable
     private readonly RenderWorld _world;
     private readonly RenderSettings _settings;
     private readonly SceneDrawer _drawer;
+    private readonly DrawList _casters = new();
     private ShadowMap? _map;
 
     public ShadowPass(RenderWorld world, RenderSettings settings, SceneDrawer drawer)
@@ -72,7 +73,10 @@ internal sealed class ShadowPass : IDisposable
         // Drawing back faces into the map keeps lit faces from shadowing themselves.
         Rlgl.SetCullFace(0);
 
-        DrawCasters(center, reach * 1.5f);
+        var lightViewProjection = Raymath.MatrixMultiply(rotation, proj);
+        // The same box in the engine's row-vector convention, to cull casters (and their parts) against.
+        var volume = Frustum.FromViewProjection(Matrix4x4.CreateScale(1, 1, -1) * Matrix4x4.Transpose(lightViewProjection), glDepth: true);
+        DrawCasters(volume, lightViewProjection, center, reach * 1.5f);
 
         Rlgl.SetCullFace(1);
         Rlgl.DrawRenderBatchActive();
@@ -83,25 +87,39 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.DisableDepthTest();
         RL.EndTextureMode();
 
-        return new ShadowInfo(true, Raymath.MatrixMultiply(rotation, proj), 1f / size, _map.DepthTexture);
+        return new ShadowInfo(true, lightViewProjection, 1f / size, _map.DepthTexture);
     }
 
-    private void DrawCasters(Vector3 center, float radius)
+    private void DrawCasters(in Frustum volume, in Matrix4x4 lightViewProjection, Vector3 center, float radius)
     {
         var meshes = _drawer.Meshes;
         var depth = _drawer.Depth;
         var renderers = _world.MeshRenderers;
+        _casters.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var mr = renderers[i];
             if (!mr.CastShadows || !mr.WouldDraw || mr.Material is { Transparent: true } || mr.Material is { Unlit: true }) continue;
-            var b = mr.WorldBounds;
-            if (b.Min.X > center.X + radius || b.Max.X < center.X - radius || b.Min.Z > center.Z + radius || b.Max.Z < center.Z - radius) continue;
-            RenderProfiler.BeginDraw();
-            RL.DrawMesh(meshes.Get(mr.Mesh!), depth.Material, GlSpace.Model(mr.Transform.LocalToWorldMatrix));
-            RenderProfiler.EndDraw("Shadow of " + mr.Mesh!.Name, mr.Mesh!.TriangleCount);
-            _world.Stats.CountDraw(mr.Mesh!.TriangleCount);
+            _casters.Add(mr, volume, center);
         }
+        // PERF: straight through rlgl, one binding per mesh and a call per part in the map's box.
+        Rlgl.EnableShader(depth.Shader.Id);
+        foreach (ref readonly var group in _casters.Groups)
+        {
+            var mesh = group.Renderer.Mesh!;
+            var gpu = meshes.Get(mesh);
+            depth.SetMvp(Raymath.MatrixMultiply(GlSpace.Model(group.Renderer.Transform.LocalToWorldMatrix), lightViewProjection));
+            Rlgl.EnableVertexArray(gpu.VaoId);
+            foreach (ref readonly var range in _casters.RangesOf(group))
+            {
+                RenderProfiler.BeginDraw();
+                unsafe { Rlgl.DrawVertexArrayElements(range.IndexStart, range.IndexCount, null); }
+                RenderProfiler.EndDraw("Shadow of " + mesh.Name, range.IndexCount / 3);
+                _world.Stats.CountDraw(range.IndexCount / 3);
+            }
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
         var instanced = _world.InstancedRenderers;
         for (int i = 0; i < instanced.Count; i++)
         {

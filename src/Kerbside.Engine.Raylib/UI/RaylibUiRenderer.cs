@@ -86,7 +86,7 @@ public sealed class RaylibUiRenderer : IHostPlugin
                 case RawImage raw: DrawRaw(raw, item); break;
                 case UiText text: DrawText(text, item, metrics); break;
             }
-            RenderProfiler.EndDraw("UI " + item.Graphic.GameObject.Name, 0);
+            RenderProfiler.EndBatchedDraw("UI " + item.Graphic.GameObject.Name);
             if (focusRect != null && (item.Graphic == focusTarget || (focusTarget == null && item.Graphic.GameObject == focusRect.GameObject)))
                 DrawFocusRing(focusRect, item);
         }

@@ -12,15 +12,18 @@ public readonly struct Frustum
         _left = l; _right = r; _bottom = b; _top = t; _near = n; _far = f;
     }
 
-    /// <summary>Planes of a view-projection matrix in System.Numerics' convention (row vectors, clip depth 0..1).</summary>
-    public static Frustum FromViewProjection(in Matrix4x4 m)
+    /// <summary>
+    /// Planes of a view-projection matrix in System.Numerics' convention (row vectors, clip depth 0..1, or
+    /// -1..1 as OpenGL has it when <paramref name="glDepth"/>).
+    /// </summary>
+    public static Frustum FromViewProjection(in Matrix4x4 m, bool glDepth = false)
     {
         // Clip = v * M, so each clip component is v dotted with a column of M.
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        return new Frustum(P(c4 + c1), P(c4 - c1), P(c4 + c2), P(c4 - c2), P(c3), P(c4 - c3));
+        return new Frustum(P(c4 + c1), P(c4 - c1), P(c4 + c2), P(c4 - c2), P(glDepth ? c4 + c3 : c3), P(c4 - c3));
     }
 
     private static Plane P(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));

@@ -32,6 +32,13 @@ public sealed class Material
     /// <summary>Alpha-blended, drawn after the opaque surfaces from back to front (glass, rain).</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>
+    /// Opaque surfaces draw in rising order, nearest first within an order. Surfaces that hide little and
+    /// are hidden a lot (the ground under roads and buildings) go later, so the renderer's depth test
+    /// skips their covered pixels instead of shading them and painting over them again.
+    /// </summary>
+    public int DrawOrder { get; set; }
+
     public Material Clone() => (Material)MemberwiseClone();
 
     public override string ToString() => $"Material({Name})";

@@ -11,11 +11,14 @@ namespace Kerbside.Engine.Rendering;
 /// 16-bit because that is what the desktop backend draws, so a mesh holds at most <see cref="MaxVertices"/>
 /// vertices; bigger geometry is split into several meshes (see <see cref="StaticBatcher"/>).
 /// The arrays may be longer than the counts, so a mesh rewritten every frame (a guidance ribbon)
-/// reuses its storage.
+/// reuses its storage. A mesh spread over a wide area (a merged city cell) may list <see cref="Parts"/>:
+/// pieces of its index buffer with their own bounds, which the renderer culls and orders one by one.
 /// </remarks>
 public sealed class Mesh
 {
     public const int MaxVertices = 65535;
+
+    private MeshPart[] _parts = [];
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -35,6 +38,20 @@ public sealed class Mesh
 
     /// <summary>Rewritten often: the backend keeps room to update it in place instead of rebuilding.</summary>
     public bool Dynamic { get; set; }
+
+    /// <summary>Pieces of the index buffer that are culled and drawn separately; empty means the whole mesh is one piece.</summary>
+    public ReadOnlySpan<MeshPart> Parts => _parts;
+
+    /// <summary>Divides the index buffer into parts (see <see cref="MeshParts.Split"/>); geometry changes clear them.</summary>
+    public void SetParts(ReadOnlySpan<MeshPart> parts)
+    {
+        foreach (var p in parts)
+        {
+            if (p.IndexStart < 0 || p.IndexCount <= 0 || p.IndexStart % 3 != 0 || p.IndexCount % 3 != 0 || p.IndexStart + p.IndexCount > IndexCount)
+                throw new ArgumentException($"Part {p.IndexStart}+{p.IndexCount} is not whole triangles within the {IndexCount} indices of mesh '{Name}'.", nameof(parts));
+        }
+        _parts = parts.ToArray();
+    }
 
     /// <summary>Replaces the geometry (the arrays are kept, not copied).</summary>
     public void SetData(Vector3[] positions, Vector3[] normals, Vector2[] uvs, Color[] colors, ushort[] indices)
@@ -76,6 +93,7 @@ public sealed class Mesh
         if (indexCount % 3 != 0) throw new InvalidOperationException($"Mesh '{Name}' has {indexCount} indices, not whole triangles.");
         VertexCount = vertexCount;
         IndexCount = indexCount;
+        _parts = [];
         RecalculateBounds();
         Revision++;
     }
@@ -96,3 +114,6 @@ public sealed class Mesh
 
     public override string ToString() => $"Mesh({Name} {VertexCount}v {TriangleCount}t)";
 }
+
+/// <summary>A piece of a mesh's index buffer (whole triangles) and the bounds of its vertices, in the mesh's space.</summary>
+public readonly record struct MeshPart(int IndexStart, int IndexCount, Bounds Bounds);

@@ -170,7 +170,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
                     float p = axis == 0 ? pos.X : pos.Y;
                     if (MovementType == ScrollMovement.Elastic && o != 0f)
                     {
-                        p = SmoothDamp(p, p + o, ref speed, Elasticity, dt);
+                        p = MathUtil.SmoothDamp(p, p + o, ref speed, Elasticity, dt);
                         if (MathF.Abs(speed) < 1f) speed = 0f;
                     }
                     else if (Inertia)
@@ -291,16 +291,4 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     private static float RubberDelta(float overStretching, float viewSize) =>
         (1f - 1f / (MathF.Abs(overStretching) * 0.55f / MathF.Max(1f, viewSize) + 1f)) * viewSize * MathF.Sign(overStretching);
-
-    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        return target + (change + temp) * exp;
-    }
 }

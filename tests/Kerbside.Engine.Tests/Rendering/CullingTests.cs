@@ -69,4 +69,16 @@ public class CullingTests
         Assert.Equal(20f, bounds.Center.Z, 3);
         Assert.Equal(2 * MathF.Sqrt(2), bounds.Size.X, 3);
     }
+
+    [Theory]
+    [InlineData(0.5f, false, true)]
+    [InlineData(-0.5f, false, false)]  // behind the near plane of a 0..1 depth range
+    [InlineData(-0.5f, true, true)]    // inside OpenGL's -1..1
+    [InlineData(-1.5f, true, false)]
+    [InlineData(1.5f, true, false)]
+    public void Depth_range_follows_the_convention_asked_for(float z, bool glDepth, bool inside)
+    {
+        var f = Frustum.FromViewProjection(Matrix4x4.Identity, glDepth);
+        Assert.Equal(inside, f.Intersects(new Vector3(0.2f, -0.3f, z), 0.1f));
+    }
 }

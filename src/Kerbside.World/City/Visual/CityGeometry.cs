@@ -115,10 +115,15 @@ public sealed class CityGeometry
 internal sealed class ChunkSet
 {
     private readonly float _cellSize;
+    private readonly float _partSize;
     private readonly Dictionary<(CitySurface Surface, bool Shadows, CityDetail Detail, int X, int Z), List<GeometryWriter>> _writers = new();
     private readonly List<(CitySurface, bool, CityDetail, int, int)> _order = new();
 
-    public ChunkSet(float cellSize) => _cellSize = cellSize;
+    public ChunkSet(float cellSize, float partSize = 0f)
+    {
+        _cellSize = cellSize;
+        _partSize = partSize;
+    }
 
     /// <summary>The writer for a surface at a ground position, with room for <paramref name="vertices"/> more.</summary>
     public GeometryWriter For(CitySurface surface, Vector3 position, int vertices, bool shadows, bool cellular = true, CityDetail detail = CityDetail.Always)
@@ -168,7 +173,12 @@ internal sealed class ChunkSet
                 }
                 string name = $"{city} {surface} {x},{z}" + (detail == CityDetail.Always ? "" : " " + detail.ToString().ToLowerInvariant())
                     + (list.Count > 1 ? $" #{i}" : "") + (shadows ? "" : " flat");
-                chunks.Add(new CityMeshChunk(name, surface, list[i].ToMesh(name), shadows, detail, x, z));
+                var mesh = list[i].ToMesh(name);
+                if (_partSize > 0f)
+                {
+                    MeshParts.Split(mesh, _partSize);
+                }
+                chunks.Add(new CityMeshChunk(name, surface, mesh, shadows, detail, x, z));
             }
         }
         return chunks;

@@ -12,9 +12,10 @@ public sealed class CityMaterials
     {
         Add(CitySurface.Buildings, new Material("City buildings") { MainTexture = WindowAtlas.Texture });
         Add(CitySurface.BuildingsFar, new Material("City buildings far") { MainTexture = FarFacade.Texture });
-        Add(CitySurface.Asphalt, new Material("City asphalt") { MainTexture = SurfaceTextures.Asphalt });
-        Add(CitySurface.Paving, new Material("City paving") { MainTexture = SurfaceTextures.Paving });
-        Add(CitySurface.Grass, new Material("City grass") { MainTexture = SurfaceTextures.Grass });
+        // The ground after what stands on it, and the ground plane (grass) after the roads and pavements laid over it.
+        Add(CitySurface.Asphalt, new Material("City asphalt") { MainTexture = SurfaceTextures.Asphalt, DrawOrder = 1 });
+        Add(CitySurface.Paving, new Material("City paving") { MainTexture = SurfaceTextures.Paving, DrawOrder = 1 });
+        Add(CitySurface.Grass, new Material("City grass") { MainTexture = SurfaceTextures.Grass, DrawOrder = 2 });
         Add(CitySurface.Props, new Material("City props"));
         Add(CitySurface.Glass, new Material("City glass") { Transparent = true, DoubleSided = true });
         Add(CitySurface.Lamps, new Material("Signal lamps") { Unlit = true });

@@ -17,6 +17,12 @@ public sealed record CityVisualOptions
     public float DetailDistance { get; init; } = 300f;
 
     /// <summary>
+    /// Side of the squares every merged mesh is divided into (see <see cref="MeshParts"/>), in metres: the
+    /// renderer sends only the squares in view, nearest first.
+    /// </summary>
+    public float PartSize { get; init; } = 50f;
+
+    /// <summary>
     /// Draw trees and lamp posts as instanced copies; otherwise they are merged into their cells' meshes
     /// (what the software renderer draws fastest) with a simple stand-in for each tree in the far meshes.
     /// </summary>
@@ -45,7 +51,7 @@ public static class CityMeshBuilder
     public static CityGeometry BuildGeometry(CityModel model, CityVisualOptions? options = null)
     {
         options ??= new CityVisualOptions();
-        var chunks = new ChunkSet(options.CellSize);
+        var chunks = new ChunkSet(options.CellSize, options.PartSize);
         SurfaceMeshes.Write(model, chunks);
 
         var piece = new GeometryWriter();

@@ -42,6 +42,19 @@ public class CityMeshBuilderTests
     }
 
     [Fact]
+    public void Merged_cells_are_divided_into_parts_covering_all_their_triangles()
+    {
+        var g = CityMeshBuilder.BuildGeometry(ShippedModel("Oldtown"));
+
+        var cells = g.Chunks.Where(c => c.Surface == CitySurface.Buildings && c.Detail == CityDetail.Near).ToList();
+        // A sparse cell (a few houses) is not worth more than one draw call.
+        var busy = cells.Where(c => c.Mesh.TriangleCount > 2000).ToList();
+        Assert.NotEmpty(busy);
+        Assert.All(busy, c => Assert.True(c.Mesh.Parts.Length > 1, c.Name));
+        Assert.All(busy, c => Assert.Equal(c.Mesh.IndexCount, c.Mesh.Parts.ToArray().Sum(p => p.IndexCount)));
+    }
+
+    [Fact]
     public void A_cell_too_big_for_one_mesh_is_split_without_losing_geometry()
     {
         var model = ShippedModel("Oldtown");
