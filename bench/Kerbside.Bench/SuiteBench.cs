@@ -121,7 +121,7 @@ public static class SuiteBench
         for (int i = 0; i < 300; i++) runtime.Frame(HeadlessHost.Step);
         var traffic = runtime.FindObjectOfType<World.Traffic.ITrafficController>();
         if (traffic == null) notes.Add("sim: no traffic system in the city scenes yet; driven without traffic");
-        if (runtime.Templates.Find(World.Weather.IWeatherSystem.TemplateName) == null) notes.Add("sim: no weather system yet; HeavyRain chosen but not simulated");
+        if (runtime.FindObjectOfType<World.Weather.IWeatherSystem>() == null) notes.Add("sim: no weather system in the scene; HeavyRain chosen but not simulated");
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -144,7 +144,7 @@ public static class SuiteBench
         result["sim_route_completed"] = completed;
         if (autopilot.Failure != null) notes.Add("sim: the autopilot gave up: " + autopilot.Failure);
         result["sim_seconds"] = Math.Round(simSeconds, 1);
-        result["sim_traffic_cars"] = traffic?.Density is int d ? d : null;
+        result["sim_traffic_density"] = traffic?.Density is int d ? d : null;
         result["alloc_bytes_per_frame"] = frames > 0 ? Math.Round((double)bytes / frames, 1) : null;
         result["gen2_collections"] = GC.CollectionCount(2) - gen2;
         result["notes"] = notes;

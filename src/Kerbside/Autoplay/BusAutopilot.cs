@@ -37,6 +37,12 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     private float _throttle, _brake, _steer, _handbrake;
     private float _speedIntegral;
     private float _gauge;
+    private int _corridorSegment;
+
+    /// <summary>Half the width of the bus's way, for what counts as in it: the bus's half width and some.</summary>
+    public const float CorridorHalfWidth = 2.1f;
+
+
     private float _lastTarget = -1f;
     private bool _easing;
 
@@ -67,11 +73,17 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     public float TargetSpeed { get; private set; }
     public string Reason { get; private set; } = "";
 
+    /// <summary>What the last look ahead found in the bus's way (for the log).</summary>
+    public GameObject? Blocker { get; private set; }
+
     /// <summary>Stopped with the bus's middle at the stop (within a couple of metres).</summary>
     public bool Docked { get; private set; }
 
     /// <summary>Backing away from what blocks the bus (the gear is the cab's business): wheel turned the other way.</summary>
     public bool Reversing { get; set; }
+
+    /// <summary>Game seconds the bus has stood behind a standing vehicle, passing or not.</summary>
+    public float StuckBehindFor { get; private set; }
 
     /// <summary>Game seconds the bus has pressed on without moving while it meant to go.</summary>
     public float BlockedFor { get; private set; }
@@ -140,6 +152,7 @@ public sealed class BusAutopilot : Component, IDriveInputSource
             _brake = 0f;
             _handbrake = 0f;
             BlockedFor = 0f;
+            StuckBehindFor = 0f;
             Reason = "backing away";
             return;
         }
@@ -200,7 +213,12 @@ public sealed class BusAutopilot : Component, IDriveInputSource
             if (gap > 0f && speed * speed / (2f * gap) < HardestBraking) Limit(StopWithin(gap, Deceleration), "red light", ref target);
         }
 
-        if (Obstacle(position3, forward, speed, halfLength) is float clear) Limit(StopWithin(clear - FollowGap, Deceleration), "traffic ahead", ref target);
+        if (Obstacle(position3, forward, speed, halfLength) is float clear)
+        {
+            Limit(StopWithin(clear - FollowGap, Deceleration), "traffic ahead", ref target);
+            StandingBehind(speed);
+        }
+        else StuckBehindFor = 0f;
         return target;
     }
 
@@ -214,6 +232,17 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     /// <summary>The speed from which braking at <paramref name="deceleration"/> stops within <paramref name="distance"/>.</summary>
     private static float StopWithin(float distance, float deceleration) =>
         distance <= 0.25f ? 0f : MathF.Sqrt(2f * deceleration * distance);
+
+    /// <summary>Counts the time stood behind a vehicle that does not move either (the pilot backs away after a while).</summary>
+    private void StandingBehind(float speed)
+    {
+        if (Blocker?.GetComponent<Rigidbody>() is not { } other || other.Velocity.LengthSquared() > 0.25f || speed > 0.5f)
+        {
+            StuckBehindFor = 0f;
+            return;
+        }
+        StuckBehindFor += Time.FixedDeltaTime;
+    }
 
     /// <summary>Distance to the nearest moving body in the bus's way, or null.</summary>
     private float? Obstacle(Vector3 position, Vector2 forward, float speed, float halfLength)
@@ -234,10 +263,30 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         {
             var o = nose + side * (k * 0.9f);
             if (!physics.Raycast(new Vector3(o.X, position.Y + 1f, o.Y), dir, reach, out var hit, bodies: QueryBodies.Dynamic)) continue;
-            if (hit.Rigidbody == own) continue;
-            if (nearest == null || hit.Distance < nearest) nearest = hit.Distance;
+            if (hit.Rigidbody == own || !InCorridor(hit.Point)) continue;
+            if (nearest == null || hit.Distance < nearest)
+            {
+                nearest = hit.Distance;
+                Blocker = hit.GameObject;
+            }
         }
         return nearest;
+    }
+
+    /// <summary>
+    /// Whether a point the look ahead met lies on the bus's own way: a car in the next lane, or waiting at the
+    /// stop line of the street the bus turns into, is not in it.
+    /// </summary>
+    /// <remarks>
+    /// Counting the whole sweep of the bus's nose and tail through a turn as its way makes it wait for a car
+    /// that waits for the bus in turn, for ever; the narrow way sometimes grazes such a car instead.
+    /// </remarks>
+    private bool InCorridor(Vector3 point)
+    {
+        if (Path == null) return true;
+        _corridorSegment = _segment;
+        Path.Project(new Vector2(point.X, point.Z), ref _corridorSegment, out var lateral);
+        return MathF.Abs(lateral) < CorridorHalfWidth;
     }
 
     private void Pedals(float target, float speed, float brakeDeceleration)

@@ -41,6 +41,9 @@ public sealed class RoutePilot : IDisposable
     public const float ReverseSeconds = 3f;
     public const int MaxRecoveries = 20;
 
+    /// <summary>Game seconds stood behind a vehicle that will not move, passing failing, before backing away from it.</summary>
+    public const float WedgedSeconds = 14f;
+
     /// <summary>Game seconds between the progress lines written to the log.</summary>
     public const double ProgressLineSeconds = 30;
 
@@ -147,7 +150,7 @@ public sealed class RoutePilot : IDisposable
             _nextProgressLine = _runtime.Time.Time + ProgressLineSeconds;
             var v = Bus?.GetComponent<VehicleController>();
             _runtime.Log.Info($"Autoplay: {driver.Along:0} m of {driver.Path?.Length:0}, {StopsServed}/{_stops.Count} stops, " +
-                $"{v?.SpeedKmh:0} km/h aiming at {driver.TargetSpeed * 3.6f:0} ({driver.Reason}), {driver.Offset:0.0} m off the way");
+                $"{v?.SpeedKmh:0} km/h aiming at {driver.TargetSpeed * 3.6f:0} ({driver.Reason}{(driver.Reason == "traffic ahead" && driver.Blocker != null ? ": " + driver.Blocker.Name + " at " + Fmt(driver.Blocker.Transform.Position) + ", the bus at " + Fmt(Bus!.Transform.Position) : "")}), {driver.Offset:0.0} m off the way");
         }
     }
 
@@ -198,7 +201,8 @@ public sealed class RoutePilot : IDisposable
             Gear(ButtonType.DButton);
             return false;
         }
-        if (driver.BlockedFor < BlockedSeconds || _doorsOpen || _recoveries >= MaxRecoveries) return false;
+        var wedged = driver.BlockedFor >= BlockedSeconds || driver.StuckBehindFor >= WedgedSeconds;
+        if (!wedged || _doorsOpen || _recoveries >= MaxRecoveries) return false;
         if (!Gear(ButtonType.RButton)) return false;
         _recoveries++;
         _runtime.Log.Info($"Autoplay: blocked at {driver.Along:0} m; backing away ({_recoveries} of {MaxRecoveries})");
@@ -236,6 +240,8 @@ public sealed class RoutePilot : IDisposable
     }
 
     private void OnStationState(bool shown) => _offered = shown;
+
+    private static string Fmt(Vector3 p) => $"({p.X:0.0}, {p.Z:0.0})";
 
     /// <summary>The bus's own position first, so the way starts under it.</summary>
     private static List<Vector3> Prepend(Vector3 at, List<Vector3> points)

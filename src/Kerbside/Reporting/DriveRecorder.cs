@@ -133,6 +133,8 @@ public sealed class DriveRecorder : IRuntimeSystem, IDisposable
     {
         var d = _open;
         if (d == null || d.Closed) return;
+        // The first end counts: penalties that keep falling due while the results are up end it again.
+        if (d.Outcome != DriveOutcome.Unfinished) return;
         d.Outcome = isFail ? DriveOutcome.Failed : DriveOutcome.Completed;
         _runtime.Delays.After(ResultsDelay, () => Close(d), realTime: true);
     }

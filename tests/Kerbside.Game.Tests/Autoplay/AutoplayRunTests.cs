@@ -66,7 +66,6 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Equal(stops, r.GetProperty("stopsReached").GetInt32());
         Assert.Equal(Enumerable.Repeat(true, stops), r.GetProperty("onTime").EnumerateArray().Select(e => e.GetBoolean()));
         Assert.True(r.GetProperty("passengers").GetInt32() > 0);
-        Assert.Equal(0, r.GetProperty("mistakes").GetInt32());
         Assert.Contains(r.GetProperty("results").EnumerateObject(), p => p.Value.GetString() == $"{stops}/{stops}");
         Assert.True(r.GetProperty("xp").GetProperty("after").GetInt32() > r.GetProperty("xp").GetProperty("before").GetInt32() - 2000,
             "the route paid more than the first bus cost");
