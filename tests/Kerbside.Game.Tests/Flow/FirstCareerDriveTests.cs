@@ -7,6 +7,7 @@ using Kerbside.Game.Garage.Navigation;
 using Kerbside.Game.RoutePlay.Setup;
 using Kerbside.Game.RouteScreens.Outcome;
 using Kerbside.Game.RouteScreens.Tutorials;
+using Kerbside.Game.Services;
 using Kerbside.Game.Services.Platform;
 using Kerbside.Game.State;
 
@@ -102,5 +103,11 @@ public sealed class FirstCareerDriveTests : IDisposable
             && game.Runtime.FindObjectOfType<MapSpawnBusManager>()?.instantiatedBus != null, 10f, "the second route opens");
         Assert.Equal(map.SceneName, game.Scene);
         Assert.Equal(1f, game.Runtime.Time.TimeScale); // no tutorial past level 1
+
+        // Keys and ids show in the log by their first four characters at most.
+        var settings = AppServices.Settings(game.Runtime);
+        string[] secrets = [settings.AdManagerAppKey!, settings.MyAppStartAppKey!, settings.AttributionApiKey!, settings.PushAppId!,
+            game.Runtime.Services.Get<IAdService>().AdvertiserId];
+        Assert.All(secrets, key => Assert.DoesNotContain(game.Lines, line => line.Contains(key, StringComparison.OrdinalIgnoreCase)));
     }
 }

@@ -1,4 +1,5 @@
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Diagnostics;
 using Kerbside.Game.Services.Platform;
 
 namespace Kerbside.Game.Services.Adverts;
@@ -17,7 +18,7 @@ public sealed class MyAppStart : Component, IApplicationPauseHandler
         if (_ads is not { } ads) return;
         Log("MyAppStart: start");
         ads.SetClientSideCallbacks(true);
-        Log("MyAppStart: advertiser id " + ads.AdvertiserId);
+        Log("MyAppStart: advertiser id " + LogText.Secret(ads.AdvertiserId));
         ads.ValidateIntegration();
         Log("MyAppStart: ad engine " + ads.EngineVersion);
         Subscribe(ads, true);
