@@ -210,7 +210,7 @@ public sealed class RaylibHost : IScreen
     private bool ShouldStop() =>
         _runtime.App.QuitRequested
         || (_options.Frames is int f && FramesRun >= f)
-        || (_options.Seconds is double s && _runtime.Time.Time >= s - 1e-6);
+        || (_options.Seconds is double s && _runtime.Time.RealTime >= s - 1e-6);
 
     private void Capture(string path)
     {

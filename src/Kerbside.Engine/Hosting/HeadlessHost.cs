@@ -5,7 +5,8 @@ namespace Kerbside.Engine.Hosting;
 
 /// <summary>
 /// Runs the game loop without a window: fixed 1/60 s frames, nothing drawn. For tests, CI and benchmarks.
-/// Ends after <see cref="Frames"/> frames, after <see cref="Seconds"/> of game time, or when the game
+/// Ends after <see cref="Frames"/> frames, after <see cref="Seconds"/> of running time (a frozen game still
+/// counts, so a tutorial page or the pause panel cannot keep it going for ever), or when the game
 /// asks to quit, whichever comes first; then sends the quit notification.
 /// </summary>
 public sealed class HeadlessHost
@@ -43,5 +44,5 @@ public sealed class HeadlessHost
     private bool ShouldStop() =>
         _runtime.App.QuitRequested
         || (Frames is int f && FramesRun >= f)
-        || (Seconds is double s && _runtime.Time.Time >= s - 1e-6);
+        || (Seconds is double s && _runtime.Time.RealTime >= s - 1e-6);
 }
