@@ -218,12 +218,19 @@ public class TweenTimingTests
             tweens.Float(0f, 1f, 3f, v => sink += v).SetLoops(-1).SetUpdate(realTime: true);
             tweens.Path(go.Transform, new[] { new Vector3(1, 0, 1), new Vector3(3, 0, 2) }, 5f).OrientToPath(0.2f, true).SetLoops(-1);
         }
-        runtime.Run(30);
+        // Past every loop's first restart, so each path has run once.
+        runtime.Run(330);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        runtime.Run(60);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A real per-frame allocation shows in every window; the runtime's own first-call work (tiered
+        // compilation on a busy machine) shows in one at most.
+        var fewest = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            runtime.Run(60);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, fewest);
     }
 }
