@@ -22,6 +22,9 @@ public sealed record SoakSample
     public required int Coroutines { get; init; }
     public required int Delays { get; init; }
     public required int Tweens { get; init; }
+    /// <summary>Cities the process keeps built; each new one adds its meshes to the heap for good.</summary>
+    public required int Cities { get; init; }
+
     public required long ManagedBytes { get; init; }
     public required long WorkingSetBytes { get; init; }
 
@@ -90,6 +93,7 @@ public sealed class SoakCensus
             Coroutines = _runtime.Coroutines.Count,
             Delays = _runtime.Delays.PendingCount,
             Tweens = _runtime.Services.TryGet<TweenSystem>()?.Count ?? 0,
+            Cities = Game.Scenes.CityCache.Count,
             ManagedBytes = GC.GetTotalMemory(false),
             WorkingSetBytes = process.WorkingSet64,
             ListenersByEvent = byEvent,

@@ -11,11 +11,11 @@ public sealed record SoakResult
     /// <summary>Timed routines, delayed calls or tweens beyond the first warm visit (calls of the scene just left may still be due).</summary>
     public const int RoutineSlack = 16;
 
-    /// <summary>Growth of the collected managed heap over the run after the first route.</summary>
-    public const long ManagedSlackBytes = 48L << 20;
+    /// <summary>Growth of the collected managed heap after the first route, while no further city is built.</summary>
+    public const long ManagedSlackBytes = 16L << 20;
 
-    /// <summary>Growth of the working set over the run after the first route.</summary>
-    public const long WorkingSetSlackBytes = 160L << 20;
+    /// <summary>Growth of the working set after the first route, while no further city is built.</summary>
+    public const long WorkingSetSlackBytes = 64L << 20;
 
     public required double SimulatedSeconds { get; init; }
     public required double WallSeconds { get; init; }
@@ -74,26 +74,16 @@ public sealed record SoakResult
                 Grew(leaks, at, "tweens", s.Tweens, first.Tweens, RoutineSlack);
             }
         }
-        if (warm.Count > 1)
+        // Memory is compared while the same cities are kept built: a first visit to a map builds its city once.
+        foreach (var group in warm.GroupBy(s => s.Cities))
         {
-            var managed = warm[0].ManagedBytes;
-            var ws = warm[0].WorkingSetBytes;
-            foreach (var s in warm)
-            {
-                if (s.ManagedBytes > managed + ManagedSlackBytes)
-                {
-                    leaks.Add($"the managed heap grew from {Mb(managed)} to {Mb(s.ManagedBytes)} by {s.SimSeconds:0} s ({s.Key})");
-                    break;
-                }
-            }
-            foreach (var s in warm)
-            {
-                if (s.WorkingSetBytes > ws + WorkingSetSlackBytes)
-                {
-                    leaks.Add($"the working set grew from {Mb(ws)} to {Mb(s.WorkingSetBytes)} by {s.SimSeconds:0} s ({s.Key})");
-                    break;
-                }
-            }
+            var first = group.First();
+            var managed = group.FirstOrDefault(s => s.ManagedBytes > first.ManagedBytes + ManagedSlackBytes);
+            if (managed != null)
+                leaks.Add($"the managed heap grew from {Mb(first.ManagedBytes)} to {Mb(managed.ManagedBytes)} by {managed.SimSeconds:0} s ({managed.Key}; cities kept built: {first.Cities})");
+            var ws = group.FirstOrDefault(s => s.WorkingSetBytes > first.WorkingSetBytes + WorkingSetSlackBytes);
+            if (ws != null)
+                leaks.Add($"the working set grew from {Mb(first.WorkingSetBytes)} to {Mb(ws.WorkingSetBytes)} by {ws.SimSeconds:0} s ({ws.Key}; cities kept built: {first.Cities})");
         }
         return leaks;
     }
@@ -157,6 +147,7 @@ public sealed record SoakResult
                 w.WriteNumber("routines", s.Coroutines);
                 w.WriteNumber("delays", s.Delays);
                 w.WriteNumber("tweens", s.Tweens);
+                w.WriteNumber("cities", s.Cities);
                 w.WriteNumber("managed_mb", Math.Round(s.ManagedBytes / 1048576.0, 1));
                 w.WriteNumber("working_set_mb", Math.Round(s.WorkingSetBytes / 1048576.0, 1));
                 w.WriteEndObject();
