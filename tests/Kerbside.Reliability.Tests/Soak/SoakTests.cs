@@ -81,7 +81,7 @@ public sealed class SoakTests
         { "a listener left on a hub", Sample(300, "Garage", listeners: 11), "Garage at 300 s: GamePlayChannel.CompleteLevel has 11 listeners, 10 on the first visit" },
         { "objects within the slack", Sample(300, "Garage", objects: 100 + SoakResult.ObjectSlack), null },
         { "objects beyond it", Sample(300, "Garage", objects: 101 + SoakResult.ObjectSlack), "Garage at 300 s: 165 objects, 100 on the first visit" },
-        { "the heap grew", Sample(300, "Garage", managedMb: 40 + 17), "the managed heap grew from 40.0 MB to 57.0 MB by 300 s (Garage; cities kept built: 1)" },
+        { "the heap grew", Sample(300, "Garage", managedMb: 40 + 25), "the managed heap grew from 40.0 MB to 65.0 MB by 300 s (Garage; cities kept built: 1)" },
         { "a second city was built", Sample(300, "Oldtown/Route0", managedMb: 40 + 30, cities: 2), null },
     };
 

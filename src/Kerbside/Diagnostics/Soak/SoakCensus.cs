@@ -77,6 +77,8 @@ public sealed class SoakCensus
         foreach (var n in byEvent.Values) listeners += n;
         if (collect)
         {
+            // Large arrays (meshes) are compacted too, so the figure is the live heap rather than its fragmentation.
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();

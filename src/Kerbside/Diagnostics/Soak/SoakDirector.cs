@@ -5,9 +5,9 @@ using Kerbside.Engine.Scenes;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
-using Kerbside.Game.Garage.BusPanel;
 using Kerbside.Game.Platform;
 using Kerbside.Game.RouteScreens.Modal;
+using Kerbside.Game.Scenes;
 using Kerbside.Game.State;
 using Kerbside.Scripting;
 
@@ -216,10 +216,12 @@ public sealed class SoakDirector : IDisposable
     {
         FocusLost = false;
         _input.Release(Key.Space);
-        if (_runtime.FindObjectOfType<SelectBusPanel>(includeInactive: true) == null) return;
+        // The garage's panels are built inactive, so it is known by its name.
+        if (scene.Name != GarageScene.Name) return;
         // Every garage visit plays the next route: the career's frontier, else the next open one after the last driven.
         var next = NextRoute();
         _autopilot.Options = _autopilot.Options with { Map = next?.Map, Route = next?.Route };
+        if (next != _lastLost) _lossesInARow = 0;
     }
 
     private (int Map, int Route)? Chosen()

@@ -10,7 +10,8 @@ using Kerbside.Game.State;
 namespace Kerbside.Diagnostics.Soak;
 
 /// <summary>One drive as its results screen showed it.</summary>
-public sealed record SoakDrive(int Map, int Route, int Level, bool Scored, bool Won, int XpPaid);
+/// <remarks><see cref="XpPaid"/> is what the results showed; <see cref="XpChange"/> what the balance did meanwhile.</remarks>
+public sealed record SoakDrive(int Map, int Route, int Level, bool Scored, bool Won, int XpPaid, int XpChange, double At);
 
 /// <summary>
 /// Keeps the books of a long run from what the screens showed: the XP each results screen paid (doubled or
@@ -71,7 +72,7 @@ public sealed class SoakLedger
             var won = canvas.IsScored && canvas.nextButton is { ActiveSelf: true };
             var paid = canvas.IsScored ? Paid(canvas) : 0;
             ExpectedXp += paid;
-            _drives.Add(new SoakDrive(r.Map, r.Route, r.Level, canvas.IsScored, won, paid));
+            _drives.Add(new SoakDrive(r.Map, r.Route, r.Level, canvas.IsScored, won, paid, GameCurrencyManager.Xp - _xpOnEntry, _runtime.Time.RealTime));
         }
         foreach (var bus in ContentSets.For(_runtime).Buses())
         {
@@ -115,6 +116,9 @@ public sealed class SoakLedger
         if (xp != ExpectedXp) problems.Add($"stored XP {xp}, but the run started at {XpStart} and the results and unlocks make {ExpectedXp}");
         if (money != ExpectedMoney) problems.Add($"stored coins {money}, but the unlocks make {ExpectedMoney}");
 
+        foreach (var d in _drives)
+            if (d.XpChange != d.XpPaid)
+                problems.Add($"the drive of route {d.Route} of map {d.Map} left at {d.At:0} s ({(d.Won ? "won" : d.Scored ? "lost" : "unfinished")}) paid {d.XpChange} XP, but its results showed {d.XpPaid}");
         var won = new HashSet<(int, int)>();
         foreach (var d in _drives)
             if (d.Won) won.Add((d.Map, d.Route));

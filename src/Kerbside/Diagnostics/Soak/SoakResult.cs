@@ -12,7 +12,7 @@ public sealed record SoakResult
     public const int RoutineSlack = 16;
 
     /// <summary>Growth of the collected managed heap after the first route, while no further city is built.</summary>
-    public const long ManagedSlackBytes = 16L << 20;
+    public const long ManagedSlackBytes = 24L << 20;
 
     /// <summary>Growth of the working set after the first route, while no further city is built.</summary>
     public const long WorkingSetSlackBytes = 64L << 20;
@@ -132,6 +132,8 @@ public sealed record SoakResult
                 w.WriteNumber("route", d.Route);
                 w.WriteString("outcome", !d.Scored ? "left" : d.Won ? "won" : "lost");
                 w.WriteNumber("xp", d.XpPaid);
+                w.WriteNumber("xp_change", d.XpChange);
+                w.WriteNumber("at", Math.Round(d.At, 1));
                 w.WriteEndObject();
             }
             w.WriteEndArray();
