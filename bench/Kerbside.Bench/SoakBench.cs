@@ -4,20 +4,22 @@ using Kerbside.Diagnostics.Soak;
 namespace Kerbside.Bench;
 
 /// <summary>
-/// One simulated hour of career play without a window (<c>Kerbside.Bench soak [SECONDS]</c>): the soak's whole
-/// result as JSON, then a table of what each scene load held, for bench/RESULTS.md. Exit code 1 when the soak found problems.
+/// One simulated hour of career play without a window (<c>Kerbside.Bench soak [SECONDS] [--fresh]</c>), from a career
+/// with every route open so the hour reaches every map (<c>--fresh</c>: from a new career): the soak's whole result as
+/// JSON, then a table of what each scene load held, for bench/RESULTS.md. Exit code 1 when the soak found problems.
 /// </summary>
 public static class SoakBench
 {
     public const double Hour = 3600;
 
-    public static int Run(string? seconds)
+    public static int Run(string[] args)
     {
-        var length = seconds != null && double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : Hour;
+        var length = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : Hour;
+        var fresh = args.Contains("--fresh");
         var folder = Path.Combine(Path.GetTempPath(), "kerbside-soak-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var result = SoakRunner.Run(folder, length);
+            var result = SoakRunner.Run(folder, length, openCareer: !fresh);
             Console.WriteLine(result.ToJson());
             Console.WriteLine();
             Console.WriteLine("| at (s) | scene | objects | components | listeners | routines | delays | tweens | managed MB | working set MB |");

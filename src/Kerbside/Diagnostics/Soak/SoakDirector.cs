@@ -35,7 +35,8 @@ public enum SoakInterruption
 /// <summary>
 /// The player's hands around the autopilot in a soak: on each drive one interruption from a fixed cycle
 /// (pressing Escape and the pause panel's controls, holding Space, losing the window's focus), and on each
-/// garage visit the route to play next — the first route in progress, else the next one in turn that is open.
+/// garage visit the route to play next: in turn from the last one driven, the next in progress, else the next open one
+/// (a route lost twice in a row is passed over).
 /// </summary>
 public sealed class SoakDirector : IDisposable
 {
@@ -241,16 +242,20 @@ public sealed class SoakDirector : IDisposable
                 all.Add((m, r.RouteIndex, (RouteState)store.GetInt(SaveKeys.RouteStateKey(maps[m].IndexMap, r.RouteIndex), 0)));
         if (all.Count == 0) return null;
         var stuck = _lossesInARow >= LossesBeforeMovingOn ? _lastLost : null;
-        foreach (var a in all)
-            if (a.State == RouteState.InProgress && (a.Map, a.Route) != stuck) return (a.Map, a.Route);
         var from = _current is { } c ? all.FindIndex(a => (a.Map, a.Route) == c) : -1;
+        // In turn from the route last driven (itself last): the next one in progress, else the next open one.
+        for (var i = 1; i <= all.Count; i++)
+        {
+            var a = all[(from + i + all.Count) % all.Count];
+            if (a.State == RouteState.InProgress && (a.Map, a.Route) != stuck) return (a.Map, a.Route);
+        }
         for (var i = 1; i <= all.Count; i++)
         {
             var a = all[(from + i + all.Count) % all.Count];
             // A fresh career has nothing open yet: the garage opens the first route itself.
-            if (a.State != RouteState.Lock || (a.Map, a.Route) == (0, 0)) return (a.Map, a.Route);
+            if ((a.State != RouteState.Lock || (a.Map, a.Route) == (0, 0)) && (a.Map, a.Route) != stuck) return (a.Map, a.Route);
         }
-        return null;
+        return stuck;
     }
 
     private void Count(string what) => Counts[what] = Counts.GetValueOrDefault(what) + 1;

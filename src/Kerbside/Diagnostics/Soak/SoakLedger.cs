@@ -25,6 +25,7 @@ public sealed class SoakLedger
     private HashSet<int> _unlockedOnEntry = new();
     private int _xpOnEntry;
     private bool _started;
+    private readonly Dictionary<(int Map, int Route), RouteState> _initial = new();
 
     public SoakLedger(Runtime runtime)
     {
@@ -46,6 +47,10 @@ public sealed class SoakLedger
         _started = true;
         ExpectedXp = XpStart = GameCurrencyManager.Xp;
         ExpectedMoney = GameCurrencyManager.Money;
+        var store = GamePlatform.PlainStore;
+        foreach (var map in ContentSets.For(_runtime).Maps())
+            foreach (var route in map.RouteDataConfigList)
+                _initial[(map.IndexMap, route.RouteIndex)] = (RouteState)store.GetInt(SaveKeys.RouteStateKey(map.IndexMap, route.RouteIndex), 0);
         OnSceneLoaded(_runtime.Scenes.ActiveScene);
     }
 
@@ -130,11 +135,13 @@ public sealed class SoakLedger
                 var (map, route) = (maps[m].IndexMap, routes[i].RouteIndex);
                 var state = (RouteState)plain.GetInt(SaveKeys.RouteStateKey(map, route), 0);
                 var name = $"route {route} of map {map}";
+                var initial = _initial.GetValueOrDefault((map, route));
                 if (won.Contains((map, route)) && state != RouteState.Done) problems.Add($"{name} was won but is stored as {state}");
-                if (!won.Contains((map, route)) && state == RouteState.Done) problems.Add($"{name} is stored as done but was never won");
+                if (!won.Contains((map, route)) && state == RouteState.Done && initial != RouteState.Done) problems.Add($"{name} is stored as done but was never won");
+                if (state < initial) problems.Add($"{name} went back from {initial} to {state}");
                 var before = i > 0 ? (map, routes[i - 1].RouteIndex) : m > 0 ? (maps[m - 1].IndexMap, maps[m - 1].RouteDataConfigList[^1].RouteIndex) : ((int, int)?)null;
                 if (before is { } b && won.Contains(b) && state == RouteState.Lock) problems.Add($"{name} is still locked though the route before it was won");
-                if (before is { } p && !won.Contains(p) && state != RouteState.Lock) problems.Add($"{name} is open ({state}) though the route before it was never won");
+                if (before is { } p && !won.Contains(p) && initial == RouteState.Lock && state != RouteState.Lock) problems.Add($"{name} is open ({state}) though the route before it was never won");
             }
         }
         foreach (var d in _drives)

@@ -33,7 +33,9 @@ public static class SoakRunner
     private const int PeakLookFrames = 600;
 
     /// <summary>Plays <paramref name="simulatedSeconds"/> of the game on <paramref name="dataFolder"/>, which must hold no stores yet.</summary>
-    public static SoakResult Run(string dataFolder, double simulatedSeconds, Action<string>? log = null)
+    /// <param name="openCareer">Start with every route of every map open (a career well under way), so the run reaches
+    /// every map even when the driver cannot win some route; otherwise a fresh career from its tutorial.</param>
+    public static SoakResult Run(string dataFolder, double simulatedSeconds, Action<string>? log = null, bool openCareer = false)
     {
         if (File.Exists(Path.Combine(dataFolder, FilePlainStore.FileName)) || File.Exists(Path.Combine(dataFolder, FileObscuredStore.FileName)))
             throw new ArgumentException($"The soak keeps the books of a fresh career; '{dataFolder}' already holds stores.", nameof(dataFolder));
@@ -57,6 +59,7 @@ public static class SoakRunner
             log?.Invoke(line);
         });
         var services = GameComposition.Compose(runtime, dataFolder, "instant", configFolderOverride: dataFolder);
+        if (openCareer) OpenEveryRoute(runtime);
         var input = new ScriptedInput();
         runtime.Services.Set<IScreen>(new HeadlessScreen(1600, 900));
         runtime.Services.Set<IInput>(input);
@@ -127,6 +130,14 @@ public static class SoakRunner
         };
         problems.AddRange(result.Leaks());
         return result with { Problems = problems };
+    }
+
+    private static void OpenEveryRoute(Runtime runtime)
+    {
+        var store = runtime.Services.Get<IPlainStore>();
+        foreach (var map in ContentSets.For(runtime).Maps())
+            foreach (var route in map.RouteDataConfigList)
+                store.SetInt(SaveKeys.RouteStateKey(map.IndexMap, route.RouteIndex), (int)RouteState.InProgress);
     }
 
     private static string KeyOf(Runtime runtime)
