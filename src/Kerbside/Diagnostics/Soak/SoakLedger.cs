@@ -144,12 +144,9 @@ public sealed class SoakLedger
                 if (before is { } p && !won.Contains(p) && initial == RouteState.Lock && state != RouteState.Lock) problems.Add($"{name} is open ({state}) though the route before it was never won");
             }
         }
-        foreach (var d in _drives)
-            if (plain.GetInt(SaveKeys.BusUnlockKey(plain.GetInt(SaveKeys.CurrentSelectedCar, 0)), 0) != 1)
-            {
-                problems.Add($"the selected bus {plain.GetInt(SaveKeys.CurrentSelectedCar, 0)} was driven but is not stored as unlocked");
-                break;
-            }
+        var selected = plain.GetInt(SaveKeys.CurrentSelectedCar, 0);
+        if (_drives.Count > 0 && plain.GetInt(SaveKeys.BusUnlockKey(selected), 0) != 1)
+            problems.Add($"the selected bus {selected} was driven but is not stored as unlocked");
         if (_drives.Count > 0 && !obscured.GetBool(SaveKeys.TutorialCareer, false)) problems.Add("the career tutorial was paged through but is not stored as seen");
         var rated = _drives.Exists(d => d.Scored && d.Level == 2);
         if (rated != obscured.GetBool(SaveKeys.CanRate, false)) problems.Add($"the rating prompt flag is {!rated} but a level 2 route was {(rated ? "" : "never ")}finished");
