@@ -45,7 +45,7 @@ public sealed class Runtime
     public TemplateRegistry Templates { get; } = new();
     internal ComponentLifecycle Lifecycle { get; }
 
-    /// <summary>Components awoken and not yet destroyed (for leak checks over long runs).</summary>
+    /// <summary>Components awoken and not destroyed (one destroyed counts until the end of its frame); for leak checks over long runs.</summary>
     public int LiveComponentCount => Lifecycle.LiveComponentCount;
 
     /// <summary>Maximum fixed steps per frame, so a slow frame cannot spiral.</summary>

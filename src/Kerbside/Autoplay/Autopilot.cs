@@ -69,7 +69,7 @@ public sealed class Autopilot : IRuntimeSystem, IDisposable
 
     public RoutePilot Route => _route;
 
-    /// <summary>What the autopilot plays; a change applies from the next garage visit (a long run picks route after route).</summary>
+    /// <summary>What the autopilot plays; a new bus, mode, map or route is walked to from the next garage visit (a long run picks route after route).</summary>
     public AutoplayOptions Options
     {
         get => _options;
