@@ -49,6 +49,8 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == StoreStress.Option)
             return StoreStress.Run(args, Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == Diagnostics.Soak.SoakRunner.Option)
+            return Diagnostics.Soak.SoakCommand.Run(args, Console.Out, Console.Error);
 
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok) return BadCommandLine(parsed.Error!);

@@ -32,12 +32,14 @@ internal static class GameProcess
     /// <summary>Runs the game to its end and returns its exit code and output.</summary>
     public static Task<(int ExitCode, string Output, string Errors)> RunAsync(params string[] args) => RunAsync(GameDll, args);
 
-    public static async Task<(int ExitCode, string Output, string Errors)> RunAsync(string gameDll, string[] args)
+    public static Task<(int ExitCode, string Output, string Errors)> RunAsync(string gameDll, string[] args) => RunAsync(gameDll, args, s_timeout);
+
+    public static async Task<(int ExitCode, string Output, string Errors)> RunAsync(string gameDll, string[] args, TimeSpan limit)
     {
         using var process = System.Diagnostics.Process.Start(StartInfo(gameDll, args))!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(s_timeout);
+        using var timeout = new CancellationTokenSource(limit);
         try
         {
             await process.WaitForExitAsync(timeout.Token);
@@ -45,7 +47,7 @@ internal static class GameProcess
         catch (OperationCanceledException)
         {
             process.Kill();
-            throw new TimeoutException($"The game did not end within {s_timeout.TotalSeconds} s: {string.Join(' ', args)}");
+            throw new TimeoutException($"The game did not end within {limit.TotalSeconds} s: {string.Join(' ', args)}");
         }
         return (process.ExitCode, await output, await errors);
     }

@@ -45,6 +45,9 @@ public sealed class Runtime
     public TemplateRegistry Templates { get; } = new();
     internal ComponentLifecycle Lifecycle { get; }
 
+    /// <summary>Components awoken and not destroyed (one destroyed counts until the end of its frame); for leak checks over long runs.</summary>
+    public int LiveComponentCount => Lifecycle.LiveComponentCount;
+
     /// <summary>Maximum fixed steps per frame, so a slow frame cannot spiral.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 

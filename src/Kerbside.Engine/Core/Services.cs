@@ -16,4 +16,7 @@ public sealed class Services
     public T? TryGet<T>() where T : class => _byType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     public bool Has<T>() where T : class => _byType.ContainsKey(typeof(T));
+
+    /// <summary>Every registered service (for diagnostics that look through them, such as leak checks).</summary>
+    public IEnumerable<object> All => _byType.Values;
 }

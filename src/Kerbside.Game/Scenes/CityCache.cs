@@ -26,6 +26,9 @@ public static class CityCache
         return entry.IsValueCreated ? Task.CompletedTask : Task.Run(() => _ = entry.Value);
     }
 
+    /// <summary>Cities built or being built in this process (each stays for the process: a map visited once keeps its city).</summary>
+    public static int Count => Cities.Count;
+
     /// <summary>Forgets every city, for tests.</summary>
     public static void ResetForTests() => Cities.Clear();
 

@@ -29,7 +29,7 @@ public sealed class Autopilot : IRuntimeSystem, IDisposable
     private const float LookSeconds = 0.5f;
 
     private readonly Runtime _runtime;
-    private readonly AutoplayOptions _options;
+    private AutoplayOptions _options;
     private readonly GamePlayChannel _hub;
     private readonly RoutePilot _route;
     private readonly GaragePilot _garage;
@@ -68,6 +68,17 @@ public sealed class Autopilot : IRuntimeSystem, IDisposable
     public float Distance => _distanceBefore + (_route.Driver?.Along ?? 0f);
 
     public RoutePilot Route => _route;
+
+    /// <summary>What the autopilot plays; a new bus, mode, map or route is walked to from the next garage visit (a long run picks route after route).</summary>
+    public AutoplayOptions Options
+    {
+        get => _options;
+        set
+        {
+            _options = value;
+            _garage.Options = value;
+        }
+    }
 
     public void Dispose()
     {

@@ -30,15 +30,17 @@ public sealed class GaragePilot
     private const int PatienceSteps = 24;
 
     private readonly Runtime _runtime;
-    private readonly AutoplayOptions _options;
     private string _lastAction = "";
     private int _sameAction;
 
     public GaragePilot(Runtime runtime, AutoplayOptions options)
     {
         _runtime = runtime;
-        _options = options;
+        Options = options;
     }
+
+    /// <summary>The bus, mode, map and route to walk to.</summary>
+    public AutoplayOptions Options { get; set; }
 
     /// <summary>Why the garage cannot give what was asked; null while all is well.</summary>
     public string? Failure { get; private set; }
@@ -70,7 +72,7 @@ public sealed class GaragePilot
     {
         var bus = panel.currentBus;
         if (bus == null) return;
-        var want = _options.Bus ?? GamePlatform.PlainStore.GetInt(SaveKeys.CurrentSelectedCar, 0);
+        var want = Options.Bus ?? GamePlatform.PlainStore.GetInt(SaveKeys.CurrentSelectedCar, 0);
         var count = ContentSets.For(_runtime).Buses().Count;
         if (want >= count)
         {
@@ -119,7 +121,7 @@ public sealed class GaragePilot
 
     private void Mode(GameRegim regim)
     {
-        var free = _options.Mode == Hosting.PlayMode.FreeRide;
+        var free = Options.Mode == Hosting.PlayMode.FreeRide;
         Press(Named(regim.GameObject, free ? FreeRideButton : CareerButton), free ? "free ride" : "career");
     }
 
@@ -127,7 +129,7 @@ public sealed class GaragePilot
     {
         var shown = maps.currentConfigData;
         if (shown == null) return;
-        if (_options.Map is int wantMap)
+        if (Options.Map is int wantMap)
         {
             if (wantMap >= maps.mapConfigDataList.Count)
             {
@@ -142,7 +144,7 @@ public sealed class GaragePilot
         }
         if (Shown(maps.selectFreeRideButton))
         {
-            if (_options.Route is int r && r != 0)
+            if (Options.Route is int r && r != 0)
                 _runtime.Log.Info($"Autoplay: free ride starts a map's first route; --route {r} is not used");
             if (Press(FirstButton(maps.selectFreeRideButton!), "start the free ride")) Started = true;
             return;
@@ -153,7 +155,7 @@ public sealed class GaragePilot
         {
             var route = c.DataConfig;
             if (route == null || c.IsDestroyed) continue;
-            if (_options.Route is int wantRoute ? route.RouteIndex == wantRoute : route.CurrentRouteState == RouteState.InProgress)
+            if (Options.Route is int wantRoute ? route.RouteIndex == wantRoute : route.CurrentRouteState == RouteState.InProgress)
             {
                 card = c;
                 break;
@@ -162,7 +164,7 @@ public sealed class GaragePilot
         var mapName = $"map {maps.mapConfigDataList.IndexOf(shown)} ({shown.SceneName})";
         if (card == null)
         {
-            Fail(_options.Route is int missing
+            Fail(Options.Route is int missing
                 ? $"{mapName} has no route {missing}: it has {shown.RouteDataConfigList.Count}"
                 : $"{mapName} has no route in progress; name one with --route N");
             return;

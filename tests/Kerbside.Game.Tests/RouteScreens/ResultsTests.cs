@@ -56,6 +56,23 @@ public sealed class ResultsTests : IDisposable
     }
 
     [Fact]
+    public void ADoubleRewardTakenBeforeThePayoutStillShowsTheDoubledXp()
+    {
+        // The offer is up at once and an instant advert can pay before the route's own payout a tenth of a second later.
+        _s.Load();
+        var xpBefore = GameCurrencyManager.Xp;
+        _s.Finish(false, 30, true, true, false);
+
+        Results.RewardMoneyButton();
+        _s.AdvertPays();
+        _s.Seconds(0.1f);
+
+        Assert.Equal(200, GameCurrencyManager.Xp - xpBefore);
+        Assert.Equal("200", _s.TextOf(Results.xpPointsText));
+        Assert.True(_s.Shown(Results.simpleInfo));
+    }
+
+    [Fact]
     public void ResultLinesAreFilledAtOnce_ThePayoutATenthOfARealSecondLater_EvenWithTheGameFrozen()
     {
         _s.Load();

@@ -70,6 +70,7 @@ public sealed class GamePlayCanvas : Component
     private bool _subscribed;
     private bool _scored;
     private bool _leaving;
+    private bool _doubled;
     private Tween? _pulse;
 
     /// <summary>Whether this scene's drive has been scored (the results are up).</summary>
@@ -159,7 +160,8 @@ public sealed class GamePlayCanvas : Component
     private void PayReward()
     {
         var xp = gamePlayChannel!.currentXp;
-        SetText(xpPointsText, Number(xp));
+        // An instant advert may have paid the double reward already, before this payout came due.
+        SetText(xpPointsText, Number(_doubled ? xp * 2 : xp));
         if (xp >= 1)
         {
             GameCurrencyManager.Xp += xp;
@@ -254,6 +256,7 @@ public sealed class GamePlayCanvas : Component
     public void GetMoney()
     {
         var xp = gamePlayChannel?.currentXp ?? 0;
+        _doubled = true;
         rewardButton?.SetActive(false);
         GameCurrencyManager.Xp += xp >= 1 ? xp : minimReward;
         SetText(xpPointsText, Number(xp * 2));
