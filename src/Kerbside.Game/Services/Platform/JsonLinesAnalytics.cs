@@ -35,7 +35,10 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
         _log = log;
     }
 
-    /// <summary>The lines written in this run, in order.</summary>
+    /// <summary>How many of the latest lines <see cref="Lines"/> keeps: a long session must not grow without end.</summary>
+    public const int KeptLines = 512;
+
+    /// <summary>The latest lines written in this run (up to <see cref="KeptLines"/>), oldest first.</summary>
     public List<string> Lines { get; } = new();
 
     public void Initialize()
@@ -53,6 +56,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
             return;
         }
         var line = Format(_clock.UtcNow, status, progression01, progression02, progression03);
+        if (Lines.Count >= KeptLines) Lines.RemoveRange(0, KeptLines / 2);
         Lines.Add(line);
         if (_path == null) return;
         try
