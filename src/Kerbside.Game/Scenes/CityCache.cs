@@ -26,6 +26,10 @@ public static class CityCache
         return entry.IsValueCreated ? Task.CompletedTask : Task.Run(() => _ = entry.Value);
     }
 
+    /// <summary>Whether the city of a layout file is built and ready.</summary>
+    public static bool IsBuilt(string layoutPath) =>
+        Cities.TryGetValue(Path.GetFullPath(layoutPath), out var entry) && entry.IsValueCreated;
+
     /// <summary>Forgets every city, for tests.</summary>
     public static void ResetForTests() => Cities.Clear();
 
