@@ -45,6 +45,16 @@ public static class KeyNames
         _ => key.ToString(),
     };
 
+    /// <summary>The legend of the key's cap: the arrow keys as arrows, every other key by its name.</summary>
+    public static string CapLegend(Key key) => key switch
+    {
+        Key.Up => "↑",
+        Key.Down => "↓",
+        Key.Left => "←",
+        Key.Right => "→",
+        _ => DisplayName(key),
+    };
+
     /// <summary>Parses a stored key name; numbers and the "None"/"Count" markers are not keys.</summary>
     public static bool TryParse(string text, out Key key)
     {

@@ -1,6 +1,7 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
+using Kerbside.Game.Controls;
 using Kerbside.Game.RouteScreens.Hud;
 using Kerbside.Game.RouteScreens.Modal;
 using Kerbside.Game.RouteScreens.Outcome;
@@ -80,8 +81,9 @@ public static class RouteScreensSetup
         var pause = PauseView.Build(screens.Transform, hub, hudObject, controlsCanvas);
         hud.InfoUI.pausePanel = pause.GameObject;
 
-        var career = TutorialView.Build(screens.Transform, "TutorialCareer", content.CareerTutorial, isCareer: true);
-        var freeRide = TutorialView.Build(screens.Transform, "TutorialFreeRide", content.FreeRideTutorial, isCareer: false);
+        var keys = ControlBindings.For(runtime).Map;
+        var career = TutorialView.Build(screens.Transform, "TutorialCareer", content.CareerTutorial, isCareer: true, keys);
+        var freeRide = TutorialView.Build(screens.Transform, "TutorialFreeRide", content.FreeRideTutorial, isCareer: false, keys);
         var tutorial = root.AddComponent(new Tutorial
         {
             gamePlayChannel = hub,

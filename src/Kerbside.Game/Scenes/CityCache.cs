@@ -29,6 +29,10 @@ public static class CityCache
     /// <summary>Cities built or being built in this process (each stays for the process: a map visited once keeps its city).</summary>
     public static int Count => Cities.Count;
 
+    /// <summary>Whether the city of a layout file is built and ready.</summary>
+    public static bool IsBuilt(string layoutPath) =>
+        Cities.TryGetValue(Path.GetFullPath(layoutPath), out var entry) && entry.IsValueCreated;
+
     /// <summary>Forgets every city, for tests.</summary>
     public static void ResetForTests() => Cities.Clear();
 

@@ -72,6 +72,8 @@ public static class GarageScene
         var rate = RateUsPanel.Build(canvas).GameObject;
         top.rateUs = rate;
 
+        manager.AddComponent(new CityPrewarm { mapPanel = mapPanel });
+
         var shortcuts = manager.AddComponent<GarageShortcuts>();
         shortcuts.topPanel = top;
         shortcuts.busPanel = busPanel;

@@ -11,6 +11,8 @@ namespace Kerbside.Game.Settings;
 /// the renderer's quality and the audio, and saved and applied again whenever the settings panel changes one.
 /// </summary>
 /// <remarks>
+/// With no stored steering mode, a device without a touchscreen starts in the joystick mode (keyboard and
+/// gamepad) rather than with on-screen arrows; nothing is stored until the player picks a mode.
 /// On the desktop a resolution change keeps the window's current full-screen state instead of always
 /// asking for full screen, so that choosing a lower resolution in a window shrinks the window.
 /// </remarks>
@@ -51,8 +53,11 @@ public static class GameSettingsManager
         GraphicsSettings = StoredEnum.Parse<QualityType>(store.GetString(SaveKeys.Graphics, nameof(QualityType.High)));
         ApplyQualityLevel(GraphicsSettings);
 
-        CurrentMobileController = StoredEnum.Parse<SteeringInputMode>(store.GetString(SaveKeys.SteeringMode, nameof(SteeringInputMode.TouchScreen)));
+        var steeringDefault = StoredEnum.Name(InputDevices.DefaultSteeringMode(GamePlatform.Runtime));
+        CurrentMobileController = StoredEnum.Parse<SteeringInputMode>(store.GetString(SaveKeys.SteeringMode, steeringDefault));
         GamePlatform.Log.Info(StoredEnum.Name(CurrentMobileController));
+        // The first drive of a launch steers as chosen, also when the settings panel was never opened.
+        VehicleInputSettings.Ensure(GamePlatform.Runtime).SteeringMode = CurrentMobileController;
     }
 
     /// <summary>Sets the screen size from the start-up size: High 1, Medium 0.8, Low 0.7; other values change nothing.</summary>

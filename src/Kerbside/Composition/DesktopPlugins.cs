@@ -4,6 +4,7 @@ using Kerbside.Engine.Raylib.Host;
 using Kerbside.Engine.Raylib.Input;
 using Kerbside.Engine.Raylib.Rendering;
 using Kerbside.Engine.Raylib.UI;
+using Kerbside.Game.Platform;
 
 namespace Kerbside.Composition;
 
@@ -17,9 +18,11 @@ public static class DesktopPlugins
             // The host owns the GPU copies of textures; camera targets shown by UI images come from there too.
             TextureResolver = t => runtime.Services.TryGet<RaylibTextureCache>()?.Get(t),
         };
+        var input = new RaylibInput();
+        runtime.Services.Set(new InputDevices(input.UseRealTouches));
         return new List<IHostPlugin>
         {
-            new RaylibInput(),
+            input,
             new RaylibAudio(),
             ui,
             new FirstScenePlugin(firstScene),

@@ -3,6 +3,7 @@ using Kerbside.Engine.Input;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Bus.Cab;
 using Kerbside.Game.Channels;
+using Kerbside.Game.Platform;
 using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.Tests.Bus;
@@ -172,6 +173,14 @@ public class CabPanelTests
         Assert.True(widgets.wheelGroup.ActiveSelf && !widgets.arrowsGroup.ActiveSelf);
         Assert.Equal(0f, cab.F.Vehicle.Input.Steer);
         Assert.Equal(1f, cab.F.Vehicle.Input.Throttle);
+
+        // Without a touchscreen the joystick mode is the keyboard and the pad: nothing drawn to steer with.
+        settings.SteeringMode = SteeringInputMode.Joystick;
+        Assert.False(widgets.arrowsGroup.ActiveSelf || widgets.wheelGroup.ActiveSelf || widgets.joystickGroup.ActiveSelf);
+        cab.F.Runtime.Services.Set(new InputDevices(hasTouchscreen: true));
+        settings.SteeringMode = SteeringInputMode.TouchScreen;
+        settings.SteeringMode = SteeringInputMode.Joystick;
+        Assert.True(widgets.joystickGroup.ActiveSelf);
 
         settings.SteeringMode = SteeringInputMode.TouchScreen;
         cab.Panel.GameObject.Destroy();

@@ -69,8 +69,12 @@ public sealed class FirstCareerDriveTests : IDisposable
         var firstRiders = stops[0].HumanControllerList.ToList();
         Assert.NotEmpty(firstRiders);
 
-        // The career tutorial of level 1 holds the game still until it is paged through.
-        Assert.True(game.Find("TutorialCareer").GetComponent<TutorialSteps>()!.isCareer);
+        // The career tutorial of level 1 waits for the loading screen to go, then holds the game still until it
+        // is paged through.
+        var tutorial = game.Find("TutorialCareer").GetComponent<TutorialSteps>()!;
+        Assert.True(tutorial.isCareer);
+        Assert.Equal((false, 1f), (tutorial.tutorialPopUpList[0].ActiveSelf, game.Runtime.Time.TimeScale));
+        game.Until(() => tutorial.tutorialPopUpList[0].ActiveSelf, 6f, "the tutorial, once the loading screen has gone");
         Assert.Equal(0f, game.Runtime.Time.TimeScale);
         FlowPlayer.PageThroughTutorial(game);
         Assert.Equal(1f, game.Runtime.Time.TimeScale);

@@ -38,6 +38,7 @@ internal static class FlowPlayer
     public static int PageThroughTutorial(GameSession game, bool career = true)
     {
         var tutorial = game.Find(career ? "TutorialCareer" : "TutorialFreeRide").GetComponent<TutorialSteps>()!;
+        game.Until(() => tutorial.tutorialPopUpList[0].ActiveSelf, 6f, "the tutorial, once the loading screen has gone");
         for (int page = 0; page < tutorial.tutorialPopUpList.Count; page++)
         {
             Assert.True(tutorial.tutorialPopUpList[page].ActiveSelf, $"tutorial page {page + 1} is shown");

@@ -2,6 +2,7 @@ using Kerbside.Engine.Input;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Content;
 using Kerbside.Game.Garage.BusPanel;
+using Kerbside.Game.Platform;
 using Kerbside.Game.Services.Platform;
 using Kerbside.Game.Settings;
 using Kerbside.Game.State;
@@ -46,7 +47,7 @@ public sealed class RelaunchTests : IDisposable
             first.Click("Right", under: "STEERING");
             first.Click("Left", under: "TRAFFIC");
             (steering, traffic) = (GameSettingsManager.CurrentMobileController, GameSettingsManager.TrafficQualityType);
-            Assert.NotEqual(SteeringInputMode.TouchScreen, steering);
+            Assert.NotEqual(InputDevices.DefaultSteeringMode(first.Runtime), steering);
             first.Click("Back");
 
             FlowPlayer.OpenCareerMap(first);

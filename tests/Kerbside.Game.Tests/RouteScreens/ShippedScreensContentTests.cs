@@ -1,6 +1,9 @@
 using Kerbside.Engine.Resources;
 using Kerbside.Game.Channels;
+using Kerbside.Game.Controls;
 using Kerbside.Game.RouteScreens;
+
+using static Kerbside.Game.Controls.ControlAction;
 
 namespace Kerbside.Game.Tests.RouteScreens;
 
@@ -24,14 +27,34 @@ public class ShippedScreensContentTests
     }
 
     [Fact]
-    public void BothTutorialsTeachEveryKey()
+    public void BothTutorialsTeachEveryControlOfTheDriveByItsBoundKeys()
     {
-        var keys = new HashSet<string> { "W", "A", "S", "D", "←", "↑", "↓", "→", "Shift", "Space", "O", "L", "Q", "E", "X", "H", "R", "G", "C", "M", "K", "N", "Esc" };
+        var taught = new HashSet<ControlAction>
+        {
+            Throttle, Brake, SteerLeft, SteerRight, Boost, Handbrake, Door, Lights, IndicatorLeft, IndicatorRight,
+            Hazard, Horn, Reverse, Drive, ControlAction.Camera, Mirrors, Cruise, ControlAction.Engine, Pause,
+        };
         foreach (var pages in new[] { Shipped.CareerTutorial, Shipped.FreeRideTutorial })
         {
             Assert.All(pages, p => Assert.False(string.IsNullOrWhiteSpace(p.Title) || string.IsNullOrWhiteSpace(p.Body)));
-            Assert.Superset(keys, pages.SelectMany(p => p.Controls).SelectMany(c => c.Caps).ToHashSet());
+            var controls = pages.SelectMany(p => p.Controls).ToList();
+            Assert.Superset(taught, controls.SelectMany(c => c.Actions).ToHashSet());
+            Assert.All(controls, c => Assert.Empty(c.Keys)); // no cap is written into the pages
         }
+    }
+
+    [Fact]
+    public void ATutorialControlThatIsNoActionNamesItsFileAndField()
+    {
+        using var res = new Kerbside.Game.Tests.Content.TempResources().Write(RouteScreensContent.Path, """
+            { "valueTime": 20, "minimReward": 0, "increaseSpeedIndicator": 1, "notices": [], "freeRideTutorial": [],
+              "careerTutorial": [ { "title": "t", "body": "b", "controls": [ { "keysOf": "Throttle Jump", "action": "x" } ] } ] }
+            """);
+
+        var e = Assert.Throws<ContentException>(() => new ResourceLibrary(res.Root).Load<RouteScreensContent>(RouteScreensContent.Path));
+
+        Assert.Contains("keysOf", e.Message);
+        Assert.Contains("Jump", e.Message);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Kerbside.Game.RouteScreens.Tutorials;
+using Kerbside.Game.Services.Startup;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests.RouteScreens;
@@ -99,5 +100,29 @@ public sealed class TutorialTests : IDisposable
         _s.Runtime.Scenes.LoadSceneImmediate(ScreensScene.SceneName);
         Assert.Equal(0, Career.index);
         Assert.True(_s.Shown(Career.tutorialPopUpList[0]));
+    }
+
+    [Fact]
+    public void UnderAKeptLoadingScreen_TheTutorialWaitsForItToGo_AndHoldsTheGameOnlyFromThen()
+    {
+        _s.Select(0, 0);
+        var cover = _s.Runtime.CreateObject("Loading screen");
+        cover.AddComponent<DestroyLoadScreen>();
+        _s.Frames(30); // the garage's last frames under the loading screen
+        _s.Load();
+        _s.Frames(1);
+
+        Assert.False(_s.Shown(Career.tutorialPopUpList[0]));
+        Assert.Equal(1f, _s.Runtime.Time.TimeScale);
+
+        _s.Seconds(DestroyLoadScreen.LifetimeSeconds - 0.5f - 1f / 60f - 0.1f);
+        Assert.False(cover.IsDestroyed);
+        Assert.False(_s.Shown(Career.tutorialPopUpList[0]));
+        Assert.Equal(1f, _s.Runtime.Time.TimeScale);
+
+        _s.Seconds(0.2f);
+        Assert.True(cover.IsDestroyed);
+        Assert.True(_s.Shown(Career.tutorialPopUpList[0]));
+        Assert.Equal(0f, _s.Runtime.Time.TimeScale);
     }
 }

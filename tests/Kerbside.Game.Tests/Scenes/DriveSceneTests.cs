@@ -1,3 +1,4 @@
+using Kerbside.Game.RoutePlay.Countdown;
 using Kerbside.Game.RoutePlay.Setup;
 using Kerbside.Game.RoutePlay.Stops;
 using Kerbside.Game.RouteScreens.Tutorials;
@@ -38,6 +39,9 @@ public sealed class DriveSceneTests : IDisposable
         var tutorial = _f.Runtime.FindObjectOfType<TutorialSteps>()!;
         Assert.True(tutorial.tutorialPopUpList[0].ActiveSelf);
         Assert.Equal(0f, _f.Runtime.Time.TimeScale);
+        // The countdown waits for its start and the tutorial; meanwhile the timer reads the first stop's allowance.
+        var countdown = _f.Runtime.FindObjectOfType<StationManager>()!;
+        Assert.Equal(TimerUI.Format(countdown.firstValueTimeStation, 59), _f.Runtime.FindObjectOfType<TimerUI>()!.timerText!.Value);
     }
 
     [Fact]

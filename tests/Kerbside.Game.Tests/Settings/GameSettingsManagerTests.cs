@@ -1,4 +1,5 @@
 using Kerbside.Engine.Platform;
+using Kerbside.Game.Platform;
 using Kerbside.Game.Settings;
 using Kerbside.Game.State;
 using Kerbside.World.Vehicle;
@@ -22,9 +23,12 @@ public sealed class GameSettingsManagerTests : IDisposable
         _f.Dispose();
     }
 
-    [Fact]
-    public void FirstLaunchUsesNativeSizeTopQualityMediumTrafficFullVolumeAndTouchSteering()
+    [Theory]
+    [InlineData(true, SteeringInputMode.TouchScreen)]
+    [InlineData(false, SteeringInputMode.Joystick)] // the desktop: keyboard and gamepad, no on-screen arrows
+    public void FirstLaunchUsesNativeSizeTopQualityMediumTrafficFullVolumeAndTheDevicesSteering(bool touchscreen, SteeringInputMode steering)
     {
+        _f.Runtime.Services.Set(new InputDevices(touchscreen));
         GameSettingsManager.InitGraphicsSettings();
 
         Assert.Equal((1920, 1080), (_screen.Width, _screen.Height));
@@ -32,7 +36,9 @@ public sealed class GameSettingsManagerTests : IDisposable
         Assert.Equal(2, _screen.QualityLevel);
         Assert.Equal(3, GameSettingsManager.DifficultyTraffic);
         Assert.Equal(1f, GameSettingsManager.MusicVolume);
-        Assert.Equal(SteeringInputMode.TouchScreen, GameSettingsManager.CurrentMobileController);
+        Assert.Equal(steering, GameSettingsManager.CurrentMobileController);
+        Assert.Equal(steering, VehicleInputSettings.Ensure(_f.Runtime).SteeringMode);
+        Assert.False(_f.Plain.HasKey(SaveKeys.SteeringMode));
         Assert.Equal(-1, _screen.SleepTimeout);
     }
 

@@ -1,5 +1,6 @@
 using Kerbside.Engine.Core;
 using Kerbside.Game.Controls;
+using Kerbside.Game.Platform;
 using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.Bus.Cab;
@@ -73,6 +74,7 @@ public sealed class CabDriveWidgets : Component
     {
         arrowsGroup?.SetActive(mode == SteeringInputMode.TouchScreen);
         wheelGroup?.SetActive(mode is SteeringInputMode.SteeringWheel or SteeringInputMode.Gyro);
-        joystickGroup?.SetActive(mode == SteeringInputMode.Joystick);
+        // Without a touchscreen the joystick is the gamepad or the keyboard in hand, not one drawn on the screen.
+        joystickGroup?.SetActive(mode == SteeringInputMode.Joystick && InputDevices.TouchscreenPresent(Runtime));
     }
 }

@@ -34,16 +34,17 @@ public static class BusPanelView
         panel.adsAmount = tuning.AdsAmount;
         var t = root.Transform;
 
-        // Name and place, under the top bar.
-        nameLabel.nameText = Label(t, "Bus name", "", 64f, TopCentre, TopCentre, new Vector2(0f, -150f), new Vector2(1000f, 80f), TextAnchor.MiddleCenter, bold: true);
-        nameLabel.nameText.ShadowOffset = new Vector2(0f, -4f);
-        nameLabel.nameText.OutlineWidth = 2f;
-        nameLabel.statusText = Label(t, "Bus status", "", 24f, TopCentre, TopCentre, new Vector2(0f, -228f), new Vector2(600f, 34f), TextAnchor.MiddleCenter, bold: true, color: GarageStyle.Muted);
-        var place = Element(t, "Place", TopCentre, TopCentre, new Vector2(0f, -268f), new Vector2(120f, 48f));
+        // The place sits in the middle of the top bar's row; the name and the status under the bar, in
+        // the strip the showroom camera leaves clear above the tallest and longest bus.
+        var place = Element(t, "Place", TopCentre, TopCentre, new Vector2(0f, -50f), new Vector2(120f, 52f));
         var placeBack = place.GameObject.AddComponent<Image>();
         placeBack.Color = GarageStyle.Panel;
-        placeBack.CornerRadius = 24f;
-        panel.currentBusNumber = Label(place.Transform, "Number", "1/1", 26f, Centre, Centre, Vector2.Zero, new Vector2(120f, 48f), TextAnchor.MiddleCenter, bold: true);
+        placeBack.CornerRadius = 26f;
+        panel.currentBusNumber = Label(place.Transform, "Number", "1/1", 26f, Centre, Centre, Vector2.Zero, new Vector2(120f, 52f), TextAnchor.MiddleCenter, bold: true);
+        nameLabel.nameText = Label(t, "Bus name", "", 56f, TopCentre, TopCentre, new Vector2(0f, -116f), new Vector2(1000f, 66f), TextAnchor.MiddleCenter, bold: true);
+        nameLabel.nameText.ShadowOffset = new Vector2(0f, -4f);
+        nameLabel.nameText.OutlineWidth = 2f;
+        nameLabel.statusText = Label(t, "Bus status", "", 24f, TopCentre, TopCentre, new Vector2(0f, -182f), new Vector2(600f, 32f), TextAnchor.MiddleCenter, bold: true, color: GarageStyle.Muted);
 
         var previous = IconButton(t, "Previous bus", icons.ChevronLeft, LeftMiddle, LeftMiddle, new Vector2(48f, 70f), 120f);
         previous.OnClick += () => panel.SelectNewCar(true);

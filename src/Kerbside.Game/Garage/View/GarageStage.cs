@@ -69,7 +69,7 @@ public static class GarageStage
         var cam = runtime.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         cam.Transform.Rotation = MathUtil.FromEulerDegrees(12f, 32f, 0f);
-        cam.Transform.Position = TargetPoint - cam.Transform.Forward * 25f;
+        cam.Transform.Position = TargetPoint - cam.Transform.Forward * 27f;
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 42f;
         camera.NearClip = 0.5f;

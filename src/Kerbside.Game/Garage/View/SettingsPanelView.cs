@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Platform;
 using Kerbside.Game.Settings.Panel;
 using Kerbside.World.Vehicle;
 using static Kerbside.Game.Garage.View.GarageWidgets;
@@ -90,7 +91,7 @@ public sealed class SteeringModeCaption : Component
             SteeringInputMode.TouchScreen => "Arrow buttons",
             SteeringInputMode.Gyro => "Tilt",
             SteeringInputMode.SteeringWheel => "Steering wheel",
-            SteeringInputMode.Joystick => "Joystick",
+            SteeringInputMode.Joystick => InputDevices.TouchscreenPresent(Runtime) ? "Joystick" : "Keyboard / pad",
             _ => "",
         };
     }

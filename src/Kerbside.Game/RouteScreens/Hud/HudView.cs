@@ -126,7 +126,7 @@ public static class HudView
         clock.Place(new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(56f, 0f), new Vector2(56f, 56f));
         var caption = ScreenWidgets.Label(panel.Transform, "Caption", "NEXT STOP", 20f, TextAnchor.MiddleLeft, FontStyle.Bold, ScreenWidgets.Theme.MutedText);
         caption.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(104f, -12f), new Vector2(220f, 26f));
-        var value = ScreenWidgets.Label(panel.Transform, "Value", "--:--", 54f, TextAnchor.MiddleLeft, FontStyle.Bold);
+        var value = ScreenWidgets.Label(panel.Transform, "Value", TimerUI.Placeholder, 54f, TextAnchor.MiddleLeft, FontStyle.Bold);
         value.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(104f, 6f), new Vector2(220f, 64f));
         return (value, panel);
     }

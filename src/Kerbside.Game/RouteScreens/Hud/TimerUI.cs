@@ -7,10 +7,19 @@ using Kerbside.Game.Channels;
 namespace Kerbside.Game.RouteScreens.Hud;
 
 /// <summary>Prints the stop countdown as minutes and seconds, two digits each ("08:05"); the last half minute shows in red.</summary>
+/// <remarks>
+/// The first countdown starts a few seconds into the drive (its delay lets a loading screen go first) and is
+/// published from its first step on; until then a career drive shows the time the first stop allows, so a
+/// scene opened without a loading screen, or held by a tutorial, never shows an empty countdown.
+/// </remarks>
 public sealed class TimerUI : Component
 {
     public GamePlayChannel? gamePlayChannel;
     public Text? timerText;
+
+    /// <summary>The first stop's allowance, shown in career until the countdown publishes; negative: none is known.</summary>
+    public int startMinutes = -1;
+    public int startSeconds;
 
     /// <summary>Optional backing that turns red when little time is left.</summary>
     public Image? panel;
@@ -27,6 +36,11 @@ public sealed class TimerUI : Component
         _subscribed = true;
     }
 
+    protected override void Start()
+    {
+        if (startMinutes >= 0 && gamePlayChannel is { currentRegim: 0 } && timerText is { Value: Placeholder }) ChangeText(startMinutes, startSeconds);
+    }
+
     protected override void OnDestroy()
     {
         if (_subscribed && gamePlayChannel != null) gamePlayChannel.Timer -= ChangeText;
@@ -38,6 +52,9 @@ public sealed class TimerUI : Component
         if (timerText != null) timerText.Value = Format(minutes, second);
         if (panel != null) panel.Color = minutes * 60 + second <= urgentSeconds ? urgentColor : panelColor;
     }
+
+    /// <summary>What the timer reads before it knows a time.</summary>
+    public const string Placeholder = "--:--";
 
     /// <summary>"08:05"; three or more digits are printed in full.</summary>
     public static string Format(int minutes, int second) =>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Controls;
 using Kerbside.Game.RouteScreens.Modal;
 using Kerbside.Game.RouteScreens.Visuals;
 
@@ -18,13 +19,14 @@ public static class TutorialView
     private const float CapHeight = 64f;
 
     /// <summary>Adds a visible tutorial object with hidden pages under <paramref name="parent"/>.</summary>
-    public static TutorialSteps Build(Transform parent, string name, IReadOnlyList<TutorialPageData> pages, bool isCareer)
+    /// <param name="keys">The player's bindings, which the key caps show; they cannot change during a drive.</param>
+    public static TutorialSteps Build(Transform parent, string name, IReadOnlyList<TutorialPageData> pages, bool isCareer, BindingMap keys)
     {
         var root = UiFactory.Element(parent, name).Fill();
         var steps = new TutorialSteps { isCareer = isCareer };
         for (int i = 0; i < pages.Count; i++)
         {
-            var page = Page(root.Transform, pages[i], i, pages.Count, isCareer, steps);
+            var page = Page(root.Transform, pages[i], i, pages.Count, isCareer, steps, keys);
             page.SetActive(false);
             steps.tutorialPopUpList.Add(page);
         }
@@ -32,7 +34,7 @@ public static class TutorialView
         return steps;
     }
 
-    private static GameObject Page(Transform parent, TutorialPageData data, int number, int count, bool isCareer, TutorialSteps steps)
+    private static GameObject Page(Transform parent, TutorialPageData data, int number, int count, bool isCareer, TutorialSteps steps, BindingMap keys)
     {
         var theme = ScreenWidgets.Theme;
         var page = UiFactory.Element(parent, "Page" + (number + 1).ToString(CultureInfo.InvariantCulture)).Fill();
@@ -55,7 +57,7 @@ public static class TutorialView
         body.LineSpacing = 1.1f;
         body.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -196f), new Vector2(1020f, 130f));
 
-        Controls(c, data.Controls);
+        Controls(c, data.Controls, keys);
 
         var dots = ScreenWidgets.Row(c, "Dots", 14f, 12f);
         dots.Place(new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, 150f), new Vector2(10f, 14f));
@@ -80,7 +82,7 @@ public static class TutorialView
 
     // The controls in one column, or two when there are more than three: key caps on the left of each row,
     // what they do on the right, the actions of a column lined up after its widest set of caps.
-    private static void Controls(Transform card, IReadOnlyList<TutorialControl> controls)
+    private static void Controls(Transform card, IReadOnlyList<TutorialControl> controls, BindingMap keys)
     {
         if (controls.Count == 0) return;
         var theme = ScreenWidgets.Theme;
@@ -105,7 +107,7 @@ public static class TutorialView
             layout.StretchChildren = false;
             layout.CrossAlignment = 0.5f;
             float capsWidth = -capGap;
-            foreach (var legend in controls[i].Caps)
+            foreach (var legend in controls[i].CapsFor(keys))
             {
                 RectTransform cap;
                 if (legend == "/")

@@ -1,0 +1,48 @@
+using Kerbside.Engine.Resources;
+using Kerbside.Engine.UI;
+using Kerbside.Game.Channels;
+using Kerbside.Game.Garage.BusPanel;
+using Kerbside.Game.Garage.Maps;
+using Kerbside.Game.Garage.Navigation;
+using Kerbside.Game.Garage.Showroom;
+using Kerbside.Game.Scenes;
+
+namespace Kerbside.Game.Tests.Scenes;
+
+/// <summary>The garage builds the city of the map on show ahead of the drive.</summary>
+public sealed class CityPrewarmTests : IDisposable
+{
+    private readonly GameFixture _f = new();
+
+    public void Dispose()
+    {
+        SpawnBusManager.ResetForTests();
+        SelectBusPanel.ResetEventsForTests();
+        GarageTopPanel.ResetEventsForTests();
+        PopUpPanelList.ResetEventsForTests();
+        _f.Dispose();
+    }
+
+    [Fact]
+    public async Task OnceTheMapPanelShowsAMap_ItsCityIsBuiltOnAWorker()
+    {
+        CityCache.ResetForTests();
+        _f.Runtime.Services.Set(new GamePlayChannel());
+        UiEventSystem.Install(_f.Runtime);
+        CityScene.RegisterAll(_f.Runtime);
+        GarageScene.Register(_f.Runtime);
+        _f.Runtime.Scenes.LoadSceneImmediate(GarageScene.Name);
+        var prewarm = _f.Runtime.FindObjectOfType<CityPrewarm>()!;
+        _f.Step(60);
+        Assert.Null(prewarm.Building); // the bus panel is up: no map chosen yet
+
+        var panelObject = _f.Runtime.Find("Garage Canvas")!.Transform.Find("Safe area/Map panel")!.GameObject;
+        GarageTopPanel.RaiseOpenPanel(panelObject);
+        _f.Step((int)(CityPrewarm.StartDelaySeconds * 60f) + 2);
+
+        Assert.NotNull(prewarm.Building);
+        await prewarm.Building.WaitAsync(TimeSpan.FromMinutes(2));
+        var layout = Path.Combine(ResourceLibrary.For(_f.Runtime).Root, CityScene.CitiesFolder, panelObject.GetComponent<GarageMapPanel>()!.currentConfigData!.SceneName + ".json");
+        Assert.True(CityCache.IsBuilt(layout));
+    }
+}
