@@ -45,4 +45,23 @@ public sealed class CityPrewarmTests : IDisposable
         var layout = Path.Combine(ResourceLibrary.For(_f.Runtime).Root, CityScene.CitiesFolder, panelObject.GetComponent<GarageMapPanel>()!.currentConfigData!.SceneName + ".json");
         Assert.True(CityCache.IsBuilt(layout));
     }
+
+    [Fact]
+    public void OnlyTheLatestCitiesAreKept()
+    {
+        CityCache.ResetForTests();
+        string Layout(string name) => Path.Combine(ResourceLibrary.For(_f.Runtime).Root, CityScene.CitiesFolder, name + ".json");
+        var harbour = CityCache.Get(Layout("Harbourside"));
+        var oldtown = CityCache.Get(Layout("Oldtown"));
+        Assert.Same(harbour, CityCache.Get(Layout("Harbourside"))); // asked for again: now the latest
+
+        CityCache.Get(Layout("Pinehill"));
+
+        Assert.Equal(CityCache.Kept, CityCache.Count);
+        Assert.True(CityCache.IsBuilt(Layout("Harbourside")));
+        Assert.True(CityCache.IsBuilt(Layout("Pinehill")));
+        Assert.False(CityCache.IsBuilt(Layout("Oldtown")));
+        Assert.NotSame(oldtown, CityCache.Get(Layout("Oldtown")));
+        CityCache.ResetForTests();
+    }
 }
