@@ -234,7 +234,7 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
         int boarded = 0;
         foreach (var human in stop.HumanControllerList)
         {
-            Utilities.Shuffle(busPositionList);
+            PassengerRandom.For(Runtime).Shuffle(busPositionList);
             BusPosition? seat = null;
             foreach (var s in busPositionList)
                 if (!s.isBusy) { seat = s; break; }
