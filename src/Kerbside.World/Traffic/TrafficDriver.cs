@@ -175,10 +175,11 @@ internal sealed class TrafficDriver
         }
         if (car.GivingRoom > 0f)
         {
-            // Held back while the bus is near; the time runs out only once the bus's way ahead no longer crosses
-            // the car's own, else it would drive straight back into the bus's swing.
+            // Held back while the bus is near; while it drives on across the car's way the time does not run
+            // out, else the car would drive straight back into its swing. A bus that stands is waiting for the car.
             var near = HasBus && Vector3.DistanceSquared(car.Position, Bus.Position) < RoomRadius * RoomRadius;
-            car.GivingRoom = !near ? 0f : BusWayCrossesRoute(car) ? car.GivingRoom : car.GivingRoom - dt;
+            var passing = Bus.Velocity.LengthSquared() > 0.25f && BusWayCrossesRoute(car);
+            car.GivingRoom = !near ? 0f : passing ? car.GivingRoom : car.GivingRoom - dt;
             if (car.GivingRoom > 0f)
             {
                 Hold(car, dt);
@@ -352,12 +353,14 @@ internal sealed class TrafficDriver
         return !following;
     }
 
-    /// <summary>The bus's way ahead crosses the junction path the car is on or about to take.</summary>
+    /// <summary>The car is in a junction, or at its entry, and the bus's way ahead crosses the path it takes through.</summary>
     private bool BusWayCrossesRoute(TrafficCar car)
     {
         if (FollowsBus(car)) return false;
-        var connector = car.Path.Kind == TrafficPathKind.Connector ? car.Path : car.NextPath is { Kind: TrafficPathKind.Connector } next ? next : null;
-        return connector != null && (NoseInBusWay(car) || WayAhead.Crosses(connector));
+        var connector = car.Path.Kind == TrafficPathKind.Connector ? car.Path
+            : car.NextPath is { Kind: TrafficPathKind.Connector } next && car.Path.StopDistance - car.Distance - car.HalfLength < BusClearance + 5f ? next
+            : null;
+        return connector != null && WayAhead.Crosses(connector);
     }
 
     private bool NoseInBusWay(TrafficCar car)

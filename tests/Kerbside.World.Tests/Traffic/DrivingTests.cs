@@ -119,7 +119,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void ACarCaughtInTheWayOfAStandingBusBacksClearAndStaysBackUntilTheBusHasGone()
+    public void ACarCaughtInTheWayOfTheBusBacksClearAndStaysBackWhileTheBusDrivesPast()
     {
         var f = new TrafficFixture();
         var lane = f.Network.Lanes.First(l => l.Lane!.Street == "cn" && l.Lane.ToNode == "c");
@@ -132,23 +132,54 @@ public class DrivingTests
         const float wayZ = -1.75f;
         float Nose() => car.Body.Position.Z - car.HalfLength - wayZ;
         Assert.True(f.Until(() => Nose() < 4f, 10f), $"the car never reached the crossing: {car}");
-        // ...when the bus, crossing eastwards, stands with its nose across the car's way and waits for it to move.
+        // ...when the bus, crossing eastwards, stands with its nose across the car's way.
         var bus = f.Bus(new Vector3(-4.5f, 0, wayZ), 90f);
+        var busBody = bus.GetComponent<Kerbside.Engine.Physics.Rigidbody>()!;
         f.System.BusWay = new Way(Enumerable.Range(0, 80).Select(i => new Vector2(-60f + i * 2f, wayZ)).ToArray());
 
         var nearest = float.MaxValue;
         for (int frame = 0; frame < 60 * 30; frame++)
         {
             f.Runtime.Frame(1f / 60f);
-            // The bus backs a few metres away as the car does, and stands there waiting to go.
-            if (frame == 60 * 3) bus.GetComponent<Kerbside.Engine.Physics.Rigidbody>()!.MovePosition(new Vector3(-10f, 0, wayZ));
-            if (frame > 60 * 6) nearest = MathF.Min(nearest, Nose());
+            // The bus backs a few metres away as the car does, then edges on across the car's way.
+            if (frame == 60 * 3) busBody.MovePosition(new Vector3(-10f, 0, wayZ));
+            if (frame > 60 * 3) busBody.Velocity = new Vector3(0.6f, 0, 0);
+            var tailPassed = busBody.Position.X - 6f > car.Body.Position.X + car.HalfWidth;
+            if (frame > 60 * 6 && !tailPassed) nearest = MathF.Min(nearest, Nose());
         }
         Assert.True(car.IsAlive);
         Assert.True(nearest > BusWayAhead.Room, $"after backing off the car came back to {nearest:0.0} m of the bus's way");
 
         bus.Destroy();
         Assert.True(f.Until(() => car.Path.Kind == TrafficPathKind.Lane && car.Path != lane, 12f), $"the car did not go on once the bus had gone: {car}");
+    }
+
+    [Fact]
+    public void ACarThatBacksOutOfTheJunctionWaitsAtTheLineAgainWhileTheBusIsComingThrough()
+    {
+        // The minor road of the unsignalled crossing: its line is at the mouth of the junction.
+        var f = new TrafficFixture(TrafficFixture.PriorityJson);
+        var lane = f.Network.Lanes.First(l => l.Lane!.Street == "cn" && l.Lane.ToNode == "c");
+        var car = f.System.SpawnOn(lane, lane.StopDistance - 15f)!;
+        var connector = lane.Exits.First(e => e.Turn == Kerbside.World.City.TurnKind.Straight);
+        car.NextPath = connector;
+        Assert.True(f.Until(() => car.Path == connector && car.Distance > 1.5f, 10f), $"the car never entered the crossing: {car}");
+        // The bus comes up to the crossing from the west, its way straight across the car's; the car backs out.
+        const float wayZ = -1.75f;
+        var bus = f.Bus(new Vector3(-22f, 0, wayZ), 90f);
+        f.System.BusWay = new Way(Enumerable.Range(0, 80).Select(i => new Vector2(-60f + i * 2f, wayZ)).ToArray());
+        car.BackingOff = 6f;
+        f.Seconds(7f);
+        Assert.Same(lane, car.Path);
+        Assert.Same(connector, car.NextPath);
+        Assert.False(car.Committed);
+
+        f.Seconds(15f);
+        Assert.Same(lane, car.Path);
+        Assert.True(car.Body.Velocity.Length() < 0.2f, "the car drove up to the bus's way again");
+
+        bus.Destroy();
+        Assert.True(f.Until(() => car.Path == connector, 8f), $"the car did not go on once the bus had gone: {car}");
     }
 
     [Fact]
