@@ -41,6 +41,9 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     private DrivePath? _toldTraffic;
     private readonly SweptFootprint _footprint = new();
 
+    /// <summary>How far along its way the bus checks the ground its front half will cover, metres at most.</summary>
+    public const float FootprintReach = 18f;
+
     /// <summary>Half the width of the bus's way, for what counts as in it: the bus's half width and some.</summary>
     public const float CorridorHalfWidth = 2.1f;
 
@@ -186,7 +189,8 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         var t = vehicle.Tuning;
         var rear = position + forward * t.RearAxleZ;
         var wheelbase = MathF.Max(1f, t.FrontAxleZ - t.RearAxleZ);
-        // Short in bends, so the bus commits to the turn and its nose does not swing out on the exit.
+        // Never very short: in a turn tighter than the bus can follow it starts turning early and cuts in a
+        // little, rather than running wide on the exit into the other side of the road.
         var lookAhead = Math.Clamp(2.5f + speed * 0.7f, 6.5f, 12f);
         var look = path.PointAt(Along + t.RearAxleZ + lookAhead, ref _lookSegment);
         var toLook = look - rear;
@@ -304,7 +308,7 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         }
         // Through a bend the straight look ahead misses a car standing by the corner the nose swings over.
         var t = _vehicle!.Tuning;
-        if (_footprint.Clear(physics, Path, Along, _segment, t, new Vector2(position.X, position.Z), forward, MathF.Min(reach, 18f), own) is float swept
+        if (_footprint.Clear(physics, Path, Along, _segment, t, new Vector2(position.X, position.Z), forward, MathF.Min(reach, FootprintReach), own) is float swept
             && (nearest == null || swept < nearest))
         {
             nearest = swept;
@@ -334,7 +338,7 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     {
         var gauge = Gauge();
         // The brake gauge counts a long press as a hard brake: ease off near its top and brake again once it
-        // has sunk, unless a red light or a vehicle ahead will not wait.
+        // has sunk, unless a red light or a vehicle ahead calls for harder braking than rolling on allows.
         if (_easing && gauge < GaugeResume) _easing = false;
         else if (!_easing && gauge > GaugeEaseOff) _easing = true;
         var mayBrake = !_easing || _needed > UrgentBraking;
