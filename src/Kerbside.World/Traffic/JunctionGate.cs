@@ -46,7 +46,12 @@ internal static class JunctionGate
         {
             var other = approaching[i];
             if (other == car || other.NextPath is not { } theirs || !connector.TryGetConflict(theirs, out _)) continue;
+            // Behind this car in its lane: it can only go after this one.
+            if (other.Path == lane) continue;
             if (other.Committed) return false;
+            // Queued behind someone: it reaches the line only after whoever is in front of it (who is here too),
+            // so waiting for it could wait for ever.
+            if (other.Hold == HoldReason.Leader) continue;
             var theirLane = other.Path;
             if (junction.Kind == JunctionKind.Signalled && !SignalLets(junction, theirLane.Approach, other.Speed, theirLane.StopDistance - other.Distance - other.HalfLength))
                 continue;

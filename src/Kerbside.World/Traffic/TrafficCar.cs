@@ -94,6 +94,9 @@ public sealed class TrafficCar : Component
     internal float InBusWay;
     internal float BackingOff;
 
+    /// <summary>Seconds backed off since the car last drove on: backing on until clear of the bus's way has a limit.</summary>
+    internal float BackedFor;
+
     /// <summary>After backing off, seconds the car keeps out of the bus's way while the bus is near.</summary>
     internal float GivingRoom;
     internal TurnSignal LaneChangeSide;

@@ -63,6 +63,9 @@ internal sealed class TrafficDriver
     public const float BusClearance = 10f;
 
     private const float BackOffSeconds = 4f;
+
+    /// <summary>Longest a car backs off in one go, however far the bus's way still reaches its nose.</summary>
+    private const float MaxBackOffSeconds = 7f;
     private const float BackOffSpeed = 2f;
 
     /// <summary>How long a car that backed off stays back while the bus is within <see cref="RoomRadius"/>.</summary>
@@ -73,6 +76,19 @@ internal sealed class TrafficDriver
     public void Track(TrafficCar car, float time)
     {
         var s = car.Path.Project(car.Position, ref car.Hint, out car.Lateral);
+        // Backed out of the junction (out of the bus's way): back on its lane, waiting at the line again.
+        if (s <= 0.01f && car.Path is { Kind: TrafficPathKind.Connector, Entry: { } entry } connector
+            && Vector3.Dot(car.Position - connector.Points[0], StartDirection(connector)) < -0.5f)
+        {
+            connector.Occupants.Remove(car);
+            entry.Occupants.Add(car);
+            car.Path = entry;
+            car.NextPath = connector;
+            car.Committed = false;
+            car.PathSince = time;
+            car.Hint = Math.Max(0, entry.Points.Count - 2);
+            s = entry.Project(car.Position, ref car.Hint, out car.Lateral);
+        }
         // A projection onto the last segment can run past its end; the next path then carries on.
         while (s >= car.Path.Length - 0.01f && car.NextPath != null)
         {
@@ -85,6 +101,13 @@ internal sealed class TrafficDriver
             s = car.Path.Project(car.Position, ref car.Hint, out car.Lateral);
         }
         car.Distance = s;
+    }
+
+    private static Vector3 StartDirection(TrafficPath p)
+    {
+        var pts = p.Points;
+        var d = pts[1] - pts[0];
+        return d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : Vector3.UnitZ;
     }
 
     private static Vector3 EndDirection(TrafficPath p)
@@ -144,18 +167,26 @@ internal sealed class TrafficDriver
         if (car.BackingOff > 0f)
         {
             BackOff(car, dt);
+            car.BackedFor += dt;
+            // Still with its nose at the bus's way (a turning bus sweeps wide): on back, a little at a time.
+            if (car.BackingOff <= 0f && HasBus && car.BackedFor < MaxBackOffSeconds && NoseInBusWay(car)) car.BackingOff = 0.5f;
             if (car.BackingOff <= 0f) car.GivingRoom = RoomSeconds;
             return;
         }
         if (car.GivingRoom > 0f)
         {
-            car.GivingRoom = HasBus && Vector3.DistanceSquared(car.Position, Bus.Position) < RoomRadius * RoomRadius ? car.GivingRoom - dt : 0f;
+            // Held back while the bus is near; while it drives on across the car's way the time does not run
+            // out, else the car would drive straight back into its swing. A bus that stands is waiting for the car.
+            var near = HasBus && Vector3.DistanceSquared(car.Position, Bus.Position) < RoomRadius * RoomRadius;
+            var passing = Bus.Velocity.LengthSquared() > 0.25f && BusWayCrossesRoute(car);
+            car.GivingRoom = !near ? 0f : passing ? car.GivingRoom : car.GivingRoom - dt;
             if (car.GivingRoom > 0f)
             {
                 Hold(car, dt);
                 return;
             }
         }
+        car.BackedFor = 0f;
         var path = car.Path;
         var style = car.Style;
         var v = car.Speed;
@@ -180,8 +211,8 @@ internal sealed class TrafficDriver
         // The stop line, while the junction does not let this car in.
         if (path.Kind == TrafficPathKind.Lane && car.NextPath is { } connector && path.Junction is { NeedsGate: true } && !car.Committed)
         {
-            var toStop = path.StopDistance - car.Distance - car.HalfLength;
-            if (BusAt(path.Junction, car)) toStop -= BusClearance;
+            var toLine = path.StopDistance - car.Distance - car.HalfLength;
+            var toStop = BusAt(path.Junction, car) ? toLine - BusClearance : toLine;
             var decision = MathF.Max(30f, v * 5f + 10f);
             if (toStop < decision)
             {
@@ -191,9 +222,13 @@ internal sealed class TrafficDriver
                     car.ArrivedAt = time;
                     path.Junction.Approaching.Add(car);
                 }
-                var may = toStop < -0.5f || (JunctionGate.MayEnter(car, path, connector, toStop)
-                    && !(HasBus && (JunctionGate.BusInTheWay(car, connector, Bus) || (!FollowsBus(car) && WayAhead.Crosses(connector)))));
-                if (may && toStop < MathF.Max(2.5f, IntelligentDriverModel.StoppingDistance(v, style.ComfortableBraking)))
+                // Over the line, or within the room a bus in the junction needs, goes on; but not into the bus's
+                // own way (it swings wide as it turns into this street): short of the line it stands where it is.
+                var busWayCrosses = HasBus && !FollowsBus(car) && WayAhead.Crosses(connector);
+                var tooClose = toLine < -0.5f || (toStop < -0.5f && (!busWayCrosses || toLine < IntelligentDriverModel.StoppingDistance(v, JunctionGate.AmberBraking)));
+                var may = tooClose || (JunctionGate.MayEnter(car, path, connector, toLine)
+                    && !(HasBus && (JunctionGate.BusInTheWay(car, connector, Bus) || busWayCrosses)));
+                if (may && toLine < MathF.Max(2.5f, IntelligentDriverModel.StoppingDistance(v, style.ComfortableBraking)))
                     car.Committed = true;
                 if (!may && toStop < gap)
                 {
@@ -316,6 +351,16 @@ internal sealed class TrafficDriver
         var toCar = car.Position - Bus.Position;
         var following = Vector3.Dot(Bus.Forward, car.Forward) > 0.8f && Vector3.Dot(toCar, Bus.Forward) > 0f;
         return !following;
+    }
+
+    /// <summary>The car is in a junction, or at its entry, and the bus's way ahead crosses the path it takes through.</summary>
+    private bool BusWayCrossesRoute(TrafficCar car)
+    {
+        if (FollowsBus(car)) return false;
+        var connector = car.Path.Kind == TrafficPathKind.Connector ? car.Path
+            : car.NextPath is { Kind: TrafficPathKind.Connector } next && car.Path.StopDistance - car.Distance - car.HalfLength < BusClearance + 5f ? next
+            : null;
+        return connector != null && WayAhead.Crosses(connector);
     }
 
     private bool NoseInBusWay(TrafficCar car)

@@ -373,6 +373,7 @@ public sealed class TrafficSystem : Component, ITrafficController
         car.BusStandoff = 0f;
         car.InBusWay = 0f;
         car.BackingOff = 0f;
+        car.BackedFor = 0f;
         car.GivingRoom = 0f;
         car.Indicator = TurnSignal.None;
         car.Braking = false;

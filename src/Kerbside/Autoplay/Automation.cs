@@ -84,7 +84,11 @@ public sealed class Automation
         }
         if (options.Autoplay)
         {
-            automation._autopilot = new Autopilot(runtime, AutoplayOptions.From(options));
+            var autoplay = AutoplayOptions.From(options);
+            // The passengers' pace sets how long a stop takes, and so the traffic the bus meets after it: seeded
+            // like the rest of the drive, two runs of the same drive are the same drive.
+            runtime.Services.Set(new Game.RoutePlay.Passengers.PassengerRandom(autoplay.Seed));
+            automation._autopilot = new Autopilot(runtime, autoplay);
             runtime.AddSystem(automation._autopilot);
         }
         if (automation._recorder != null) automation._recorder.ResultsRoot = () => ScreensOf(runtime);

@@ -38,13 +38,11 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     private float _speedIntegral;
     private float _gauge;
     private int _corridorSegment;
-    private readonly List<Collider> _sweepHits = new();
+    private DrivePath? _toldTraffic;
+    private readonly SweptFootprint _footprint = new();
 
-    /// <summary>How far along its way the bus checks the ground its nose will pass over, metres.</summary>
-    public const float SweepReach = 16f;
-
-    /// <summary>Spacing of those checks, metres.</summary>
-    public const float SweepStep = 1.5f;
+    /// <summary>How far along its way the bus checks the ground its front half will cover, metres at most.</summary>
+    public const float FootprintReach = 18f;
 
     /// <summary>Half the width of the bus's way, for what counts as in it: the bus's half width and some.</summary>
     public const float CorridorHalfWidth = 2.1f;
@@ -52,6 +50,14 @@ public sealed class BusAutopilot : Component, IDriveInputSource
 
     private float _lastTarget = -1f;
     private bool _easing;
+
+    /// <summary>
+    /// Braking (m/s²) a red light or a vehicle ahead calls for beyond which the driver brakes on through the
+    /// gauge's top; below it, rolling on for a moment while the gauge sinks still stops in time.
+    /// </summary>
+    public const float UrgentBraking = 2f;
+
+    private float _needed;
 
     /// <summary>Gauge height at which the driver eases off the brake, and below which it brakes again.</summary>
     public const float GaugeEaseOff = 0.7f;
@@ -124,12 +130,18 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     public void Restart(DrivePath path)
     {
         Path = path;
-        // The traffic keeps out of the way the bus is about to drive.
-        if (Runtime.FindObjectOfType<Kerbside.World.Traffic.TrafficSystem>() is { } traffic) traffic.BusWay = path;
+        TellTraffic(path);
         _segment = 0;
         _lookSegment = 0;
         _speedIntegral = 0f;
         _lastTarget = -1f;
+    }
+
+    /// <summary>The traffic keeps out of the way the bus is about to drive, however the path was given.</summary>
+    private void TellTraffic(DrivePath path)
+    {
+        _toldTraffic = path;
+        if (Runtime.FindObjectOfType<Kerbside.World.Traffic.TrafficSystem>() is { } traffic) traffic.BusWay = path;
     }
 
     protected override void FixedUpdate()
@@ -142,6 +154,7 @@ public sealed class BusAutopilot : Component, IDriveInputSource
             _brake = 1f;
             return;
         }
+        if (path != _toldTraffic) TellTraffic(path);
         var body = vehicle.Body;
         var position3 = body?.Position ?? Transform.Position;
         var yaw = (body?.YawDegrees ?? 0f) * MathUtil.Deg2Rad;
@@ -176,8 +189,9 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         var t = vehicle.Tuning;
         var rear = position + forward * t.RearAxleZ;
         var wheelbase = MathF.Max(1f, t.FrontAxleZ - t.RearAxleZ);
-        // Short in bends, so the bus commits to the turn and its nose does not swing out on the exit.
-        var lookAhead = Math.Clamp(2.5f + speed * 0.7f, 4.5f, 12f);
+        // Never very short: in a turn tighter than the bus can follow it starts turning early and cuts in a
+        // little, rather than running wide on the exit into the other side of the road.
+        var lookAhead = Math.Clamp(2.5f + speed * 0.7f, 6.5f, 12f);
         var look = path.PointAt(Along + t.RearAxleZ + lookAhead, ref _lookSegment);
         var toLook = look - rear;
         var distance = toLook.Length();
@@ -196,6 +210,7 @@ public sealed class BusAutopilot : Component, IDriveInputSource
 
     private float Target(DrivePath path, Vector3 position3, Vector2 forward, float speed, float halfLength)
     {
+        _needed = 0f;
         var target = path.SpeedForBendsAhead(Along, _segment, 60f, Deceleration);
         Reason = target < path.TopSpeed - 0.01f ? "bend" : "cruise";
 
@@ -219,7 +234,11 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         {
             var gap = line - 1f - front;
             // Too close to stop in comfort: the light changed as the bus reached it, so it goes on.
-            if (gap > 0f && speed * speed / (2f * gap) < HardestBraking) Limit(StopWithin(gap, Deceleration), "red light", ref target);
+            if (gap > 0f && speed * speed / (2f * gap) < HardestBraking)
+            {
+                Limit(StopWithin(gap, Deceleration), "red light", ref target);
+                if (Reason == "red light") _needed = speed * speed / (2f * gap);
+            }
         }
 
         if (Obstacle(position3, forward, speed, halfLength, out var leaderSpeed) is float clear)
@@ -229,6 +248,8 @@ public sealed class BusAutopilot : Component, IDriveInputSource
             var room = clear - FollowGap;
             var follow = room <= 0.25f ? 0f : MathF.Sqrt(leaderSpeed * leaderSpeed + 2f * Deceleration * room);
             Limit(follow, "traffic ahead", ref target);
+            if (Reason == "traffic ahead")
+                _needed = room <= 0.25f ? HardestBraking : MathF.Max(0f, speed * speed - leaderSpeed * leaderSpeed) / (2f * room);
             StandingBehind(speed);
         }
         else StuckBehindFor = 0f;
@@ -285,27 +306,14 @@ public sealed class BusAutopilot : Component, IDriveInputSource
                 leaderSpeed = hit.Rigidbody == null ? 0f : MathF.Max(0f, Vector3.Dot(hit.Rigidbody.Velocity, dir));
             }
         }
-        // Through a bend the straight look ahead misses a car standing by the corner the nose cuts: check the
-        // ground the nose passes over along the way itself, near enough to matter.
-        var halfWidth = (_vehicle?.Tuning.Width ?? 2.5f) * 0.5f + 0.35f;
-        var segment = _segment;
-        for (var s = SweepStep; s <= MathF.Min(reach, SweepReach); s += SweepStep)
+        // Through a bend the straight look ahead misses a car standing by the corner the nose swings over.
+        var t = _vehicle!.Tuning;
+        if (_footprint.Clear(physics, Path, Along, _segment, t, new Vector2(position.X, position.Z), forward, MathF.Min(reach, FootprintReach), own) is float swept
+            && (nearest == null || swept < nearest))
         {
-            var clear = MathF.Max(0f, s - halfWidth);
-            if (nearest is float n && clear >= n) break;
-            var p = Path.PointAt(Along + halfLength + clear, ref segment);
-            if (physics.OverlapCircle(new Vector3(p.X, position.Y + 1f, p.Y), halfWidth, _sweepHits, bodies: QueryBodies.Dynamic) == 0) continue;
-            var met = false;
-            foreach (var hit in _sweepHits)
-            {
-                if (hit.AttachedRigidbody is not { } body || body == own) continue;
-                nearest = clear;
-                Blocker = hit.GameObject;
-                leaderSpeed = MathF.Max(0f, Vector3.Dot(body.Velocity, dir));
-                met = true;
-                break;
-            }
-            if (met) break;
+            nearest = swept;
+            Blocker = _footprint.Hit!.GameObject;
+            leaderSpeed = MathF.Max(0f, Vector3.Dot(_footprint.Hit.Velocity, dir));
         }
         return nearest;
     }
@@ -330,10 +338,10 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     {
         var gauge = Gauge();
         // The brake gauge counts a long press as a hard brake: ease off near its top and brake again once it
-        // has sunk, unless a red light or a vehicle ahead will not wait.
+        // has sunk, unless a red light or a vehicle ahead calls for harder braking than rolling on allows.
         if (_easing && gauge < GaugeResume) _easing = false;
         else if (!_easing && gauge > GaugeEaseOff) _easing = true;
-        var mayBrake = !_easing || Reason is "red light" or "traffic ahead";
+        var mayBrake = !_easing || _needed > UrgentBraking;
 
         var dt = Time.FixedDeltaTime;
         // How fast the aim itself is falling (a stop or a bend drawing near): braked for ahead of the error.

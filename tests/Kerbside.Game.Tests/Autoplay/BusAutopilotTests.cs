@@ -94,4 +94,29 @@ public sealed class BusAutopilotTests : IDisposable
         Drive(15f);
         Assert.True(Front > 110f);
     }
+
+    [Fact]
+    public void StopsForAVehicleStandingFarAheadInShortPressesOfTheBrake()
+    {
+        GameObject car = null!;
+        Road(rt =>
+        {
+            car = rt.CreateObject("Car");
+            car.Transform.Position = new Vector3(0f, 0, 200f);
+            car.AddComponent<Rigidbody>().Mass = 1200f;
+            car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.5f, 4.4f);
+        });
+
+        // A long unbroken press is what the brake gauge counts as a hard brake.
+        float pressed = 0f, longest = 0f;
+        for (int frame = 0; frame < 60 * 50; frame++)
+        {
+            _f.Step();
+            pressed = _driver.Brake > 0f ? pressed + 1f / 60f : 0f;
+            longest = MathF.Max(longest, pressed);
+        }
+        Assert.InRange(_bus.SpeedKmh, 0f, 0.5f);
+        Assert.InRange(car.Transform.Position.Z - 2.2f - Front, 1f, BusAutopilot.FollowGap + 2f);
+        Assert.True(longest < 2f, $"the brake was held for {longest:0.0} s on end");
+    }
 }

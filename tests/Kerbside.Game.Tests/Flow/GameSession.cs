@@ -34,6 +34,8 @@ internal sealed class GameSession : IDisposable
         _services = GameComposition.Compose(Runtime, dataFolder, ads, configFolderOverride: dataFolder);
         Runtime.Services.Set<IScreen>(new HeadlessScreen(1600, 900));
         Runtime.Services.Set<IInput>(Input);
+        // Seeded, so the passengers' pace (and with it every drive's timing) is the same from run to run.
+        Runtime.Services.Set(new PassengerRandom(1));
         Runtime.Scenes.LoadSceneImmediate(scene ?? SceneCatalog.DefaultScene);
     }
 

@@ -161,6 +161,24 @@ public sealed class BusControllerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f, true)]    // the light of the bus's own approach
+    [InlineData(180f, false)] // the oncoming traffic's, crossed on the far side of the road
+    [InlineData(90f, false)]  // a crossing street's
+    public void OnlyTheLightOfTheBussOwnDirectionJudgesIt(float volumeYaw, bool judged)
+    {
+        var volume = _d.Runtime.CreateObject("Light");
+        volume.Tag = TrafficLightVolume.VolumeTag;
+        volume.Transform.Rotation = Kerbside.Engine.Core.MathUtil.FromEulerDegrees(0, _d.BusObject.Transform.EulerAngles.Y + volumeYaw, 0);
+        volume.AddComponent(new TrafficLightVolume { manager = new Light(green: false) });
+        var box = volume.AddComponent<BoxCollider>();
+        _events.Clear();
+
+        _d.Exit(box);
+
+        Assert.Equal(judged ? new[] { "TrafficLightRed" } : [], _events);
+    }
+
+    [Theory]
     [InlineData(2f, 0)]
     [InlineData(2.5f, 1)]
     public void CollisionsAboveWalkingPaceGiveOneNoticePerTwoRealSeconds(float kmh, int notices)

@@ -112,6 +112,76 @@ public class DrivingTests
         Assert.True(Vector3.Distance(bus.Transform.Position, new Vector3(-2f, 0, 0.6f)) < 0.3f, "the car shoved the bus");
     }
 
+    private sealed class Way(params Vector2[] points) : IBusWay
+    {
+        public int Count => points.Length;
+        public Vector2 this[int index] => points[index];
+    }
+
+    [Fact]
+    public void ACarCaughtInTheWayOfTheBusBacksClearAndStaysBackWhileTheBusDrivesPast()
+    {
+        var f = new TrafficFixture();
+        var lane = f.Network.Lanes.First(l => l.Lane!.Street == "cn" && l.Lane.ToNode == "c");
+        var lights = f.Lights;
+        var phases = lights.Junction!.Control!.Approaches.Select(a => a.Phase).ToArray();
+        lights.ConfigurePhases(phases, phases[lane.Approach] * lights.Timing.PhaseLength);
+        // A car from the north crosses on green, straight on...
+        var car = f.System.SpawnOn(lane, lane.StopDistance - 15f)!;
+        car.NextPath = lane.Exits.First(e => e.Turn == Kerbside.World.City.TurnKind.Straight);
+        const float wayZ = -1.75f;
+        float Nose() => car.Body.Position.Z - car.HalfLength - wayZ;
+        Assert.True(f.Until(() => Nose() < 4f, 10f), $"the car never reached the crossing: {car}");
+        // ...when the bus, crossing eastwards, stands with its nose across the car's way.
+        var bus = f.Bus(new Vector3(-4.5f, 0, wayZ), 90f);
+        var busBody = bus.GetComponent<Kerbside.Engine.Physics.Rigidbody>()!;
+        f.System.BusWay = new Way(Enumerable.Range(0, 80).Select(i => new Vector2(-60f + i * 2f, wayZ)).ToArray());
+
+        var nearest = float.MaxValue;
+        for (int frame = 0; frame < 60 * 30; frame++)
+        {
+            f.Runtime.Frame(1f / 60f);
+            // The bus backs a few metres away as the car does, then edges on across the car's way.
+            if (frame == 60 * 3) busBody.MovePosition(new Vector3(-10f, 0, wayZ));
+            if (frame > 60 * 3) busBody.Velocity = new Vector3(0.6f, 0, 0);
+            var tailPassed = busBody.Position.X - 6f > car.Body.Position.X + car.HalfWidth;
+            if (frame > 60 * 6 && !tailPassed) nearest = MathF.Min(nearest, Nose());
+        }
+        Assert.True(car.IsAlive);
+        Assert.True(nearest > BusWayAhead.Room, $"after backing off the car came back to {nearest:0.0} m of the bus's way");
+
+        bus.Destroy();
+        Assert.True(f.Until(() => car.Path.Kind == TrafficPathKind.Lane && car.Path != lane, 12f), $"the car did not go on once the bus had gone: {car}");
+    }
+
+    [Fact]
+    public void ACarThatBacksOutOfTheJunctionWaitsAtTheLineAgainWhileTheBusIsComingThrough()
+    {
+        // The minor road of the unsignalled crossing: its line is at the mouth of the junction.
+        var f = new TrafficFixture(TrafficFixture.PriorityJson);
+        var lane = f.Network.Lanes.First(l => l.Lane!.Street == "cn" && l.Lane.ToNode == "c");
+        var car = f.System.SpawnOn(lane, lane.StopDistance - 15f)!;
+        var connector = lane.Exits.First(e => e.Turn == Kerbside.World.City.TurnKind.Straight);
+        car.NextPath = connector;
+        Assert.True(f.Until(() => car.Path == connector && car.Distance > 1.5f, 10f), $"the car never entered the crossing: {car}");
+        // The bus comes up to the crossing from the west, its way straight across the car's; the car backs out.
+        const float wayZ = -1.75f;
+        var bus = f.Bus(new Vector3(-22f, 0, wayZ), 90f);
+        f.System.BusWay = new Way(Enumerable.Range(0, 80).Select(i => new Vector2(-60f + i * 2f, wayZ)).ToArray());
+        car.BackingOff = 6f;
+        f.Seconds(7f);
+        Assert.Same(lane, car.Path);
+        Assert.Same(connector, car.NextPath);
+        Assert.False(car.Committed);
+
+        f.Seconds(15f);
+        Assert.Same(lane, car.Path);
+        Assert.True(car.Body.Velocity.Length() < 0.2f, "the car drove up to the bus's way again");
+
+        bus.Destroy();
+        Assert.True(f.Until(() => car.Path == connector, 8f), $"the car did not go on once the bus had gone: {car}");
+    }
+
     [Fact]
     public void BusDrivingIntoACarPushesItAndIsSlowed()
     {
@@ -183,6 +253,32 @@ public class DrivingTests
             return through.Count == cars.Count;
         }, 60f);
         Assert.True(done, "still waiting: " + string.Join(", ", cars.Where(c => !through.Contains(c.Car)).Select(c => $"{c.Car} hold {c.Car.Hold} by {c.Car.HoldBy?.Id}")));
+    }
+
+    [Fact]
+    public void TheCarAtTheLineNeverWaitsForOneQueuedBehindIt()
+    {
+        // The car behind reached the junction first (it was faster, or the front one moved over into the lane),
+        // and its turn shares road with the front one's: it can only go after the front car, so that one goes.
+        var f = new TrafficFixture();
+        var lane = f.Lane("wc", "c");
+        var lights = f.Lights;
+        var phases = lights.Junction!.Control!.Approaches.Select(a => a.Phase).ToArray();
+        lights.ConfigurePhases(phases, phases[lane.Approach] * lights.Timing.PhaseLength);
+        // Standing at the line, the one behind close up (and made first, so it counts as there first).
+        var behind = f.System.SpawnOn(lane, lane.StopDistance - 9f)!;
+        var front = f.System.SpawnOn(lane, lane.StopDistance - 2.5f)!;
+        foreach (var car in new[] { front, behind })
+        {
+            car.Speed = 0f;
+            car.Body.Velocity = System.Numerics.Vector3.Zero;
+        }
+        front.NextPath = lane.Exits.First(e => e.Turn == Kerbside.World.City.TurnKind.Straight);
+        behind.NextPath = lane.Exits.First(e => e.Turn == Kerbside.World.City.TurnKind.Right);
+        Assert.True(front.NextPath.TryGetConflict(behind.NextPath!, out _), "the two turns should share road");
+
+        Assert.True(f.Until(() => front.Path.Kind == TrafficPathKind.Connector, 6f), $"the front car is still {front}");
+        Assert.True(f.Until(() => behind.Path.Kind == TrafficPathKind.Connector, 10f), $"the car behind is still {behind}");
     }
 
     [Fact]

@@ -25,6 +25,16 @@ public sealed class PassengerRandom
     /// <summary>A uniform whole number in [0, n).</summary>
     public int Next(int n) => _random.Next(n);
 
+    /// <summary>Shuffles <paramref name="list"/> in place (Fisher–Yates from the end).</summary>
+    public void Shuffle<T>(IList<T> list)
+    {
+        for (int n = list.Count; n > 1; n--)
+        {
+            int k = _random.Next(n);
+            (list[k], list[n - 1]) = (list[n - 1], list[k]);
+        }
+    }
+
     /// <summary>One entry of <paramref name="list"/>, each equally likely.</summary>
     public T Pick<T>(IReadOnlyList<T> list) => list[_random.Next(list.Count)];
 }

@@ -28,8 +28,8 @@ public sealed class BusStationSpawnManager : Component
     public GameObject? block;
     public GameObject? block2;
 
-    /// <summary>Draws the passenger template for each place.</summary>
-    public Random random = new(Environment.TickCount);
+    /// <summary>Draws the passenger template for each place; from the runtime's passenger generator when left unset.</summary>
+    public Random? random;
 
     /// <summary>Every stop volume's box, in the volume's own coordinates: wider and longer than the stop zone.</summary>
     public static readonly Vector3 StopVolumeCenter = new(0f, 1.2f, 0f);
@@ -120,6 +120,7 @@ public sealed class BusStationSpawnManager : Component
         {
             foreach (var place in stops[i].HumanSpawnPointList)
             {
+                random ??= new Random(Passengers.PassengerRandom.For(Runtime).Next(int.MaxValue));
                 var template = templates[random.Next(templates.Count)];
                 var human = Instantiate(template, place).GetComponent<HumanController>();
                 if (human != null) stops[i].HumanControllerList.Add(human);

@@ -133,12 +133,23 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
         }
         else if (other.CompareTag(TrafficLightVolume.VolumeTag))
         {
-            var mayMove = other.GameObject.GetComponent<TrafficLightVolume>()?.MayMove;
+            var volume = other.GameObject.GetComponent<TrafficLightVolume>();
+            var mayMove = volume?.MayMove;
             if (mayMove == null || isAtSemaphore) return;
+            // A light is for the traffic of its own approach: the bus crossing the far side of the road (swinging
+            // wide out of a turn, or going the other way) has not passed it.
+            if (!Along(volume!.Transform.Forward)) return;
             gamePlayChannel?.RaiseUIInfo(mayMove.Value ? InfoUIType.TrafficLightGreen : InfoUIType.TrafficLightRed);
             isAtSemaphore = true;
             Runtime.Delays.After(NoticeCoolDownSeconds, () => isAtSemaphore = false, realTime: true, owner: this);
         }
+    }
+
+    /// <summary>Whether the bus heads roughly along <paramref name="direction"/> on the ground.</summary>
+    private bool Along(System.Numerics.Vector3 direction)
+    {
+        var yaw = (GetComponent<Rigidbody>()?.YawDegrees ?? Transform.EulerAngles.Y) * MathUtil.Deg2Rad;
+        return MathF.Sin(yaw) * direction.X + MathF.Cos(yaw) * direction.Z > 0.3f;
     }
 
     void ICollisionEnterHandler.OnCollisionEnter(Collision collision)
@@ -234,7 +245,7 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
         int boarded = 0;
         foreach (var human in stop.HumanControllerList)
         {
-            Utilities.Shuffle(busPositionList);
+            PassengerRandom.For(Runtime).Shuffle(busPositionList);
             BusPosition? seat = null;
             foreach (var s in busPositionList)
                 if (!s.isBusy) { seat = s; break; }
