@@ -181,7 +181,8 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         var target = Target(path, position3, forward, speed, halfLength);
         TargetSpeed = target;
         Pedals(target, speed, MathF.Max(1f, vehicle.Tuning.BrakeDeceleration));
-        BlockedFor = target > 1.5f && speed < 0.3f && _throttle > 0.7f ? BlockedFor + Time.FixedDeltaTime : 0f;
+        // Only time pressed against something counts: while the game holds the bus (doors open) it stands by rule.
+        BlockedFor = vehicle.PlayerControlEnabled && target > 1.5f && speed < 0.3f && _throttle > 0.7f ? BlockedFor + Time.FixedDeltaTime : 0f;
     }
 
     private void Steering(DrivePath path, VehicleController vehicle, Vector2 position, Vector2 forward, float speed)

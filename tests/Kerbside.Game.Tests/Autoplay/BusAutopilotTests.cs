@@ -96,6 +96,21 @@ public sealed class BusAutopilotTests : IDisposable
     }
 
     [Fact]
+    public void StandingWhileTheGameHoldsTheBusIsNotBeingBlocked()
+    {
+        Road(_ => { });
+        // The doors are open: the game holds the bus however hard the pedal is pressed.
+        _bus.PlayerControlEnabled = false;
+        Drive(RoutePilot.BlockedSeconds + 2f);
+        Assert.Equal(0f, _driver.BlockedFor);
+
+        _bus.PlayerControlEnabled = true;
+        Drive(10f);
+        Assert.True(Front > 40f, $"still at {Front:0} m after the bus was let go");
+        Assert.False(_driver.Reversing);
+    }
+
+    [Fact]
     public void StopsForAVehicleStandingFarAheadInShortPressesOfTheBrake()
     {
         GameObject car = null!;
