@@ -6,6 +6,9 @@ namespace Kerbside.World.City;
 internal sealed class StreetFurniture
 {
     public const float ZoneLength = 15f;
+
+    /// <summary>Length of kerb at each end of a street, next to its corners, kept free of light poles, metres.</summary>
+    public const float CornerClearance = 20f;
     private const float ShelterWidth = 4.2f;
     private const float ShelterHeight = 2.6f;
 
@@ -111,6 +114,11 @@ internal sealed class StreetFurniture
                 float start = s.ClearS0 + (side == StreetSide.Right ? style.Spacing * 0.25f : style.Spacing * 0.75f);
                 for (float pos = start; pos <= s.ClearS1; pos += style.Spacing)
                 {
+                    // A bus turning out of a corner runs its front over the kerb's edge there: no pole in its way.
+                    if (pos < s.ClearS0 + CornerClearance || pos > s.ClearS1 - CornerClearance)
+                    {
+                        continue;
+                    }
                     var p = s.Lateral(pos, sign * (s.HalfWidth + 0.6f));
                     var square = Geo.OrientedRect(p, 0.6f, 0.6f, 0);
                     if (_grid.Overlaps(square, -0.5f, (tag, _) => tag is ShapeTag.Shelter or ShapeTag.Prop or ShapeTag.Landmark))

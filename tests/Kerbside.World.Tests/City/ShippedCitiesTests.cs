@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.World.City;
 using Kerbside.World.Navigation;
 using Kerbside.World.Tests.Navigation;
@@ -50,6 +51,24 @@ public class ShippedCitiesTests
     [Theory]
     [MemberData(nameof(CityFixtures.ShippedCities), MemberType = typeof(CityFixtures))]
     public void No_building_overlaps_a_road_a_pavement_or_another_building(string name) => CityChecks.AssertNoBuildingOverlaps(Model(name));
+
+    [Theory]
+    [MemberData(nameof(CityFixtures.ShippedCities), MemberType = typeof(CityFixtures))]
+    public void No_light_pole_stands_by_a_corner_a_bus_turns_round(string name)
+    {
+        // A long bus's front runs over the kerb's edge as it comes out of a corner; a pole there stops it dead.
+        var model = Model(name);
+        Assert.NotEmpty(model.StreetLights);
+        foreach (var j in model.Junctions)
+        {
+            var halfRoad = model.Streets.Where(s => s.From == j.Id || s.To == j.Id).Select(s => s.RoadWidth * 0.5f).DefaultIfEmpty(0f).Max();
+            foreach (var light in model.StreetLights)
+            {
+                var d = Vector2.Distance(new Vector2(light.Position.X, light.Position.Z), new Vector2(j.Position.X, j.Position.Z));
+                Assert.True(d >= j.Radius + halfRoad + 18f, $"a light pole {d:0.0} m from junction {j.Id}");
+            }
+        }
+    }
 
     [Theory]
     [MemberData(nameof(CityFixtures.ShippedCities), MemberType = typeof(CityFixtures))]
