@@ -50,7 +50,10 @@ public static class SuiteBench
                 EmptyWindow();
                 return 0;
             case "render":
-                Console.WriteLine(Render(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 300).ToJsonString());
+                // suite render [FRAMES [WIDTH HEIGHT]]: the drive alone, at another window size if asked.
+                var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 300;
+                var (w, h) = args.Length > 3 ? (int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture)) : (Width, Height);
+                Console.WriteLine(Render(frames, w, h).ToJsonString());
                 return 0;
             case "sim":
                 Console.WriteLine(Headless().ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
@@ -182,7 +185,7 @@ public static class SuiteBench
 
     // ---- the window: the city drive against its static meshes, through the same camera ----
 
-    private static JsonObject Render(int framesPerPhase)
+    private static JsonObject Render(int framesPerPhase, int width, int height)
     {
         var data = TempFolder("render");
         var runtime = Compose(data, window: true);
@@ -202,8 +205,8 @@ public static class SuiteBench
         var host = new RaylibHost(runtime, new HostOptions
         {
             FixedStep = true,
-            Width = Width,
-            Height = Height,
+            Width = width,
+            Height = height,
             VSync = false,
             PauseOnFocusLoss = false,
             DataDirectory = data,
@@ -221,8 +224,11 @@ public static class SuiteBench
         result["render_ratio"] = full is double f && baseline is double b && b > 0 ? Math.Round(f / b, 2) : null;
         result["render_fps"] = full is double ms && ms > 0 ? Math.Round(1000.0 / ms, 1) : null;
         result["render_route"] = route.RoutePrefabName;
+        result["render_size"] = $"{width}x{height}";
         result["render_draw_calls"] = meter.DrawCalls(0);
         result["render_baseline_draw_calls"] = meter.DrawCalls(1);
+        result["render_triangles"] = meter.Triangles(0);
+        result["render_baseline_triangles"] = meter.Triangles(1);
         result["peak_rss_mb"] = Math.Round(meter.PeakRssBytes / (1024.0 * 1024.0), 1);
         return result;
     }
@@ -238,6 +244,7 @@ public static class SuiteBench
         private readonly int _perPhase;
         private readonly List<double>[] _frames = [new(), new()];
         private readonly long[] _draws = new long[2];
+        private readonly long[] _triangles = new long[2];
         private readonly List<(Vector3 Position, Quaternion Rotation)> _poses = new();
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private double _last;
@@ -264,6 +271,7 @@ public static class SuiteBench
                 var phase = (index - 1) / _perPhase;
                 _frames[phase].Add(now - _last);
                 _draws[phase] += RenderWorld.Of(runtime).Stats.DrawCalls;
+                _triangles[phase] += RenderWorld.Of(runtime).Stats.Triangles;
             }
             _last = now;
             _camera ??= FindCamera();
@@ -316,6 +324,8 @@ public static class SuiteBench
         }
 
         public long? DrawCalls(int phase) => _frames[phase].Count == 0 ? null : _draws[phase] / _frames[phase].Count;
+
+        public long? Triangles(int phase) => _frames[phase].Count == 0 ? null : _triangles[phase] / _frames[phase].Count;
     }
 
     // ---- start-up: the game's first garage frame against an empty window's ----
