@@ -50,10 +50,13 @@ public static class SuiteBench
                 EmptyWindow();
                 return 0;
             case "render":
-                // suite render [FRAMES [WIDTH HEIGHT]]: the drive alone, at another window size if asked.
-                var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 300;
-                var (w, h) = args.Length > 3 ? (int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture)) : (Width, Height);
-                Console.WriteLine(Render(frames, w, h).ToJsonString());
+                // suite render [FRAMES [WIDTH HEIGHT]] [fixed]: the drive alone, at another window size if asked,
+                // "fixed" keeping the 3D at the window's full size.
+                var fixedScale = args.Contains("fixed");
+                var numbers = args.Skip(1).Where(a => a != "fixed").Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
+                var frames = numbers.Length > 0 ? numbers[0] : 300;
+                var (w, h) = numbers.Length > 2 ? (numbers[1], numbers[2]) : (Width, Height);
+                Console.WriteLine(Render(frames, w, h, !fixedScale).ToJsonString());
                 return 0;
             case "sim":
                 Console.WriteLine(Headless().ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
@@ -185,7 +188,7 @@ public static class SuiteBench
 
     // ---- the window: the city drive against its static meshes, through the same camera ----
 
-    private static JsonObject Render(int framesPerPhase, int width, int height)
+    private static JsonObject Render(int framesPerPhase, int width, int height, bool adaptiveScale)
     {
         var data = TempFolder("render");
         var runtime = Compose(data, window: true);
@@ -211,9 +214,11 @@ public static class SuiteBench
             PauseOnFocusLoss = false,
             DataDirectory = data,
             Title = "Kerbside suite bench",
+            AdaptiveRenderScale = adaptiveScale,
             Plugins = plugins,
         });
         meter.Host = runtime;
+        meter.Window = host;
         host.Run();
 
         var result = new JsonObject();
@@ -225,6 +230,8 @@ public static class SuiteBench
         result["render_fps"] = full is double ms && ms > 0 ? Math.Round(1000.0 / ms, 1) : null;
         result["render_route"] = route.RoutePrefabName;
         result["render_size"] = $"{width}x{height}";
+        result["render_scale_mean"] = meter.MeanScale(0) is double scale ? Math.Round(scale, 2) : null;
+        result["render_scale_note"] = adaptiveScale ? "the 3D's resolution adapts to the frame time (the game's default)" : "the 3D at the window's full size";
         result["render_draw_calls"] = meter.DrawCalls(0);
         result["render_baseline_draw_calls"] = meter.DrawCalls(1);
         result["render_triangles"] = meter.Triangles(0);
@@ -245,6 +252,7 @@ public static class SuiteBench
         private readonly List<double>[] _frames = [new(), new()];
         private readonly long[] _draws = new long[2];
         private readonly long[] _triangles = new long[2];
+        private readonly double[] _scales = new double[2];
         private readonly List<(Vector3 Position, Quaternion Rotation)> _poses = new();
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private double _last;
@@ -259,6 +267,7 @@ public static class SuiteBench
         }
 
         public Runtime? Host { get; set; }
+        public RaylibHost? Window { get; set; }
         public long PeakRssBytes { get; private set; }
 
         public void BeforeFrame(Runtime runtime)
@@ -272,6 +281,7 @@ public static class SuiteBench
                 _frames[phase].Add(now - _last);
                 _draws[phase] += RenderWorld.Of(runtime).Stats.DrawCalls;
                 _triangles[phase] += RenderWorld.Of(runtime).Stats.Triangles;
+                _scales[phase] += Window?.CurrentRenderScale ?? 1f;
             }
             _last = now;
             _camera ??= FindCamera();
@@ -324,6 +334,8 @@ public static class SuiteBench
         }
 
         public long? DrawCalls(int phase) => _frames[phase].Count == 0 ? null : _draws[phase] / _frames[phase].Count;
+
+        public double? MeanScale(int phase) => _frames[phase].Count == 0 ? null : _scales[phase] / _frames[phase].Count;
 
         public long? Triangles(int phase) => _frames[phase].Count == 0 ? null : _triangles[phase] / _frames[phase].Count;
     }
