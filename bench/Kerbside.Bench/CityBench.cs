@@ -95,6 +95,8 @@ public static class CityBench
         var meter = new FrameMeter(runtime, warmup: 30);
         new RaylibHost(runtime, new HostOptions
         {
+            // The renderer measured at the window's size, comparable with earlier figures.
+            AdaptiveRenderScale = false,
             Seconds = seconds,
             FixedStep = true,
             Width = width,
@@ -162,6 +164,8 @@ public static class CityBench
         }
         new RaylibHost(runtime, new HostOptions
         {
+            // The renderer measured at the window's size, comparable with earlier figures.
+            AdaptiveRenderScale = false,
             Frames = 20,
             FixedStep = true,
             Width = 1600,

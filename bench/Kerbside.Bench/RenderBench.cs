@@ -41,6 +41,8 @@ public static class RenderBench
         var timer = new FrameTimer(WarmupFrames);
         var host = new RaylibHost(runtime, new HostOptions
         {
+            // The renderer measured at the window's size, comparable with earlier figures.
+            AdaptiveRenderScale = false,
             Width = 1280,
             Height = 720,
             VSync = false,

@@ -50,7 +50,13 @@ public static class SuiteBench
                 EmptyWindow();
                 return 0;
             case "render":
-                Console.WriteLine(Render(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 300).ToJsonString());
+                // suite render [FRAMES [WIDTH HEIGHT]] [fixed]: the drive alone, at another window size if asked,
+                // "fixed" keeping the 3D at the window's full size.
+                var fixedScale = args.Contains("fixed");
+                var numbers = args.Skip(1).Where(a => a != "fixed").Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
+                var frames = numbers.Length > 0 ? numbers[0] : 300;
+                var (w, h) = numbers.Length > 2 ? (numbers[1], numbers[2]) : (Width, Height);
+                Console.WriteLine(Render(frames, w, h, !fixedScale).ToJsonString());
                 return 0;
             case "sim":
                 Console.WriteLine(Headless().ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
@@ -182,7 +188,7 @@ public static class SuiteBench
 
     // ---- the window: the city drive against its static meshes, through the same camera ----
 
-    private static JsonObject Render(int framesPerPhase)
+    private static JsonObject Render(int framesPerPhase, int width, int height, bool adaptiveScale)
     {
         var data = TempFolder("render");
         var runtime = Compose(data, window: true);
@@ -202,15 +208,17 @@ public static class SuiteBench
         var host = new RaylibHost(runtime, new HostOptions
         {
             FixedStep = true,
-            Width = Width,
-            Height = Height,
+            Width = width,
+            Height = height,
             VSync = false,
             PauseOnFocusLoss = false,
             DataDirectory = data,
             Title = "Kerbside suite bench",
+            AdaptiveRenderScale = adaptiveScale,
             Plugins = plugins,
         });
         meter.Host = runtime;
+        meter.Window = host;
         host.Run();
 
         var result = new JsonObject();
@@ -221,8 +229,13 @@ public static class SuiteBench
         result["render_ratio"] = full is double f && baseline is double b && b > 0 ? Math.Round(f / b, 2) : null;
         result["render_fps"] = full is double ms && ms > 0 ? Math.Round(1000.0 / ms, 1) : null;
         result["render_route"] = route.RoutePrefabName;
+        result["render_size"] = $"{width}x{height}";
+        result["render_scale_mean"] = meter.MeanScale(0) is double scale ? Math.Round(scale, 2) : null;
+        result["render_scale_note"] = adaptiveScale ? "the 3D's resolution adapts to the frame time (the game's default)" : "the 3D at the window's full size";
         result["render_draw_calls"] = meter.DrawCalls(0);
         result["render_baseline_draw_calls"] = meter.DrawCalls(1);
+        result["render_triangles"] = meter.Triangles(0);
+        result["render_baseline_triangles"] = meter.Triangles(1);
         result["peak_rss_mb"] = Math.Round(meter.PeakRssBytes / (1024.0 * 1024.0), 1);
         return result;
     }
@@ -238,6 +251,8 @@ public static class SuiteBench
         private readonly int _perPhase;
         private readonly List<double>[] _frames = [new(), new()];
         private readonly long[] _draws = new long[2];
+        private readonly long[] _triangles = new long[2];
+        private readonly double[] _scales = new double[2];
         private readonly List<(Vector3 Position, Quaternion Rotation)> _poses = new();
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private double _last;
@@ -252,6 +267,7 @@ public static class SuiteBench
         }
 
         public Runtime? Host { get; set; }
+        public RaylibHost? Window { get; set; }
         public long PeakRssBytes { get; private set; }
 
         public void BeforeFrame(Runtime runtime)
@@ -264,6 +280,8 @@ public static class SuiteBench
                 var phase = (index - 1) / _perPhase;
                 _frames[phase].Add(now - _last);
                 _draws[phase] += RenderWorld.Of(runtime).Stats.DrawCalls;
+                _triangles[phase] += RenderWorld.Of(runtime).Stats.Triangles;
+                _scales[phase] += Window?.CurrentRenderScale ?? 1f;
             }
             _last = now;
             _camera ??= FindCamera();
@@ -316,6 +334,10 @@ public static class SuiteBench
         }
 
         public long? DrawCalls(int phase) => _frames[phase].Count == 0 ? null : _draws[phase] / _frames[phase].Count;
+
+        public double? MeanScale(int phase) => _frames[phase].Count == 0 ? null : _scales[phase] / _frames[phase].Count;
+
+        public long? Triangles(int phase) => _frames[phase].Count == 0 ? null : _triangles[phase] / _frames[phase].Count;
     }
 
     // ---- start-up: the game's first garage frame against an empty window's ----

@@ -31,6 +31,13 @@ public sealed record HostOptions
     public float RenderScale { get; init; } = 1f;
 
     /// <summary>
+    /// Lower the 3D's resolution in steps, down to 0.6 of the window, while frames take longer than 1/60 s,
+    /// and raise it again (never above <see cref="RenderScale"/>) when they keep up; the UI stays at the
+    /// window's size. See <see cref="Engine.Rendering.AdaptiveRenderScale"/>.
+    /// </summary>
+    public bool AdaptiveRenderScale { get; init; } = true;
+
+    /// <summary>
     /// Stop game time and send the pause notification while the window is not focused. False switches it off for
     /// the run; the player's live choice is <see cref="Engine.Platform.WindowControls.PauseOnFocusLoss"/>.
     /// </summary>

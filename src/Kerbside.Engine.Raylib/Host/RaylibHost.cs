@@ -30,6 +30,7 @@ public sealed class RaylibHost : IScreen
     private RenderTexture2D _scene;
     private string? _pendingScreenshot;
     private readonly WindowControls _windowControls;
+    private readonly AdaptiveRenderScale? _adaptiveScale;
     private bool _windowOpen;
     private int _quality;
     private int _sleepTimeout = -1;
@@ -50,6 +51,7 @@ public sealed class RaylibHost : IScreen
         // The game may have installed the player's choice already; the options only switch the pause off.
         _windowControls = WindowControls.Of(runtime);
         if (!options.PauseOnFocusLoss) _windowControls.PauseOnFocusLoss = false;
+        if (options.AdaptiveRenderScale) _adaptiveScale = new AdaptiveRenderScale(maximum: Math.Clamp(options.RenderScale, 0.25f, 1f));
         _textures = new RaylibTextureCache();
         runtime.Services.Set(_textures);
         if (!runtime.Services.Has<ITextureSource>()) runtime.Services.Set<ITextureSource>(new RaylibTextureSource(log: runtime.Log.Warning));
@@ -61,6 +63,9 @@ public sealed class RaylibHost : IScreen
     /// <summary>The working directory, where raylib's own F12 capture lands and is deleted.</summary>
     public string CaptureScratchDirectory => Path.Combine(DataDirectory, ".raylib-capture");
     public int FramesRun { get; private set; }
+
+    /// <summary>The fraction of the window the 3D is drawn at now (it changes with <see cref="HostOptions.AdaptiveRenderScale"/>).</summary>
+    public float CurrentRenderScale => _adaptiveScale?.Scale ?? Math.Clamp(_options.RenderScale, 0.25f, 1f);
 
     /// <summary>The data folder used when none is given: the user's local application data.</summary>
     public static string DefaultDataDirectory =>
@@ -137,6 +142,8 @@ public sealed class RaylibHost : IScreen
         {
             if (_windowControls.HostFullScreenKey && RL.IsKeyPressed(KeyboardKey.F11)) SetFullScreen(!RL.IsWindowFullscreen());
             RenderProfiler.BeginFrame();
+            // The time the last frame took, start to start.
+            _adaptiveScale?.Observe(RL.GetFrameTime());
 
             var dt = _options.FixedStep ? FixedFrame : MathF.Min(RL.GetFrameTime(), 0.1f);
             dt = _windowControls.TrackFocus(RL.IsWindowFocused(), dt, _runtime.App);
@@ -170,7 +177,7 @@ public sealed class RaylibHost : IScreen
         var w = RL.GetScreenWidth();
         var h = RL.GetScreenHeight();
         _renderer!.RenderOffscreen();
-        var scale = Math.Clamp(_options.RenderScale, 0.25f, 1f);
+        var scale = CurrentRenderScale;
         // The window's multisampling only helps what is drawn straight into it, and on a software
         // renderer it about doubles the cost of the 3D: when the window has it but the quality level does
         // not want it, or at a reduced scale, the 3D goes through a plain texture and only the picture and
@@ -193,8 +200,13 @@ public sealed class RaylibHost : IScreen
             _renderer!.RenderScreen(sw, sh);
             RL.EndTextureMode();
             RenderProfiler.EndPhase(RenderProfiler.Screen);
-            RL.ClearBackground(Raylib_cs.Color.Black);
+            // PERF: the picture covers the window, so the window is not cleared first nor blended into (the copy
+            // cost the software renderer a fifth less so).
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             RL.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             RenderProfiler.EndPhase(RenderProfiler.Blit);
         }
         else

@@ -33,6 +33,16 @@ internal static class RenderProfiler
 
     [DllImport("libGL.so.1")]
     private static extern void glFinish();
+    [DllImport("libGL.so.1")]
+    private static extern void glGenQueries(int n, out uint ids);
+    [DllImport("libGL.so.1")]
+    private static extern void glBeginQuery(int target, uint id);
+    [DllImport("libGL.so.1")]
+    private static extern void glEndQuery(int target);
+    [DllImport("libGL.so.1")]
+    private static extern void glGetQueryObjectuiv(uint id, int pname, out uint value);
+    private static uint _query;
+    private static readonly Dictionary<string, long> Samples = new();
 
     [DllImport("libc", EntryPoint = "clock_gettime")]
     private static extern int ClockGetTime(int clock, out TimeSpec t);
@@ -76,6 +86,8 @@ internal static class RenderProfiler
     {
         if (!Finish) return;
         glFinish();
+        if (_query == 0) glGenQueries(1, out _query);
+        glBeginQuery(0x8914, _query);
         _drawStart = Clock.Elapsed.TotalMilliseconds;
     }
 
@@ -84,7 +96,11 @@ internal static class RenderProfiler
     {
         if (!Finish) return;
         glFinish();
+        glEndQuery(0x8914);
+        glGetQueryObjectuiv(_query, 0x8866, out var samples);
         if (!Measuring) return;
+        Samples.TryGetValue(name, out var sm);
+        Samples[name] = sm + samples;
         var t = Clock.Elapsed.TotalMilliseconds - _drawStart;
         Draws.TryGetValue(name, out var e);
         Draws[name] = (e.Ms + t, e.Triangles + triangles, e.Count + 1);
@@ -123,7 +139,7 @@ internal static class RenderProfiler
         if (!Finish) return;
         Console.WriteLine("profile phases: " + string.Join("  ", PhaseNames.Select((p, i) => $"{p} {Phases[i] / n:0.00}")));
         foreach (var (name, d) in Draws.OrderByDescending(kv => kv.Value.Ms).Take(60))
-            Console.WriteLine($"  {name,-52} {d.Ms / n,7:0.00} ms {d.Count / (double)n,6:0.0} draws {d.Triangles / Math.Max(1, d.Count),7} triangles each");
+            Console.WriteLine($"  {name,-52} {d.Ms / n,7:0.00} ms {d.Count / (double)n,6:0.0} draws {d.Triangles / Math.Max(1, d.Count),7} triangles each {Samples.GetValueOrDefault(name) / n,9} samples {d.Ms / n * 1e6 / Math.Max(1, Samples.GetValueOrDefault(name) / n),6:0} ns/sample");
     }
 
     private static void Wait()

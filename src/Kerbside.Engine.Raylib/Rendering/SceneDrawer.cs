@@ -28,6 +28,9 @@ internal sealed class SceneDrawer : IDisposable
     private readonly RenderWorld _world;
     private readonly RenderSettings _settings;
     private readonly LitShader _lit = new(false);
+    // PERF: the shadow lookup is about a fifth of a lit pixel's cost on the software renderer, which runs it
+    // even where a branch would skip it; surfaces the shadow map cannot reach are drawn without it.
+    private readonly LitShader _litPlain = new(false, shadowMap: false);
     private readonly LitShader _litInstanced = new(true);
     private readonly SkyShader _sky = new();
     private readonly EngineMesh _skyMesh;
@@ -43,7 +46,9 @@ internal sealed class SceneDrawer : IDisposable
     private Matrix4x4[] _instanceScratch = new Matrix4x4[256];
     private Material? _boundMaterial;
     private Material? _boundInstancedMaterial;
-    private bool _litInUse;
+    private LitShader? _litInUse;
+    private bool _shadowsOn;
+    private Frustum? _shadowBox;
     private bool _cullingOff;
     private Matrix4x4 _viewProjection;
     private long _sentSinceFlush;
@@ -207,12 +212,16 @@ internal sealed class SceneDrawer : IDisposable
             Flash = s.FlashIntensity * 0.8f,
         };
         _lit.SetFrame(lighting);
+        _litPlain.SetFrame(lighting);
+        _shadowsOn = shadow;
+        // The box the shadow map covers, in the engine's row-vector convention (as the shadow pass culls with).
+        _shadowBox = shadow ? Frustum.FromViewProjection(Matrix4x4.CreateScale(1, 1, -1) * Matrix4x4.Transpose(Shadow.LightViewProjection), glDepth: true) : null;
         _litInstanced.SetFrame(lighting);
         Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
         Rlgl.EnableTexture(shadow ? Shadow.DepthTexture : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
         // Setting the uniforms left the instanced shader bound.
-        _litInUse = false;
+        _litInUse = null;
         _boundMaterial = null;
     }
 
@@ -231,7 +240,7 @@ internal sealed class SceneDrawer : IDisposable
                 var bounds = mr.WorldBounds;
                 if (frustum.Intersects(bounds)) _transparent.Add(new Transparent(Vector3.DistanceSquared(camPos, bounds.Center), mr, null));
             }
-            else _opaque.Add(mr, frustum, camPos);
+            else _opaque.Add(mr, frustum, camPos, _shadowBox);
         }
         var particles = _world.ParticleSystems;
         for (int i = 0; i < particles.Count; i++)
@@ -247,10 +256,28 @@ internal sealed class SceneDrawer : IDisposable
         foreach (ref readonly var group in _opaque.Groups)
         {
             var mr = group.Renderer;
-            BindLit(mr.Material ?? _defaultMaterial);
-            DrawLit(mr.Mesh!, mr.Transform.LocalToWorldMatrix, _opaque.RangesOf(group));
+            var ranges = _opaque.RangesOf(group);
+            // What the shadow map reaches first (it lies ahead, near the camera), then the rest without the lookup.
+            if (Any(ranges, true))
+            {
+                BindLit(mr.Material ?? _defaultMaterial, _lit);
+                DrawLit(mr.Mesh!, mr.Transform.LocalToWorldMatrix, ranges, shadowed: true);
+            }
+            if (Any(ranges, false))
+            {
+                BindLit(mr.Material ?? _defaultMaterial, _litPlain);
+                DrawLit(mr.Mesh!, mr.Transform.LocalToWorldMatrix, ranges, shadowed: false);
+            }
             FlushEvery(FlushTriangles);
         }
+    }
+
+    // Whether any range is drawn with (true) or without (false) the shadow lookup.
+    private bool Any(ReadOnlySpan<DrawRange> ranges, bool shadowed)
+    {
+        foreach (ref readonly var r in ranges)
+            if ((r.Shadowed && _shadowsOn) == shadowed) return true;
+        return false;
     }
 
     /// <summary>Flushes once the triangles sent since the last flush reach <paramref name="triangles"/>.</summary>
@@ -271,35 +298,38 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>Binds the lit shader for direct drawing, if it is not already.</summary>
-    private void UseLit()
+    private void UseLit(LitShader shader)
     {
-        if (_litInUse) return;
-        Rlgl.EnableShader(_lit.Shader.Id);
-        _litInUse = true;
+        if (_litInUse == shader) return;
+        Rlgl.EnableShader(shader.Shader.Id);
+        _litInUse = shader;
         _boundMaterial = null;
     }
 
-    private void BindLit(Material m)
+    private void BindLit(Material m, LitShader? shader = null)
     {
-        UseLit();
+        shader ??= _lit;
+        UseLit(shader);
         if (ReferenceEquals(m, _boundMaterial)) return;
         _boundMaterial = m;
         var tex = m.MainTexture != null ? Textures.Get(m.MainTexture) : RaylibTextureCache.White;
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(tex.Id);
-        _lit.SetColor(m.Color);
-        _lit.SetSurface(V(m.EmissiveColor), m.Unlit, m.TextureScale, m.DepthBias);
+        shader.SetColor(m.Color);
+        shader.SetSurface(V(m.EmissiveColor), m.Unlit, m.TextureScale, m.DepthBias);
         SetCulling(!m.DoubleSided);
     }
 
     /// <summary>Draws index ranges of a mesh placed by an engine world matrix, with the bound material.</summary>
-    private void DrawLit(EngineMesh mesh, in Matrix4x4 world, ReadOnlySpan<DrawRange> ranges)
+    /// <remarks>With <paramref name="shadowed"/>, only the ranges drawn with (true) or without (false) the shadow lookup.</remarks>
+    private void DrawLit(EngineMesh mesh, in Matrix4x4 world, ReadOnlySpan<DrawRange> ranges, bool? shadowed = null)
     {
         var gpu = Meshes.Get(mesh);
-        _lit.SetObject(GlSpace.Model(world), _viewProjection);
+        _litInUse!.SetObject(GlSpace.Model(world), _viewProjection);
         Rlgl.EnableVertexArray(gpu.VaoId);
         foreach (ref readonly var range in ranges)
         {
+            if (shadowed is bool want && (range.Shadowed && _shadowsOn) != want) continue;
             RenderProfiler.BeginDraw();
             unsafe { Rlgl.DrawVertexArrayElements(range.IndexStart, range.IndexCount, null); }
             RenderProfiler.EndDraw(mesh.Name, range.IndexCount / 3);
@@ -311,12 +341,12 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Leaves direct drawing: raylib's own draws expect nothing bound.</summary>
     private void EndLit()
     {
-        if (!_litInUse) return;
+        if (_litInUse == null) return;
         Rlgl.DisableVertexArray();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
-        _litInUse = false;
+        _litInUse = null;
         _boundMaterial = null;
     }
 
@@ -477,6 +507,7 @@ internal sealed class SceneDrawer : IDisposable
     {
         Meshes.Dispose();
         _lit.Dispose();
+        _litPlain.Dispose();
         _litInstanced.Dispose();
         _sky.Dispose();
         Depth.Dispose();

@@ -7,9 +7,9 @@ namespace Kerbside.Engine.Raylib.Rendering;
 /// <summary>A compiled shader with a raylib material to draw with it.</summary>
 internal abstract class ShaderProgram : IDisposable
 {
-    protected ShaderProgram(string vertex, string fragment, bool instanced)
+    protected ShaderProgram(string vertex, string fragment, bool instanced, bool shadowMap = true)
     {
-        Shader = RL.LoadShaderFromMemory(ShaderSources.Compose(vertex, instanced), ShaderSources.Compose(fragment, instanced));
+        Shader = RL.LoadShaderFromMemory(ShaderSources.Compose(vertex, instanced, shadowMap), ShaderSources.Compose(fragment, instanced, shadowMap));
         Instanced = instanced;
         if (instanced)
         {
@@ -74,7 +74,8 @@ internal sealed class LitShader : ShaderProgram
     private readonly int _shadowsOn, _shadowStrength, _shadowTexel, _lightVP, _shadowMap, _flash, _emissive, _unlit, _uvScale;
     private readonly int _mvp, _model, _normal, _colour, _depthBias;
 
-    public LitShader(bool instanced) : base(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced)
+    /// <param name="shadowMap">False leaves the shadow lookup out (for surfaces the map cannot reach).</param>
+    public LitShader(bool instanced, bool shadowMap = true) : base(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced, shadowMap)
     {
         _viewPos = Loc("viewPos");
         _sunDir = Loc("sunDir");

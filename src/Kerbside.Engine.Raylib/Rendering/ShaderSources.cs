@@ -119,7 +119,9 @@ internal static class ShaderSources
                 vec3 ambient = mix(ambientGround, ambientSky, side * fragLight.y * 0.5 + 0.5);
                 float ndl = max(side * fragLight.x, 0.0);
                 float sun = ndl;
+        #ifndef NO_SHADOW_MAP
                 if (shadowsOn > 0.5 && ndl > 0.0) sun *= mix(1.0, sunVisibility(ndl), shadowStrength);
+        #endif
                 color = base.rgb * (ambient + sunColor * sun + vec3(flash));
             }
             color += emissive;
@@ -184,6 +186,8 @@ internal static class ShaderSources
     //
     // Texture gather is core from OpenGL 4.0 and an extension of 3.3 that drivers of 3.3 class cards
     // mostly have; where it is missing the shadow lookup reads its four texels one by one.
-    public static string Compose(string body, bool instanced) =>
-        "#version 330\n#extension GL_ARB_texture_gather : enable\n" + (instanced ? "#define INSTANCED\n" : "") + body;
+    //
+    // NO_SHADOW_MAP leaves the shadow lookup out of the lit shader, for surfaces the map does not reach.
+    public static string Compose(string body, bool instanced, bool shadowMap = true) =>
+        "#version 330\n#extension GL_ARB_texture_gather : enable\n" + (instanced ? "#define INSTANCED\n" : "") + (shadowMap ? "" : "#define NO_SHADOW_MAP\n") + body;
 }

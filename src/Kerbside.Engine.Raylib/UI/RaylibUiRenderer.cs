@@ -255,21 +255,102 @@ public sealed class RaylibUiRenderer : IHostPlugin
     }
 
     // Layers of growing, fading rounded rectangles give a soft shadow without a blur pass.
+    private const int ShadowLayers = 6;
+    private const int ShadowCornerSegments = 12;
+
+    /// <summary>
+    /// A soft drop shadow: <see cref="ShadowLayers"/> rounded rectangles growing by equal steps, fainter as they grow,
+    /// laid over each other.
+    /// </summary>
+    /// <remarks>
+    /// PERF: drawn as the innermost layer filled with what all the layers add up to there, then one ring for each
+    /// step outwards with what the layers reaching it add up to; the same picture, but the software renderer
+    /// blends each pixel once rather than up to seven times (the dashboard's shadow was most of the UI's cost).
+    /// </remarks>
     private static void DrawShadow(UiImage image, Rectangle r, float radius, float pxPerUnit, float groupAlpha)
     {
-        const int Layers = 6;
         float spread = image.ShadowSize * pxPerUnit;
         var offset = new Vector2(image.ShadowOffset.X, -image.ShadowOffset.Y) * pxPerUnit;
         var sc = image.ShadowColor;
-        for (int i = Layers; i >= 1; i--)
+        var box = new Rectangle(r.X + offset.X, r.Y + offset.Y, r.Width, r.Height);
+        // Layer i (1 = innermost) is the box grown by spread * i / ShadowLayers, with this alpha.
+        Span<float> through = stackalloc float[ShadowLayers + 2];
+        through[ShadowLayers + 1] = 1f;
+        for (int i = ShadowLayers; i >= 1; i--)
         {
-            float g = spread * i / Layers;
-            var layer = new Rectangle(r.X - g + offset.X, r.Y - g + offset.Y, r.Width + 2 * g, r.Height + 2 * g);
-            float rad = radius + g;
-            float roundness = Math.Clamp(rad / MathF.Max(1f, MathF.Min(layer.Width, layer.Height) * 0.5f), 0f, 1f);
-            float a = sc.A * groupAlpha * (1f / Layers) * (1f - (i - 1) / (float)Layers) * 1.6f;
-            Raylib_cs.Raylib.DrawRectangleRounded(layer, roundness, 12, ToRl(sc, a));
+            float a = Math.Clamp(sc.A * groupAlpha * (1f / ShadowLayers) * (1f - (i - 1) / (float)ShadowLayers) * 1.6f, 0f, 1f);
+            // What shows through layers i..ShadowLayers laid over each other.
+            through[i] = through[i + 1] * (1f - a);
         }
+        float step = spread / ShadowLayers;
+        RoundedFan(box, radius, step, ToRl(sc, 1f - through[1]));
+        for (int i = 2; i <= ShadowLayers; i++) RoundedRing(box, radius, step * (i - 1), step * i, ToRl(sc, 1f - through[i]));
+    }
+
+    // The outline of the box grown by g with corners of radius + g, corner by corner, clockwise on the screen.
+    private static Vector2 Outline(Rectangle box, float radius, float g, int k)
+    {
+        int corner = k / (ShadowCornerSegments + 1);
+        float angle = (180f + 90f * corner + 90f * (k % (ShadowCornerSegments + 1)) / ShadowCornerSegments) * MathF.PI / 180f;
+        float cx = corner is 0 or 3 ? box.X + radius : box.X + box.Width - radius;
+        float cy = corner is 0 or 1 ? box.Y + radius : box.Y + box.Height - radius;
+        return new Vector2(cx + (radius + g) * MathF.Cos(angle), cy + (radius + g) * MathF.Sin(angle));
+    }
+
+    private const int OutlinePoints = 4 * (ShadowCornerSegments + 1);
+
+    // Plain white texture, as in DrawTriangles: bound before and after Begin so the draw is a triangle draw with it.
+    private static void BeginPlainTriangles(Raylib_cs.Color c)
+    {
+        var white = Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(white);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(white);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+    }
+
+    private static void RoundedFan(Rectangle box, float radius, float g, Raylib_cs.Color c)
+    {
+        if (c.A == 0) return;
+        var centre = new Vector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f);
+        Rlgl.CheckRenderBatchLimit(OutlinePoints * 3);
+        BeginPlainTriangles(c);
+        var last = Outline(box, radius, g, OutlinePoints - 1);
+        for (int k = 0; k < OutlinePoints; k++)
+        {
+            var p = Outline(box, radius, g, k);
+            Rlgl.Vertex2f(centre.X, centre.Y);
+            Rlgl.Vertex2f(last.X, last.Y);
+            Rlgl.Vertex2f(p.X, p.Y);
+            last = p;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void RoundedRing(Rectangle box, float radius, float inner, float outer, Raylib_cs.Color c)
+    {
+        if (c.A == 0) return;
+        Rlgl.CheckRenderBatchLimit(OutlinePoints * 6);
+        BeginPlainTriangles(c);
+        var lastIn = Outline(box, radius, inner, OutlinePoints - 1);
+        var lastOut = Outline(box, radius, outer, OutlinePoints - 1);
+        for (int k = 0; k < OutlinePoints; k++)
+        {
+            var pIn = Outline(box, radius, inner, k);
+            var pOut = Outline(box, radius, outer, k);
+            Rlgl.Vertex2f(lastIn.X, lastIn.Y);
+            Rlgl.Vertex2f(lastOut.X, lastOut.Y);
+            Rlgl.Vertex2f(pOut.X, pOut.Y);
+            Rlgl.Vertex2f(lastIn.X, lastIn.Y);
+            Rlgl.Vertex2f(pOut.X, pOut.Y);
+            Rlgl.Vertex2f(pIn.X, pIn.Y);
+            lastIn = pIn;
+            lastOut = pOut;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     // Quantised, so texts of one size on different elements draw at exactly one pixel size.

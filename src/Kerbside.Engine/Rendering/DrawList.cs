@@ -6,8 +6,11 @@ namespace Kerbside.Engine.Rendering;
 /// <summary>One renderer in a <see cref="DrawList"/>: its ranges of indices to draw, and how near its nearest one is.</summary>
 public readonly record struct DrawGroup(MeshRenderer Renderer, int FirstRange, int RangeCount, float Distance, int Order);
 
-/// <summary>Indices of one draw call, and the distance from the eye to the bounds of what they draw.</summary>
-public readonly record struct DrawRange(int IndexStart, int IndexCount, float Distance);
+/// <summary>
+/// Indices of one draw call, the distance from the eye to the bounds of what they draw, and whether any of it lies
+/// where the sun's shadow map can fall (see <see cref="DrawList.Add(MeshRenderer, in Frustum, Vector3, Frustum?)"/>).
+/// </summary>
+public readonly record struct DrawRange(int IndexStart, int IndexCount, float Distance, bool Shadowed = true);
 
 /// <summary>
 /// The opaque surfaces one view draws this frame, in the order that costs a software renderer least: by
@@ -45,7 +48,11 @@ public sealed class DrawList
     /// Adds what of the renderer's mesh lies inside <paramref name="volume"/>, with distances from
     /// <paramref name="eye"/>; false when none of it does. The renderer is not checked for being drawable.
     /// </summary>
-    public bool Add(MeshRenderer renderer, in Frustum volume, Vector3 eye)
+    /// <remarks>
+    /// With <paramref name="shadowed"/> (the box the sun's shadow map covers) each range tells whether it reaches
+    /// into it; ranges on either side of its edge are not merged.
+    /// </remarks>
+    public bool Add(MeshRenderer renderer, in Frustum volume, Vector3 eye, Frustum? shadowed = null)
     {
         var mesh = renderer.Mesh!;
         var world = renderer.Transform.LocalToWorldMatrix;
@@ -57,7 +64,7 @@ public sealed class DrawList
         if (parts.Length == 0)
         {
             nearest = Distance(bounds, eye);
-            _ranges.Add(new DrawRange(0, mesh.IndexCount, nearest));
+            _ranges.Add(new DrawRange(0, mesh.IndexCount, nearest, shadowed?.Intersects(bounds) ?? true));
         }
         else
         {
@@ -67,7 +74,7 @@ public sealed class DrawList
                 var b = part.Bounds.Transform(world);
                 if (!volume.Intersects(b)) continue;
                 float d = Distance(b, eye);
-                _ranges.Add(new DrawRange(part.IndexStart, part.IndexCount, d));
+                _ranges.Add(new DrawRange(part.IndexStart, part.IndexCount, d, shadowed?.Intersects(b) ?? true));
                 nearest = MathF.Min(nearest, d);
             }
             if (_ranges.Count == first) return false;
@@ -89,7 +96,7 @@ public sealed class DrawList
         for (int i = first + 1; i < ranges.Length; i++)
         {
             ref var last = ref ranges[kept];
-            if (ranges[i].IndexStart == last.IndexStart + last.IndexCount)
+            if (ranges[i].IndexStart == last.IndexStart + last.IndexCount && ranges[i].Shadowed == last.Shadowed)
             {
                 last = last with { IndexCount = last.IndexCount + ranges[i].IndexCount };
             }

@@ -66,4 +66,26 @@ public class DrawListTests
 
         Assert.Equal([near, far, ground], list.Groups.ToArray().Select(g => g.Renderer));
     }
+
+    [Fact]
+    public void Ranges_tell_whether_the_shadow_box_reaches_them_and_are_not_merged_across_its_edge()
+    {
+        var runtime = new Runtime();
+        var boxes = Boxes(runtime, new Material(), 10, 50, 90, 130);
+        var (ahead, eye) = View(runtime, new Vector3(5, 2, 0), 0);
+        // An orthographic box over the first 60 m of the street (Z), as the sun's shadow map would cover.
+        var box = Frustum.FromViewProjection(Matrix4x4.CreateScale(1, 1, -1) * Matrix4x4.CreateOrthographicOffCenter(-20, 30, -10, 10, 0, 60));
+        var list = new DrawList();
+
+        list.Add(boxes, ahead, eye, box);
+
+        var ranges = list.RangesOf(list.Groups[0]).ToArray();
+        Assert.Equal([(0, 72, true), (72, 72, false)], ranges.Select(r => (r.IndexStart, r.IndexCount, r.Shadowed)));
+
+        // Without a box every range may be shadowed, and touching ones share a call as before.
+        list.Clear();
+        list.Add(boxes, ahead, eye);
+        var whole = Assert.Single(list.RangesOf(list.Groups[0]).ToArray());
+        Assert.Equal((0, 144, true), (whole.IndexStart, whole.IndexCount, whole.Shadowed));
+    }
 }

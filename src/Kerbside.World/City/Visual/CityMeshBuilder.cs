@@ -14,7 +14,10 @@ public sealed record CityVisualOptions
     public float CellSize { get; init; } = 200f;
 
     /// <summary>Cells farther than this from the camera show their simple stand-ins.</summary>
-    public float DetailDistance { get; init; } = 300f;
+    // PERF: measured in the Harbourside drive at 1600x900, 300 m sent 116k triangles a frame, 200 m 92k (the
+    // main thread's share of the 3D down from about 10.4 to 8.8 ms); 150 m saves no more there and brings
+    // the change to stand-ins into plain sight in clear weather.
+    public float DetailDistance { get; init; } = 200f;
 
     /// <summary>
     /// Side of the squares every merged mesh is divided into (see <see cref="MeshParts"/>), in metres: the
