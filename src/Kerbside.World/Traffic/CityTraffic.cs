@@ -24,8 +24,8 @@ public sealed record TrafficLayout(
 /// </summary>
 public static class CityTraffic
 {
-    /// <summary>Physics layer of the AI cars.</summary>
-    public const int CarLayer = 8;
+    /// <summary>Physics layer of the AI cars (not 8, the layer the minimap draws and the other cameras leave out).</summary>
+    public const int CarLayer = 10;
 
     /// <summary>Physics layer of the light volumes, which only the bus needs to pass through.</summary>
     public const int SignalVolumeLayer = 9;
