@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Kerbside.Engine.Diagnostics;
 using Kerbside.Engine.UI;
 using Raylib_cs;
-using Image = Raylib_cs.Image;
+using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Engine.Raylib.UI;
 
@@ -34,8 +34,8 @@ public sealed unsafe class RaylibFonts : IFontMetrics
     /// Starts finding the fonts and rasterising their atlases, mip levels included, on a worker: all of it
     /// is CPU work, so it can run while the window opens.
     /// </summary>
-    // PERF: the atlases and their mipmaps took a sixth of the start-up on the main thread, and the GPU's
-    // first mipmap generation alone ~100 ms on the software renderer; mip levels made here cost neither.
+    // PERF: the atlases and their mipmaps took a sixth of the start-up on the main thread, most of it the
+    // software renderer's first mipmap generation; the levels come from MipChain here, off that thread.
     public static FontBake StartBake(bool useSystemFonts, Log log) => new(Task.Run(() => BakeFiles(useSystemFonts, log)));
 
     private static FontBake Bake(bool useSystemFonts, Log log) => new(Task.FromResult(BakeFiles(useSystemFonts, log)));
@@ -181,9 +181,9 @@ public sealed unsafe class RaylibFonts : IFontMetrics
     public sealed class BakedFile
     {
         private const int GlyphPadding = 4;
-        private readonly List<(Font Font, Image Atlas)> _atlases;
+        private readonly List<(Font Font, byte[] Levels, int Count)> _atlases;
 
-        private BakedFile(string file, List<(Font, Image)> atlases)
+        private BakedFile(string file, List<(Font, byte[], int)> atlases)
         {
             File = file;
             _atlases = atlases;
@@ -195,7 +195,7 @@ public sealed unsafe class RaylibFonts : IFontMetrics
         public static BakedFile? Rasterise(string? file, int[] codepoints)
         {
             if (file == null) return null;
-            var atlases = new List<(Font, Image)>();
+            var atlases = new List<(Font, byte[], int)>();
             byte[] data;
             try
             {
@@ -215,9 +215,13 @@ public sealed unsafe class RaylibFonts : IFontMetrics
                     if (glyphs == null) continue;
                     Rectangle* recs = null;
                     var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-                    Raylib_cs.Raylib.ImageMipmaps(&atlas);
+                    // Grey and alpha, two bytes a pixel (what raylib makes already).
+                    Raylib_cs.Raylib.ImageFormat(&atlas, PixelFormat.UncompressedGrayAlpha);
+                    var levels = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2, out var count);
                     var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
-                    atlases.Add((font, atlas));
+                    font.Texture = new Texture2D { Width = atlas.Width, Height = atlas.Height, Mipmaps = count, Format = atlas.Format };
+                    Raylib_cs.Raylib.UnloadImage(atlas);
+                    atlases.Add((font, levels, count));
                 }
             }
             return new BakedFile(file, atlases);
@@ -227,11 +231,11 @@ public sealed unsafe class RaylibFonts : IFontMetrics
         public List<Font> Upload()
         {
             var fonts = new List<Font>();
-            foreach (var (baked, atlas) in _atlases)
+            foreach (var (baked, levels, count) in _atlases)
             {
                 var font = baked;
-                font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
-                Raylib_cs.Raylib.UnloadImage(atlas);
+                fixed (byte* p = levels)
+                    font.Texture.Id = Rlgl.LoadTexture(p, font.Texture.Width, font.Texture.Height, font.Texture.Format, count);
                 if (font.Texture.Id == 0)
                 {
                     Raylib_cs.Raylib.UnloadFont(font);
