@@ -83,18 +83,26 @@ public sealed unsafe class RaylibTextureCache : IDisposable
             return;
         }
         if (e.Gpu.Id != 0) RL.UnloadTexture(e.Gpu);
-        fixed (byte* p = pixels)
-        {
-            var id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            e.Gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        }
         if (texture.Repeat && texture.Smooth)
         {
-            // Tiled ground and walls shimmer at a distance without mipmaps.
-            RL.GenTextureMipmaps(ref e.Gpu);
+            // Tiled ground and walls shimmer at a distance without mipmaps. Made on the CPU: see MipChain.
+            var chain = MipChain.Build(pixels, texture.Width, texture.Height, out var levels);
+            fixed (byte* p = chain)
+            {
+                var id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+                e.Gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
             RL.SetTextureFilter(e.Gpu, TextureFilter.Trilinear);
         }
-        else RL.SetTextureFilter(e.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        else
+        {
+            fixed (byte* p = pixels)
+            {
+                var id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                e.Gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+            RL.SetTextureFilter(e.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        }
         RL.SetTextureWrap(e.Gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Kerbside.Engine.Diagnostics;
 using Kerbside.Engine.UI;
 using Raylib_cs;
+using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Engine.Raylib.UI;
 
@@ -18,14 +19,35 @@ public sealed unsafe class RaylibFonts : IFontMetrics
     private readonly FontSet _regular;
     private readonly FontSet _bold;
 
-    public RaylibFonts(Log log, bool useSystemFonts = true)
+    public RaylibFonts(Log log, bool useSystemFonts = true) : this(log, Bake(useSystemFonts, log)) { }
+
+    /// <summary>Finishes <paramref name="bake"/>: uploads its atlases, which needs the window's GL context.</summary>
+    public RaylibFonts(Log log, FontBake bake)
+    {
+        var (regular, bold) = bake.Wait();
+        _regular = FontSet.Upload(regular, log);
+        _bold = bold != null ? FontSet.Upload(bold, log) : _regular;
+        if (_regular.BuiltIn) log.Info("UI: no TrueType font found, using the built-in font");
+    }
+
+    /// <summary>
+    /// Starts finding the fonts and rasterising their atlases, mip levels included, on a worker: all of it
+    /// is CPU work, so it can run while the window opens.
+    /// </summary>
+    // PERF: the atlases and their mipmaps took a sixth of the start-up on the main thread, most of it the
+    // software renderer's first mipmap generation; the levels come from MipChain here, off that thread.
+    public static FontBake StartBake(bool useSystemFonts, Log log) => new(Task.Run(() => BakeFiles(useSystemFonts, log)));
+
+    private static FontBake Bake(bool useSystemFonts, Log log) => new(Task.FromResult(BakeFiles(useSystemFonts, log)));
+
+    private static (BakedFile? Regular, BakedFile? Bold) BakeFiles(bool useSystemFonts, Log log)
     {
         var codepoints = Codepoints();
         var regularFile = useSystemFonts ? FindFont("sans-serif", log) : null;
         var boldFile = useSystemFonts ? FindFont("sans-serif:bold", log) : null;
-        _regular = FontSet.Load(regularFile, codepoints, log);
-        _bold = boldFile != null && boldFile != regularFile ? FontSet.Load(boldFile, codepoints, log) : _regular;
-        if (_regular.BuiltIn) log.Info("UI: no TrueType font found, using the built-in font");
+        var regular = BakedFile.Rasterise(regularFile, codepoints);
+        var bold = boldFile != null && boldFile != regularFile ? BakedFile.Rasterise(boldFile, codepoints) : null;
+        return (regular, bold);
     }
 
     public int Version => 1;
@@ -113,23 +135,14 @@ public sealed unsafe class RaylibFonts : IFontMetrics
         public bool BuiltIn { get; }
         public float SpacingRatio { get; }
 
-        public static FontSet Load(string? file, int[] codepoints, Log log)
+        public static FontSet Upload(BakedFile? baked, Log log)
         {
-            if (file != null)
+            if (baked != null)
             {
                 var atlases = new List<Font>();
-                foreach (var size in AtlasSizes)
-                {
-                    var font = Raylib_cs.Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
-                    if (font.GlyphCount == 0 || font.Texture.Id == 0) continue;
-                    var tex = font.Texture;
-                    Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
-                    Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-                    font.Texture = tex;
-                    atlases.Add(font);
-                }
+                atlases.AddRange(baked.Upload());
                 if (atlases.Count > 0) return new FontSet(atlases.ToArray(), false);
-                log.Warning($"UI: could not load font {file}");
+                log.Warning($"UI: could not load font {baked.File}");
             }
             var builtIn = Raylib_cs.Raylib.GetFontDefault();
             return new FontSet(new[] { builtIn }, true);
@@ -162,5 +175,87 @@ public sealed unsafe class RaylibFonts : IFontMetrics
             if (BuiltIn) return;
             foreach (var f in _atlases) Raylib_cs.Raylib.UnloadFont(f);
         }
+    }
+
+    /// <summary>A font file's atlases, rasterised with their mip levels but not yet on the GPU.</summary>
+    public sealed class BakedFile
+    {
+        private const int GlyphPadding = 4;
+        private readonly List<(Font Font, byte[] Levels, int Count)> _atlases;
+
+        private BakedFile(string file, List<(Font, byte[], int)> atlases)
+        {
+            File = file;
+            _atlases = atlases;
+        }
+
+        public string File { get; }
+
+        /// <summary>null when there is no file; no atlases when it cannot be read.</summary>
+        public static BakedFile? Rasterise(string? file, int[] codepoints)
+        {
+            if (file == null) return null;
+            var atlases = new List<(Font, byte[], int)>();
+            byte[] data;
+            try
+            {
+                data = System.IO.File.ReadAllBytes(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return new BakedFile(file, atlases);
+            }
+            fixed (byte* d = data)
+            fixed (int* cps = codepoints)
+            {
+                foreach (var size in AtlasSizes)
+                {
+                    // What raylib's LoadFontEx does, less the texture upload, plus the mip levels.
+                    var glyphs = Raylib_cs.Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
+                    if (glyphs == null) continue;
+                    Rectangle* recs = null;
+                    var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+                    // Grey and alpha, two bytes a pixel (what raylib makes already).
+                    Raylib_cs.Raylib.ImageFormat(&atlas, PixelFormat.UncompressedGrayAlpha);
+                    var levels = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2, out var count);
+                    var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
+                    font.Texture = new Texture2D { Width = atlas.Width, Height = atlas.Height, Mipmaps = count, Format = atlas.Format };
+                    Raylib_cs.Raylib.UnloadImage(atlas);
+                    atlases.Add((font, levels, count));
+                }
+            }
+            return new BakedFile(file, atlases);
+        }
+
+        /// <summary>Uploads the atlases (on the window's thread); an atlas the GPU refuses is left out.</summary>
+        public List<Font> Upload()
+        {
+            var fonts = new List<Font>();
+            foreach (var (baked, levels, count) in _atlases)
+            {
+                var font = baked;
+                fixed (byte* p = levels)
+                    font.Texture.Id = Rlgl.LoadTexture(p, font.Texture.Width, font.Texture.Height, font.Texture.Format, count);
+                if (font.Texture.Id == 0)
+                {
+                    Raylib_cs.Raylib.UnloadFont(font);
+                    continue;
+                }
+                Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                fonts.Add(font);
+            }
+            _atlases.Clear();
+            return fonts;
+        }
+    }
+
+    /// <summary>The fonts being found and rasterised on a worker; <see cref="RaylibFonts"/> finishes them.</summary>
+    public sealed class FontBake
+    {
+        private readonly Task<(BakedFile? Regular, BakedFile? Bold)> _work;
+
+        internal FontBake(Task<(BakedFile?, BakedFile?)> work) => _work = work;
+
+        internal (BakedFile? Regular, BakedFile? Bold) Wait() => _work.GetAwaiter().GetResult();
     }
 }

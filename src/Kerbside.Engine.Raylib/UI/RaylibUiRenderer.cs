@@ -23,6 +23,7 @@ public sealed class RaylibUiRenderer : IHostPlugin
     private readonly List<UiVertex> _vertices = new();
     private readonly UiTextures _textures = new();
     private RaylibFonts? _fonts;
+    private RaylibFonts.FontBake? _fontBake;
     private UiRect? _scissor;
     private int _screenHeight;
 
@@ -45,9 +46,16 @@ public sealed class RaylibUiRenderer : IHostPlugin
     /// <summary>Use the machine's TrueType fonts; when false (or none is found) raylib's built-in font is used.</summary>
     public bool UseSystemFonts { get; set; } = true;
 
+    /// <summary>
+    /// Starts rasterising the fonts on a worker; call before the window opens so the work overlaps it.
+    /// Without it, <see cref="IHostPlugin.Initialize"/> does the whole job itself.
+    /// </summary>
+    public void PrepareFonts(Runtime runtime) => _fontBake ??= RaylibFonts.StartBake(UseSystemFonts, runtime.Log);
+
     void IHostPlugin.Initialize(Runtime runtime)
     {
-        _fonts = new RaylibFonts(runtime.Log, UseSystemFonts);
+        _fonts = _fontBake != null ? new RaylibFonts(runtime.Log, _fontBake) : new RaylibFonts(runtime.Log, UseSystemFonts);
+        _fontBake = null;
         runtime.Services.Set<IFontMetrics>(_fonts);
     }
 

@@ -18,6 +18,7 @@ public static class DesktopPlugins
             // The host owns the GPU copies of textures; camera targets shown by UI images come from there too.
             TextureResolver = t => runtime.Services.TryGet<RaylibTextureCache>()?.Get(t),
         };
+        ui.PrepareFonts(runtime);
         var input = new RaylibInput();
         runtime.Services.Set(new InputDevices(input.UseRealTouches));
         return new List<IHostPlugin>

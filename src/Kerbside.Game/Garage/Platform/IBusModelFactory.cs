@@ -4,8 +4,8 @@ using Kerbside.Game.Content;
 namespace Kerbside.Game.Garage.Platform;
 
 /// <summary>
-/// Makes the showroom's bus models. The showroom creates one model per bus when the garage opens and
-/// then only shows and hides them.
+/// Makes the showroom's bus models. The showroom creates each bus's model once, the first time it is
+/// shown, and then only shows and hides it.
 /// </summary>
 public interface IBusModelFactory
 {

@@ -8,8 +8,8 @@ using Kerbside.Game.State;
 namespace Kerbside.Game.Garage.Showroom;
 
 /// <summary>
-/// The garage stand: one model per bus, all made when the garage opens and all hidden but the visible
-/// one. Stepping changes only the visible bus; selecting stores it as the bus to drive when it is
+/// The garage stand: one model per bus, each made hidden the first time it is wanted, and all hidden but
+/// the visible one. Stepping changes only the visible bus; selecting stores it as the bus to drive when it is
 /// unlocked. Every show publishes the visible bus as the current bus and tells the bus panel.
 /// </summary>
 /// <remarks>
@@ -53,13 +53,15 @@ public sealed class SpawnBusManager : Component
         var store = GamePlatform.PlainStore;
         foreach (var bus in busDataGarageList)
         {
-            var model = _models.CreateModel(bus, stand);
-            busGarageDataList.Add(new BusGarageData(bus, model));
+            // PERF: only the bus on the stand is built before the garage's first frame; building all of
+            // them took a tenth of the start-up. The others follow when stepped to.
+            busGarageDataList.Add(new BusGarageData(bus, () => BuildHidden(bus, stand)));
             bus.IsUnlock = Utilities.ConvertNumberToBool(store.GetInt(SaveKeys.BusUnlockKey(bus.IndexBus), 0));
         }
+        // The first bus shown is made now, as all of them were, so it is awake with the rest of the scene.
+        if (busGarageDataList.Count > 0) _ = FindByIndex(StoredSelection()).InstantiatedBus;
         ChangeBus += SelectNewBus;
         SelectBus += SelectCurrentVisual;
-        foreach (var entry in busGarageDataList) _models.FreezeDrivingInput(entry.InstantiatedBus);
     }
 
     protected override void Start()
@@ -78,7 +80,8 @@ public sealed class SpawnBusManager : Component
     public void ActivateDefaultBus()
     {
         if (busGarageDataList.Count == 0) return;
-        foreach (var entry in busGarageDataList) entry.InstantiatedBus.SetActive(false);
+        foreach (var entry in busGarageDataList)
+            if (entry.IsBuilt) entry.InstantiatedBus.SetActive(false);
         currentVisibleCar = FindByIndex(indexOfCar);
         currentVisibleCar.InstantiatedBus.SetActive(true);
         _models.ApplyTextures(currentVisibleCar.InstantiatedBus, currentVisibleCar.BusDataGarage);
@@ -106,6 +109,14 @@ public sealed class SpawnBusManager : Component
         if (currentVisibleCar.BusDataGarage.IsUnlock)
             GamePlatform.PlainStore.SetInt(SaveKeys.CurrentSelectedCar, position);
         ActivateDefaultBus();
+    }
+
+    private GameObject BuildHidden(BusDataGarage bus, Transform stand)
+    {
+        var model = _models.CreateModel(bus, stand);
+        model.SetActive(false);
+        _models.FreezeDrivingInput(model);
+        return model;
     }
 
     private void GoToNextCar(int position)
