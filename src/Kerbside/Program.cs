@@ -55,10 +55,6 @@ public static class Program
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok) return BadCommandLine(parsed.Error!);
         var o = parsed.Options!;
-        // PERF: a window's start is mostly the JIT; compiling the game's code on spare cores while the main
-        // thread composes the game and opens the window took about 150 ms off it.
-        if (!o.Headless)
-            JitWarmup.Start([typeof(Runtime).Assembly, typeof(RaylibHost).Assembly, typeof(Kerbside.Game.Scenes.GarageScene).Assembly, typeof(Program).Assembly]);
 
         string dataFolder;
         try
