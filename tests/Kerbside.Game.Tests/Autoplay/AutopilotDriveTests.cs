@@ -14,7 +14,6 @@ namespace Kerbside.Game.Tests.Autoplay;
 /// <summary>The autopilot drives shipped routes on its own, working the door control at every stop.</summary>
 public sealed class AutopilotDriveTests : IDisposable
 {
-    private static readonly RouteCities Cities = new(new ResourceLibrary().Root);
 
     private readonly GameFixture _f = new();
     private readonly GamePlayChannel _hub = new();
@@ -32,17 +31,8 @@ public sealed class AutopilotDriveTests : IDisposable
     [MemberData(nameof(Routes))]
     public void DrivesEveryStopOfAShippedRouteInTime(string route)
     {
-        var city = route[..route.IndexOf('.')];
         var runtime = _f.Runtime;
-        runtime.Services.Set(Cities);
-        HumanContainer.Initialize(ResourceLibrary.For(runtime));
-        runtime.Templates.Register(DriveScene.BusName, rt => DriveScene.BuildBus(rt, seats: 8, kinematic: false));
-        var map = ContentSets.For(runtime).Maps().First(m => m.SceneName == city);
-        CurrentSelectableObject.CurrentRouteDataConfig = map.RouteDataConfigList.First(r => r.RoutePrefabName == route);
-        CurrentSelectableObject.CurrentBusDataGarage = new BusDataGarage { Name = "TestBus", BusPrefabName = DriveScene.BusName };
-
-        RouteSceneParts parts = null!;
-        _f.LoadScene(city, rt => parts = RouteSceneSetup.Add(rt, city, _hub, _buttons, gps: null));
+        var parts = ShippedRouteScene.Load(_f, route, _hub, _buttons);
         var log = new List<string>();
         _hub.ArriveStation += () => log.Add("arrive");
         _hub.LevelFail += () => log.Add("fail");

@@ -63,8 +63,6 @@ public sealed class RouteDriveTests : IDisposable
         private static float Yaw(Vector3 v) => MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;
     }
 
-    // Generating a city takes a while; every drive shares the generated ones.
-    private static readonly RouteCities Cities = new(new ResourceLibrary().Root);
 
     private readonly GameFixture _f = new();
     private readonly GamePlayChannel _hub = new();
@@ -82,17 +80,8 @@ public sealed class RouteDriveTests : IDisposable
     [MemberData(nameof(Routes))]
     public void EveryStopOfAShippedRouteIsServedAndTheLastCompletesIt(string route)
     {
-        var city = route[..route.IndexOf('.')];
         var runtime = _f.Runtime;
-        runtime.Services.Set(Cities);
-        HumanContainer.Initialize(ResourceLibrary.For(runtime));
-        runtime.Templates.Register(DriveScene.BusName, rt => DriveScene.BuildBus(rt, seats: 8, kinematic: false));
-        var map = ContentSets.For(runtime).Maps().First(m => m.SceneName == city);
-        CurrentSelectableObject.CurrentRouteDataConfig = map.RouteDataConfigList.First(r => r.RoutePrefabName == route);
-        CurrentSelectableObject.CurrentBusDataGarage = new BusDataGarage { Name = "TestBus", BusPrefabName = DriveScene.BusName };
-
-        RouteSceneParts parts = null!;
-        _f.LoadScene(city, rt => parts = RouteSceneSetup.Add(rt, city, _hub, _buttons, gps: null));
+        var parts = ShippedRouteScene.Load(_f, route, _hub, _buttons);
 
         var log = new List<string>();
         var restarts = new List<(int, int)>();
