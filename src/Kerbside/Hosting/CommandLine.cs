@@ -41,6 +41,9 @@ public sealed record CommandLineOptions
 
     /// <summary>A weather every city shows instead of its route's own; null keeps the route's.</summary>
     public Kerbside.World.Weather.WeatherKind? Weather { get; init; }
+
+    /// <summary>A WAV file the headless run's sound is written to (full path).</summary>
+    public string? AudioOutPath { get; init; }
 }
 
 /// <summary>The game mode asked for on the command line, numbered as the gameplay hub numbers it.</summary>
@@ -62,7 +65,7 @@ public static class CommandLine
     public const string Usage =
         "Options: --headless --frames N --seconds S --fixed-step --width W --height H --fullscreen " +
         "--scene NAME --screenshot FILE --data-dir DIR --log-console --ads fill|nofill|fail|close-early|instant --dev --validate-content " +
-        "--autoplay --autoplay-loop --map N --route N --mode career|free --bus N --script FILE --report FILE --weather KIND";
+        "--autoplay --autoplay-loop --map N --route N --mode career|free --bus N --script FILE --report FILE --weather KIND --audio-out FILE";
 
     private static readonly string[] AdModes = { "fill", "nofill", "fail", "close-early", "instant" };
 
@@ -157,12 +160,19 @@ public static class CommandLine
                     if (Value() is not string report) return Fail($"{arg} needs a file path.");
                     o = o with { ReportPath = Path.GetFullPath(report) };
                     break;
+                case "--audio-out":
+                    if (Value() is not string wav || FullPath(wav) is not string wavPath || !wav.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                        return Fail($"{arg} needs the path of a .wav file.");
+                    o = o with { AudioOutPath = wavPath };
+                    break;
                 default:
                     return Fail($"Unknown option '{arg}'.");
             }
         }
         if (!o.Autoplay && (o.Map ?? o.Route ?? o.Bus) != null || !o.Autoplay && o.Mode != null)
             return Fail("--map, --route, --mode and --bus choose what --autoplay plays; add --autoplay.");
+        if (o.AudioOutPath != null && !o.Headless)
+            return Fail("--audio-out records a --headless run; add --headless.");
         return new CommandLineResult(o, null);
     }
 

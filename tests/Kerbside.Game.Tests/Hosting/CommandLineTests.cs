@@ -40,6 +40,13 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Audio_out_takes_a_full_wav_path_for_a_headless_run()
+    {
+        var result = CommandLine.Parse(["--headless", "--audio-out", "out/drive.WAV"]);
+        Assert.Equal(Path.GetFullPath("out/drive.WAV"), result.Options?.AudioOutPath);
+    }
+
+    [Fact]
     public void Nothing_given_means_a_plain_window_run()
     {
         var result = CommandLine.Parse([]);
@@ -63,6 +70,8 @@ public class CommandLineTests
     [InlineData("--weather needs one of: Drizzle,", "--weather", "Sunny")]
     [InlineData("--weather needs one of: Drizzle,", "--weather", "3")]
     [InlineData("--map, --route, --mode and --bus choose what --autoplay plays", "--route", "1")]
+    [InlineData("--audio-out needs the path of a .wav file", "--headless", "--audio-out", "drive.mp3")]
+    [InlineData("--audio-out records a --headless run", "--audio-out", "drive.wav")]
     [InlineData("--map, --route, --mode and --bus choose what --autoplay plays", "--mode", "career")]
     public void Rejects_what_it_does_not_understand_and_says_why(string message, params string[] args)
     {
