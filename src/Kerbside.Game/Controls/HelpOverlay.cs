@@ -9,7 +9,8 @@ namespace Kerbside.Game.Controls;
 
 /// <summary>
 /// The help binding (F1 by default) shows and hides a list of every action with its current keys and gamepad
-/// input, in any scene. The list is refreshed each time it opens and whenever a binding changes.
+/// input, in any scene. The list is refreshed each time it opens and whenever a binding changes. It covers the
+/// game, so while it is open the game stands still, as behind the pause panel; closing it resumes.
 /// </summary>
 public sealed class HelpOverlay : Component
 {
@@ -17,6 +18,7 @@ public sealed class HelpOverlay : Component
     public Text? footer;
     public readonly Dictionary<ControlAction, (Text Keys, Text Pad)> rows = new();
 
+    private readonly TimeFreeze _freeze = new();
     private ControlBindings? _bindings;
 
     public bool IsOpen => panel is { ActiveSelf: true };
@@ -30,22 +32,38 @@ public sealed class HelpOverlay : Component
     protected override void OnDestroy()
     {
         if (_bindings != null) _bindings.Map.Changed -= Refresh;
+        _freeze.Release(Time);
     }
+
+    protected override void OnDisable() => _freeze.Release(Time);
 
     protected override void Update()
     {
         if (_bindings != null && _bindings.WasPressed(ControlAction.Help)) Toggle();
+        // Closed some other way (a scene that hid it, a test): the game goes on.
+        if (_freeze.Holding && !IsOpen) _freeze.Release(Time);
     }
 
     public void Toggle()
     {
         if (panel == null) return;
-        var open = !panel.ActiveSelf;
-        if (open) Refresh();
-        panel.SetActive(open);
+        if (IsOpen) Close();
+        else Open();
     }
 
-    public void Close() => panel?.SetActive(false);
+    public void Open()
+    {
+        if (panel == null) return;
+        Refresh();
+        panel.SetActive(true);
+        _freeze.Hold(Time);
+    }
+
+    public void Close()
+    {
+        panel?.SetActive(false);
+        _freeze.Release(Time);
+    }
 
     private void Refresh()
     {
