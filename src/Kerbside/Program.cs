@@ -77,6 +77,7 @@ public static class Program
             return 1;
         }
         if (o.LogConsole) runtime.Log.AddSink(Console.WriteLine);
+        if (o.AudioOutPath != null) Kerbside.Engine.Audio.AudioRecorder.Install(runtime, o.AudioOutPath);
         using var services = GameComposition.Compose(runtime, dataFolder, o.Ads, o.Dev, Environment.GetEnvironmentVariable, o.DataDirectory);
         if (services.NoSaveReason is { } noSave) Console.Error.WriteLine(noSave);
         if (Automation.Attach(runtime, o, Console.Error) is not { } automation) return 2;
