@@ -173,6 +173,21 @@ public sealed class Rigidbody : Component
         if (Body != null && _type == RigidbodyType.Dynamic && impulse != 0f) Body.ApplyAngularImpulse(PhysicsMath.AngleFromYaw(impulse));
     }
 
+    /// <summary>Whether a solid shape of this body touches a solid shape of another body now (overlaps with triggers do not count).</summary>
+    public bool IsTouchingSolid
+    {
+        get
+        {
+            if (Body == null) return false;
+            for (var edge = Body.ContactList; edge != null; edge = edge.Next)
+            {
+                var c = edge.Contact;
+                if (c.IsTouching && c.Enabled && !c.FixtureA.IsSensor && !c.FixtureB.IsSensor) return true;
+            }
+            return false;
+        }
+    }
+
     /// <summary>Velocity of a world point carried by this body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) =>
         Body != null ? PhysicsMath.ToWorld(Body.GetLinearVelocityFromWorldPoint(PhysicsMath.ToAether(worldPoint))) : Vector3.Zero;
