@@ -47,12 +47,17 @@ public sealed class BusCollisionTests : IDisposable
         wall.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 3f, 220f);
         wall.AddComponent<Rigidbody>().BodyType = RigidbodyType.Static;
 
-        // Into the wall at a shallow angle, and held against it for seconds.
+        // Into the wall at a shallow angle, and steered against it for seconds: it glances and comes back, again and again.
         _drive.Throttle = 0.5f;
-        _drive.Steer = 0.12f;
-        var touching = 0;
-        Frames(8f, () => { if (Body.IsTouchingSolid) touching++; });
-        Assert.True(touching > 4 * 60, $"the bus scraped for {touching / 60f:0.0} s");
+        _drive.Steer = 0.3f;
+        int touching = 0, free = 0, longestFree = 0;
+        Frames(8f, () =>
+        {
+            if (Body.IsTouchingSolid) { touching++; free = 0; }
+            else if (touching > 0) longestFree = Math.Max(longestFree, ++free);
+        });
+        Assert.True(touching > 60, $"the bus touched the wall for {touching / 60f:0.0} s");
+        Assert.True(longestFree < 100, $"and let go of it for {longestFree / 60f:0.0} s at most");
         Assert.True(_d.Vehicle.SpeedKmh > 5f, "and kept going");
         Assert.Equal(1, _notices);
 
