@@ -78,6 +78,7 @@ public static class CityScene
         var traffic = CityTraffic.Build(runtime, model, TrafficTuning.Load(ResourceLibrary.For(runtime)), model.Seed, lamps: view.Signals);
         traffic.System.CenterPoint = bus?.Transform;
         var camera = ChaseView(runtime, bus);
+        Sound.CitySoundscape.Add(runtime, model, camera.Transform, traffic.System);
         // A drive's weather is brought in by its route set-up from this template; a city on its own shows
         // only a forced weather.
         WeatherSystem.RegisterTemplate(runtime);
