@@ -266,7 +266,7 @@ public sealed class VehicleController : Component
     private void ReadInput(float dt)
     {
         if (_settings != null) Input.Mode = _settings.SteeringMode;
-        Input.Sample(dt);
+        Input.Sample(dt, SpeedKmh);
         if (PlayerControlEnabled)
         {
             Throttle = Input.Throttle;
@@ -385,7 +385,7 @@ public sealed class VehicleController : Component
 
     private void ApplyInputTuning()
     {
-        Input.SteerSpeed = _tuning.SteerSpeed;
+        Input.KeySteering = _tuning.KeySteering;
         Input.SteerReturnSpeed = _tuning.SteerReturnSpeed;
     }
 

@@ -166,7 +166,7 @@ public class CabPanelTests
         widgets.arrows.right!.HeldByCode = true;
         cab.Step(30);
         Assert.Equal(1f, cab.F.Vehicle.Input.Throttle);
-        Assert.True(cab.F.Vehicle.Input.Steer > 0.5f);
+        Assert.True(cab.F.Vehicle.Input.Steer > 0.25f);
 
         settings.SteeringMode = SteeringInputMode.SteeringWheel;
         cab.Step(30);
