@@ -331,15 +331,24 @@ public sealed class CabPanel : Component
     private static (Button Tab, Text Key) ShowTab(Transform root)
     {
         var face = UiFactory.Panel(root, "Show cab panel", DashColor, 14f);
-        face.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(240f, 44f));
+        face.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(340f, 48f));
         face.OutlineWidth = 1.5f;
         face.OutlineColor = new Color(1f, 1f, 1f, 0.12f);
         var button = face.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
         button.Navigable = false;
-        var text = UiFactory.Label(face.Transform, "Text", "", 20f, TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Default.MutedText);
-        text.RectTransform.Fill(6f);
+        // The speed and gear stay in sight while the panel is away.
+        var speed = UiFactory.Label(face.Transform, "Speed", "0", 28f, TextAnchor.MiddleRight, FontStyle.Bold);
+        speed.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(62f, 44f));
+        var unit = UiFactory.Label(face.Transform, "Unit", "km/h", 15f, TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.Default.MutedText);
+        unit.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(76f, -4f), new Vector2(44f, 24f));
+        var gear = UiFactory.Label(face.Transform, "Gear", "N", 24f, TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Default.Accent);
+        gear.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(118f, 0f), new Vector2(56f, 44f));
+        face.GameObject.AddComponent(new CabSpeedReadout { speed = speed, gear = gear });
+        var text = UiFactory.Label(face.Transform, "Text", "", 18f, TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Default.MutedText);
+        text.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(160f, 44f));
         text.RaycastTarget = false;
+        foreach (var label in new[] { speed, unit, gear }) label.RaycastTarget = false;
         face.GameObject.SetActive(false);
         return (button, text);
     }
