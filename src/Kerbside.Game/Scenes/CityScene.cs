@@ -79,6 +79,7 @@ public static class CityScene
         traffic.System.CenterPoint = bus?.Transform;
         runtime.Services.Set(CameraObstacles.FromCity(model));
         var camera = ChaseView(runtime, bus);
+        Sound.CitySoundscape.Add(runtime, model, camera.Transform, traffic.System);
         // A drive's weather is brought in by its route set-up from this template; a city on its own shows
         // only a forced weather.
         WeatherSystem.RegisterTemplate(runtime);
