@@ -38,13 +38,14 @@ public static class WeatherSounds
 
     /// <summary>
     /// Rain on the road and on the bus's roof: a soft bed of falling water, a patter of separate drops (most small,
-    /// a few heavy ones), and the low drumming of the roof; loopable, 4 s. Gentle at full volume, so a
+    /// a few heavy ones), and the low drumming of the roof; loopable, 9 s. Gentle at full volume, so a
     /// downpour can last a whole route without wearing.
     /// </summary>
     public static AudioClip RainLoop(int seed = 5)
     {
         var rng = new Random(seed);
-        var n = (int)(SampleRate * 4f);
+        // Long enough that the pattern of the heavy drops is not heard coming round again.
+        var n = (int)(SampleRate * 9f);
         var fade = n / 8;
         var raw = new float[n + fade];
         float hp = 0f, lp = 0f, roofLow = 0f, roofBand = 0f, swell = 1f;
