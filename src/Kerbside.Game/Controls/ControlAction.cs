@@ -36,6 +36,9 @@ public enum ControlAction
     Help,
     FullScreen,
     Screenshot,
+
+    /// <summary>Switches the minimap between the blocks around the bus and a wider view.</summary>
+    MapZoom,
 }
 
 /// <summary>The sections the Controls page and the help overlay list actions in.</summary>
@@ -77,6 +80,7 @@ public static class ControlActions
         ControlAction.Help => "Help",
         ControlAction.FullScreen => "Full screen",
         ControlAction.Screenshot => "Screenshot",
+        ControlAction.MapZoom => "Minimap zoom",
         _ => action.ToString(),
     };
 

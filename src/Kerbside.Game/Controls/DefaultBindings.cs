@@ -38,6 +38,7 @@ public static class DefaultBindings
         (Help, Key.F1, Key.None, PadInput.None),
         (FullScreen, Key.F11, Key.None, PadInput.None),
         (Screenshot, Key.F12, Key.None, PadInput.None),
+        (MapZoom, Key.Z, Key.None, PadInput.None),
     };
 
     public static BindingMap Create()
