@@ -37,6 +37,9 @@ public enum ControlAction
     FullScreen,
     Screenshot,
 
+    /// <summary>Hides and shows the drive's cab panel (its keys keep working while it is hidden).</summary>
+    CabPanel,
+
     /// <summary>Switches the minimap between the blocks around the bus and a wider view.</summary>
     MapZoom,
 }
@@ -80,6 +83,7 @@ public static class ControlActions
         ControlAction.Help => "Help",
         ControlAction.FullScreen => "Full screen",
         ControlAction.Screenshot => "Screenshot",
+        ControlAction.CabPanel => "Hide / show cab panel",
         ControlAction.MapZoom => "Minimap zoom",
         _ => action.ToString(),
     };
