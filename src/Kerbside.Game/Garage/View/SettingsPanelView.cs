@@ -11,6 +11,8 @@ namespace Kerbside.Game.Garage.View;
 /// <summary>Builds the settings panel: one row per setting, each with its arrows.</summary>
 public static class SettingsPanelView
 {
+    public const string SavedHint = "Changes are saved at once.";
+
     private const float RowHeight = 112f;
 
     public static void Build(GameObject root, GarageIcons icons)
@@ -38,7 +40,11 @@ public static class SettingsPanelView
         Row(card, 3, "TRAFFIC", SettingsComponentType.TrafficDifficulty, ContentType.Text, icons);
         var music = Row(card, 4, "VOLUME", SettingsComponentType.Music, ContentType.Slider, icons);
         music.slider!.OnValueChanged += _ => music.OnSliderValueChange();
-        Label(card, "Hint", "Changes are saved at once.", GarageStyle.Small, BottomCentre, BottomCentre, new Vector2(0f, 26f), new Vector2(800f, 36f), TextAnchor.MiddleCenter, color: GarageStyle.Muted);
+        var hint = Label(card, "Hint", SavedHint, GarageStyle.Small, BottomCentre, BottomCentre, new Vector2(0f, 26f), new Vector2(1000f, 36f), TextAnchor.MiddleCenter, color: GarageStyle.Muted);
+        // When nothing is saved the hint says so instead.
+        var notice = hint.GameObject.AddComponent<SaveNotice>();
+        notice.label = hint;
+        notice.savedText = SavedHint;
     }
 
     private static SettingComponent Row(Transform card, int index, string name, SettingsComponentType kind, ContentType content, GarageIcons icons)
