@@ -30,7 +30,7 @@ public sealed class NothingSavedTests : IDisposable
         using (var game = new GameSession(_data))
         {
             game.Seconds(1f);
-            Assert.Equal(SaveStatus.HeldElsewhereNotice, game.Find("Text", under: "Save notice").GetComponent<Text>()!.Value);
+            Assert.Equal(SaveStatus.HeldElsewhereNotice, game.Find("Save notice").GetComponent<Text>()!.Value);
             Assert.Null(game.Runtime.FindObjectOfType<PushPermissionDialog>());
             Assert.Contains("Push: not asking for permission in a run that saves nothing", game.Lines);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Storage;
 using Kerbside.Engine.UI;
 using static Kerbside.Game.Garage.View.GarageWidgets;
@@ -22,24 +23,26 @@ public sealed class SaveNotice : Component
     /// <summary>What is shown only while there is a notice (the label's backing); null keeps the label always shown.</summary>
     public GameObject? box;
 
+    /// <summary>The label's colour while it shows a notice; null keeps its own.</summary>
+    public Color? noticeColor;
+
     private SaveStatus _status = SaveStatus.Saving;
     private string? _shown;
+    private Color _savedColor;
 
-    /// <summary>A notice strip under the garage's top bar, shown only when nothing is saved.</summary>
-    public static SaveNotice Strip(Transform canvas)
+    /// <summary>A line in the garage's top bar, under the game's name, shown only when nothing is saved.</summary>
+    public static SaveNotice InTopBar(Transform topBar)
     {
-        var strip = UiFactory.Panel(canvas, "Save notice", GarageStyle.PanelRaised, 18f, GarageStyle.Theme);
-        strip.RectTransform.Place(TopCentre, TopCentre, new Vector2(0f, -150f), new Vector2(1000f, 48f));
-        strip.RaycastTarget = false;
-        var text = Label(strip.Transform, "Text", "", GarageStyle.Small, Centre, Centre, Vector2.Zero, new Vector2(960f, 40f), TextAnchor.MiddleCenter, bold: true, color: GarageStyle.Accent);
-        var holder = UiFactory.Element(canvas, "Save notice watcher").GameObject.AddComponent<SaveNotice>();
+        var text = Label(topBar, "Save notice", "", 20f, TopLeft, TopLeft, new Vector2(152f, -114f), new Vector2(740f, 30f), bold: true, color: GarageStyle.Accent);
+        var holder = UiFactory.Element(topBar, "Save notice watcher").GameObject.AddComponent<SaveNotice>();
         holder.label = text;
-        holder.box = strip.GameObject;
+        holder.box = text.GameObject;
         return holder;
     }
 
     protected override void Start()
     {
+        if (label != null) _savedColor = label.Color;
         _status = Runtime.Services.TryGet<SaveStatus>() ?? SaveStatus.Saving;
         Show();
     }
@@ -52,7 +55,11 @@ public sealed class SaveNotice : Component
         // PERF: the notices are constants, so an unchanged one is the same string and costs nothing per frame.
         if (ReferenceEquals(text, _shown)) return;
         _shown = text;
-        if (label != null) label.Value = text;
+        if (label != null)
+        {
+            label.Value = text;
+            if (noticeColor is { } warning) label.Color = ReferenceEquals(text, savedText) ? _savedColor : warning;
+        }
         box?.SetActive(text.Length > 0);
     }
 }

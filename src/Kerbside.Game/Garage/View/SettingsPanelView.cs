@@ -45,6 +45,7 @@ public static class SettingsPanelView
         var notice = hint.GameObject.AddComponent<SaveNotice>();
         notice.label = hint;
         notice.savedText = SavedHint;
+        notice.noticeColor = GarageStyle.Accent;
     }
 
     private static SettingComponent Row(Transform card, int index, string name, SettingsComponentType kind, ContentType content, GarageIcons icons)
