@@ -25,9 +25,13 @@ public sealed class BrakeGaugePlace : Component
     {
         _rect = GetComponent<RectTransform>();
         _settings = VehicleInputSettings.Ensure(Runtime);
+        Place();
     }
 
-    protected override void LateUpdate()
+    // The marker runs on world positions, so the gauge takes its place before the first frame and then moves only with the layout.
+    protected override void LateUpdate() => Place();
+
+    private void Place()
     {
         if (_rect == null || _settings == null || _rect.ParentRect is not { } parent) return;
         var y = RowRoom;
