@@ -41,6 +41,7 @@ public static class GarageScene
         if (runtime.GetSystem<UiEventSystem>() is { } events) events.NavigationEnabled = true;
 
         var stand = GarageStage.Build(runtime);
+        Sound.GarageMusic.Add(runtime);
         var showroom = runtime.CreateObject("Showroom").AddComponent<SpawnBusManager>();
         showroom.parentBusSpawn = stand;
 

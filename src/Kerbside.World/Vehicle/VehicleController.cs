@@ -198,6 +198,7 @@ public sealed class VehicleController : Component
             box.Center = new Vector3(0f, _tuning.Height * 0.5f, 0f);
         }
         DrivenWheelCount = CountPoweredWheels();
+        if (GetComponent<WallGlance>() == null) GameObject.AddComponent<WallGlance>();
     }
 
     protected override void OnEnable()

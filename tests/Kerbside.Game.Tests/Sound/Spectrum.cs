@@ -20,12 +20,30 @@ internal sealed class Spectrum
     public float Rms { get; }
     public static float BinHz => Rate / (float)Size;
 
-    public static Spectrum Of(IAudioGenerator generator, float settleSeconds = 0.6f)
+    /// <summary>
+    /// The spectrum after <paramref name="settleSeconds"/>; with several <paramref name="windows"/> (0.68 s each)
+    /// their power is averaged, for sounds made of events.
+    /// </summary>
+    public static Spectrum Of(IAudioGenerator generator, float settleSeconds = 0.6f, int windows = 1)
     {
         var block = new float[512 * 2];
         for (int done = 0; done < settleSeconds * Rate; done += 512) generator.Render(block, Rate);
-        var data = new Complex[Size];
+        var power = new double[Size / 2];
         double sum = 0;
+        for (int w = 0; w < windows; w++)
+        {
+            var data = Window(generator, block, ref sum);
+            Fft(data);
+            for (int i = 0; i < power.Length; i++) power[i] += data[i].Magnitude * data[i].Magnitude / windows;
+        }
+        var magnitude = new float[Size / 2];
+        for (int i = 0; i < magnitude.Length; i++) magnitude[i] = (float)Math.Sqrt(power[i]);
+        return new Spectrum(magnitude, (float)Math.Sqrt(sum / ((double)Size * windows)));
+    }
+
+    private static Complex[] Window(IAudioGenerator generator, float[] block, ref double sum)
+    {
+        var data = new Complex[Size];
         for (int done = 0; done < Size; done += 512)
         {
             generator.Render(block, Rate);
@@ -38,10 +56,7 @@ internal sealed class Spectrum
                 data[done + i] = s * w;
             }
         }
-        Fft(data);
-        var magnitude = new float[Size / 2];
-        for (int i = 0; i < magnitude.Length; i++) magnitude[i] = (float)data[i].Magnitude;
-        return new Spectrum(magnitude, (float)Math.Sqrt(sum / Size));
+        return data;
     }
 
     public float At(float hz)

@@ -28,7 +28,7 @@ public sealed class BusEngineSound : Component
         _source = GameObject.AddComponent<GeneratorSource>();
         _source.Generator = _synth;
         _source.Group = AudioGroup.Engine;
-        _source.Volume = 0.55f;
+        _source.Volume = 0.8f;
     }
 
     protected override void LateUpdate()

@@ -34,6 +34,9 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
     /// <summary>Collisions at or below this speed (km/h) are not noticed.</summary>
     public const float DamageSpeed = 2f;
 
+    /// <summary>At or below this speed (km/h) the bus crawls: an AI car that drives into it is not the player's mistake.</summary>
+    public const float CrawlSpeed = 6f;
+
     private static readonly string OpenTrigger = "Open";
     private static readonly string CloseTrigger = "Close";
 
@@ -57,7 +60,6 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
     public bool triggeredBusStation;
     public bool checkSpeed;
     public bool isFullBus;
-    public bool canDamage = true;
     public bool isAtSemaphore;
     public BusStation? currentBusStation;
 
@@ -66,6 +68,7 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
     private VehicleController? carController;
     private bool listening;
     private readonly StopLineCrossings stopLines = new();
+    private readonly CollisionNotices collisions = new(NoticeCoolDownSeconds, DamageSpeed, CrawlSpeed);
 
     public VehicleController? CarController => carController;
 
@@ -99,6 +102,7 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
 
     protected override void Update()
     {
+        collisions.Track(GetComponent<Rigidbody>()?.IsTouchingSolid ?? false, Time.RealTime);
         if (carController != null) gamePlayChannel?.RaiseIndicator(carController.Brake - carController.Boost);
     }
 
@@ -158,10 +162,9 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
 
     void ICollisionEnterHandler.OnCollisionEnter(Collision collision)
     {
-        if (!canDamage || Speed <= DamageSpeed) return;
-        canDamage = false;
+        var velocity = GetComponent<Rigidbody>()?.Velocity ?? System.Numerics.Vector3.Zero;
+        if (!collisions.IsMistake(collision, velocity, Time.RealTime)) return;
         gamePlayChannel?.RaiseUIInfo(InfoUIType.PunchObject);
-        Runtime.Delays.After(NoticeCoolDownSeconds, () => canDamage = true, realTime: true, owner: this);
     }
 
     private IEnumerator CheckSpeed()
