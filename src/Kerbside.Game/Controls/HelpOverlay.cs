@@ -88,7 +88,7 @@ public static class HelpOverlayView
     public const int SortOrder = 900;
     private const float Line = 38f;
     private const float Top = -120f;
-    private static readonly Vector2 CardSize = new(1640f, 940f);
+    private static readonly Vector2 CardSize = new(1640f, 990f);
 
     public static HelpOverlay Build(Runtime runtime, Transform parent)
     {
