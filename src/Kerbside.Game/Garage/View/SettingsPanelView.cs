@@ -12,6 +12,8 @@ namespace Kerbside.Game.Garage.View;
 /// <summary>Builds the settings panel: one row per setting, each with its arrows.</summary>
 public static class SettingsPanelView
 {
+    public const string SavedHint = "Changes are saved at once.";
+
     private const float RowHeight = 96f;
     private const float RowGap = 10f;
 
@@ -43,7 +45,12 @@ public static class SettingsPanelView
         var music = Row(card, 4, "VOLUME", SettingsComponentType.Music, ContentType.Slider, icons);
         music.slider!.OnValueChanged += _ => music.OnSliderValueChange();
         SoundMixRow(card, 5);
-        Label(card, "Hint", "Changes are saved at once.", GarageStyle.Small, BottomCentre, BottomCentre, new Vector2(0f, 26f), new Vector2(800f, 36f), TextAnchor.MiddleCenter, color: GarageStyle.Muted);
+        var hint = Label(card, "Hint", SavedHint, GarageStyle.Small, BottomCentre, BottomCentre, new Vector2(0f, 26f), new Vector2(1000f, 36f), TextAnchor.MiddleCenter, color: GarageStyle.Muted);
+        // When nothing is saved the hint says so instead.
+        var notice = hint.GameObject.AddComponent<SaveNotice>();
+        notice.label = hint;
+        notice.savedText = SavedHint;
+        notice.noticeColor = GarageStyle.Accent;
     }
 
     private static SettingComponent Row(Transform card, int index, string name, SettingsComponentType kind, ContentType content, GarageIcons icons)
