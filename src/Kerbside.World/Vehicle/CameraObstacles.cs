@@ -1,11 +1,13 @@
 using System.Numerics;
 using Kerbside.World.City;
+using Kerbside.World.Traffic;
 
 namespace Kerbside.World.Vehicle;
 
 /// <summary>
 /// The drawn scenery a camera must not stand in or look through, as upright shapes with a bottom and a top:
-/// building blocks with their shop awnings, tree crowns and trunks, lamp posts and landmarks.
+/// building blocks with their shop awnings, tree crowns and trunks, lamp posts, landmarks, and the traffic lights'
+/// poles, mast arms and the heads that hang over the lanes at a chase camera's height.
 /// </summary>
 /// <remarks>
 /// The physics world only knows footprints on the ground, and a tree's is its trunk: a camera kept out of the
@@ -71,6 +73,27 @@ public sealed class CameraObstacles
         foreach (var l in model.Landmarks)
             o.AddBox(l.Position, l.Width * 0.5f, l.Length * 0.5f, l.Yaw, l.Position.Y, l.Position.Y + l.Height);
         return o;
+    }
+
+    /// <summary>The traffic lights' poles, mast arms and heads, as they are drawn.</summary>
+    public void AddSignals(IEnumerable<TrafficLight> lights)
+    {
+        foreach (var l in lights)
+        {
+            var head = l.HeadPosition;
+            var poleTop = l.OnArm ? head.Y + 1.25f : head.Y - 0.55f;
+            AddCylinder(l.PoleBase, 0.15f, l.PoleBase.Y, poleTop);
+            var f = l.Facing;
+            var yaw = MathF.Atan2(f.X, f.Z) * (180f / MathF.PI);
+            AddBox(head, 0.3f, 0.3f, yaw, head.Y - 0.6f, head.Y + (l.OnArm ? 1.3f : 0.8f));
+            if (!l.OnArm) continue;
+            var along = head - l.PoleBase;
+            along.Y = 0f;
+            var reach = along.Length();
+            if (reach < 0.01f) continue;
+            var armYaw = MathF.Atan2(along.X, along.Z) * (180f / MathF.PI);
+            AddBox(l.PoleBase + along * 0.5f, 0.15f, reach * 0.5f, armYaw, poleTop - 0.3f, poleTop + 0.1f);
+        }
     }
 
     /// <summary>

@@ -47,7 +47,7 @@ public sealed class ChaseCamera : Component
     public bool AvoidBuildings { get; set; } = true;
 
     /// <summary>Room the camera keeps from a wall or a crown, metres; more than the camera's near clip.</summary>
-    public float WallMargin { get; set; } = 0.7f;
+    public float WallMargin { get; set; } = 0.8f;
 
     /// <summary>Where on the target the camera's arm starts: the upper body of a bus, which the camera must see.</summary>
     /// <summary>Where on the target the camera's arm starts: just above a bus's roof, so a short arm is never inside the bus.</summary>

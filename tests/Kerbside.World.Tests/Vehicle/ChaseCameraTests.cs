@@ -112,6 +112,36 @@ public class ChaseCameraTests
     }
 
     [Fact]
+    public void Driving_under_an_overhead_signal_the_camera_never_passes_through_it()
+    {
+        var (f, cam) = WithCamera();
+        var scenery = new CameraObstacles();
+        // A mast arm with its head across the lane, turned a little, at a chase camera's height.
+        const float yaw = 20f, halfWidth = 4f, halfDepth = 0.4f, bottom = 4.6f, top = 6.5f;
+        var centre = new Vector3(0f, 0f, 25f);
+        scenery.AddBox(centre, halfWidth, halfDepth, yaw, bottom, top);
+        f.Runtime.Services.Set(scenery);
+        var r = yaw * MathUtil.Deg2Rad;
+        bool Inside(Vector3 p)
+        {
+            float dx = p.X - centre.X, dz = p.Z - centre.Z;
+            float x = dx * MathF.Cos(r) - dz * MathF.Sin(r), z = dx * MathF.Sin(r) + dz * MathF.Cos(r);
+            return MathF.Abs(x) < halfWidth && MathF.Abs(z) < halfDepth && p.Y > bottom && p.Y < top;
+        }
+
+        f.AccelerateTo(25f);
+        var passed = false;
+        for (var i = 0; i < 8 * 60; i++)
+        {
+            f.Drive.Throttle = f.Bus.SpeedKmh < 25f ? 0.5f : 0f;
+            f.Runtime.Frame(1f / 60f);
+            Assert.False(Inside(cam.Transform.Position), $"frame {i}: the camera at {cam.Transform.Position} is inside the signal");
+            passed |= cam.Transform.Position.Z > centre.Z + 2f;
+        }
+        Assert.True(passed, "the camera went past the signal");
+    }
+
+    [Fact]
     public void Disabled_and_parented_to_the_bus_it_stays_in_its_fixed_view_and_follows_again_once_released()
     {
         var (f, cam) = WithCamera();
