@@ -108,6 +108,7 @@ public static class Program
             FullScreen = o.FullScreen,
             ScreenshotPath = o.ScreenshotPath,
             DataDirectory = dataFolder,
+            WritesDataDirectory = services.CanSave,
             Plugins = DesktopPlugins.Create(runtime, scene),
         });
         runtime.Services.Set<IScreenCapture>(new DelegateScreenCapture(host.RequestScreenshot));
