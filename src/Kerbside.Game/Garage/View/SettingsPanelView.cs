@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Controls;
 using Kerbside.Game.Platform;
 using Kerbside.Game.Settings.Panel;
 using Kerbside.World.Vehicle;
@@ -20,7 +21,9 @@ public static class SettingsPanelView
     {
         var t = root.Transform;
         Backdrop(t);
-        var card = Card(t, "Card", Centre, Centre, new Vector2(0f, -60f), new Vector2(1160f, 840f)).Transform;
+        var cardImage = Card(t, "Card", Centre, Centre, new Vector2(0f, -GarageStyle.TopBarRoom * 0.5f), new Vector2(1160f, 840f));
+        cardImage.GameObject.AddComponent<FitInParent>().topInset = GarageStyle.TopBarRoom;
+        var card = cardImage.Transform;
         Label(card, "Title", "SETTINGS", GarageStyle.Title, TopLeft, TopLeft, new Vector2(56f, -40f), new Vector2(600f, 76f), bold: true);
 
         var steering = Row(card, 0, "STEERING", SettingsComponentType.SteeringMode, ContentType.Image, icons);
