@@ -135,6 +135,7 @@ public static class ContentValidator
                 if (IsBlank(route.RoutePrefabName)) return $"{file}: field '{field}.routePrefab' names no template.";
                 if (route.Level < 1) return $"{file}: field '{field}.level' is {route.Level}; levels start at 1.";
                 if (!Enum.IsDefined(route.Type)) return $"{file}: field '{field}.precipitationType' is not a weather kind ({(int)route.Type}).";
+                if (!Enum.IsDefined(route.TimeOfDay)) return $"{file}: field '{field}.timeOfDay' must be one of {Kerbside.World.Daylight.TimesOfDay.Names}.";
             }
 
             for (var i = 0; i < map.InfoMapsList.Count; i++)

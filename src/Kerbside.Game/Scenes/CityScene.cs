@@ -6,6 +6,7 @@ using Kerbside.Engine.Resources;
 using Kerbside.World.City;
 using Kerbside.World.City.Collision;
 using Kerbside.World.City.Visual;
+using Kerbside.World.Daylight;
 using Kerbside.World.Traffic;
 using Kerbside.World.Vehicle;
 using Kerbside.World.Weather;
@@ -69,11 +70,15 @@ public static class CityScene
         double built = clock.Elapsed.TotalMilliseconds;
 
         var sun = CityAtmosphere.For(ResourceLibrary.For(runtime), model.Name).Apply(runtime);
+        // The hour's light over the city's own; noon until a drive sets its time.
+        var daylight = new GameObject(runtime, "Daylight").AddComponent<DaylightCycle>();
         runtime.Services.Set(city.Navigation);
         runtime.Services.Set(model);
         PhysicsWorld.Ensure(runtime);
         var colliders = CityColliders.Create(runtime, model);
         var view = CityMeshBuilder.Instantiate(runtime, model, city.Geometry);
+        daylight.City = view;
+        daylight.SetHour(daylight.Hour);
         VehicleController? bus = withBus && model.Spawns.Count > 0 ? PlaceholderBus.Create(runtime, model.Spawns[0]) : null;
         var traffic = CityTraffic.Build(runtime, model, TrafficTuning.Load(ResourceLibrary.For(runtime)), model.Seed, lamps: view.Signals);
         traffic.System.CenterPoint = bus?.Transform;
