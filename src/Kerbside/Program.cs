@@ -40,21 +40,20 @@ public static class Program
 
     private static int Run(string[] args)
     {
-        if (args.Length > 0 && args[0] == ValidateContentOption)
-        {
-            if (args.Length > 2) return BadCommandLine($"{ValidateContentOption} takes one folder at most, not '{args[2]}'.");
-            var folder = args.Length > 1 ? args[1] : ResourceLibrary.DefaultRoot;
-            if (!Directory.Exists(folder)) return BadCommandLine($"{ValidateContentOption}: there is no folder '{folder}'.");
-            return ContentValidator.RunCommand(folder, Console.Out);
-        }
-        if (args.Length > 0 && args[0] == StoreStress.Option)
-            return StoreStress.Run(args, Console.Out, Console.Error);
-        if (args.Length > 0 && args[0] == Diagnostics.Soak.SoakRunner.Option)
-            return Diagnostics.Soak.SoakCommand.Run(args, Console.Out, Console.Error);
-
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok) return BadCommandLine(parsed.Error!);
         var o = parsed.Options!;
+        switch (o.Command)
+        {
+            case GameCommand.ValidateContent:
+                var folder = o.ContentFolder ?? ResourceLibrary.DefaultRoot;
+                if (!Directory.Exists(folder)) return BadCommandLine($"{ValidateContentOption}: there is no folder '{folder}'.");
+                return ContentValidator.RunCommand(folder, Console.Out);
+            case GameCommand.StoreStress:
+                return StoreStress.Run(o.StressFrames!.Value, o.DataDirectory!, Console.Out, Console.Error);
+            case GameCommand.Soak:
+                return Diagnostics.Soak.SoakCommand.Run(o, Console.Out, Console.Error);
+        }
 
         string dataFolder;
         try

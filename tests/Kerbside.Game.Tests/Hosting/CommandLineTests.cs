@@ -39,6 +39,26 @@ public class CommandLineTests
         }, result.Options);
     }
 
+    public static TheoryData<string[], CommandLineOptions> Commands => new()
+    {
+        { ["--validate-content"], new() { Command = GameCommand.ValidateContent } },
+        { ["--validate-content", "content"], new() { Command = GameCommand.ValidateContent, ContentFolder = Path.GetFullPath("content") } },
+        { ["--data-dir", "/tmp/s", "--store-stress", "7"], new() { Command = GameCommand.StoreStress, StressFrames = 7, DataDirectory = "/tmp/s" } },
+        {
+            ["--soak", "90", "--log-console", "--data-dir", "/tmp/s", "--open-career"],
+            new() { Command = GameCommand.Soak, SoakSeconds = 90, DataDirectory = "/tmp/s", LogConsole = true, OpenCareer = true }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Commands))]
+    public void Reads_the_commands_wherever_they_stand(string[] args, CommandLineOptions expected)
+    {
+        var result = CommandLine.Parse(args);
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(expected, result.Options);
+    }
+
     [Fact]
     public void Nothing_given_means_a_plain_window_run()
     {
@@ -62,6 +82,8 @@ public class CommandLineTests
     [InlineData("--report needs a file path", "--report", "--headless")]
     [InlineData("--weather needs one of: Drizzle,", "--weather", "Sunny")]
     [InlineData("--weather needs one of: Drizzle,", "--weather", "3")]
+    [InlineData("--store-stress needs --data-dir DIR", "--store-stress", "3")]
+    [InlineData("--open-career goes with --soak", "--open-career")]
     [InlineData("--map, --route, --mode and --bus choose what --autoplay plays", "--route", "1")]
     [InlineData("--map, --route, --mode and --bus choose what --autoplay plays", "--mode", "career")]
     public void Rejects_what_it_does_not_understand_and_says_why(string message, params string[] args)
