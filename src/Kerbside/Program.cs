@@ -69,6 +69,7 @@ public static class Program
 
         Kerbside.World.Weather.WeatherOverride.Kind = o.Weather;
         var runtime = new Runtime();
+        runtime.Services.Set(new Kerbside.Game.RoutePlay.Conditions.DriveOverrides(o.Time, o.Weather));
         if (o.LogConsole) runtime.Log.AddSink(Console.WriteLine);
         using var services = GameComposition.Compose(runtime, dataFolder, o.Ads, o.Dev, Environment.GetEnvironmentVariable, o.DataDirectory);
         if (services.NoSaveReason is { } noSave) Console.Error.WriteLine(noSave);

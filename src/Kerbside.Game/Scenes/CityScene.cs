@@ -14,7 +14,7 @@ using Kerbside.World.Weather;
 namespace Kerbside.Game.Scenes;
 
 /// <summary>What a city scene put in place, for the route set-up and tests to find.</summary>
-public sealed record CitySceneContents(BuiltCity City, CityView View, CityColliderSet Colliders, Light Sun, VehicleController? Bus, Camera Camera);
+public sealed record CitySceneContents(BuiltCity City, CityView View, CityColliderSet Colliders, Light Sun, VehicleController? Bus, Camera Camera, DaylightCycle Daylight);
 
 /// <summary>
 /// One scene per city layout in Resources/Cities, named after the file: the city drawn and solid, its sun,
@@ -87,7 +87,7 @@ public static class CityScene
         // only a forced weather.
         WeatherSystem.RegisterTemplate(runtime);
         if (withBus) WeatherSystem.ApplyOverride(runtime, bus?.Transform, camera);
-        var contents = new CitySceneContents(city, view, colliders, sun, bus, camera);
+        var contents = new CitySceneContents(city, view, colliders, sun, bus, camera, daylight);
         runtime.Services.Set(contents);
         runtime.Log.Info($"City scene {model.Name}: {clock.Elapsed.TotalMilliseconds:0} ms ({built:0} ms for the city), {view.DrawCalls} draw calls, {city.Geometry.VertexCount} vertices");
         return contents;

@@ -13,7 +13,7 @@ namespace Kerbside.Game.RoutePlay.Conditions;
 /// <summary>Settles a drive's conditions as its scene is built and hands them to the parts that follow them.</summary>
 public static class DriveConditionsSetup
 {
-    public static DriveConditions Apply(Runtime runtime, RouteSceneParts route, GamePlayChannel hub)
+    public static DriveConditions Apply(Runtime runtime, RouteSceneParts route, GamePlayChannel hub, DaylightCycle? day)
     {
         var library = Kerbside.Engine.Resources.ResourceLibrary.For(runtime);
         var profiles = WeatherProfiles.Load(library);
@@ -27,7 +27,7 @@ public static class DriveConditionsSetup
             kind => profiles.Find(kind));
         runtime.Services.Set(conditions);
 
-        if (DaylightCycle.Of(runtime) is { } day)
+        if (day != null)
         {
             day.Set(conditions.Time);
             day.HoursPerSecond = conditions.HoursPerSecond;
