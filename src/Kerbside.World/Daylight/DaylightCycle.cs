@@ -20,6 +20,7 @@ public sealed class DaylightCycle : Component
     private DaylightCurve? _curve;
     private Light? _sun;
     private Base _base;
+    private Base _written;
     private bool _hasBase;
     private float _cityPitch = 45f, _cityYaw;
     private float _applied = float.NaN;
@@ -89,11 +90,19 @@ public sealed class DaylightCycle : Component
             _cityPitch = MathF.Asin(Math.Clamp(-d.Y, -1f, 1f)) * MathUtil.Rad2Deg;
             _cityYaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
         }
-        _base = new Base(s.SkyTopColor, s.SkyHorizonColor, s.AmbientColor, s.GroundAmbientColor, s.FogColor, s.SunShadowStrength,
+        var now = new Base(s.SkyTopColor, s.SkyHorizonColor, s.AmbientColor, s.GroundAmbientColor, s.FogColor, s.SunShadowStrength,
             _sun?.Color ?? Color.White, _sun?.Intensity ?? 1f);
+        // What still holds this cycle's own last result was not set anew: its day's value stays as it was.
+        _base = !_hasBase ? now : new Base(
+            Keep(now.SkyTop, _written.SkyTop, _base.SkyTop), Keep(now.SkyHorizon, _written.SkyHorizon, _base.SkyHorizon),
+            Keep(now.AmbientSky, _written.AmbientSky, _base.AmbientSky), Keep(now.AmbientGround, _written.AmbientGround, _base.AmbientGround),
+            Keep(now.Fog, _written.Fog, _base.Fog), now.Shadow == _written.Shadow ? _base.Shadow : now.Shadow,
+            Keep(now.SunColour, _written.SunColour, _base.SunColour), now.SunIntensity == _written.SunIntensity ? _base.SunIntensity : now.SunIntensity);
         _hasBase = true;
         Apply();
     }
+
+    private static Color Keep(Color now, Color written, Color day) => now == written ? day : now;
 
     private void Apply()
     {
@@ -114,6 +123,8 @@ public sealed class DaylightCycle : Component
             _sun.Intensity = b.SunIntensity * k.SunStrength;
             _sun.Transform.Rotation = MathUtil.FromEulerDegrees(k.SunPitch, _cityYaw + k.SunYawOffset, 0f);
         }
+        _written = new Base(s.SkyTopColor, s.SkyHorizonColor, s.AmbientColor, s.GroundAmbientColor, s.FogColor, s.SunShadowStrength,
+            _sun?.Color ?? Color.White, _sun?.Intensity ?? 1f);
         City?.NightLights?.Set(k.Lights);
         Applied?.Invoke(this);
     }

@@ -72,10 +72,9 @@ internal static class NightLightMeshes
         {
             int j = (i + 1) % Segments;
             int m0 = c + 1 + i * 2, r0 = m0 + 1, m1 = c + 1 + j * 2, r1 = m1 + 1;
-            // Wound to face up (clockwise seen from above, as the ground is).
-            w.Triangle(c, m1, m0);
-            w.Triangle(m0, m1, r1);
-            w.Triangle(m0, r1, r0);
+            w.Triangle(c, m0, m1);
+            w.Triangle(m0, r0, r1);
+            w.Triangle(m0, r1, m1);
         }
     }
 }
