@@ -267,6 +267,9 @@ public static class BusModelFactory
             interior.wiperMaskingList.Add(mask.GameObject);
         }
         interior.rainParticles.Add(WindscreenRain(runtime, go.Transform, s));
+        var film = new WindscreenFilm { wipers = motion, glass = wet };
+        film.panes.AddRange(interior.wiperMaskingList);
+        root.AddComponent(film);
         go.AddComponent(new CabInstruments { steeringWheel = wheel, speedNeedle = speed, rpmNeedle = rpm, wheelTilt = BusInteriorBuilder.SteeringWheelTilt });
         go.AddComponent(interior);
         return interior;
