@@ -56,9 +56,10 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     private float _slip;
     private float _comfort = Deceleration;
     private float _hardest = HardestBraking;
+    private float _bendShare = 1f;
 
     /// <summary>Share of the way's top speed kept on the iciest road.</summary>
-    public const float IcySpeedShare = 0.7f;
+    public const float IcySpeedShare = 0.75f;
 
     /// <summary>
     /// Braking (m/s²) a red light or a vehicle ahead calls for beyond which the driver brakes on through the
@@ -174,6 +175,7 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         _slip = vehicle.Road.Slipperiness;
         _comfort = Deceleration * (1f - 0.4f * _slip);
         _hardest = MathF.Min(HardestBraking, vehicle.MaxBrakingDeceleration * 0.8f);
+        _bendShare = MathF.Sqrt(Math.Clamp(vehicle.Road.Grip / RoadSurface.Dry.Grip, 0.25f, 1f));
 
         Along = path.Project(position, ref _segment, out var offset);
         Offset = offset;
@@ -226,6 +228,8 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         _needed = 0f;
         var target = path.SpeedForBendsAhead(Along, _segment, 60f, _comfort);
         Reason = target < path.TopSpeed - 0.01f ? "bend" : "cruise";
+        // Bends taken slower as the tyres hold less sideways, so the bus does not run wide (speed goes as the root of the grip).
+        if (Reason == "bend") target *= _bendShare;
         Limit(path.TopSpeed * (1f - (1f - IcySpeedShare) * _slip), "slippery road", ref target);
 
         // The end of the path: stop there.
@@ -298,7 +302,8 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         leaderSpeed = 0f;
         var physics = _physics ??= Runtime.Services.TryGet<PhysicsWorld>();
         if (physics == null || Path == null) return null;
-        var reach = 6f + speed * 3f;
+        // Further on a slippery road, where stopping takes longer.
+        var reach = 6f + speed * 3f * (1f + _slip);
         var look = Path.PointAt(Along + halfLength + reach * 0.5f, ref _lookSegment);
         var nose = new Vector2(position.X, position.Z) + forward * (halfLength + 0.3f);
         var dir2 = look - nose;
@@ -355,7 +360,8 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         // has sunk, unless a red light or a vehicle ahead calls for harder braking than rolling on allows.
         if (_easing && gauge < GaugeResume) _easing = false;
         else if (!_easing && gauge > GaugeEaseOff) _easing = true;
-        var mayBrake = !_easing || _needed > UrgentBraking;
+        // On a slippery road less braking is already urgent: the tyres give little more.
+        var mayBrake = !_easing || _needed > MathF.Min(UrgentBraking, _hardest * 0.6f);
 
         var dt = Time.FixedDeltaTime;
         // How fast the aim itself is falling (a stop or a bend drawing near): braked for ahead of the error.
