@@ -70,7 +70,15 @@ public static class Program
         Kerbside.World.Weather.WeatherOverride.Kind = o.Weather;
         var runtime = new Runtime();
         runtime.Services.Set(new Kerbside.Game.RoutePlay.Conditions.DriveOverrides(o.Time, o.Weather));
+        // The same checks as --validate-content: a bad file is refused here, naming it, rather than hanging or
+        // blanking the game once a city opens. Records read here are the ones the game then uses.
+        if (ContentValidator.FindProblems(ResourceLibrary.For(runtime), requireRanges: false) is { Count: > 0 } problems)
+        {
+            foreach (var problem in problems) Console.Error.WriteLine("Content error: " + problem);
+            return 1;
+        }
         if (o.LogConsole) runtime.Log.AddSink(Console.WriteLine);
+        if (o.AudioOutPath != null) Kerbside.Engine.Audio.AudioRecorder.Install(runtime, o.AudioOutPath);
         using var services = GameComposition.Compose(runtime, dataFolder, o.Ads, o.Dev, Environment.GetEnvironmentVariable, o.DataDirectory);
         if (services.NoSaveReason is { } noSave) Console.Error.WriteLine(noSave);
         if (Automation.Attach(runtime, o, Console.Error) is not { } automation) return 2;

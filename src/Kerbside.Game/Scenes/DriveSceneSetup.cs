@@ -76,6 +76,9 @@ public sealed class FollowSpawnedBus : Component
         var bus = spawner?.instantiatedBus;
         if (bus == null || chase == null) return;
         chase.Target = bus.Transform;
+        // The same view of the road behind a long bus as behind a short one.
+        if (bus.GetComponent<VehicleController>() is { } vehicle)
+            chase.Distance = MathF.Max(chase.Distance, vehicle.Tuning.Length * 0.5f + 7f);
         chase.Snap();
         Enabled = false;
     }

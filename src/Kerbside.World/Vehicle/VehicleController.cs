@@ -204,6 +204,7 @@ public sealed class VehicleController : Component
             box.Center = new Vector3(0f, _tuning.Height * 0.5f, 0f);
         }
         DrivenWheelCount = CountPoweredWheels();
+        if (GetComponent<WallGlance>() == null) GameObject.AddComponent<WallGlance>();
     }
 
     protected override void OnEnable()
@@ -277,7 +278,7 @@ public sealed class VehicleController : Component
     private void ReadInput(float dt)
     {
         if (_settings != null) Input.Mode = _settings.SteeringMode;
-        Input.Sample(dt);
+        Input.Sample(dt, SpeedKmh);
         if (PlayerControlEnabled)
         {
             Throttle = Input.Throttle;
@@ -402,7 +403,7 @@ public sealed class VehicleController : Component
 
     private void ApplyInputTuning()
     {
-        Input.SteerSpeed = _tuning.SteerSpeed;
+        Input.KeySteering = _tuning.KeySteering;
         Input.SteerReturnSpeed = _tuning.SteerReturnSpeed;
     }
 

@@ -66,6 +66,9 @@ public sealed record CommandLineOptions
     /// <summary>Where to write the drive report when the game quits (full path).</summary>
     public string? ReportPath { get; init; }
 
+    /// <summary>A WAV file the headless run's sound is written to (full path).</summary>
+    public string? AudioOutPath { get; init; }
+
     /// <summary>A weather every city shows instead of its route's own; null keeps the route's.</summary>
     public Kerbside.World.Weather.WeatherKind? Weather { get; init; }
 
@@ -99,7 +102,7 @@ public static class CommandLine
     public const string Usage =
         "Options: --headless --frames N --seconds S --fixed-step --width W --height H --fullscreen " +
         "--scene NAME --screenshot FILE --data-dir DIR --log-console --ads fill|nofill|fail|close-early|instant --dev --validate-content [FOLDER] " +
-        "--autoplay --autoplay-loop --map N --route N --mode career|free --bus N --script FILE --report FILE --weather KIND --time KIND";
+        "--autoplay --autoplay-loop --map N --route N --mode career|free --bus N --script FILE --report FILE --weather KIND --audio-out FILE --time KIND";
 
     private static readonly string[] AdModes = { "fill", "nofill", "fail", "close-early", "instant" };
 
@@ -150,6 +153,8 @@ public static class CommandLine
         }),
         Value("--script", "a file path", (o, v) => FullPath(v) is string p ? o with { ScriptPath = p } : null),
         Value("--report", "a file path", (o, v) => FullPath(v) is string p ? o with { ReportPath = p } : null),
+        Value("--audio-out", "the path of a .wav file",
+            (o, v) => FullPath(v) is string p && v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? o with { AudioOutPath = p } : null),
 
         // Commands that run instead of the game.
         new("--validate-content", (o, v) => FullPath(v) is string p ? o with { ContentFolder = p } : null, "a folder path",
@@ -211,6 +216,8 @@ public static class CommandLine
         if (o.OpenCareer) return Fail("--open-career goes with --soak.");
         if (!o.Autoplay && (o.Map ?? o.Route ?? o.Bus) != null || !o.Autoplay && o.Mode != null)
             return Fail("--map, --route, --mode and --bus choose what --autoplay plays; add --autoplay.");
+        if (o.AudioOutPath != null && !o.Headless)
+            return Fail("--audio-out records a --headless run; add --headless.");
         return new CommandLineResult(o, null);
     }
 

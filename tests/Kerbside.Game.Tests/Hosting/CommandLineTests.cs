@@ -60,6 +60,13 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Audio_out_takes_a_full_wav_path_for_a_headless_run()
+    {
+        var result = CommandLine.Parse(["--headless", "--audio-out", "out/drive.WAV"]);
+        Assert.Equal(Path.GetFullPath("out/drive.WAV"), result.Options?.AudioOutPath);
+    }
+
+    [Fact]
     public void Nothing_given_means_a_plain_window_run()
     {
         var result = CommandLine.Parse([]);
@@ -87,6 +94,8 @@ public class CommandLineTests
     [InlineData("--store-stress needs --data-dir DIR", "--store-stress", "3")]
     [InlineData("--open-career goes with --soak", "--open-career")]
     [InlineData("--map, --route, --mode and --bus choose what --autoplay plays", "--route", "1")]
+    [InlineData("--audio-out needs the path of a .wav file", "--headless", "--audio-out", "drive.mp3")]
+    [InlineData("--audio-out records a --headless run", "--audio-out", "drive.wav")]
     [InlineData("--map, --route, --mode and --bus choose what --autoplay plays", "--mode", "career")]
     public void Rejects_what_it_does_not_understand_and_says_why(string message, params string[] args)
     {
