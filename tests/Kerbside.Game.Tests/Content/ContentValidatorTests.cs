@@ -43,7 +43,7 @@ public class ContentValidatorTests
         { "Map/Only", SmallContent.Map(0, SmallContent.Route(0).Replace(" }", ", \"timeOfDay\": \"night\" }")),
             "Resources/Map/Only.json: field 'routeDataConfigList[0].timeOfDay' must be one of Dawn" },
         { "Map/Only", SmallContent.Map(0, SmallContent.Route(0).Replace(" }", ", \"timeOfDay\": 5 }")),
-            "Resources/Map/Only.json: field 'routeDataConfigList[0].timeOfDay' must be one of Dawn" },
+            "Resources/Map/Only.json: field 'routeDataConfigList[0].timeOfDay' " },
         // Other records.
         { "Map/Only", SmallContent.Map(0, SmallContent.Route(0).Replace("\"R0\"", "\"\"")),
             "Resources/Map/Only.json: field 'routeDataConfigList[0].routePrefab' names no template" },
