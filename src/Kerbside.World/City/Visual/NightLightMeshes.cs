@@ -14,13 +14,13 @@ namespace Kerbside.World.City.Visual;
 internal static class NightLightMeshes
 {
     /// <summary>Radius of a street lamp's pool, metres.</summary>
-    public const float LampPool = 7.5f;
+    public const float LampPool = 8.5f;
     private const float ShelterPool = 4.5f;
     private const int Segments = 14;
     private const float PoolLift = 0.06f;
 
-    private static readonly Color PoolWarm = new(1f, 0.78f, 0.48f, 0.42f);
-    private static readonly Color PoolShelter = new(0.9f, 0.95f, 1f, 0.36f);
+    private static readonly Color PoolWarm = new(1f, 0.8f, 0.52f, 0.6f);
+    private static readonly Color PoolShelter = new(0.9f, 0.95f, 1f, 0.5f);
     private static readonly Color Lens = new(1f, 0.9f, 0.66f);
     private static readonly Color Tube = new(0.92f, 0.97f, 1f);
 
@@ -38,7 +38,7 @@ internal static class NightLightMeshes
             var head = LampHead(l);
             // A lens a touch larger than the lamp's own, hanging just below it, so it shows from below and aside.
             var f = new Frame(head, l.Yaw);
-            glow.Box(f, Vector3.Zero, new Vector3(0.3f, 0.06f, 0.5f), Lens, p, bottom: true);
+            glow.Box(f, Vector3.Zero, new Vector3(0.45f, 0.1f, 0.75f), Lens, p, bottom: true);
             Disc(pools, new Vector3(head.X, l.Position.Y + PoolLift, head.Z), LampPool, PoolWarm);
             chunks.Add(CitySurface.LampGlow, head, glow, shadows: false, cellular: false);
             chunks.Add(CitySurface.LightPools, head, pools, shadows: false, cellular: false);
