@@ -55,6 +55,9 @@ public static class Program
                 return Diagnostics.Soak.SoakCommand.Run(o, Console.Out, Console.Error);
         }
 
+        // Before anything opens the data folder: a script that cannot run must leave it untouched.
+        if (!Automation.LoadScript(o, Console.Error, out var script)) return 2;
+
         string dataFolder;
         try
         {
@@ -81,7 +84,8 @@ public static class Program
         if (o.AudioOutPath != null) Kerbside.Engine.Audio.AudioRecorder.Install(runtime, o.AudioOutPath);
         using var services = GameComposition.Compose(runtime, dataFolder, o.Ads, o.Dev, Environment.GetEnvironmentVariable, o.DataDirectory);
         if (services.NoSaveReason is { } noSave) Console.Error.WriteLine(noSave);
-        if (Automation.Attach(runtime, o, Console.Error) is not { } automation) return 2;
+        var automation = Automation.Attach(runtime, o, script, Console.Error);
+        using var signals = new QuitOnSignal(runtime);
 
         var scene = o.Scene ?? SceneCatalog.DefaultScene;
         if (!runtime.Scenes.Exists(scene)) return BadCommandLine($"--scene: no scene named '{scene}'.");
@@ -105,11 +109,18 @@ public static class Program
             FullScreen = o.FullScreen,
             ScreenshotPath = o.ScreenshotPath,
             DataDirectory = dataFolder,
+            WritesDataDirectory = services.CanSave,
             Plugins = DesktopPlugins.Create(runtime, scene),
         });
         runtime.Services.Set<IScreenCapture>(new DelegateScreenCapture(host.RequestScreenshot));
         host.Run();
-        return automation.Finish();
+        var code = automation.Finish();
+        if (o.ScreenshotPath != null && !host.FinalScreenshotWritten)
+        {
+            Console.Error.WriteLine($"The screenshot {o.ScreenshotPath} was not written (the log says why).");
+            return code == 0 ? 1 : code;
+        }
+        return code;
     }
 
     private static int BadCommandLine(string message)

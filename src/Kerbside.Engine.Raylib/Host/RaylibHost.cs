@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Platform;
 using Kerbside.Engine.Raylib.Rendering;
 using Kerbside.Engine.Rendering;
@@ -16,8 +17,8 @@ namespace Kerbside.Engine.Raylib.Host;
 /// <remarks>
 /// The game saves its F12 screenshots itself, under names that never replace an older file. raylib
 /// also captures on F12, numbering from 0 every run, into the working directory: that is a scratch folder
-/// of the data folder, emptied after each such frame. Every path the host uses is resolved from the
-/// executable's folder or the data folder, never from wherever the game was started.
+/// (see <see cref="CaptureScratch"/>) emptied of raylib's captures after each such frame. Every path the host
+/// uses is resolved from the executable's folder or the data folder, never from wherever the game was started.
 /// </remarks>
 public sealed class RaylibHost : IScreen
 {
@@ -29,9 +30,13 @@ public sealed class RaylibHost : IScreen
     private readonly RaylibTextureCache _textures;
     private RenderTexture2D _scene;
     private string? _pendingScreenshot;
+
+    /// <summary>The screenshot asked for at the end of the run (<see cref="HostOptions.ScreenshotPath"/>) was written.</summary>
+    public bool FinalScreenshotWritten { get; private set; }
     private readonly WindowControls _windowControls;
     private readonly AdaptiveRenderScale? _adaptiveScale;
     private bool _windowOpen;
+    private CaptureScratch? _capture;
     private int _quality;
     private int _sleepTimeout = -1;
     private (int Width, int Height) _windowedSize;
@@ -61,7 +66,7 @@ public sealed class RaylibHost : IScreen
     public string ScreenshotDirectory => Path.Combine(DataDirectory, "Screenshots");
 
     /// <summary>The working directory, where raylib's own F12 capture lands and is deleted.</summary>
-    public string CaptureScratchDirectory => Path.Combine(DataDirectory, ".raylib-capture");
+    public string CaptureScratchDirectory => Path.Combine(DataDirectory, CaptureScratch.FolderName);
     public int FramesRun { get; private set; }
 
     /// <summary>The fraction of the window the 3D is drawn at now (it changes with <see cref="HostOptions.AdaptiveRenderScale"/>).</summary>
@@ -85,20 +90,7 @@ public sealed class RaylibHost : IScreen
     /// <summary>Opens the window and runs until it closes, a run limit is reached or the game asks to quit.</summary>
     public void Run()
     {
-        try
-        {
-            Directory.CreateDirectory(ScreenshotDirectory);
-            Directory.CreateDirectory(CaptureScratchDirectory);
-            DiscardRaylibCaptures();
-            // raylib takes the working directory as its capture folder when the window opens.
-            Directory.SetCurrentDirectory(CaptureScratchDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A read-only or full data folder must not stop the game; only screenshots are lost.
-            _runtime.Log.Warning($"Screenshots folder unavailable ({e.Message}); screenshots will not be saved there.");
-            Directory.SetCurrentDirectory(Path.GetTempPath());
-        }
+        EnterCaptureFolder();
 
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -132,6 +124,7 @@ public sealed class RaylibHost : IScreen
             _textures.Dispose();
             RL.CloseWindow();
             _windowOpen = false;
+            LeaveCaptureFolder();
         }
     }
 
@@ -160,7 +153,7 @@ public sealed class RaylibHost : IScreen
                 Capture(_pendingScreenshot);
                 _pendingScreenshot = null;
             }
-            if (last && finalShot != null) Capture(finalShot);
+            if (last && finalShot != null) FinalScreenshotWritten = Capture(finalShot);
             // The key state raylib's own capture reads inside EndDrawing, before it polls again.
             var rayCapture = RL.IsKeyPressed(KeyboardKey.F12);
             RL.EndDrawing();
@@ -224,37 +217,65 @@ public sealed class RaylibHost : IScreen
         || (_options.Frames is int f && FramesRun >= f)
         || (_options.Seconds is double s && _runtime.Time.RealTime >= s - 1e-6);
 
-    private void Capture(string path)
+    /// <summary>Saves the frame as a PNG at <paramref name="path"/> (a new path or a regular file, see <see cref="OutputFile"/>); false when it could not.</summary>
+    private bool Capture(string path)
     {
+        // TakeScreenshot would drop the folders from the name; read the frame back ourselves, after
+        // flushing the 2D drawing that raylib otherwise sends only when the frame ends.
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        var problem = OutputFile.Write(path, temporary =>
+        {
+            if (!RL.ExportImage(image, temporary)) throw new IOException("the picture could not be encoded or written");
+        });
+        RL.UnloadImage(image);
+        if (problem == null) _runtime.Log.Info($"Screenshot saved to {path}");
+        else _runtime.Log.Warning($"Screenshot could not be written to {path}: {problem}");
+        return problem == null;
+    }
+
+    /// <summary>Makes raylib's capture folder the working folder, and the Screenshots folder when this run may write.</summary>
+    private void EnterCaptureFolder()
+    {
+        if (_options.WritesDataDirectory)
+        {
+            try
+            {
+                Directory.CreateDirectory(ScreenshotDirectory);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A read-only or full data folder must not stop the game; only screenshots are lost.
+                _runtime.Log.Warning($"Screenshots folder unavailable ({e.Message}); screenshots will not be saved there.");
+            }
+        }
+        _capture = new CaptureScratch(DataDirectory, _options.WritesDataDirectory, _runtime.Log.Warning);
         try
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            // TakeScreenshot would drop the folders from the name; read the frame back ourselves, after
-            // flushing the 2D drawing that raylib otherwise sends only when the frame ends.
-            Rlgl.DrawRenderBatchActive();
-            var image = RL.LoadImageFromScreen();
-            var ok = RL.ExportImage(image, path);
-            RL.UnloadImage(image);
-            _runtime.Log.Info(ok ? $"Screenshot saved to {path}" : $"Screenshot could not be written to {path}");
+            // raylib takes the working directory as its capture folder when the window opens.
+            Directory.SetCurrentDirectory(_capture.Folder ?? Path.GetTempPath());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _runtime.Log.Warning($"Screenshot failed: {e.Message}");
+            _runtime.Log.Warning($"Could not enter the capture folder: {e.Message}");
         }
     }
 
-    private void DiscardRaylibCaptures()
+    private void LeaveCaptureFolder()
     {
+        if (_capture == null) return;
         try
         {
-            foreach (var file in Directory.GetFiles(CaptureScratchDirectory, "*.png")) File.Delete(file);
+            Directory.SetCurrentDirectory(Path.GetTempPath());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _runtime.Log.Warning($"Could not clear {CaptureScratchDirectory}: {e.Message}");
+            // Only the private folder's removal needs it.
         }
+        _capture.Dispose();
     }
+
+    private void DiscardRaylibCaptures() => _capture?.Discard();
 
     private string ResolveScreenshotPath(string path) => Path.IsPathRooted(path) ? path : Path.Combine(ScreenshotDirectory, path);
 

@@ -214,6 +214,7 @@ public static class CommandLine
             return new CommandLineResult(o, null);
         }
         if (o.OpenCareer) return Fail("--open-career goes with --soak.");
+        if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; a --headless run draws nothing.");
         if (!o.Autoplay && (o.Map ?? o.Route ?? o.Bus) != null || !o.Autoplay && o.Mode != null)
             return Fail("--map, --route, --mode and --bus choose what --autoplay plays; add --autoplay.");
         if (o.AudioOutPath != null && !o.Headless)

@@ -10,14 +10,14 @@ public class CommandLineTests
         var result = CommandLine.Parse(
         [
             "--headless", "--frames", "120", "--seconds", "2.5", "--fixed-step", "--width", "1280", "--height", "720",
-            "--fullscreen", "--scene", "RenderTest", "--screenshot", "shots/a.png", "--data-dir", "/tmp/kerbside", "--log-console",
+            "--fullscreen", "--scene", "RenderTest", "--data-dir", "/tmp/kerbside", "--log-console",
         ]);
 
         Assert.True(result.Ok, result.Error);
         Assert.Equal(new CommandLineOptions
         {
             Headless = true, Frames = 120, Seconds = 2.5, FixedStep = true, Width = 1280, Height = 720, FullScreen = true,
-            Scene = "RenderTest", ScreenshotPath = "shots/a.png", DataDirectory = "/tmp/kerbside", LogConsole = true,
+            Scene = "RenderTest", DataDirectory = "/tmp/kerbside", LogConsole = true,
         }, result.Options);
     }
 
@@ -27,7 +27,7 @@ public class CommandLineTests
         var result = CommandLine.Parse(
         [
             "--autoplay-loop", "--map", "0", "--route", "2", "--mode", "free", "--bus", "1", "--script", "walk.txt", "--report", "out/r.json",
-            "--weather", "heavysnow", "--time", "NIGHT",
+            "--weather", "heavysnow", "--screenshot", "shots/a.png", "--time", "NIGHT",
         ]);
 
         Assert.True(result.Ok, result.Error);
@@ -35,7 +35,7 @@ public class CommandLineTests
         {
             Autoplay = true, AutoplayLoop = true, Map = 0, Route = 2, Mode = PlayMode.FreeRide, Bus = 1,
             ScriptPath = Path.GetFullPath("walk.txt"), ReportPath = Path.GetFullPath("out/r.json"),
-            Weather = Kerbside.World.Weather.WeatherKind.HeavySnow, Time = Kerbside.World.Daylight.TimeOfDay.Night,
+            Weather = Kerbside.World.Weather.WeatherKind.HeavySnow, ScreenshotPath = "shots/a.png", Time = Kerbside.World.Daylight.TimeOfDay.Night,
         }, result.Options);
     }
 
@@ -93,6 +93,7 @@ public class CommandLineTests
     [InlineData("--time needs one of: Dawn,", "--time", "2")]
     [InlineData("--store-stress needs --data-dir DIR", "--store-stress", "3")]
     [InlineData("--open-career goes with --soak", "--open-career")]
+    [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("--map, --route, --mode and --bus choose what --autoplay plays", "--route", "1")]
     [InlineData("--audio-out needs the path of a .wav file", "--headless", "--audio-out", "drive.mp3")]
     [InlineData("--audio-out records a --headless run", "--audio-out", "drive.wav")]
