@@ -39,6 +39,9 @@ public enum ControlAction
 
     /// <summary>Hides and shows the drive's cab panel (its keys keep working while it is hidden).</summary>
     CabPanel,
+
+    /// <summary>Switches the minimap between the blocks around the bus and a wider view.</summary>
+    MapZoom,
 }
 
 /// <summary>The sections the Controls page and the help overlay list actions in.</summary>
@@ -81,6 +84,7 @@ public static class ControlActions
         ControlAction.FullScreen => "Full screen",
         ControlAction.Screenshot => "Screenshot",
         ControlAction.CabPanel => "Hide / show cab panel",
+        ControlAction.MapZoom => "Minimap zoom",
         _ => action.ToString(),
     };
 

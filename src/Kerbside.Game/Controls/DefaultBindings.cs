@@ -39,6 +39,7 @@ public static class DefaultBindings
         (FullScreen, Key.F11, Key.None, PadInput.None),
         (Screenshot, Key.F12, Key.None, PadInput.None),
         (CabPanel, Key.Tab, Key.None, PadInput.None),
+        (MapZoom, Key.Z, Key.None, PadInput.None),
     };
 
     public static BindingMap Create()

@@ -142,6 +142,7 @@ public sealed class RoutePilot : IDisposable
             _lastProgressAlong = driver.Along;
             _lastProgressTime = _runtime.Time.Time;
         }
+        HeadLamps();
         if (Recover(driver)) return;
         if (FreeRide) ExtendWander(driver);
         else Doors(driver);
@@ -152,6 +153,24 @@ public sealed class RoutePilot : IDisposable
             _runtime.Log.Info($"Autoplay: {driver.Along:0} m of {driver.Path?.Length:0}, {StopsServed}/{_stops.Count} stops, " +
                 $"{v?.SpeedKmh:0} km/h aiming at {driver.TargetSpeed * 3.6f:0} ({driver.Reason}{(driver.Reason == "traffic ahead" && driver.Blocker != null ? ": " + driver.Blocker.Name + " at " + Fmt(driver.Blocker.Transform.Position) + ", the bus at " + Fmt(Bus!.Transform.Position) : "")}), {driver.Offset:0.0} m off the way");
         }
+    }
+
+    private bool _lampsOn;
+
+    /// <summary>After dusk the driver switches the head lamps on with the cab's light control (and off at daybreak), as a player must to see the road.</summary>
+    private void HeadLamps()
+    {
+        var dark = (Kerbside.World.Daylight.DaylightCycle.Of(_runtime)?.Lights ?? 0f) >= Game.Bus.BusLightBeams.CabinFrom;
+        if (dark == _lampsOn) return;
+        _lampsOn = dark;
+        var want = dark ? ButtonState.StateOne : ButtonState.StateOff;
+        if (_runtime.FindObjectOfType<Game.Bus.Cab.CabPanel>(includeInactive: true)?.Buttons.GetValueOrDefault(ButtonType.LightButton) is { } lights
+            && lights.buttonStateList.Count > 0)
+        {
+            for (var taps = 0; taps < lights.buttonStateList.Count && lights.CurrentData.State != want; taps++) lights.OnButtonClick();
+            return;
+        }
+        _buttons.SetButtonState(ButtonType.LightButton, want);
     }
 
     private void Doors(BusAutopilot driver)
