@@ -13,6 +13,12 @@ internal static class JunctionGate
     /// <summary>Higher-ranked traffic arriving within this many seconds is waited for.</summary>
     public const float YieldSeconds = 4.5f;
 
+    /// <summary>Seconds waited at a give-way line after which a driver takes a shorter gap.</summary>
+    public const float ImpatientSeconds = 15f;
+
+    /// <summary>The gap, in seconds of the other car's arrival, an impatient driver takes.</summary>
+    public const float ImpatientGapSeconds = 2.5f;
+
     /// <summary>Equal-ranked traffic that arrived first is waited for while it is this close in time.</summary>
     public const float FirstComeSeconds = 5f;
 
@@ -56,7 +62,8 @@ internal static class JunctionGate
             if (junction.Kind == JunctionKind.Signalled && !SignalLets(junction, theirLane.Approach, other.Speed, theirLane.StopDistance - other.Distance - other.HalfLength))
                 continue;
             var eta = (theirLane.StopDistance - other.Distance - other.HalfLength) / MathF.Max(other.Speed, 1.5f);
-            if (theirs.Rank > ranked && eta < YieldSeconds) return false;
+            // A car kept waiting long by a steady stream noses out into a gap the others can still stop for.
+            if (theirs.Rank > ranked && eta < (car.StillTime > ImpatientSeconds ? ImpatientGapSeconds : YieldSeconds)) return false;
             if (theirs.Rank == ranked && eta < FirstComeSeconds && ArrivedFirst(other, car)) return false;
         }
         return true;

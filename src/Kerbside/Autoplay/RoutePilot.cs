@@ -35,6 +35,7 @@ public sealed class RoutePilot : IDisposable
     private double _nextProgressLine;
     private double _reversingUntil = -1;
     private int _recoveries;
+    private bool _described;
 
     /// <summary>Game seconds pressed against something before backing away, how long to back, and how often per drive.</summary>
     public const float BlockedSeconds = 3f;
@@ -66,6 +67,15 @@ public sealed class RoutePilot : IDisposable
     public int StopCount => _stops.Count;
 
     public bool FreeRide { get; private set; }
+
+    /// <summary>Longest time, game seconds, the bus has stood still on this run with its doors shut.</summary>
+    public double LongestStandstill { get; private set; }
+
+    /// <summary>Game seconds the bus has stood still with its doors shut, now.</summary>
+    public double StandingFor { get; private set; }
+
+    /// <summary>Standing this long, what the traffic round the bus is doing goes to the log (once each time).</summary>
+    public const double DescribeTrafficAfter = 30;
 
     /// <summary>Game seconds since the bus last made headway along its way while nothing held it.</summary>
     public double StuckFor => Driver == null || _doorsOpen ? 0 : _runtime.Time.Time - _lastProgressTime;
@@ -114,6 +124,7 @@ public sealed class RoutePilot : IDisposable
         Driver.NextStop = _stops.Count > 0 ? _stops[0] : null;
         Driver.Docking = false;
         StopsServed = 0;
+        StandingFor = 0;
         _recoveries = 0;
         _reversingUntil = -1;
         _offered = false;
@@ -137,11 +148,13 @@ public sealed class RoutePilot : IDisposable
     {
         var driver = Driver;
         if (driver == null || driver.IsDestroyed) return;
+        Standstill(driver);
         if (driver.Along > _lastProgressAlong + 5f)
         {
             _lastProgressAlong = driver.Along;
             _lastProgressTime = _runtime.Time.Time;
         }
+        DescribeHold(driver);
         if (Recover(driver)) return;
         if (FreeRide) ExtendWander(driver);
         else Doors(driver);
@@ -152,6 +165,30 @@ public sealed class RoutePilot : IDisposable
             _runtime.Log.Info($"Autoplay: {driver.Along:0} m of {driver.Path?.Length:0}, {StopsServed}/{_stops.Count} stops, " +
                 $"{v?.SpeedKmh:0} km/h aiming at {driver.TargetSpeed * 3.6f:0} ({driver.Reason}{(driver.Reason == "traffic ahead" && driver.Blocker != null ? ": " + driver.Blocker.Name + " at " + Fmt(driver.Blocker.Transform.Position) + ", the bus at " + Fmt(Bus!.Transform.Position) : "")}), {driver.Offset:0.0} m off the way");
         }
+    }
+
+    private void Standstill(BusAutopilot driver)
+    {
+        var speed = Bus?.GetComponent<VehicleController>()?.SpeedKmh ?? 0f;
+        if (_doorsOpen || MathF.Abs(speed) > 1.5f)
+        {
+            StandingFor = 0;
+            return;
+        }
+        StandingFor += _runtime.Time.DeltaTime;
+        LongestStandstill = Math.Max(LongestStandstill, StandingFor);
+    }
+
+    /// <summary>Once each time the bus has made no headway for a while: what holds it, for the log.</summary>
+    private void DescribeHold(BusAutopilot driver)
+    {
+        if (StuckFor < DescribeTrafficAfter) _described = false;
+        if (_described || StuckFor < DescribeTrafficAfter || Bus == null) return;
+        _described = true;
+        var at = Bus.Transform.Position;
+        var traffic = _runtime.FindObjectOfType<World.Traffic.TrafficSystem>();
+        _runtime.Log.Info($"Autoplay: no headway for {DescribeTrafficAfter:0} s at {Fmt(at)} heading {Bus.Transform.EulerAngles.Y:0} ({driver.Reason}" +
+            $"{(driver.Blocker != null ? ": " + driver.Blocker.Name + " at " + Fmt(driver.Blocker.Transform.Position) : "")}); traffic near:\n{traffic?.Describe(at, 40f)}");
     }
 
     private void Doors(BusAutopilot driver)
