@@ -245,6 +245,12 @@ public sealed class TrafficSystem : Component, ITrafficController
                 $"{car.Model.Kind} #{car.Id} at ({car.Position.X:0.0}, {car.Position.Z:0.0}) {car.Velocity.Length():0.0} m/s on {car.Path} at {car.Distance:0.0}/{car.Path.Length:0.0}, next {car.NextPath?.ToString() ?? "none"}, "));
             text.Append(System.FormattableString.Invariant(
                 $"held by {car.Hold}{(car.HoldBy != null ? " #" + car.HoldBy.Id : "")}, still {car.StillTime:0} s{(car.Committed ? ", committed" : "")}{(car.BackingOff > 0f ? ", backing off" : "")}{(car.GivingRoom > 0f ? ", giving room" : "")}{(car.Passing > 0f ? ", passing" : "")}"));
+            if (car.Hold == HoldReason.StopLine && car.NextPath is { Kind: TrafficPathKind.Connector } next)
+            {
+                var why = JunctionGate.Refusal(car, car.Path, next, car.Path.StopDistance - car.Distance - car.HalfLength);
+                text.Append(", gate: ").Append(why ?? "open");
+                if (_driver.HasBus) text.Append(JunctionGate.BusInTheWay(car, next, _driver.Bus) ? ", the bus in the way" : "");
+            }
             text.Append('\n');
         }
         return text.ToString();

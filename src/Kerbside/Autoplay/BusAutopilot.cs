@@ -110,10 +110,28 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     public float Steer => _steer;
     public float Handbrake => _handbrake;
 
+    /// <summary>
+    /// Only works out what it would do, without driving: another driver (the keyboard driver) reads its
+    /// <see cref="Throttle"/>, <see cref="Brake"/> and <see cref="Steer"/> as advice.
+    /// </summary>
+    public bool Advisory
+    {
+        get => _advisory;
+        set
+        {
+            _advisory = value;
+            if (_vehicle == null) return;
+            if (value) _vehicle.Input.Remove(this);
+            else _vehicle.Input.Add(this);
+        }
+    }
+
+    private bool _advisory;
+
     protected override void Awake()
     {
         _vehicle = GetComponent<VehicleController>();
-        _vehicle?.Input.Add(this);
+        if (!_advisory) _vehicle?.Input.Add(this);
         _physics = Runtime.Services.TryGet<PhysicsWorld>();
     }
 

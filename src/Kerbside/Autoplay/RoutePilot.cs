@@ -59,6 +59,18 @@ public sealed class RoutePilot : IDisposable
     }
 
     public BusAutopilot? Driver { get; private set; }
+
+    /// <summary>
+    /// The keys to drive with when the bus is to be driven from the keyboard alone: the autopilot then only
+    /// advises a <see cref="KeyboardDriver"/>; null drives with the autopilot's own hands.
+    /// </summary>
+    public Scripting.ScriptKeys? Keys { get; init; }
+
+    /// <summary>The keyboard driver of this drive, when driving by keys.</summary>
+    public KeyboardDriver? KeyDriver { get; private set; }
+
+    /// <summary>Which driver drives: "keyboard" or "autopilot".</summary>
+    public string DriverName => Keys != null ? "keyboard" : "autopilot";
     public GameObject? Bus { get; private set; }
 
     /// <summary>Stops served (doors opened) on this drive.</summary>
@@ -123,6 +135,15 @@ public sealed class RoutePilot : IDisposable
         Driver.BrakeGauge = _runtime.FindObjectOfType<Game.RouteScreens.Hud.BrakeIndicator>(includeInactive: true);
         Driver.NextStop = _stops.Count > 0 ? _stops[0] : null;
         Driver.Docking = false;
+        if (Keys != null)
+        {
+            Driver.Advisory = true;
+            KeyDriver = bus.GetComponent<KeyboardDriver>() ?? bus.AddComponent<KeyboardDriver>();
+            KeyDriver.Advice = Driver;
+            KeyDriver.Keys = Keys;
+            KeyDriver.Bindings = Game.Controls.ControlBindings.For(_runtime);
+            if (_door is KeyDoorControl keyDoor) keyDoor.Driver = KeyDriver;
+        }
         StopsServed = 0;
         StandingFor = 0;
         _recoveries = 0;
@@ -139,6 +160,7 @@ public sealed class RoutePilot : IDisposable
     public void Detach()
     {
         Driver = null;
+        KeyDriver = null;
         Bus = null;
         _wander = null;
     }
@@ -250,6 +272,11 @@ public sealed class RoutePilot : IDisposable
 
     private bool Gear(ButtonType gear)
     {
+        if (KeyDriver != null)
+        {
+            KeyDriver.Tap(gear == ButtonType.RButton ? Game.Controls.ControlAction.Reverse : Game.Controls.ControlAction.Drive);
+            return true;
+        }
         if (_runtime.FindObjectOfType<Game.Bus.Cab.CabPanel>(includeInactive: true) is not { } cab || !cab.Buttons.TryGetValue(gear, out var button)) return false;
         return Scripting.UiClick.Click(button.GameObject) == null;
     }

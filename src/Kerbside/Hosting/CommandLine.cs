@@ -27,6 +27,9 @@ public sealed record CommandLineOptions
     public bool Autoplay { get; init; }
     public bool AutoplayLoop { get; init; }
 
+    /// <summary>The built-in driver drives by on/off key presses alone, as a person at a keyboard (<c>--keys-only</c>).</summary>
+    public bool KeysOnly { get; init; }
+
     /// <summary>What the autopilot picks in the garage; null keeps the garage's own choice.</summary>
     public int? Map { get; init; }
     public int? Route { get; init; }
@@ -62,7 +65,7 @@ public static class CommandLine
     public const string Usage =
         "Options: --headless --frames N --seconds S --fixed-step --width W --height H --fullscreen " +
         "--scene NAME --screenshot FILE --data-dir DIR --log-console --ads fill|nofill|fail|close-early|instant --dev --validate-content " +
-        "--autoplay --autoplay-loop --map N --route N --mode career|free --bus N --script FILE --report FILE --weather KIND";
+        "--autoplay --autoplay-loop --keys-only --map N --route N --mode career|free --bus N --script FILE --report FILE --weather KIND";
 
     private static readonly string[] AdModes = { "fill", "nofill", "fail", "close-early", "instant" };
 
@@ -125,6 +128,7 @@ public static class CommandLine
                 case "--dev": o = o with { Dev = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--autoplay-loop": o = o with { Autoplay = true, AutoplayLoop = true }; break;
+                case "--keys-only": o = o with { KeysOnly = true }; break;
                 case "--weather":
                     if (Value() is not string weather || !Enum.TryParse<Kerbside.World.Weather.WeatherKind>(weather, ignoreCase: true, out var kind)
                         || !Enum.IsDefined(kind) || int.TryParse(weather, out _))
@@ -161,6 +165,7 @@ public static class CommandLine
                     return Fail($"Unknown option '{arg}'.");
             }
         }
+        if (o.KeysOnly && !o.Autoplay) return Fail("--keys-only says how --autoplay drives; add --autoplay.");
         if (!o.Autoplay && (o.Map ?? o.Route ?? o.Bus) != null || !o.Autoplay && o.Mode != null)
             return Fail("--map, --route, --mode and --bus choose what --autoplay plays; add --autoplay.");
         return new CommandLineResult(o, null);
