@@ -168,6 +168,12 @@ internal sealed class TrafficDriver
     /// <summary>Chooses this step's speed and turns the body towards its lane.</summary>
     public void Drive(TrafficCar car, float dt, float time)
     {
+        if (car.BackingOff > 0f && !RoomBehind(car))
+        {
+            // Backing into the bus (or a car that is not backing too) is worse than standing: stand.
+            car.BackingOff = 0f;
+            car.GivingRoom = RoomSeconds;
+        }
         if (car.BackingOff > 0f)
         {
             BackOff(car, dt);
@@ -440,6 +446,27 @@ internal sealed class TrafficDriver
         var along = rel.X * Bus.Forward.X + rel.Z * Bus.Forward.Z;
         var side = MathF.Abs(rel.X * Bus.Forward.Z - rel.Z * Bus.Forward.X);
         return along > Bus.HalfLength - 1f && along < Bus.HalfLength + car.HalfLength + 10f && side < Bus.HalfWidth + car.HalfLength + 2.5f;
+    }
+
+    /// <summary>Room kept behind a car that backs off, metres.</summary>
+    private const float BackRoom = 2f;
+
+    /// <summary>Nothing standing just behind the car: the bus, or a car that is not backing off along with it.</summary>
+    private bool RoomBehind(TrafficCar car)
+    {
+        for (int o = 0; o < Obstacles.Count; o++)
+        {
+            var ob = Obstacles[o];
+            if (ob.Car == car || ob.Car is { BackingOff: > 0f }) continue;
+            var rel = ob.Position - car.Position;
+            var back = -(rel.X * car.Forward.X + rel.Z * car.Forward.Z);
+            var side = MathF.Abs(rel.X * car.Forward.Z - rel.Z * car.Forward.X);
+            // The other's extent towards this car, along this car's heading.
+            var reach = ob.HalfLength * MathF.Abs(Vector3.Dot(ob.Forward, car.Forward)) + ob.HalfWidth * MathF.Abs(ob.Forward.X * car.Forward.Z - ob.Forward.Z * car.Forward.X);
+            var across = ob.HalfWidth * MathF.Abs(Vector3.Dot(ob.Forward, car.Forward)) + ob.HalfLength * MathF.Abs(ob.Forward.X * car.Forward.Z - ob.Forward.Z * car.Forward.X);
+            if (back > 0f && back - reach - car.HalfLength < BackRoom && side < across + car.HalfWidth + 0.3f) return false;
+        }
+        return true;
     }
 
     /// <summary>Stands where it is (giving the bus room).</summary>

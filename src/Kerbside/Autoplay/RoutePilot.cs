@@ -56,6 +56,18 @@ public sealed class RoutePilot : IDisposable
         _door = door;
         _seed = seed;
         _buttons.StationState += OnStationState;
+        _hub.UIInfo += OnNotice;
+    }
+
+    /// <summary>Every mistake goes to the log with where it happened and the traffic round the bus.</summary>
+    private void OnNotice(InfoUIType kind)
+    {
+        if (kind is not (InfoUIType.PunchObject or InfoUIType.TrafficLightRed or InfoUIType.Break) || Bus == null || Driver == null) return;
+        var at = Bus.Transform.Position;
+        var speed = Bus.GetComponent<VehicleController>()?.SpeedKmh ?? 0f;
+        var near = _runtime.FindObjectOfType<World.Traffic.TrafficSystem>()?.Describe(at, 16f);
+        _runtime.Log.Info($"Autoplay: mistake {kind} at {Fmt(at)} heading {Bus.Transform.EulerAngles.Y:0}, {speed:0} km/h, {Driver.Along:0} m along, " +
+            $"after {StopsServed} of {_stops.Count} stops ({Driver.Reason}); near:\n{near}");
     }
 
     public BusAutopilot? Driver { get; private set; }
@@ -92,7 +104,11 @@ public sealed class RoutePilot : IDisposable
     /// <summary>Game seconds since the bus last made headway along its way while nothing held it.</summary>
     public double StuckFor => Driver == null || _doorsOpen ? 0 : _runtime.Time.Time - _lastProgressTime;
 
-    public void Dispose() => _buttons.StationState -= OnStationState;
+    public void Dispose()
+    {
+        _buttons.StationState -= OnStationState;
+        _hub.UIInfo -= OnNotice;
+    }
 
     /// <summary>
     /// Takes the wheel of <paramref name="bus"/>: along the guidance and stops of <paramref name="route"/>, or
