@@ -40,21 +40,23 @@ public static class Program
 
     private static int Run(string[] args)
     {
-        if (args.Length > 0 && args[0] == ValidateContentOption)
-        {
-            if (args.Length > 2) return BadCommandLine($"{ValidateContentOption} takes one folder at most, not '{args[2]}'.");
-            var folder = args.Length > 1 ? args[1] : ResourceLibrary.DefaultRoot;
-            if (!Directory.Exists(folder)) return BadCommandLine($"{ValidateContentOption}: there is no folder '{folder}'.");
-            return ContentValidator.RunCommand(folder, Console.Out);
-        }
-        if (args.Length > 0 && args[0] == StoreStress.Option)
-            return StoreStress.Run(args, Console.Out, Console.Error);
-        if (args.Length > 0 && args[0] == Diagnostics.Soak.SoakRunner.Option)
-            return Diagnostics.Soak.SoakCommand.Run(args, Console.Out, Console.Error);
-
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok) return BadCommandLine(parsed.Error!);
         var o = parsed.Options!;
+        switch (o.Command)
+        {
+            case GameCommand.ValidateContent:
+                var folder = o.ContentFolder ?? ResourceLibrary.DefaultRoot;
+                if (!Directory.Exists(folder)) return BadCommandLine($"{ValidateContentOption}: there is no folder '{folder}'.");
+                return ContentValidator.RunCommand(folder, Console.Out);
+            case GameCommand.StoreStress:
+                return StoreStress.Run(o.StressFrames!.Value, o.DataDirectory!, Console.Out, Console.Error);
+            case GameCommand.Soak:
+                return Diagnostics.Soak.SoakCommand.Run(o, Console.Out, Console.Error);
+        }
+
+        // Before anything opens the data folder: a script that cannot run must leave it untouched.
+        if (!Automation.LoadScript(o, Console.Error, out var script)) return 2;
 
         string dataFolder;
         try
@@ -70,10 +72,19 @@ public static class Program
 
         Kerbside.World.Weather.WeatherOverride.Kind = o.Weather;
         var runtime = new Runtime();
+        // The same checks as --validate-content: a bad file is refused here, naming it, rather than hanging or
+        // blanking the game once a city opens. Records read here are the ones the game then uses.
+        if (ContentValidator.FindProblems(ResourceLibrary.For(runtime), requireRanges: false) is { Count: > 0 } problems)
+        {
+            foreach (var problem in problems) Console.Error.WriteLine("Content error: " + problem);
+            return 1;
+        }
         if (o.LogConsole) runtime.Log.AddSink(Console.WriteLine);
+        if (o.AudioOutPath != null) Kerbside.Engine.Audio.AudioRecorder.Install(runtime, o.AudioOutPath);
         using var services = GameComposition.Compose(runtime, dataFolder, o.Ads, o.Dev, Environment.GetEnvironmentVariable, o.DataDirectory);
         if (services.NoSaveReason is { } noSave) Console.Error.WriteLine(noSave);
-        if (Automation.Attach(runtime, o, Console.Error) is not { } automation) return 2;
+        var automation = Automation.Attach(runtime, o, script, Console.Error);
+        using var signals = new QuitOnSignal(runtime);
 
         var scene = o.Scene ?? SceneCatalog.DefaultScene;
         if (!runtime.Scenes.Exists(scene)) return BadCommandLine($"--scene: no scene named '{scene}'.");
@@ -101,7 +112,13 @@ public static class Program
         });
         runtime.Services.Set<IScreenCapture>(new DelegateScreenCapture(host.RequestScreenshot));
         host.Run();
-        return automation.Finish();
+        var code = automation.Finish();
+        if (o.ScreenshotPath != null && !host.FinalScreenshotWritten)
+        {
+            Console.Error.WriteLine($"The screenshot {o.ScreenshotPath} was not written (the log says why).");
+            return code == 0 ? 1 : code;
+        }
+        return code;
     }
 
     private static int BadCommandLine(string message)

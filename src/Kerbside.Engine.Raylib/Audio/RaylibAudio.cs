@@ -8,7 +8,7 @@ using Raylib_cs;
 namespace Kerbside.Engine.Raylib.Audio;
 
 /// <summary>
-/// Sound through the device: one raylib audio stream pulls stereo blocks from the engine's
+/// Sound through the device: one raylib audio stream pulls stereo blocks (clips and the generators made while they play) from the engine's
 /// <see cref="AudioMixer"/> on the audio thread, so loops are seamless and pitch changes are smooth
 /// whatever the frame rate. Without a sound device (a build machine) the game runs silently, says so once
 /// in the log, and voices still keep time.
@@ -61,11 +61,19 @@ public sealed unsafe class RaylibAudio : IAudio, IHostPlugin
 
     public AudioListener? Listener { get; set; }
 
-    public AudioVoice Play(AudioClip clip, bool loop = false, float volume = 1f, float pitch = 1f, float pan = 0f)
+    public AudioVoice Play(AudioClip clip, bool loop = false, float volume = 1f, float pitch = 1f, float pan = 0f,
+        AudioGroup group = AudioGroup.Engine)
     {
         if (!clip.IsLoaded && !clip.LoadFailed && clip.ResourcePath != null) Load(clip);
-        return _mixer.Play(clip, loop, volume, pitch, pan);
+        return _mixer.Play(clip, loop, volume, pitch, pan, group);
     }
+
+    public StreamVoice PlayStream(IAudioGenerator generator, AudioGroup group, float volume = 1f) =>
+        _mixer.PlayStream(generator, group, volume);
+
+    public float GetGroupVolume(AudioGroup group) => _mixer.GetGroupGain(group);
+
+    public void SetGroupVolume(AudioGroup group, float volume) => _mixer.SetGroupGain(group, volume);
 
     void IHostPlugin.Initialize(Runtime runtime)
     {

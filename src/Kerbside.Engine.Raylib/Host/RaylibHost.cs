@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Platform;
 using Kerbside.Engine.Raylib.Rendering;
 using Kerbside.Engine.Rendering;
@@ -29,6 +30,9 @@ public sealed class RaylibHost : IScreen
     private readonly RaylibTextureCache _textures;
     private RenderTexture2D _scene;
     private string? _pendingScreenshot;
+
+    /// <summary>The screenshot asked for at the end of the run (<see cref="HostOptions.ScreenshotPath"/>) was written.</summary>
+    public bool FinalScreenshotWritten { get; private set; }
     private readonly WindowControls _windowControls;
     private readonly AdaptiveRenderScale? _adaptiveScale;
     private bool _windowOpen;
@@ -160,7 +164,7 @@ public sealed class RaylibHost : IScreen
                 Capture(_pendingScreenshot);
                 _pendingScreenshot = null;
             }
-            if (last && finalShot != null) Capture(finalShot);
+            if (last && finalShot != null) FinalScreenshotWritten = Capture(finalShot);
             // The key state raylib's own capture reads inside EndDrawing, before it polls again.
             var rayCapture = RL.IsKeyPressed(KeyboardKey.F12);
             RL.EndDrawing();
@@ -224,24 +228,21 @@ public sealed class RaylibHost : IScreen
         || (_options.Frames is int f && FramesRun >= f)
         || (_options.Seconds is double s && _runtime.Time.RealTime >= s - 1e-6);
 
-    private void Capture(string path)
+    /// <summary>Saves the frame as a PNG at <paramref name="path"/> (a new path or a regular file, see <see cref="OutputFile"/>); false when it could not.</summary>
+    private bool Capture(string path)
     {
-        try
+        // TakeScreenshot would drop the folders from the name; read the frame back ourselves, after
+        // flushing the 2D drawing that raylib otherwise sends only when the frame ends.
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        var problem = OutputFile.Write(path, temporary =>
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            // TakeScreenshot would drop the folders from the name; read the frame back ourselves, after
-            // flushing the 2D drawing that raylib otherwise sends only when the frame ends.
-            Rlgl.DrawRenderBatchActive();
-            var image = RL.LoadImageFromScreen();
-            var ok = RL.ExportImage(image, path);
-            RL.UnloadImage(image);
-            _runtime.Log.Info(ok ? $"Screenshot saved to {path}" : $"Screenshot could not be written to {path}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _runtime.Log.Warning($"Screenshot failed: {e.Message}");
-        }
+            if (!RL.ExportImage(image, temporary)) throw new IOException("the picture could not be encoded or written");
+        });
+        RL.UnloadImage(image);
+        if (problem == null) _runtime.Log.Info($"Screenshot saved to {path}");
+        else _runtime.Log.Warning($"Screenshot could not be written to {path}: {problem}");
+        return problem == null;
     }
 
     private void DiscardRaylibCaptures()

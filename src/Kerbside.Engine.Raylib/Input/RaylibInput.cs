@@ -44,7 +44,9 @@ public sealed class RaylibInput : InputState, IHostPlugin
         (Engine.Input.GamepadButton.RightStick, RlGamepadButton.RightThumb),
     };
 
+    private static readonly Dictionary<KeyboardKey, Key> KeyLookup = BuildKeyLookup();
     private bool _focused = true;
+    private bool _countsPresses;
 
     /// <summary>Whether fingers reported by raylib are used (platforms with a touchscreen).</summary>
     public bool UseRealTouches { get; set; } = OperatingSystem.IsAndroid() || OperatingSystem.IsIOS() || OperatingSystem.IsBrowser();
@@ -54,6 +56,11 @@ public sealed class RaylibInput : InputState, IHostPlugin
         runtime.Services.Set<IInput>(this);
         // Escape is the game's back key, not a way to close the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        unsafe
+        {
+            _countsPresses = GlfwButtonPresses.TryInstall((IntPtr)Raylib_cs.Raylib.GetWindowHandle(), out var reason);
+            if (!_countsPresses) runtime.Log.Info($"Quick clicks within one frame are not seen: {reason}");
+        }
     }
 
     void IHostPlugin.BeforeFrame(Runtime runtime)
@@ -68,6 +75,15 @@ public sealed class RaylibInput : InputState, IHostPlugin
         SetMouseButton(Engine.Input.MouseButton.Left, Raylib_cs.Raylib.IsMouseButtonDown(RlMouseButton.Left));
         SetMouseButton(Engine.Input.MouseButton.Right, Raylib_cs.Raylib.IsMouseButtonDown(RlMouseButton.Right));
         SetMouseButton(Engine.Input.MouseButton.Middle, Raylib_cs.Raylib.IsMouseButtonDown(RlMouseButton.Middle));
+        // A press whose release came in the same poll left the state untouched: it is still a click.
+        if (_countsPresses)
+        {
+            if (GlfwButtonPresses.Take((int)RlMouseButton.Left) > 0) AddQuickClick(Engine.Input.MouseButton.Left);
+            if (GlfwButtonPresses.Take((int)RlMouseButton.Right) > 0) AddQuickClick(Engine.Input.MouseButton.Right);
+            if (GlfwButtonPresses.Take((int)RlMouseButton.Middle) > 0) AddQuickClick(Engine.Input.MouseButton.Middle);
+        }
+        for (var k = (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed())
+            if (KeyLookup.TryGetValue(k, out var tapped)) AddQuickTap(tapped);
         AddWheel(Raylib_cs.Raylib.GetMouseWheelMove());
         for (int c = Raylib_cs.Raylib.GetCharPressed(); c > 0; c = Raylib_cs.Raylib.GetCharPressed())
         {
@@ -109,6 +125,13 @@ public sealed class RaylibInput : InputState, IHostPlugin
         if (len < StickDeadZone) return Vector2.Zero;
         float scaled = MathF.Min(1f, (len - StickDeadZone) / (1f - StickDeadZone));
         return v / len * scaled;
+    }
+
+    private static Dictionary<KeyboardKey, Key> BuildKeyLookup()
+    {
+        var lookup = new Dictionary<KeyboardKey, Key>();
+        foreach (var (key, rl) in KeyMap) lookup[rl] = key;
+        return lookup;
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

@@ -1,19 +1,26 @@
 namespace Kerbside.Engine.Audio;
 
 /// <summary>
-/// Mixes playing voices into interleaved stereo floats. The desktop backend pulls blocks from it on the
-/// audio thread; headless runs only <see cref="Advance"/> it, so clips still end on time.
+/// Mixes playing voices and generators into interleaved stereo floats. The desktop backend pulls blocks from
+/// it on the audio thread, the recorder once a frame; silent runs only <see cref="Advance"/> it, so clips
+/// still end on time (generators are not run there: nobody would hear them).
 /// </summary>
 /// <remarks>
 /// Voices start with a short fade-in and stop with a short fade-out, so starts, stops and loop seams never
 /// click. Samples are read with linear interpolation, which is enough for the pitch ranges the game uses.
-/// Calls from the main thread and the audio thread meet on one short lock.
+/// Each voice plays in a volume group; a group's gain glides like a voice's volume. Calls from the main
+/// thread and the audio thread meet on one short lock.
 /// </remarks>
 public sealed class AudioMixer
 {
     private const float FadeSeconds = 0.004f;
+    private const int ScratchFrames = 1024;
     private readonly object _sync = new();
     private readonly List<AudioVoice> _voices = new();
+    private readonly List<StreamVoice> _streams = new();
+    private readonly float[] _groupGains = { 1f, 1f, 1f, 1f };
+    // PERF: one block of generator output, reused; longer blocks are rendered in pieces.
+    private readonly float[] _scratch = new float[ScratchFrames * 2];
     private readonly float _fadeStep;
 
     public AudioMixer(int outputSampleRate = 48000)
@@ -35,13 +42,19 @@ public sealed class AudioMixer
 
     public int ActiveVoiceCount
     {
-        get { lock (_sync) return _voices.Count; }
+        get { lock (_sync) return _voices.Count + _streams.Count; }
     }
 
+    public float GetGroupGain(AudioGroup group) => _groupGains[(int)group];
+
+    public void SetGroupGain(AudioGroup group, float gain) =>
+        _groupGains[(int)group] = float.IsFinite(gain) ? Math.Clamp(gain, 0f, 1f) : 1f;
+
     /// <summary>Starts a voice. A clip that is not loaded yields a voice that has already finished.</summary>
-    public AudioVoice Play(AudioClip clip, bool loop = false, float volume = 1f, float pitch = 1f, float pan = 0f)
+    public AudioVoice Play(AudioClip clip, bool loop = false, float volume = 1f, float pitch = 1f, float pan = 0f,
+        AudioGroup group = AudioGroup.Engine)
     {
-        var voice = new AudioVoice(clip, loop, volume, pitch, pan);
+        var voice = new AudioVoice(clip, loop, volume, pitch, pan, group);
         if (!clip.IsLoaded || clip.SampleCount == 0)
         {
             voice.Finish();
@@ -55,10 +68,21 @@ public sealed class AudioMixer
         return voice;
     }
 
+    /// <summary>Starts a generator; it plays until stopped.</summary>
+    public StreamVoice PlayStream(IAudioGenerator generator, AudioGroup group, float volume = 1f)
+    {
+        var voice = new StreamVoice(generator, group, volume);
+        lock (_sync) _streams.Add(voice);
+        return voice;
+    }
+
     public void StopAll()
     {
         lock (_sync)
+        {
             foreach (var v in _voices) v.Stop();
+            foreach (var s in _streams) s.Stop();
+        }
     }
 
     /// <summary>Moves every voice on by <paramref name="seconds"/> without producing sound.</summary>
@@ -77,6 +101,8 @@ public sealed class AudioMixer
                 if (v.Loop) v.Position %= clip.SampleCount;
                 else Remove(i);
             }
+            for (int i = _streams.Count - 1; i >= 0; i--)
+                if (_streams[i].StopRequested) RemoveStream(i);
         }
     }
 
@@ -90,6 +116,8 @@ public sealed class AudioMixer
         {
             for (int i = _voices.Count - 1; i >= 0; i--)
                 if (!MixVoice(_voices[i], output, frames)) Remove(i);
+            for (int i = _streams.Count - 1; i >= 0; i--)
+                if (!MixStream(_streams[i], output, frames)) RemoveStream(i);
         }
         var master = MasterGain;
         for (int i = 0; i < output.Length; i++)
@@ -108,7 +136,7 @@ public sealed class AudioMixer
         double step = clip.SampleRate / (double)OutputSampleRate * MathF.Max(0f, v.Pitch);
         // Balance pan: the centre plays at full level on both sides, a side fades the other out.
         float pan = Math.Clamp(v.Pan, -1f, 1f);
-        float vol = MathF.Max(0f, v.Volume);
+        float vol = MathF.Max(0f, v.Volume) * _groupGains[(int)v.Group];
         float targetL = MathF.Min(1f, 1f - pan) * vol;
         float targetR = MathF.Min(1f, 1f + pan) * vol;
         float gainL = v.LastGainLeft, gainR = v.LastGainRight;
@@ -149,6 +177,38 @@ public sealed class AudioMixer
         return alive;
     }
 
+    // Returns false when the generator has faded out after a stop.
+    private bool MixStream(StreamVoice v, Span<float> output, int frames)
+    {
+        float target = MathF.Max(0f, v.Volume) * _groupGains[(int)v.Group];
+        float gain = v.Envelope == 0f ? target : v.LastGain;
+        float dGain = (target - gain) / frames;
+        float env = v.Envelope;
+        bool stopping = v.StopRequested;
+        int done = 0;
+        while (done < frames)
+        {
+            int n = Math.Min(ScratchFrames, frames - done);
+            var block = _scratch.AsSpan(0, n * 2);
+            v.Generator.Render(block, OutputSampleRate);
+            for (int f = 0; f < n; f++)
+            {
+                env = stopping ? env - _fadeStep : env + _fadeStep;
+                if (env >= 1f) env = 1f;
+                if (env <= 0f && stopping) { v.Envelope = 0f; return false; }
+                gain += dGain;
+                float g = gain * env;
+                int o = 2 * (done + f);
+                output[o] += block[2 * f] * g;
+                output[o + 1] += block[2 * f + 1] * g;
+            }
+            done += n;
+        }
+        v.Envelope = env;
+        v.LastGain = target;
+        return true;
+    }
+
     private void DropOldest()
     {
         for (int i = 0; i < _voices.Count; i++)
@@ -160,5 +220,11 @@ public sealed class AudioMixer
     {
         _voices[index].Finish();
         _voices.RemoveAt(index);
+    }
+
+    private void RemoveStream(int index)
+    {
+        _streams[index].Finish();
+        _streams.RemoveAt(index);
     }
 }

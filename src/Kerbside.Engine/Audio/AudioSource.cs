@@ -26,6 +26,9 @@ public sealed class AudioSource : Component
 
     public bool Mute { get; set; }
 
+    /// <summary>The volume group the source's sounds play in; read when a sound starts.</summary>
+    public AudioGroup Group { get; set; } = AudioGroup.Engine;
+
     /// <summary>Plays the clip each time the source is enabled.</summary>
     public bool PlayOnAwake { get; set; }
 
@@ -50,7 +53,7 @@ public sealed class AudioSource : Component
         _voice = null;
         if (Clip == null || !IsActiveAndEnabled) return;
         ComputeMix(1f, out var gain, out var pan);
-        _voice = Audio.Play(Clip, Loop, gain, Pitch, pan);
+        _voice = Audio.Play(Clip, Loop, gain, Pitch, pan, Group);
     }
 
     public void Stop()
@@ -65,7 +68,7 @@ public sealed class AudioSource : Component
         if (!IsActiveAndEnabled) return;
         ComputeMix(volumeScale, out var gain, out var pan);
         _oneShots.RemoveAll(static v => !v.IsPlaying);
-        _oneShots.Add(Audio.Play(clip, false, gain, Pitch, pan));
+        _oneShots.Add(Audio.Play(clip, false, gain, Pitch, pan, Group));
     }
 
     private IAudio Audio => Runtime.Services.TryGet<IAudio>() ?? NullAudio.Install(Runtime);

@@ -9,9 +9,10 @@ public sealed class AudioVoice
     private volatile bool _playing = true;
     private volatile bool _stopRequested;
 
-    internal AudioVoice(AudioClip clip, bool loop, float volume, float pitch, float pan)
+    internal AudioVoice(AudioClip clip, bool loop, float volume, float pitch, float pan, AudioGroup group)
     {
         Clip = clip;
+        Group = group;
         Loop = loop;
         Volume = volume;
         Pitch = pitch;
@@ -19,6 +20,7 @@ public sealed class AudioVoice
     }
 
     public AudioClip Clip { get; }
+    public AudioGroup Group { get; }
     public bool Loop { get; set; }
 
     /// <summary>Gain 0..1 (values above 1 amplify).</summary>

@@ -36,8 +36,15 @@ public sealed class NullAudio : IAudio, IRuntimeSystem
 
     public int ActiveVoiceCount => _mixer.ActiveVoiceCount;
 
-    public AudioVoice Play(AudioClip clip, bool loop = false, float volume = 1f, float pitch = 1f, float pan = 0f) =>
-        _mixer.Play(clip, loop, volume, pitch, pan);
+    public AudioVoice Play(AudioClip clip, bool loop = false, float volume = 1f, float pitch = 1f, float pan = 0f,
+        AudioGroup group = AudioGroup.Engine) => _mixer.Play(clip, loop, volume, pitch, pan, group);
+
+    public StreamVoice PlayStream(IAudioGenerator generator, AudioGroup group, float volume = 1f) =>
+        _mixer.PlayStream(generator, group, volume);
+
+    public float GetGroupVolume(AudioGroup group) => _mixer.GetGroupGain(group);
+
+    public void SetGroupVolume(AudioGroup group, float volume) => _mixer.SetGroupGain(group, volume);
 
     void IRuntimeSystem.Update() => _mixer.Advance(_runtime.Time.UnscaledDeltaTime);
 }

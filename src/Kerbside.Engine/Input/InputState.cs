@@ -20,6 +20,8 @@ public abstract class InputState : IInput
     private readonly bool[] _prevKeys = new bool[KeyCount];
     private readonly bool[] _mouse = new bool[MouseCount];
     private readonly bool[] _prevMouse = new bool[MouseCount];
+    private readonly bool[] _quickKeys = new bool[KeyCount];
+    private readonly bool[] _quickMouse = new bool[MouseCount];
     private readonly bool[] _padConnected = new bool[MaxGamepads];
     private readonly bool[] _pad = new bool[MaxGamepads * PadButtonCount];
     private readonly bool[] _prevPad = new bool[MaxGamepads * PadButtonCount];
@@ -39,8 +41,8 @@ public abstract class InputState : IInput
     public MouseTouchEmulator MouseTouches { get; } = new();
 
     public bool GetKey(Key key) => _keys[(int)key];
-    public bool GetKeyDown(Key key) => _keys[(int)key] && !_prevKeys[(int)key];
-    public bool GetKeyUp(Key key) => !_keys[(int)key] && _prevKeys[(int)key];
+    public bool GetKeyDown(Key key) => (_keys[(int)key] && !_prevKeys[(int)key]) || _quickKeys[(int)key];
+    public bool GetKeyUp(Key key) => (!_keys[(int)key] && _prevKeys[(int)key]) || _quickKeys[(int)key];
     public bool AnyKeyDown => _anyKeyDown;
     public string TextInput => _text;
 
@@ -48,8 +50,8 @@ public abstract class InputState : IInput
     public Vector2 MouseDelta => _mousePosition - _prevMousePosition;
     public float MouseWheel => _wheel;
     public bool GetMouseButton(MouseButton button) => _mouse[(int)button];
-    public bool GetMouseButtonDown(MouseButton button) => _mouse[(int)button] && !_prevMouse[(int)button];
-    public bool GetMouseButtonUp(MouseButton button) => !_mouse[(int)button] && _prevMouse[(int)button];
+    public bool GetMouseButtonDown(MouseButton button) => (_mouse[(int)button] && !_prevMouse[(int)button]) || _quickMouse[(int)button];
+    public bool GetMouseButtonUp(MouseButton button) => (!_mouse[(int)button] && _prevMouse[(int)button]) || _quickMouse[(int)button];
 
     public bool IsGamepadConnected(int gamepad) => (uint)gamepad < MaxGamepads && _padConnected[gamepad];
     public bool GetGamepadButton(int gamepad, GamepadButton button) => IsGamepadConnected(gamepad) && _pad[gamepad * PadButtonCount + (int)button];
@@ -72,6 +74,8 @@ public abstract class InputState : IInput
         Array.Copy(_keys, _prevKeys, KeyCount);
         Array.Copy(_mouse, _prevMouse, MouseCount);
         Array.Copy(_pad, _prevPad, _pad.Length);
+        Array.Clear(_quickKeys);
+        Array.Clear(_quickMouse);
         _prevMousePosition = _mousePosition;
         _typed.Clear();
         _realContacts.Clear();
@@ -80,6 +84,21 @@ public abstract class InputState : IInput
 
     protected void SetKey(Key key, bool down) => _keys[(int)key] = down;
     protected void SetMouseButton(MouseButton button, bool down) => _mouse[(int)button] = down;
+
+    /// <summary>
+    /// The key went down and came back up since the last sample (a quick tap at a low frame rate): it reads
+    /// as pressed and released in this one frame, though it is not held.
+    /// </summary>
+    protected void AddQuickTap(Key key)
+    {
+        if (!_keys[(int)key] && !_prevKeys[(int)key]) _quickKeys[(int)key] = true;
+    }
+
+    /// <summary>The button went down and came back up since the last sample: pressed and released in this frame.</summary>
+    protected void AddQuickClick(MouseButton button)
+    {
+        if (!_mouse[(int)button] && !_prevMouse[(int)button]) _quickMouse[(int)button] = true;
+    }
 
     protected void SetMousePosition(Vector2 position)
     {
@@ -115,7 +134,7 @@ public abstract class InputState : IInput
         _text = _typed.Length == 0 ? "" : _typed.ToString();
         _anyKeyDown = false;
         for (int i = 1; i < KeyCount; i++)
-            if (_keys[i] && !_prevKeys[i]) { _anyKeyDown = true; break; }
+            if ((_keys[i] && !_prevKeys[i]) || _quickKeys[i]) { _anyKeyDown = true; break; }
 
         if (_realContacts.Count > 0)
         {

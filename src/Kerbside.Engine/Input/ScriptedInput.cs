@@ -16,6 +16,8 @@ public sealed class ScriptedInput : InputState
     private readonly bool[] _wantMouse = new bool[(int)MouseButton.Count];
     private readonly List<Key> _tapKeys = new();
     private readonly List<MouseButton> _tapMouse = new();
+    private readonly List<Key> _quickKeys = new();
+    private readonly List<MouseButton> _quickMouse = new();
     private readonly Dictionary<int, Vector2> _fingers = new();
     private readonly bool[] _wantPadConnected = new bool[MaxGamepads];
     private readonly bool[,] _wantPad = new bool[MaxGamepads, (int)GamepadButton.Count];
@@ -35,6 +37,9 @@ public sealed class ScriptedInput : InputState
         _tapKeys.Add(key);
     }
 
+    /// <summary>Pressed and released again before the next frame is sampled: never held in any frame.</summary>
+    public void QuickTap(Key key) => _quickKeys.Add(key);
+
     public void Type(string text) => _pendingText += text;
 
     public void MoveMouse(Vector2 position) => _wantMousePosition = position;
@@ -47,6 +52,13 @@ public sealed class ScriptedInput : InputState
         _wantMousePosition = position;
         _wantMouse[(int)button] = true;
         _tapMouse.Add(button);
+    }
+
+    /// <summary>Moves to <paramref name="position"/>; the button goes down and up again before the next frame is sampled.</summary>
+    public void QuickClick(Vector2 position, MouseButton button = MouseButton.Left)
+    {
+        _wantMousePosition = position;
+        _quickMouse.Add(button);
     }
 
     /// <summary>Wheel notches reported on the next frame (positive away from the player).</summary>
@@ -74,6 +86,8 @@ public sealed class ScriptedInput : InputState
         BeginSample();
         for (int i = 0; i < _wantKeys.Length; i++) SetKey((Key)i, _wantKeys[i]);
         for (int i = 0; i < _wantMouse.Length; i++) SetMouseButton((MouseButton)i, _wantMouse[i]);
+        foreach (var k in _quickKeys) AddQuickTap(k);
+        foreach (var b in _quickMouse) AddQuickClick(b);
         SetMousePosition(_wantMousePosition);
         AddWheel(_pendingWheel);
         foreach (var c in _pendingText) AddTypedChar(c);
@@ -94,6 +108,8 @@ public sealed class ScriptedInput : InputState
         foreach (var (p, b) in _tapPad) _wantPad[p, (int)b] = false;
         _tapKeys.Clear();
         _tapMouse.Clear();
+        _quickKeys.Clear();
+        _quickMouse.Clear();
         _tapPad.Clear();
     }
 }

@@ -173,6 +173,45 @@ public sealed class Rigidbody : Component
         if (Body != null && _type == RigidbodyType.Dynamic && impulse != 0f) Body.ApplyAngularImpulse(PhysicsMath.AngleFromYaw(impulse));
     }
 
+    /// <summary>Whether a solid shape of this body touches a solid shape of another body now (overlaps with triggers do not count).</summary>
+    public bool IsTouchingSolid
+    {
+        get
+        {
+            if (Body == null) return false;
+            for (var edge = Body.ContactList; edge != null; edge = edge.Next)
+            {
+                var c = edge.Contact;
+                if (c.IsTouching && c.Enabled && !c.FixtureA.IsSensor && !c.FixtureB.IsSensor) return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with this body's touching solid contacts against static shapes (walls, the city's
+    /// footprints): where they touch and the ground-plane normal pointing from this body into the other. Returns how many.
+    /// </summary>
+    public int StaticContacts(Span<(Vector3 Point, Vector3 Normal)> into)
+    {
+        if (Body == null) return 0;
+        var n = 0;
+        for (var edge = Body.ContactList; edge != null && n < into.Length; edge = edge.Next)
+        {
+            var c = edge.Contact;
+            if (!c.IsTouching || !c.Enabled || c.FixtureA.IsSensor || c.FixtureB.IsSensor) continue;
+            if (edge.Other.BodyType != ABodyType.Static) continue;
+            c.GetWorldManifold(out var normal, out var points);
+            // Aether's normal points from fixture A to fixture B.
+            if (c.FixtureA.Body != Body) normal = -normal;
+            var point = c.Manifold.PointCount > 1
+                ? new AVec((points[0].X + points[1].X) * 0.5f, (points[0].Y + points[1].Y) * 0.5f)
+                : points[0];
+            into[n++] = (PhysicsMath.ToWorld(point, Transform.Position.Y), PhysicsMath.ToWorld(normal));
+        }
+        return n;
+    }
+
     /// <summary>Velocity of a world point carried by this body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) =>
         Body != null ? PhysicsMath.ToWorld(Body.GetLinearVelocityFromWorldPoint(PhysicsMath.ToAether(worldPoint))) : Vector3.Zero;

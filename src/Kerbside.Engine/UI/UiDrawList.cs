@@ -91,6 +91,9 @@ public sealed class UiDrawList
             }
         }
 
+        // PERF: a subtree faded out and click-through (a panel put away) is neither drawn nor hit.
+        if (alpha <= 0f && !blocks) return;
+
         Rect world = default;
         bool worldKnown = false;
         _graphics.Clear();

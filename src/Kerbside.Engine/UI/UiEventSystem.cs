@@ -31,6 +31,7 @@ public sealed class UiEventSystem : IRuntimeSystem
     private readonly List<GameObject> _chainScratch = new();
     private readonly List<Selectable> _candidates = new();
     private MoveDirection? _heldDirection;
+    private bool _directionTaken;
     private float _repeatTimer;
 
     private UiEventSystem(Runtime runtime) => _runtime = runtime;
@@ -78,6 +79,12 @@ public sealed class UiEventSystem : IRuntimeSystem
     /// <summary>Whether the UI would take a pointer at this window position.</summary>
     public bool IsPointerOverUi(Vector2 screenPosition) => Raycast(screenPosition) != null;
 
+    /// <summary>
+    /// The arrow keys / d-pad direction held now belongs to the caller (a game shortcut took it): it moves no
+    /// focus until it is released. Call it in a component's Update, before the event system runs.
+    /// </summary>
+    public void TakeDirection() => _directionTaken = true;
+
     internal void NotifyClicked(Selectable s) => Clicked?.Invoke(s);
 
     void IRuntimeSystem.Update()
@@ -119,6 +126,7 @@ public sealed class UiEventSystem : IRuntimeSystem
 
         if (Selected != null && (Selected.IsDestroyed || !Selected.IsInteractable())) Select(null);
         if (NavigationEnabled) Navigate(input);
+        else _directionTaken = false;
     }
 
     void IRuntimeSystem.EndOfFrame() => _drawList.Collect(CanvasRegistry.For(_runtime));
@@ -234,6 +242,7 @@ public sealed class UiEventSystem : IRuntimeSystem
         if (input.GetKeyDown(Key.Escape) || input.AnyGamepadButtonDown(GamepadButton.East)) Cancelled?.Invoke();
 
         var direction = ReadDirection(input);
+        if (_directionTaken) direction = null;
         if (input.GetKeyDown(Key.Tab))
         {
             StepInOrder(shift ? -1 : 1);
@@ -270,6 +279,7 @@ public sealed class UiEventSystem : IRuntimeSystem
         if (held == null)
         {
             _heldDirection = null;
+            _directionTaken = false;
             return null;
         }
         if (held != _heldDirection)
@@ -301,8 +311,8 @@ public sealed class UiEventSystem : IRuntimeSystem
             if (IsReachable(s)) _candidates.Add(s);
     }
 
-    // Usable, and not covered by something else at its centre (rows scrolled out of a list still count).
-    private bool IsReachable(Selectable s)
+    /// <summary>Usable, and not covered by something else at its centre (rows scrolled out of a list still count).</summary>
+    public bool IsReachable(Selectable s)
     {
         if (!s.Navigable || !s.IsInteractable()) return false;
         var rect = s.RectTransform.WorldRect;

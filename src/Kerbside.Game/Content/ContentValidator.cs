@@ -1,47 +1,151 @@
 using Kerbside.Engine.Resources;
+using Kerbside.Game.Bus.Models;
+using Kerbside.Game.Content.Validation;
 using Kerbside.Game.RoutePlay.Passengers;
+using Kerbside.Game.RoutePlay.Setup;
+using Kerbside.Game.RouteScreens;
+using Kerbside.Game.Scenes;
 using Kerbside.Game.State;
+using Kerbside.World.City;
+using Kerbside.World.Traffic;
+using Kerbside.World.Weather;
 
 namespace Kerbside.Game.Content;
 
 /// <summary>
-/// Checks the rules the game trusts its content to keep (gap-free indices, routes per map, one entry per
-/// characteristic, texture entries, template names, weather kinds) and reports the first one broken,
-/// naming the file and the field. The game itself never checks them at run time.
+/// Checks every content file the game reads: that each reads as its kind of record, that every number lies in its
+/// sane span (<see cref="ContentRanges"/>), the rules the game trusts its content to keep (gap-free indices, routes
+/// per map, one entry per characteristic, texture entries, template names) and every name one record gives of
+/// another (a map's scene and route templates, a bus's model, a route's city, spawn and stops, a city's weather
+/// profiles, pictures). Every message names the file at fault, and the field.
 /// </summary>
+/// <remarks>
+/// The game runs the same checks before it starts (without <c>requireRanges</c>), so a bad file is refused with its
+/// message instead of hanging or blanking the game. A name is checked against the folder it is resolved from when
+/// that folder is there at all; without it the game uses its built-in stand-ins.
+/// </remarks>
 public static class ContentValidator
 {
-    /// <summary>The first broken rule as a message, or null when the content is sound.</summary>
-    public static string? FindFirstProblem(ResourceLibrary library)
+    /// <summary>Every content folder the game reads records from, with the kind of record each holds.</summary>
+    private static readonly (string Folder, Action<ResourceLibrary, string> Read)[] s_folders =
+    [
+        (SaveKeys.BusFolder, (l, p) => l.Load<BusDataGarage>(p)),
+        (SaveKeys.Map, (l, p) => l.Load<MapConfigData>(p)),
+        (SaveKeys.Character, (l, p) => l.Load<CharacterLook>(p)),
+        ("Utilities", (l, p) => l.Load<LifeCycleGame>(p)),
+        ("Textures", (l, p) => l.Load<TextureContainer>(p)),
+        (ContentSets.LightsFolder, (l, p) => l.Load<LightDataContainer>(p)),
+        (ContentSets.TrafficFolder, (l, p) => l.Load<TrafficPrefabContainer>(p)),
+        ("Garage", (l, p) => l.Load<Garage.GarageTuning>(p)),
+        (BusModelLibrary.Folder, (l, p) => l.Load<BusModelData>(p)),
+        (RouteTemplateFile.Folder, (l, p) => l.Load<RouteTemplateFile>(p)),
+        (WeatherProfile.Folder, (l, p) => l.Load<WeatherProfile>(p)),
+        (RouteSceneSettings.Folder, (l, p) => l.Load<RouteSceneSettings>(p)),
+        (CityAtmosphere.Folder, (l, p) => l.Load<CityAtmosphere>(p)),
+        ("TrafficTuning", (l, p) => l.Load<TrafficTuning>(p)),
+        ("RouteScreens", (l, p) => l.Load<RouteScreensContent>(p)),
+        (RouteCities.Folder, (_, _) => { }), // city layouts have their own reader, below
+    ];
+
+    /// <summary>The first problem as a message, or null when the content is sound.</summary>
+    public static string? FindFirstProblem(ResourceLibrary library) => FindProblems(library).FirstOrDefault();
+
+    /// <summary>Every problem, each once, in a fixed order; empty when the content is sound.</summary>
+    /// <param name="requireRanges">A number the checks know no span for is a problem too (for authors; start-up skips it).</param>
+    public static IReadOnlyList<string> FindProblems(ResourceLibrary library, bool requireRanges = true)
     {
-        try
-        {
-            return CheckBuses(library) ?? CheckMaps(library) ?? CheckLifeCycle(library)
-                ?? CheckTemplateRecords<LightDataContainer>(library, ContentSets.LightsFolder)
-                ?? CheckTemplateRecords<TrafficPrefabContainer>(library, ContentSets.TrafficFolder)
-                ?? CheckCharacters(library)
-                ?? CheckGarageTuning(library);
-        }
-        catch (ContentException e)
-        {
-            return e.Message;
-        }
+        var problems = new List<string>();
+        var cities = new Dictionary<string, CityLayout>(StringComparer.Ordinal);
+        foreach (var (folder, read) in s_folders)
+            Run(problems, () => CheckFolder(library, folder, read, requireRanges, cities, problems));
+
+        Run(problems, () => CheckBuses(library));
+        Run(problems, () => CheckMaps(library));
+        Run(problems, () => CheckLifeCycle(library));
+        Run(problems, () => CheckTemplateRecords<LightDataContainer>(library, ContentSets.LightsFolder));
+        Run(problems, () => CheckTemplateRecords<TrafficPrefabContainer>(library, ContentSets.TrafficFolder));
+        Run(problems, () => CheckCharacters(library));
+        Run(problems, () => CheckGarageTuning(library));
+        Run(problems, () => ContentReferences.Check(library, cities, problems));
+        return problems.Distinct(StringComparer.Ordinal).ToArray();
     }
 
     /// <summary>The game's "--validate-content": 0 when the content under <paramref name="resourcesDir"/> is sound, 1 otherwise.</summary>
     public static int RunCommand(string resourcesDir, TextWriter output)
     {
         var library = new ResourceLibrary(resourcesDir);
-        var problem = FindFirstProblem(library);
-        if (problem != null)
+        var problems = FindProblems(library);
+        if (problems.Count > 0)
         {
-            output.WriteLine("Content error: " + problem);
+            foreach (var problem in problems) output.WriteLine("Content error: " + problem);
             return 1;
         }
         var sets = new ContentSets(library);
         var routes = sets.Maps().Sum(m => m.RouteDataConfigList.Count);
         output.WriteLine($"Content OK: {sets.Buses().Count} buses, {sets.Maps().Count} maps, {routes} routes.");
         return 0;
+    }
+
+    private static void Run(List<string> problems, Func<string?> check)
+    {
+        try
+        {
+            if (check() is { } problem) problems.Add(problem);
+        }
+        catch (Exception e) when (e is IContentFault)
+        {
+            problems.Add(e.Message);
+        }
+    }
+
+    private static void Run(List<string> problems, Action check) => Run(problems, () =>
+    {
+        check();
+        return null;
+    });
+
+    /// <summary>Every entry of a content folder: a file that reads as its record, with its numbers in span.</summary>
+    private static void CheckFolder(ResourceLibrary library, string folder, Action<ResourceLibrary, string> read, bool requireRanges,
+        Dictionary<string, CityLayout> cities, List<string> problems)
+    {
+        var dir = Path.Combine(library.Root, folder);
+        if (!Directory.Exists(dir)) return;
+        var entries = Directory.GetFileSystemEntries(dir, "*" + ResourceLibrary.FileExtension, SearchOption.TopDirectoryOnly);
+        Array.Sort(entries, StringComparer.Ordinal);
+        foreach (var entry in entries)
+        {
+            var name = Path.GetFileNameWithoutExtension(entry);
+            var path = folder + "/" + name;
+            var file = ResourceLibrary.DisplayName(path);
+            var info = new FileInfo(entry);
+            if (Directory.Exists(entry))
+            {
+                problems.Add($"{file} is a folder, not a content file.");
+                continue;
+            }
+            if (info.Length > ResourceLibrary.MaxFileBytes)
+            {
+                problems.Add($"{file} is larger than {ResourceLibrary.MaxFileBytes / (1024 * 1024)} MB.");
+                continue;
+            }
+            byte[] bytes;
+            try
+            {
+                bytes = File.ReadAllBytes(entry);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problems.Add($"{file} cannot be read: {e.Message}");
+                continue;
+            }
+            if (ContentRanges.Covers(folder)) ContentNumbers.Check(folder, file, bytes, requireRanges, problems);
+            Run(problems, () =>
+            {
+                if (folder == RouteCities.Folder)
+                    cities[name] = CityLayoutLoader.Parse(System.Text.Encoding.UTF8.GetString(bytes), name, file);
+                else read(library, path);
+            });
+        }
     }
 
     private static string? CheckBuses(ResourceLibrary library)

@@ -2,7 +2,8 @@ namespace Kerbside.Game.Controls;
 
 /// <summary>
 /// The player's comfort options kept beside the bindings: how the gamepad stick and the on-screen wheel steer,
-/// how fast steering returns to centre, the interface scale, sound captions and the pause on focus loss.
+/// how fast steering returns to centre, the interface scale, sound captions, the pause on focus loss and whether
+/// the cab panel is put away.
 /// Every value is kept inside its range; each change raises <see cref="Changed"/> once.
 /// </summary>
 public sealed class ComfortSettings
@@ -20,6 +21,7 @@ public sealed class ComfortSettings
     private float _uiScale = UiScaleRange.Default;
     private bool _captions;
     private bool _pauseOnFocusLoss = true;
+    private bool _cabPanelHidden;
 
     public event Action? Changed;
 
@@ -67,6 +69,18 @@ public sealed class ComfortSettings
         {
             if (_pauseOnFocusLoss == value) return;
             _pauseOnFocusLoss = value;
+            Changed?.Invoke();
+        }
+    }
+
+    /// <summary>Whether the player put the drive's cab panel away.</summary>
+    public bool CabPanelHidden
+    {
+        get => _cabPanelHidden;
+        set
+        {
+            if (_cabPanelHidden == value) return;
+            _cabPanelHidden = value;
             Changed?.Invoke();
         }
     }

@@ -36,6 +36,12 @@ public enum ControlAction
     Help,
     FullScreen,
     Screenshot,
+
+    /// <summary>Hides and shows the drive's cab panel (its keys keep working while it is hidden).</summary>
+    CabPanel,
+
+    /// <summary>Switches the minimap between the blocks around the bus and a wider view.</summary>
+    MapZoom,
 }
 
 /// <summary>The sections the Controls page and the help overlay list actions in.</summary>
@@ -77,6 +83,8 @@ public static class ControlActions
         ControlAction.Help => "Help",
         ControlAction.FullScreen => "Full screen",
         ControlAction.Screenshot => "Screenshot",
+        ControlAction.CabPanel => "Hide / show cab panel",
+        ControlAction.MapZoom => "Minimap zoom",
         _ => action.ToString(),
     };
 

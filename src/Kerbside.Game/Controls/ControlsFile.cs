@@ -69,6 +69,7 @@ public static class ControlsFile
             w.WriteNumber("uiScale", comfort.UiScale);
             w.WriteBoolean("captions", comfort.Captions);
             w.WriteBoolean("pauseOnFocusLoss", comfort.PauseOnFocusLoss);
+            w.WriteBoolean("cabPanelHidden", comfort.CabPanelHidden);
             w.WriteEndObject();
             w.WriteEndObject();
         }
@@ -104,6 +105,7 @@ public static class ControlsFile
             if (Number(c, "uiScale") is { } g) comfort.UiScale = g;
             if (Bool(c, "captions") is { } h) comfort.Captions = h;
             if (Bool(c, "pauseOnFocusLoss") is { } i) comfort.PauseOnFocusLoss = i;
+            if (Bool(c, "cabPanelHidden") is { } j) comfort.CabPanelHidden = j;
         }
         return new ReadResult(map, comfort, null);
     }

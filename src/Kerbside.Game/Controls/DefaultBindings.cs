@@ -5,7 +5,7 @@ namespace Kerbside.Game.Controls;
 
 /// <summary>
 /// The bindings a first start (or "reset to defaults") gives: WASD and the arrows to drive, a letter per cab
-/// control, Esc / F1 / F11 / F12 for the game; on a gamepad the triggers and the left stick drive and the
+/// control, Esc / F1 / F11 / F12 / Tab for the game; on a gamepad the triggers and the left stick drive and the
 /// face, shoulder and d-pad buttons work the cab.
 /// </summary>
 public static class DefaultBindings
@@ -38,6 +38,8 @@ public static class DefaultBindings
         (Help, Key.F1, Key.None, PadInput.None),
         (FullScreen, Key.F11, Key.None, PadInput.None),
         (Screenshot, Key.F12, Key.None, PadInput.None),
+        (CabPanel, Key.Tab, Key.None, PadInput.None),
+        (MapZoom, Key.Z, Key.None, PadInput.None),
     };
 
     public static BindingMap Create()

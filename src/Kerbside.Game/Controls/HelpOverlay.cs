@@ -9,7 +9,8 @@ namespace Kerbside.Game.Controls;
 
 /// <summary>
 /// The help binding (F1 by default) shows and hides a list of every action with its current keys and gamepad
-/// input, in any scene. The list is refreshed each time it opens and whenever a binding changes.
+/// input, in any scene. The list is refreshed each time it opens and whenever a binding changes. It covers the
+/// game, so while it is open the game stands still, as behind the pause panel; closing it resumes.
 /// </summary>
 public sealed class HelpOverlay : Component
 {
@@ -17,6 +18,7 @@ public sealed class HelpOverlay : Component
     public Text? footer;
     public readonly Dictionary<ControlAction, (Text Keys, Text Pad)> rows = new();
 
+    private readonly TimeFreeze _freeze = new();
     private ControlBindings? _bindings;
 
     public bool IsOpen => panel is { ActiveSelf: true };
@@ -30,22 +32,38 @@ public sealed class HelpOverlay : Component
     protected override void OnDestroy()
     {
         if (_bindings != null) _bindings.Map.Changed -= Refresh;
+        _freeze.Release(Time);
     }
+
+    protected override void OnDisable() => _freeze.Release(Time);
 
     protected override void Update()
     {
         if (_bindings != null && _bindings.WasPressed(ControlAction.Help)) Toggle();
+        // Closed some other way (a scene that hid it, a test): the game goes on.
+        if (_freeze.Holding && !IsOpen) _freeze.Release(Time);
     }
 
     public void Toggle()
     {
         if (panel == null) return;
-        var open = !panel.ActiveSelf;
-        if (open) Refresh();
-        panel.SetActive(open);
+        if (IsOpen) Close();
+        else Open();
     }
 
-    public void Close() => panel?.SetActive(false);
+    public void Open()
+    {
+        if (panel == null) return;
+        Refresh();
+        panel.SetActive(true);
+        _freeze.Hold(Time);
+    }
+
+    public void Close()
+    {
+        panel?.SetActive(false);
+        _freeze.Release(Time);
+    }
 
     private void Refresh()
     {
@@ -68,8 +86,9 @@ public sealed class HelpOverlay : Component
 public static class HelpOverlayView
 {
     public const int SortOrder = 900;
-    private const float Line = 42f;
-    private static readonly Vector2 CardSize = new(1640f, 900f);
+    private const float Line = 38f;
+    private const float Top = -120f;
+    private static readonly Vector2 CardSize = new(1640f, 940f);
 
     public static HelpOverlay Build(Runtime runtime, Transform parent)
     {
@@ -87,13 +106,14 @@ public static class HelpOverlayView
 
         var icons = ControlsIcons.For(runtime);
         float left = 56f, right = 56f + (CardSize.X - 112f) * 0.5f + 24f;
-        var y = -132f;
+        var y = Top;
         foreach (var group in new[] { ControlGroup.Driving, ControlGroup.Game })
         {
             y = Section(t, overlay, group, left, y, icons);
             y -= 18f;
         }
-        Section(t, overlay, ControlGroup.Cab, right, -132f, icons);
+        GarageSection(t, left, y, icons);
+        Section(t, overlay, ControlGroup.Cab, right, Top, icons);
         overlay.footer = Label(t, "Footer", "", GarageStyle.Small, BottomCentre, BottomCentre, new Vector2(0f, 28f), new Vector2(1400f, 36f),
             TextAnchor.MiddleCenter, color: GarageStyle.Muted);
         panel.GameObject.SetActive(false);
@@ -102,27 +122,50 @@ public static class HelpOverlayView
 
     private static float Section(Transform card, HelpOverlay overlay, ControlGroup group, float x, float y, ControlsIcons icons)
     {
-        Label(card, ControlActions.GroupName(group), ControlActions.GroupName(group), GarageStyle.Small + 2f, TopLeft, TopLeft,
-            new Vector2(x, y), new Vector2(260f, Line), bold: true, color: GarageStyle.Accent);
-        Icon(card, "Keyboard", icons.Keyboard, TopLeft, TopLeft, new Vector2(x + 278f, y - 2f), 38f, GarageStyle.Muted);
-        Icon(card, "Gamepad", icons.Gamepad, TopLeft, TopLeft, new Vector2(x + 488f, y - 2f), 38f, GarageStyle.Muted);
-        y -= Line + 4f;
+        y = Heading(card, ControlActions.GroupName(group), x, y, icons);
         foreach (var action in ControlActions.All)
         {
             if (ControlActions.Group(action) != group) continue;
-            var row = Element(card, action.ToString(), TopLeft, TopLeft, new Vector2(x - 12f, y), new Vector2(720f, Line - 4f));
-            var back = row.GameObject.AddComponent<Image>();
-            back.Color = GarageStyle.Row;
-            back.CornerRadius = 10f;
-            back.RaycastTarget = false;
-            Label(row.Transform, "Name", ControlActions.DisplayName(action), GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(12f, 0f),
-                new Vector2(280f, Line), color: GarageStyle.Muted);
-            var keys = Label(row.Transform, "Keys", "", GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(290f, 0f), new Vector2(205f, Line), bold: true);
-            var pad = Label(row.Transform, "Pad", "", GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(500f, 0f), new Vector2(215f, Line), bold: true);
-            pad.Wrap = false;
+            var (keys, pad) = Row(card, action.ToString(), ControlActions.DisplayName(action), x, y);
             overlay.rows[action] = (keys, pad);
             y -= Line;
         }
         return y;
+    }
+
+    // The garage's own keys are fixed, so their texts are written once.
+    private static void GarageSection(Transform card, float x, float y, ControlsIcons icons)
+    {
+        y = Heading(card, "GARAGE", x, y, icons);
+        foreach (var (name, keysText, padText) in GarageShortcuts.Help)
+        {
+            var (keys, pad) = Row(card, "Garage: " + name, name, x, y);
+            keys.Value = keysText;
+            pad.Value = padText;
+            y -= Line;
+        }
+    }
+
+    private static float Heading(Transform card, string name, float x, float y, ControlsIcons icons)
+    {
+        Label(card, name, name, GarageStyle.Small + 2f, TopLeft, TopLeft, new Vector2(x, y), new Vector2(260f, Line), bold: true, color: GarageStyle.Accent);
+        Icon(card, "Keyboard", icons.Keyboard, TopLeft, TopLeft, new Vector2(x + 278f, y - 2f), 36f, GarageStyle.Muted);
+        Icon(card, "Gamepad", icons.Gamepad, TopLeft, TopLeft, new Vector2(x + 488f, y - 2f), 36f, GarageStyle.Muted);
+        return y - (Line + 4f);
+    }
+
+    private static (Text Keys, Text Pad) Row(Transform card, string objectName, string displayName, float x, float y)
+    {
+        var row = Element(card, objectName, TopLeft, TopLeft, new Vector2(x - 12f, y), new Vector2(720f, Line - 4f));
+        var back = row.GameObject.AddComponent<Image>();
+        back.Color = GarageStyle.Row;
+        back.CornerRadius = 10f;
+        back.RaycastTarget = false;
+        Label(row.Transform, "Name", displayName, GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(12f, 0f),
+            new Vector2(280f, Line), color: GarageStyle.Muted);
+        var keys = Label(row.Transform, "Keys", "", GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(290f, 0f), new Vector2(205f, Line), bold: true);
+        var pad = Label(row.Transform, "Pad", "", GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(500f, 0f), new Vector2(215f, Line), bold: true);
+        pad.Wrap = false;
+        return (keys, pad);
     }
 }

@@ -77,7 +77,9 @@ public static class CityScene
         VehicleController? bus = withBus && model.Spawns.Count > 0 ? PlaceholderBus.Create(runtime, model.Spawns[0]) : null;
         var traffic = CityTraffic.Build(runtime, model, TrafficTuning.Load(ResourceLibrary.For(runtime)), model.Seed, lamps: view.Signals);
         traffic.System.CenterPoint = bus?.Transform;
+        runtime.Services.Set(CameraObstacles.FromCity(model));
         var camera = ChaseView(runtime, bus);
+        Sound.CitySoundscape.Add(runtime, model, camera.Transform, traffic.System);
         // A drive's weather is brought in by its route set-up from this template; a city on its own shows
         // only a forced weather.
         WeatherSystem.RegisterTemplate(runtime);

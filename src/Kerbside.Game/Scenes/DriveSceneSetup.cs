@@ -38,6 +38,7 @@ public static class DriveSceneSetup
         var screens = RouteScreensSetup.Build(runtime, hub);
         var gps = GuidanceSetup.Create(runtime, screens.Hud.Canvas);
         var route = RouteSceneSetup.Add(runtime, city.City.Model.Name, hub, buttons, gps, city.City.Model, city.City.Navigation);
+        if (gps.GetComponentInChildren<NextStopMarker>() is { } nextStop) nextStop.spawner = route.RouteSpawner;
         screens.Hud.Timer.startMinutes = route.Countdown.firstValueTimeStation;
         screens.Hud.Timer.startSeconds = route.Countdown.second;
         // The pause and fail screens put the cab panel away with the HUD, so its keys rest while the game is frozen.
@@ -74,6 +75,9 @@ public sealed class FollowSpawnedBus : Component
         var bus = spawner?.instantiatedBus;
         if (bus == null || chase == null) return;
         chase.Target = bus.Transform;
+        // The same view of the road behind a long bus as behind a short one.
+        if (bus.GetComponent<VehicleController>() is { } vehicle)
+            chase.Distance = MathF.Max(chase.Distance, vehicle.Tuning.Length * 0.5f + 7f);
         chase.Snap();
         Enabled = false;
     }

@@ -41,6 +41,7 @@ public static class GarageScene
         if (runtime.GetSystem<UiEventSystem>() is { } events) events.NavigationEnabled = true;
 
         var stand = GarageStage.Build(runtime);
+        Sound.GarageMusic.Add(runtime);
         var showroom = runtime.CreateObject("Showroom").AddComponent<SpawnBusManager>();
         showroom.parentBusSpawn = stand;
 
@@ -76,8 +77,19 @@ public static class GarageScene
 
         var shortcuts = manager.AddComponent<GarageShortcuts>();
         shortcuts.topPanel = top;
-        shortcuts.busPanel = busPanel;
-        shortcuts.mapPanel = mapPanel;
+        shortcuts.busPanel = busRoot;
+        shortcuts.previousBus = ButtonIn(busRoot, "Previous bus");
+        shortcuts.nextBus = ButtonIn(busRoot, "Next bus");
+        shortcuts.mapPanel = mapRoot;
+        shortcuts.previousMap = ButtonIn(mapRoot, "Previous map");
+        shortcuts.nextMap = ButtonIn(mapRoot, "Next map");
         shortcuts.ratePrompt = rate;
+    }
+
+    private static Button? ButtonIn(GameObject root, string name)
+    {
+        foreach (var t in root.Transform.SelfAndDescendants())
+            if (t.GameObject.Name == name) return t.GameObject.GetComponent<Button>();
+        return null;
     }
 }

@@ -7,7 +7,7 @@ using Kerbside.World.Vehicle;
 namespace Kerbside.Game.Settings;
 
 /// <summary>
-/// The player's five settings for the whole process: read once at start-up, applied to the screen,
+/// The player's settings for the whole process: read once at start-up, applied to the screen,
 /// the renderer's quality and the audio, and saved and applied again whenever the settings panel changes one.
 /// </summary>
 /// <remarks>
@@ -24,7 +24,10 @@ public static class GameSettingsManager
     /// <summary>Traffic density for the traffic system: 1, 3 or 5; 0 until start-up has run.</summary>
     public static int DifficultyTraffic { get; private set; }
 
+    /// <summary>The master volume (stored under the music key, which has always scaled every sound).</summary>
     public static float MusicVolume { get; private set; }
+
+    private static readonly float[] s_groupVolumes = { 1f, 1f, 1f, 1f };
     public static QualityType GraphicsSettings { get; private set; }
     public static QualityType ResolutionQuality { get; private set; }
     public static QualityType TrafficQualityType { get; private set; }
@@ -49,6 +52,11 @@ public static class GameSettingsManager
 
         MusicVolume = store.GetFloat(SaveKeys.MusicVolume, 1f);
         ApplyVolume(MusicVolume);
+        foreach (var group in Enum.GetValues<AudioGroup>())
+        {
+            s_groupVolumes[(int)group] = Volume01(store.GetFloat(GroupKey(group), 1f));
+            ApplyGroupVolume(group);
+        }
 
         GraphicsSettings = StoredEnum.Parse<QualityType>(store.GetString(SaveKeys.Graphics, nameof(QualityType.High)));
         ApplyQualityLevel(GraphicsSettings);
@@ -117,6 +125,26 @@ public static class GameSettingsManager
         MusicVolume = volume;
     }
 
+    /// <summary>A volume group's level 0..1 (1 until start-up has read it).</summary>
+    public static float GroupVolume(AudioGroup group) => s_groupVolumes[(int)group];
+
+    public static void SaveGroupVolume(AudioGroup group, float volume)
+    {
+        volume = Volume01(volume);
+        GamePlatform.PlainStore.SetFloat(GroupKey(group), volume);
+        s_groupVolumes[(int)group] = volume;
+        ApplyGroupVolume(group);
+    }
+
+    /// <summary>The stored key of a volume group.</summary>
+    public static string GroupKey(AudioGroup group) => group switch
+    {
+        AudioGroup.Engine => SaveKeys.EngineVolume,
+        AudioGroup.Ambience => SaveKeys.AmbienceVolume,
+        AudioGroup.Music => SaveKeys.ThemeVolume,
+        _ => SaveKeys.InterfaceVolume,
+    };
+
     /// <summary>Engine quality level 1..3 for Low..High (the screen counts its levels from 0).</summary>
     public static int EngineQualityLevel(QualityType quality) => quality switch
     {
@@ -148,8 +176,15 @@ public static class GameSettingsManager
         if (audio != null) audio.MasterVolume = volume;
     }
 
+    private static void ApplyGroupVolume(AudioGroup group) =>
+        GamePlatform.Runtime.Services.TryGet<IAudio>()?.SetGroupVolume(group, s_groupVolumes[(int)group]);
+
+    // A hand-edited store may hold anything; a volume outside 0..1 or not a number reads as full.
+    private static float Volume01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+
     internal static void ResetForTests()
     {
+        Array.Fill(s_groupVolumes, 1f);
         DefaultWidthScreen = DefaultHeightScreen = DifficultyTraffic = 0;
         MusicVolume = 0f;
         GraphicsSettings = ResolutionQuality = TrafficQualityType = QualityType.Low;

@@ -19,6 +19,12 @@ public static class SaveKeys
     public const string Graphics = "GraphicsSettings";
     public const string Resolution = "ResolutionSettings";
     public const string MusicVolume = "MusicVolumeSettings";
+
+    // The volume groups under the master volume (which keeps its historical key above).
+    public const string EngineVolume = "EngineVolumeSettings";
+    public const string AmbienceVolume = "AmbienceVolumeSettings";
+    public const string ThemeVolume = "ThemeVolumeSettings";
+    public const string InterfaceVolume = "InterfaceVolumeSettings";
     public const string TrafficDifficulty = "TrafficDifficultySettings";
     public const string Ads = "ADS";
     public const string TutorialFreeRide = "TutorialFreeRide";

@@ -5,16 +5,22 @@ using Kerbside.Engine.Physics;
 namespace Kerbside.World.Vehicle;
 
 /// <summary>
-/// The player camera's following behaviour: behind and above the target, looking ahead of it, swinging round
-/// a little after the target turns, and pulled in front of a building that would come between them.
+/// The player camera's following behaviour: behind and above the target, looking where the target points, swinging
+/// round quickly after it in a turn, and never standing in the scenery: it pulls in at once in front of whatever
+/// would come between it and the bus, and eases back out once the way is clear.
 /// </summary>
 /// <remarks>
 /// Follows only while enabled. Disabled, it leaves the camera wherever it is put (a fixed cab view parents
-/// it to the bus); enabled again, it glides back into place from there.
+/// it to the bus); enabled again, it glides back into place from there. While game time stands still (the
+/// pause panel, help, the fail screen) it stands still too. Scenery is the walls of the physics world and,
+/// where the scene provides them, the drawn shapes of <see cref="CameraObstacles"/> (tree crowns, awnings).
 /// </remarks>
 public sealed class ChaseCamera : Component
 {
     private Vector3 _velocity;
+    private Vector3 _free;
+    private float _arm;
+    private float _sinceBlocked;
     private float _yaw;
     private bool _placed;
 
@@ -34,14 +40,27 @@ public sealed class ChaseCamera : Component
     /// <summary>Time the camera takes to catch up with its place, seconds.</summary>
     public float FollowTime { get; set; } = 0.12f;
 
-    /// <summary>Time the camera's heading lags the target's in a turn, seconds.</summary>
-    public float TurnLag { get; set; } = 0.45f;
+    /// <summary>Time the camera's place lags the target's heading in a turn, seconds; the view itself turns with the target.</summary>
+    public float TurnLag { get; set; } = 0.15f;
 
-    /// <summary>Pull the camera in front of static colliders between it and the target.</summary>
+    /// <summary>Keep the camera out of the scenery between it and the target.</summary>
     public bool AvoidBuildings { get; set; } = true;
 
-    public float WallMargin { get; set; } = 0.6f;
-    public float MinDistance { get; set; } = 3f;
+    /// <summary>Room the camera keeps from a wall or a crown, metres; more than the camera's near clip.</summary>
+    public float WallMargin { get; set; } = 0.7f;
+
+    /// <summary>Where on the target the camera's arm starts: the upper body of a bus, which the camera must see.</summary>
+    /// <summary>Where on the target the camera's arm starts: just above a bus's roof, so a short arm is never inside the bus.</summary>
+    public float AnchorHeight { get; set; } = 3.6f;
+
+    /// <summary>How fast the arm grows back once the way is clear, metres per second.</summary>
+    public float ArmRecoverSpeed { get; set; } = 4f;
+
+    /// <summary>
+    /// How long the way must have been clear before the arm grows back, seconds: along a row of trees the
+    /// camera stays in instead of pumping in and out at every crown.
+    /// </summary>
+    public float ArmHoldSeconds { get; set; } = 1f;
 
     /// <summary>Puts the camera straight into its place behind the target, with no easing.</summary>
     public void Snap()
@@ -49,14 +68,21 @@ public sealed class ChaseCamera : Component
         if (Target == null) return;
         _yaw = TargetYaw();
         _velocity = Vector3.Zero;
-        Place(Desired(), 0f, snap: true);
+        _free = Unobstructed();
+        _arm = float.MaxValue;
+        _sinceBlocked = ArmHoldSeconds;
+        Place(0f);
         _placed = true;
     }
 
     protected override void OnEnable()
     {
         _velocity = Vector3.Zero;
-        if (Target != null) _yaw = TargetYaw();
+        if (Target == null) return;
+        _yaw = TargetYaw();
+        _free = Transform.Position;
+        _arm = float.MaxValue;
+        _sinceBlocked = ArmHoldSeconds;
     }
 
     protected override void LateUpdate()
@@ -68,29 +94,65 @@ public sealed class ChaseCamera : Component
             return;
         }
         var dt = Time.DeltaTime;
+        if (!(dt > 0f)) return;
         _yaw += DeltaAngle(_yaw, TargetYaw()) * (1f - MathF.Exp(-dt / MathF.Max(0.01f, TurnLag)));
-        Place(Desired(), dt, snap: false);
+        _free = MathUtil.SmoothDamp(_free, Unobstructed(), ref _velocity, FollowTime, dt);
+        Place(dt);
     }
 
-    private Vector3 Desired()
+    private Vector3 Anchor() => Target!.Position + Vector3.UnitY * AnchorHeight;
+
+    /// <summary>The camera's place behind the target with nothing in the way.</summary>
+    private Vector3 Unobstructed()
     {
-        var target = Target!.Position;
         var back = new Vector3(-MathF.Sin(_yaw), 0f, -MathF.Cos(_yaw));
-        var distance = Distance;
-        if (AvoidBuildings && Runtime.Services.TryGet<PhysicsWorld>() is { } world
-            && world.Raycast(target, back, Distance + WallMargin, out var hit, bodies: QueryBodies.Static))
-            distance = MathF.Max(MinDistance, hit.Distance - WallMargin);
-        return target + back * distance + Vector3.UnitY * Height;
+        return Target!.Position + back * Distance + Vector3.UnitY * Height;
     }
 
-    private void Place(Vector3 desired, float dt, bool snap)
+    /// <summary>Along the arm from the anchor toward the free place, as far as the scenery lets it; in at once, out gently.</summary>
+    private void Place(float dt)
     {
-        var position = snap ? desired : MathUtil.SmoothDamp(Transform.Position, desired, ref _velocity, FollowTime, dt);
+        var anchor = Anchor();
+        var arm = _free - anchor;
+        var length = arm.Length();
+        var position = _free;
+        if (length > 1e-3f)
+        {
+            var clear = AvoidBuildings ? Clearance(anchor, arm / length, length) : length;
+            // Pulled in at once by whatever comes in the way; out again gently, once nothing has pushed for a moment.
+            if (clear < length - 0.05f && clear < _arm)
+            {
+                _arm = clear;
+                _sinceBlocked = 0f;
+            }
+            else _sinceBlocked += dt;
+            if (_sinceBlocked >= ArmHoldSeconds && _arm < float.MaxValue)
+            {
+                _arm = MathF.Min(_arm + ArmRecoverSpeed * dt, clear);
+                if (_arm >= length) _arm = float.MaxValue;
+            }
+            position = anchor + arm * (MathF.Min(MathF.Min(_arm, clear), length) / length);
+        }
         Transform.Position = position;
-        var ahead = new Vector3(MathF.Sin(_yaw), 0f, MathF.Cos(_yaw));
-        Transform.LookAt(Target!.Position + ahead * LookAhead + Vector3.UnitY * LookHeight);
+        var f = Target!.Forward;
+        var ahead = new Vector3(f.X, 0f, f.Z);
+        ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : new Vector3(MathF.Sin(_yaw), 0f, MathF.Cos(_yaw));
+        Transform.LookAt(Target.Position + ahead * LookAhead + Vector3.UnitY * LookHeight);
     }
 
+    private float Clearance(Vector3 anchor, Vector3 direction, float length)
+    {
+        var clear = length;
+        if (Runtime.Services.TryGet<CameraObstacles>() is { } scenery)
+            clear = scenery.Clearance(anchor, anchor + direction * length, WallMargin);
+        var flat = new Vector3(direction.X, 0f, direction.Z);
+        var flatShare = flat.Length();
+        // The physics world is flat: its walls stop the arm's shadow on the ground.
+        if (flatShare > 1e-3f && Runtime.Services.TryGet<PhysicsWorld>() is { } world
+            && world.Raycast(Target!.Position, flat / flatShare, length * flatShare + WallMargin, out var hit, bodies: QueryBodies.Static))
+            clear = MathF.Min(clear, MathF.Max(0f, hit.Distance - WallMargin) / flatShare);
+        return clear;
+    }
     private float TargetYaw()
     {
         var f = Target!.Forward;

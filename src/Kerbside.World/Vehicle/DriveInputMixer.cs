@@ -7,16 +7,16 @@ namespace Kerbside.World.Vehicle;
 /// </summary>
 /// <remarks>
 /// Pedals and the handbrake take the strongest source; steering takes the source turned furthest. On/off
-/// steering moves toward full lock at <see cref="SteerSpeed"/> and back toward centre at
-/// <see cref="SteerReturnSpeed"/>. A source added for one steering mode counts only while that mode is chosen,
+/// steering goes through a <see cref="KeySteeringRamp"/> per source: it ramps with how long the key is held, to
+/// less lock at speed, and returns to centre at <see cref="SteerReturnSpeed"/>. A source added for one steering mode counts only while that mode is chosen,
 /// so only the on-screen control the player picked steers; sources added without a mode always count.
 /// </remarks>
 public sealed class DriveInputMixer
 {
     private readonly List<Entry> _entries = new();
 
-    /// <summary>Full locks per second for on/off steering moving outward.</summary>
-    public float SteerSpeed { get; set; } = 2.2f;
+    /// <summary>How on/off steering ramps in and how much lock it may take at speed.</summary>
+    public KeySteering KeySteering { get; set; } = new();
 
     /// <summary>Full locks per second for on/off steering moving back toward centre.</summary>
     public float SteerReturnSpeed { get; set; } = 3.5f;
@@ -42,8 +42,8 @@ public sealed class DriveInputMixer
 
     public bool Contains(IDriveInputSource source) => _entries.Exists(e => e.Source == source);
 
-    /// <summary>Reads every source once; called by the vehicle each physics step.</summary>
-    public void Sample(float dt)
+    /// <summary>Reads every source once; called by the vehicle each physics step with its speed.</summary>
+    public void Sample(float dt, float speedKmh = 0f)
     {
         float throttle = 0f, brake = 0f, boost = 0f, handbrake = 0f, steer = 0f;
         for (var i = 0; i < _entries.Count; i++)
@@ -51,6 +51,7 @@ public sealed class DriveInputMixer
             var e = _entries[i];
             if (e.OnlyInMode is { } mode && mode != Mode)
             {
+                e.Ramp.Reset();
                 e.SmoothedSteer = 0f;
                 continue;
             }
@@ -61,14 +62,7 @@ public sealed class DriveInputMixer
             handbrake = MathF.Max(handbrake, float.IsFinite(s.Handbrake) ? s.Handbrake : 0f);
 
             var raw = float.IsFinite(s.Steer) ? Math.Clamp(s.Steer, -1f, 1f) : 0f;
-            if (s.IsDigitalSteering)
-            {
-                var outward = raw != 0f && MathF.Sign(raw) == MathF.Sign(e.SmoothedSteer) && MathF.Abs(raw) > MathF.Abs(e.SmoothedSteer)
-                    || e.SmoothedSteer == 0f;
-                var rate = outward ? SteerSpeed : SteerReturnSpeed;
-                e.SmoothedSteer = MathUtil.MoveTowards(e.SmoothedSteer, raw, rate * dt);
-            }
-            else e.SmoothedSteer = raw;
+            e.SmoothedSteer = s.IsDigitalSteering ? e.Ramp.Step(raw, speedKmh, SteerReturnSpeed, KeySteering, dt) : raw;
             if (MathF.Abs(e.SmoothedSteer) > MathF.Abs(steer)) steer = e.SmoothedSteer;
         }
         Throttle = throttle;
@@ -91,5 +85,6 @@ public sealed class DriveInputMixer
         public IDriveInputSource Source { get; }
         public SteeringInputMode? OnlyInMode { get; }
         public float SmoothedSteer { get; set; }
+        public KeySteeringRamp Ramp { get; } = new();
     }
 }

@@ -198,6 +198,7 @@ public sealed class VehicleController : Component
             box.Center = new Vector3(0f, _tuning.Height * 0.5f, 0f);
         }
         DrivenWheelCount = CountPoweredWheels();
+        if (GetComponent<WallGlance>() == null) GameObject.AddComponent<WallGlance>();
     }
 
     protected override void OnEnable()
@@ -266,7 +267,7 @@ public sealed class VehicleController : Component
     private void ReadInput(float dt)
     {
         if (_settings != null) Input.Mode = _settings.SteeringMode;
-        Input.Sample(dt);
+        Input.Sample(dt, SpeedKmh);
         if (PlayerControlEnabled)
         {
             Throttle = Input.Throttle;
@@ -385,7 +386,7 @@ public sealed class VehicleController : Component
 
     private void ApplyInputTuning()
     {
-        Input.SteerSpeed = _tuning.SteerSpeed;
+        Input.KeySteering = _tuning.KeySteering;
         Input.SteerReturnSpeed = _tuning.SteerReturnSpeed;
     }
 

@@ -79,8 +79,8 @@ public sealed class VehicleTuning
     public float RearGrip { get; set; } = 0.95f;
 
     // Input
-    /// <summary>How fast on/off steering reaches full lock, in full locks per second.</summary>
-    public float SteerSpeed { get; set; } = 2.2f;
+    /// <summary>How on/off steering ramps with how long a key is held, and how much lock it takes at speed.</summary>
+    public KeySteering KeySteering { get; set; } = new();
     /// <summary>How fast on/off steering returns to centre when let go, in full locks per second.</summary>
     public float SteerReturnSpeed { get; set; } = 3.5f;
 

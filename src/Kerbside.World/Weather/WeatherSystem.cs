@@ -134,6 +134,7 @@ public sealed class WeatherSystem : Component, IWeatherSystem
         var source = Child(name).AddComponent<AudioSource>();
         source.Loop = loop;
         source.PlayOnAwake = false;
+        source.Group = AudioGroup.Ambience;
         return source;
     }
 

@@ -24,6 +24,7 @@ public sealed class Automation
     private ScriptRunner? _script;
     private DriveRecorder? _recorder;
     private bool _reported;
+    private string? _reportProblem;
 
     private Automation(Runtime runtime, CommandLineOptions options, TextWriter errors)
     {
@@ -53,24 +54,10 @@ public sealed class Automation
         }
     }
 
-    /// <summary>
-    /// Installs what <paramref name="options"/> ask for. Null, with the reason written to
-    /// <paramref name="errors"/>, when the run cannot start (an unreadable or malformed script).
-    /// </summary>
-    public static Automation? Attach(Runtime runtime, CommandLineOptions options, TextWriter errors)
+    /// <summary>Installs what <paramref name="options"/> ask for, with the script already read (see <see cref="LoadScript"/>).</summary>
+    public static Automation Attach(Runtime runtime, CommandLineOptions options, PlayScript? script, TextWriter errors)
     {
         var automation = new Automation(runtime, options, errors);
-        PlayScript? script = null;
-        if (options.ScriptPath != null)
-        {
-            script = PlayScript.Load(options.ScriptPath, out var problem);
-            if (script == null)
-            {
-                errors.WriteLine(problem);
-                return null;
-            }
-        }
-
         var hub = runtime.Services.TryGet<GamePlayChannel>();
         if (hub == null)
         {
@@ -104,6 +91,21 @@ public sealed class Automation
         return automation;
     }
 
+    /// <summary>
+    /// Reads and parses the script <paramref name="options"/> name, before anything else of the game starts (a
+    /// malformed script must not open or repair the data folder). False, with the reason written to
+    /// <paramref name="errors"/>, when the run cannot start.
+    /// </summary>
+    public static bool LoadScript(CommandLineOptions options, TextWriter errors, out PlayScript? script)
+    {
+        script = null;
+        if (options.ScriptPath == null) return true;
+        script = PlayScript.Load(options.ScriptPath, out var problem);
+        if (script != null) return true;
+        errors.WriteLine(problem);
+        return false;
+    }
+
     /// <summary>After the host has run: says what went wrong, if anything, and gives the exit code.</summary>
     public int Finish()
     {
@@ -114,7 +116,8 @@ public sealed class Automation
             _errors.WriteLine(problem);
             return 1;
         }
-        return 0;
+        // A report asked for and not written fails the run: whoever reads it would read an old one, or nothing.
+        return _reportProblem == null ? 0 : 1;
     }
 
     private void Report()
@@ -135,14 +138,8 @@ public sealed class Automation
             AutoplayDriver = _autopilot?.Route.DriverName,
             AutoplayLongestStandstill = _autopilot?.Route.LongestStandstill ?? 0,
         };
-        try
-        {
-            DriveReport.Write(_options.ReportPath, _runtime, _recorder, outcome);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _errors.WriteLine($"Cannot write the report {_options.ReportPath}: {e.Message}");
-        }
+        _reportProblem = DriveReport.Write(_options.ReportPath, _runtime, _recorder, outcome);
+        if (_reportProblem != null) _errors.WriteLine($"Cannot write the report {_options.ReportPath}: {_reportProblem}");
     }
 
     private static GameObject? ScreensOf(Runtime runtime) =>

@@ -33,6 +33,10 @@ public sealed class GaragePilot
     private string _lastAction = "";
     private int _sameAction;
 
+    /// <summary>Won routes the attract mode has started again, and the one it is about to.</summary>
+    private int _replays;
+    private RouteDataConfig? _replayed;
+
     public GaragePilot(Runtime runtime, AutoplayOptions options)
     {
         _runtime = runtime;
@@ -162,6 +166,23 @@ public sealed class GaragePilot
             }
         }
         var mapName = $"map {maps.mapConfigDataList.IndexOf(shown)} ({shown.SceneName})";
+        if (card == null && Options.Loop && Options.Route == null)
+        {
+            // The attract mode goes on when the shown map has nothing open: another map's open route, else a won one again.
+            if (LoopRoute(maps) is not var (map, route))
+            {
+                Fail("no map has a route in progress or won to play");
+                return;
+            }
+            if (!ReferenceEquals(map, shown))
+            {
+                Press(Named(maps.GameObject, NextMapButton), $"step to map {maps.mapConfigDataList.IndexOf(map)}");
+                return;
+            }
+            foreach (var c in maps.currentRouteUIList)
+                if (!c.IsDestroyed && ReferenceEquals(c.DataConfig, route)) card = c;
+            if (card != null && route.CurrentRouteState == RouteState.Done) _replayed = route;
+        }
         if (card == null)
         {
             Fail(Options.Route is int missing
@@ -181,7 +202,28 @@ public sealed class GaragePilot
             Fail($"the card of route {card.DataConfig.RouteIndex} has no control for its state {state}");
             return;
         }
-        if (Press(FirstButton(card.panelList[panelIndex]), $"start route {card.DataConfig.RouteIndex}")) Started = true;
+        if (Press(FirstButton(card.panelList[panelIndex]), $"start route {card.DataConfig.RouteIndex}"))
+        {
+            Started = true;
+            if (ReferenceEquals(_replayed, card.DataConfig)) _replays++;
+        }
+        _replayed = null;
+    }
+
+    /// <summary>
+    /// The route the attract mode plays next: the first in progress on any map it may show (the shown map's
+    /// first), else the won routes in turn, so a finished career keeps driving over every city.
+    /// </summary>
+    private (MapConfigData Map, RouteDataConfig Route)? LoopRoute(GarageMapPanel maps)
+    {
+        var candidates = maps.mapConfigDataList.Where(m => Options.Map is not int want || maps.mapConfigDataList.IndexOf(m) == want).ToList();
+        var shownAt = Math.Max(0, candidates.IndexOf(maps.currentConfigData!));
+        var ordered = candidates.Skip(shownAt).Concat(candidates.Take(shownAt)).ToList();
+        foreach (var map in ordered)
+            foreach (var route in map.RouteDataConfigList)
+                if (route.CurrentRouteState == RouteState.InProgress) return (map, route);
+        var won = candidates.SelectMany(m => m.RouteDataConfigList.Where(r => r.CurrentRouteState == RouteState.Done).Select(r => (m, r))).ToList();
+        return won.Count == 0 ? null : won[_replays % won.Count];
     }
 
     private static GameObject? Unlocker(GameObject group, UnlockType type, bool affordable)

@@ -42,6 +42,7 @@ public sealed class KeyboardDriver : Component
     private Key _tapHeld = Key.None;
     private double _tapRelease;
     private bool _left, _right, _throttle, _brake;
+    private readonly KeySteeringRamp _hands = new();
     private double _throttleSince = double.NegativeInfinity;
 
     /// <summary>Least time the throttle key stays as it is, seconds: a driver does not flutter the pedal.</summary>
@@ -95,6 +96,7 @@ public sealed class KeyboardDriver : Component
         if (advice == null || vehicle == null || Keys == null) return;
         var now = Time.Time;
         if (Time.DeltaTime <= 0f) return;
+        FeelHands(vehicle, Time.DeltaTime);
         Look(advice, vehicle, now);
         if (!Recall(now - ReactionSeconds, out var seen)) return;
 
@@ -104,7 +106,7 @@ public sealed class KeyboardDriver : Component
         if (wantBrake && _throttle) Set(ref _throttle, ControlAction.Throttle, false, now);
         if (!wantBrake || !_throttle) Set(ref _brake, ControlAction.Brake, wantBrake, now);
 
-        var steer = Predict(seen, now);
+        var steer = _hands.Value;
         var error = seen.SteerWanted - steer;
         var wantRight = _right ? error > 0.02f : error > SteerBand;
         var wantLeft = _left ? error < -0.02f : error < -SteerBand;
@@ -169,22 +171,13 @@ public sealed class KeyboardDriver : Component
     }
 
     /// <summary>
-    /// Where the wheel has got to by now: what was seen, moved on by the steering keys held since, at the
-    /// rates the keys turn it.
+    /// Moves the driver's sense of the wheel on by the keys it holds, through the same ramp the keys turn the
+    /// wheel with: a person knows what their hands did even before the screen shows it.
     /// </summary>
-    private float Predict(in Seen seen, double now)
+    private void FeelHands(VehicleController vehicle, float dt)
     {
-        var input = _vehicle!.Input;
-        var steer = seen.SteerNow;
         var held = _right ? 1f : _left ? -1f : 0f;
-        var dt = (float)(now - seen.Time);
-        if (held != 0f)
-        {
-            var outward = MathF.Sign(held) == MathF.Sign(steer) || steer == 0f;
-            steer = MathUtil.MoveTowards(steer, held, (outward ? input.SteerSpeed : input.SteerReturnSpeed) * dt);
-        }
-        else steer = MathUtil.MoveTowards(steer, 0f, input.SteerReturnSpeed * dt);
-        return steer;
+        _hands.Step(held, vehicle.SpeedKmh, vehicle.Input.SteerReturnSpeed, vehicle.Input.KeySteering, dt);
     }
 
     private void Set(ref bool state, ControlAction action, bool want, double now)

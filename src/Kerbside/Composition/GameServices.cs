@@ -75,6 +75,7 @@ public sealed class GameServices : IDisposable
         runtime.AddSystem(new StoreFlushSystem(runtime, services._stores));
         runtime.App.Quitting += services.Flush;
         GamePlatform.Install(runtime);
+        Kerbside.Game.Sound.InterfaceSounds.Install(runtime);
         return services;
     }
 

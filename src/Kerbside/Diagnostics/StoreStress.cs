@@ -20,28 +20,13 @@ public static class StoreStress
 {
     public const string Option = "--store-stress";
 
-    /// <summary>Runs the command; returns the exit code (2 for a bad command line).</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    /// <summary>Runs the command (its options already checked by the command line); returns the exit code.</summary>
+    public static int Run(int frames, string dataDir, TextWriter output, TextWriter errors)
     {
-        // args[0] is the option itself.
-        string? dataDir = null;
-        int? frames = null;
-        for (var i = 1; i < args.Count; i++)
-        {
-            if (args[i] == DataFolder.CommandLineOption && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                dataDir = args[++i];
-            else if (frames == null && int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
-                frames = n;
-            else
-                return Usage(errors, $"'{args[i]}' is not understood.");
-        }
-        if (frames == null) return Usage(errors, "needs a number of frames above 0.");
-        if (dataDir == null) return Usage(errors, $"needs {DataFolder.CommandLineOption} DIR, so it never writes a player's own data.");
-
         string folder;
         try
         {
-            folder = DataFolder.ResolveAndCreate(Path.GetFullPath(dataDir));
+            folder = DataFolder.ResolveAndCreate(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -77,12 +62,6 @@ public static class StoreStress
         }
         runtime.App.NotifyQuit();
         return 0;
-    }
-
-    private static int Usage(TextWriter errors, string problem)
-    {
-        errors.WriteLine($"{Option} {problem} Usage: {Option} N {DataFolder.CommandLineOption} DIR");
-        return 2;
     }
 }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Content;
 using Kerbside.Game.State;
@@ -31,14 +32,11 @@ public sealed record RunOutcome(
 /// </summary>
 public static class DriveReport
 {
-    public static void Write(string path, Runtime runtime, DriveRecorder recorder, RunOutcome outcome)
+    /// <summary>Writes the report to <paramref name="path"/> (see <see cref="OutputFile"/>); returns why it was not written, or null.</summary>
+    public static string? Write(string path, Runtime runtime, DriveRecorder recorder, RunOutcome outcome)
     {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        // Written beside and moved into place, so a reader never sees half a report.
-        var temporary = path + ".tmp";
-        File.WriteAllBytes(temporary, Build(runtime, recorder, outcome));
-        File.Move(temporary, path, overwrite: true);
+        var bytes = Build(runtime, recorder, outcome);
+        return OutputFile.Write(path, temporary => OutputFile.WriteNew(temporary, bytes));
     }
 
     public static byte[] Build(Runtime runtime, DriveRecorder recorder, RunOutcome outcome)

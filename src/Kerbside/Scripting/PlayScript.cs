@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Text;
+using Kerbside.Engine.Storage;
+using Kerbside.Hosting;
 using Kerbside.Engine.Input;
 
 namespace Kerbside.Scripting;
@@ -22,17 +25,43 @@ public sealed class PlayScript
     public string File { get; }
     public IReadOnlyList<ScriptAction> Actions { get; }
 
+    /// <summary>No script comes near this; a bigger file is refused unread, whatever size the file system reports.</summary>
+    public const int MaxBytes = 1024 * 1024;
+
     /// <summary>Reads and parses a script file; null with <paramref name="error"/> set when it cannot be used.</summary>
     public static PlayScript? Load(string path, out string? error)
     {
+        var shown = TerminalText.Shown(path, 200);
+        // Only a regular file (a link to one is fine): a pipe would block the start for ever, a device never ends.
+        var refusal = FileEntry.Behind(path) switch
+        {
+            EntryKind.Missing => "there is no such file",
+            EntryKind.Directory => "it is a folder",
+            EntryKind.Special => "it is not a regular file (a device or a pipe)",
+            _ => null,
+        };
+        if (refusal != null)
+        {
+            error = $"{shown}: cannot read the script: {refusal}";
+            return null;
+        }
         string text;
         try
         {
-            text = System.IO.File.ReadAllText(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var buffer = new byte[MaxBytes + 1];
+            var read = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+            if (read > MaxBytes)
+            {
+                error = $"{shown}: cannot read the script: it is larger than {MaxBytes / 1024} KB, and a script is a short list of actions";
+                return null;
+            }
+            var start = read >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
+            text = Encoding.UTF8.GetString(buffer, start, read - start);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"{path}: cannot read the script: {e.Message}";
+            error = $"{shown}: cannot read the script: {e.Message}";
             return null;
         }
         return Parse(path, text, out error);
@@ -49,7 +78,7 @@ public sealed class PlayScript
             var action = ParseLine(i + 1, line, out var problem);
             if (action == null)
             {
-                error = $"{file}:{i + 1}: {problem}";
+                error = $"{TerminalText.Shown(file, 200)}:{i + 1}: {problem}";
                 return null;
             }
             actions.Add(action);
@@ -75,13 +104,13 @@ public sealed class PlayScript
                 return new ClickAction(number, path);
             case "key":
                 if (cursor.Token() is not { } k || !cursor.AtEnd) return Fail("key needs one key name, as in: key Enter", out problem);
-                if (!TryKey(k, out var key)) return Fail($"'{k}' is not a key name (Enter, Space, Escape, A, Digit1, Up, F1 …)", out problem);
+                if (!TryKey(k, out var key)) return Fail($"'{Shown(k)}' is not a key name (Enter, Space, Escape, A, Digit1, Up, F1 …)", out problem);
                 return new KeyAction(number, key);
             case "hold":
                 if (cursor.Token() is not { } hk || cursor.Token() is not { } hs || !cursor.AtEnd)
                     return Fail("hold needs a key name and a number of seconds, as in: hold Up 2", out problem);
-                if (!TryKey(hk, out var held)) return Fail($"'{hk}' is not a key name (Enter, Space, Escape, A, Digit1, Up, F1 …)", out problem);
-                if (!TrySeconds(hs, out var holdFor)) return Fail($"'{hs}' is not a number of seconds (0 or more)", out problem);
+                if (!TryKey(hk, out var held)) return Fail($"'{Shown(hk)}' is not a key name (Enter, Space, Escape, A, Digit1, Up, F1 …)", out problem);
+                if (!TrySeconds(hs, out var holdFor)) return Fail($"'{Shown(hs)}' is not a number of seconds (0 or more)", out problem);
                 return new HoldAction(number, held, holdFor);
             case "expect":
                 if (cursor.Token() is not { } target || cursor.AtEnd)
@@ -91,9 +120,12 @@ public sealed class PlayScript
                 if (!cursor.AtEnd) return Fail("quit takes nothing after it", out problem);
                 return new QuitAction(number);
             default:
-                return Fail($"unknown action '{verb}' (wait, click, key, hold, expect or quit)", out problem);
+                return Fail($"unknown action '{Shown(verb)}' (wait, click, key, hold, expect or quit)", out problem);
         }
     }
+
+    /// <summary>Text of the file as a message may echo it: escaped, and cut when long.</summary>
+    internal static string Shown(string text) => TerminalText.Shown(text);
 
     private static ScriptAction? Fail(string message, out string? problem)
     {

@@ -64,7 +64,7 @@ public sealed class ScriptRunner : IRuntimeSystem
                 _busyFor = w.Seconds;
                 break;
             case ClickAction c:
-                if (UiClick.ClickPath(_runtime, c.Path) is { } problem) Fail(c, problem);
+                if (UiClick.ClickPath(_runtime, c.Path) is { } problem) Fail(c, Hosting.TerminalText.Shown(problem, 300));
                 break;
             case KeyAction k:
                 _keys.Tap(k.Key);
@@ -88,15 +88,15 @@ public sealed class ScriptRunner : IRuntimeSystem
         switch (UiPath.Find(_runtime, e.Path, out var element))
         {
             case UiPathStatus.Missing:
-                Fail(e, $"no element '{e.Path}'");
+                Fail(e, $"no element '{PlayScript.Shown(e.Path)}'");
                 return;
             case UiPathStatus.Hidden:
-                Fail(e, $"the element '{e.Path}' is hidden");
+                Fail(e, $"the element '{PlayScript.Shown(e.Path)}' is hidden");
                 return;
         }
         var text = UiPath.TextOf(element!);
-        if (text == null) Fail(e, $"the element '{e.Path}' shows no text (expected \"{e.Text}\")");
-        else if (text != e.Text) Fail(e, $"the element '{e.Path}' shows \"{text}\", not \"{e.Text}\"");
+        if (text == null) Fail(e, $"the element '{PlayScript.Shown(e.Path)}' shows no text (expected \"{PlayScript.Shown(e.Text)}\")");
+        else if (text != e.Text) Fail(e, $"the element '{PlayScript.Shown(e.Path)}' shows \"{PlayScript.Shown(text)}\", not \"{PlayScript.Shown(e.Text)}\"");
     }
 
     private void Finish()
@@ -108,7 +108,7 @@ public sealed class ScriptRunner : IRuntimeSystem
 
     private void Fail(ScriptAction action, string problem)
     {
-        Failure = $"{_script.File}:{action.Line}: {problem}";
+        Failure = $"{Hosting.TerminalText.Shown(_script.File, 200)}:{action.Line}: {problem}";
         _runtime.Log.Error("Script failed: " + Failure);
         _runtime.App.RequestQuit();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Engine.Input;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 
@@ -35,6 +36,34 @@ public class PointerRoutingTests
         rig.ClickAt(new Vector2(960 + 50, 540));
 
         Assert.Equal(expected == "" ? Array.Empty<string>() : new[] { expected }, clicks);
+    }
+
+    [Fact]
+    public void A_press_and_release_within_one_frame_is_a_click_and_a_quick_key_tap_submits()
+    {
+        var rig = new UiRig();
+        var button = rig.Button("Go", Vector2.Zero, new Vector2(200, 100));
+        int clicks = 0;
+        button.OnClick += () => clicks++;
+        rig.Step();
+
+        rig.Input.QuickClick(new Vector2(960, 540));
+        rig.Step();
+        Assert.Equal(1, clicks);
+        rig.Step(3);
+        Assert.Equal(1, clicks);
+
+        // Outside the button, a quick click presses nothing.
+        rig.Input.QuickClick(new Vector2(100, 100));
+        rig.Step();
+        Assert.Equal(1, clicks);
+
+        rig.Input.Tap(Key.Tab);
+        rig.Step();
+        Assert.Same(button, rig.Events.Selected);
+        rig.Input.QuickTap(Key.Enter);
+        rig.Step();
+        Assert.Equal(2, clicks);
     }
 
     [Fact]

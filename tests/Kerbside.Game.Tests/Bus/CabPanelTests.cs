@@ -166,7 +166,7 @@ public class CabPanelTests
         widgets.arrows.right!.HeldByCode = true;
         cab.Step(30);
         Assert.Equal(1f, cab.F.Vehicle.Input.Throttle);
-        Assert.True(cab.F.Vehicle.Input.Steer > 0.5f);
+        Assert.True(cab.F.Vehicle.Input.Steer > 0.25f);
 
         settings.SteeringMode = SteeringInputMode.SteeringWheel;
         cab.Step(30);
@@ -187,5 +187,59 @@ public class CabPanelTests
         cab.Step(2);
         Assert.False(cab.F.Vehicle.Input.Contains(widgets.pedals));
         Assert.True(cab.Events.NavigationEnabled);
+    }
+
+    [Fact]
+    public void On_the_desktop_the_panel_is_one_slim_row_with_keycaps_and_no_pedals_and_the_touch_mode_keeps_the_touch_layout()
+    {
+        using var cab = new Cab();
+        var layout = cab.Panel.Layout;
+        var widgets = cab.Panel.Widgets;
+        var settings = VehicleInputSettings.Ensure(cab.F.Runtime);
+        settings.SteeringMode = SteeringInputMode.Joystick;
+        cab.Step(2);
+
+        var rows = cab.Panel.Buttons.Values.Where(b => b.ButtonType1 != ButtonType.DoorButton)
+            .Select(b => MathF.Round(b.GetRectTransform().WorldRect.Center.Y)).Distinct().ToArray();
+        Assert.True(layout.IsCompact);
+        Assert.Single(rows);
+        Assert.True(rows[0] < 80f, $"the row stands at {rows[0]}");
+        Assert.False(widgets.pedalsGroup!.ActiveInHierarchy);
+        var lights = cab.Panel.Buttons[ButtonType.LightButton].Transform.Find("Key")!;
+        Assert.True(lights.GameObject.ActiveInHierarchy);
+        Assert.Equal("L", lights.GameObject.GetComponentInChildren<Text>()!.Value);
+
+        // The touch mode draws arrows and pedals, with the two big rows of the touch layout.
+        settings.SteeringMode = SteeringInputMode.TouchScreen;
+        cab.Step(2);
+        Assert.False(layout.IsCompact);
+        Assert.True(widgets.pedalsGroup.ActiveInHierarchy);
+        Assert.Equal(2, cab.Panel.Buttons.Values.Where(b => b.ButtonType1 != ButtonType.DoorButton)
+            .Select(b => MathF.Round(b.GetRectTransform().WorldRect.Center.Y)).Distinct().Count());
+        Assert.False(lights.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_panel_key_puts_the_panel_away_and_back_while_every_control_keeps_its_key()
+    {
+        using var cab = new Cab();
+        var comfort = Kerbside.Game.Controls.ComfortSettings.For(cab.F.Runtime);
+        var lights = cab.Panel.Buttons[ButtonType.LightButton];
+        var centre = new Vector2(lights.GetRectTransform().WorldRect.Center.X, 1080f - lights.GetRectTransform().WorldRect.Center.Y);
+
+        cab.Tap(Key.Tab);
+        Assert.True(comfort.CabPanelHidden);
+        Assert.Null(cab.Events.Raycast(centre));
+        Assert.DoesNotContain(cab.Events.DrawList.Items, i => i.Graphic.Transform.IsChildOf(lights.Transform));
+        cab.Tap(Key.L);
+        Assert.Equal([(ButtonType.LightButton, ButtonState.StateOne)], cab.F.Published);
+
+        // The tab left at the bottom edge brings it back, as the key does.
+        var tab = cab.F.Runtime.Find("Show cab panel")!.GetComponent<Button>()!;
+        tab.Click();
+        cab.Step();
+        Assert.False(comfort.CabPanelHidden);
+        Assert.False(tab.GameObject.ActiveSelf);
+        Assert.NotNull(cab.Events.Raycast(centre));
     }
 }

@@ -34,6 +34,7 @@ public sealed class ControlsFileTests : IDisposable
         first.Comfort.UiScale = 1.25f;
         first.Comfort.Captions = true;
         first.Comfort.PauseOnFocusLoss = false;
+        first.Comfort.CabPanelHidden = true;
         Assert.True(first.HasUnsavedChanges);
         first.Flush();
 
@@ -41,7 +42,8 @@ public sealed class ControlsFileTests : IDisposable
 
         Assert.True(second.Map.SameAs(first.Map));
         Assert.Equal(ControlsFile.Write(first.Map, first.Comfort), ControlsFile.Write(second.Map, second.Comfort));
-        Assert.Equal((0.2f, 1.25f, true, false), (second.Comfort.StickDeadZone, second.Comfort.UiScale, second.Comfort.Captions, second.Comfort.PauseOnFocusLoss));
+        Assert.Equal((0.2f, 1.25f, true, false, true),
+            (second.Comfort.StickDeadZone, second.Comfort.UiScale, second.Comfort.Captions, second.Comfort.PauseOnFocusLoss, second.Comfort.CabPanelHidden));
         Assert.Empty(_log);
         Assert.Contains("\"RightX-\"", File.ReadAllText(FilePath));
     }

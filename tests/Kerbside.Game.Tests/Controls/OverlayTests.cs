@@ -66,6 +66,37 @@ public sealed class OverlayTests
     }
 
     [Fact]
+    public void TheHelpHoldsTheGameStillWhileOpenAndGivesBackTheTimeItFound()
+    {
+        void Press()
+        {
+            _input.Tap(Key.F1);
+            Frame();
+            Frame();
+        }
+
+        Press();
+        Assert.True(Help.IsOpen);
+        var frozenAt = _runtime.Time.Time;
+        Frame();
+        Assert.Equal(frozenAt, _runtime.Time.Time);
+        Press();
+        Assert.False(Help.IsOpen);
+        Assert.Equal(1f, _runtime.Time.TimeScale);
+
+        _runtime.Time.TimeScale = 0f; // opened over the pause panel: closing it leaves the game paused
+        Press();
+        Press();
+        Assert.Equal(0f, _runtime.Time.TimeScale);
+        _runtime.Time.TimeScale = 1f;
+
+        Press();
+        Help.panel!.SetActive(false); // hidden some other way
+        Frame();
+        Assert.Equal(1f, _runtime.Time.TimeScale);
+    }
+
+    [Fact]
     public void CaptionsFollowTheCuesOnlyWhileTheyAreOn()
     {
         _buttons.SetButtonState(ButtonType.SoundButton, ButtonState.StateOn);

@@ -108,7 +108,7 @@ public sealed class GarageSceneTests : IDisposable
     }
 
     [Fact]
-    public void Keyboard_QAndEStepTheBuses_EscapeGoesBackAPanel()
+    public void Keyboard_QEAndTheArrowsStepTheBuses_ArrowsMoveAShownFocus_EscapeGoesBackAPanel()
     {
         _input.Tap(Key.E);
         Step(2);
@@ -116,6 +116,24 @@ public sealed class GarageSceneTests : IDisposable
         _input.Tap(Key.Q);
         Step(2);
         Assert.Equal("1/7", Text("Number"));
+
+        var events = _f.Runtime.GetSystem<UiEventSystem>()!;
+        _input.Tap(Key.Right);
+        Step(2);
+        Assert.Equal(("2/7", false), (Text("Number"), events.FocusVisible));
+        _input.Tap(Key.Left);
+        Step(2);
+        Assert.Equal("1/7", Text("Number"));
+
+        // Once a control shows the focus, the arrows move it and leave the bus alone.
+        _input.Tap(Key.Tab);
+        Step(2);
+        var focused = events.Selected;
+        Assert.True(events.FocusVisible);
+        _input.Tap(Key.Right);
+        Step(2);
+        Assert.Equal("1/7", Text("Number"));
+        Assert.NotSame(focused, events.Selected);
 
         Click("Settings");
         _input.Tap(Key.Escape);

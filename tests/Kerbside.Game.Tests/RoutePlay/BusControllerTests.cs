@@ -136,44 +136,60 @@ public sealed class BusControllerTests : IDisposable
         public bool MayMove(int approach) => Green;
     }
 
-    [Fact]
-    public void TrafficLightsGiveOneNoticePerTwoRealSeconds()
+    private Collider LightVolume(ITrafficLightManager? manager, float yawFromBus = 0f)
     {
-        var light = new Light(green: false);
         var volume = _d.Runtime.CreateObject("Light");
         volume.Tag = TrafficLightVolume.VolumeTag;
-        volume.AddComponent(new TrafficLightVolume { manager = light });
-        var box = volume.AddComponent<BoxCollider>();
-        var bare = _d.Runtime.CreateObject("Unmanaged");
-        bare.Tag = TrafficLightVolume.VolumeTag;
-        var bareBox = bare.AddComponent<BoxCollider>();
+        volume.Transform.Position = _d.BusObject.Transform.Position;
+        volume.Transform.Rotation = Kerbside.Engine.Core.MathUtil.FromEulerDegrees(0, _d.BusObject.Transform.EulerAngles.Y + yawFromBus, 0);
+        if (manager != null) volume.AddComponent(new TrafficLightVolume { manager = manager });
+        return volume.AddComponent<BoxCollider>();
+    }
+
+    /// <summary>The bus comes into the volume <paramref name="from"/> metres along its heading from the volume's centre and leaves it at <paramref name="to"/>.</summary>
+    private void Pass(Collider volume, float from, float to, int busColliders = 1)
+    {
+        var heading = _d.BusObject.Transform.Forward;
+        heading.Y = 0;
+        heading = System.Numerics.Vector3.Normalize(heading);
+        _d.BusObject.Transform.Position = volume.Transform.Position + heading * from;
+        for (var i = 0; i < busColliders; i++) _d.Enter(volume);
+        _d.BusObject.Transform.Position = volume.Transform.Position + heading * to;
+        for (var i = 0; i < busColliders; i++) _d.Exit(volume);
+    }
+
+    [Fact]
+    public void TrafficLightsGiveOneNoticePerTwoRealSecondsAndALongBusPassesOnce()
+    {
+        var light = new Light(green: false);
+        var box = LightVolume(light);
+        var bare = LightVolume(null);
         _events.Clear();
 
-        _d.Exit(bareBox);
-        _d.Exit(box);
-        _d.Exit(box);
+        Pass(bare, -8f, 8f);
+        Pass(box, -8f, 8f, busColliders: 2);
+        Pass(box, -8f, 8f);
         _d.Runtime.Time.TimeScale = 0f;
         _d.Seconds(2.1f);
         light.Green = true;
-        _d.Exit(box);
+        Pass(box, -8f, 8f);
 
         Assert.Equal(new[] { "TrafficLightRed", "TrafficLightGreen" }, _events);
     }
 
     [Theory]
-    [InlineData(0f, true)]    // the light of the bus's own approach
-    [InlineData(180f, false)] // the oncoming traffic's, crossed on the far side of the road
-    [InlineData(90f, false)]  // a crossing street's
-    public void OnlyTheLightOfTheBussOwnDirectionJudgesIt(float volumeYaw, bool judged)
+    [InlineData(0f, -8f, 8f, true)]    // forwards over the stop line of the bus's own approach
+    [InlineData(0f, -8f, -8f, false)]  // the nose over the line, then backed out of the junction
+    [InlineData(0f, 8f, -8f, false)]   // reversing from the junction back over the line
+    [InlineData(0f, 8f, 8f, false)]    // standing in the junction, backed in and drove on
+    [InlineData(180f, -8f, 8f, false)] // the oncoming traffic's, crossed on the far side of the road
+    [InlineData(90f, -8f, 8f, false)]  // a crossing street's
+    public void OnlyCrossingTheStopLineForwardsOnTheBussOwnApproachIsJudged(float volumeYaw, float from, float to, bool judged)
     {
-        var volume = _d.Runtime.CreateObject("Light");
-        volume.Tag = TrafficLightVolume.VolumeTag;
-        volume.Transform.Rotation = Kerbside.Engine.Core.MathUtil.FromEulerDegrees(0, _d.BusObject.Transform.EulerAngles.Y + volumeYaw, 0);
-        volume.AddComponent(new TrafficLightVolume { manager = new Light(green: false) });
-        var box = volume.AddComponent<BoxCollider>();
+        var box = LightVolume(new Light(green: false), volumeYaw);
         _events.Clear();
 
-        _d.Exit(box);
+        Pass(box, from, to);
 
         Assert.Equal(judged ? new[] { "TrafficLightRed" } : [], _events);
     }

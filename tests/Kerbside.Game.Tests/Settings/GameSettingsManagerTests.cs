@@ -1,3 +1,4 @@
+using Kerbside.Engine.Audio;
 using Kerbside.Engine.Platform;
 using Kerbside.Game.Platform;
 using Kerbside.Game.Settings;
@@ -92,5 +93,26 @@ public sealed class GameSettingsManagerTests : IDisposable
         Assert.Equal("Low", _f.Plain.GetString(SaveKeys.Graphics));
         Assert.Equal("Joystick", _f.Plain.GetString(SaveKeys.SteeringMode));
         Assert.Equal(0.25f, _f.Plain.GetFloat(SaveKeys.MusicVolume));
+    }
+
+    [Fact]
+    public void VolumeGroupsAreReadAppliedAndSavedEachUnderItsOwnKey()
+    {
+        var audio = NullAudio.Install(_f.Runtime);
+        _f.Plain.SetFloat(SaveKeys.AmbienceVolume, 0.4f);
+        _f.Plain.SetFloat(SaveKeys.ThemeVolume, 7f);           // a hand-edited store: kept inside 0..1
+        _f.Plain.SetFloat(SaveKeys.InterfaceVolume, float.NaN); // not a number: full
+        GameSettingsManager.InitGraphicsSettings();
+
+        Assert.Equal(1f, audio.GetGroupVolume(AudioGroup.Engine)); // absent: full
+        Assert.Equal(0.4f, audio.GetGroupVolume(AudioGroup.Ambience));
+        Assert.Equal(1f, audio.GetGroupVolume(AudioGroup.Music));
+        Assert.Equal(1f, audio.GetGroupVolume(AudioGroup.Interface));
+
+        GameSettingsManager.SaveGroupVolume(AudioGroup.Engine, 0.25f);
+        Assert.Equal(0.25f, audio.GetGroupVolume(AudioGroup.Engine));
+        Assert.Equal(0.25f, GameSettingsManager.GroupVolume(AudioGroup.Engine));
+        Assert.Equal(0.25f, _f.Plain.GetFloat(SaveKeys.EngineVolume));
+        Assert.Equal(1f, GameSettingsManager.MusicVolume); // the master volume is its own setting
     }
 }

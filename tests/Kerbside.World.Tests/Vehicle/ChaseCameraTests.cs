@@ -31,19 +31,50 @@ public class ChaseCameraTests
         Assert.True(cam.Transform.Forward.Z > 0.9f);
     }
 
+    private static float Yaw(Vector3 v) => MathUtil.Wrap360(MathF.Atan2(v.X, v.Z) * MathUtil.Rad2Deg);
+
+    private static float Off(float a, float b) => MathF.Abs(((b - a) % 360f + 540f) % 360f - 180f);
+
     [Fact]
-    public void In_a_turn_the_camera_swings_round_after_the_bus()
+    public void In_a_turn_the_view_points_where_the_bus_points_and_the_camera_is_round_behind_it_within_a_fraction_of_a_second()
     {
         var (f, cam) = WithCamera();
         f.AccelerateTo(30f);
         f.Drive.Throttle = 0.3f;
         f.Drive.Steer = 1f;
-        f.Seconds(1.5f);
+        var worstView = 0f;
+        for (var i = 0; i < 90; i++)
+        {
+            f.Runtime.Frame(1f / 60f);
+            worstView = MathF.Max(worstView, Off(Yaw(cam.Transform.Forward), f.Body.YawDegrees));
+        }
+        Assert.InRange(f.Body.YawDegrees, 30f, 180f); // the bus turned right
+        Assert.True(worstView < 6f, $"the view was {worstView} degrees off the bus's heading");
 
-        var busYaw = f.Body.YawDegrees;
-        var camYaw = MathUtil.Wrap360(MathF.Atan2(-(cam.Transform.Position.X - f.Bus.Transform.Position.X),
-            -(cam.Transform.Position.Z - f.Bus.Transform.Position.Z)) * MathUtil.Rad2Deg);
-        Assert.InRange(busYaw - camYaw, 3f, 45f);
+        f.Drive.Steer = 0f;
+        f.Seconds(0.4f);
+        var behind = Yaw(f.Bus.Transform.Position - cam.Transform.Position);
+        Assert.True(Off(behind, f.Body.YawDegrees) < 4f, $"camera {behind} vs bus {f.Body.YawDegrees}");
+    }
+
+    [Fact]
+    public void While_the_game_stands_still_the_camera_does_too_and_follows_again_on_resume()
+    {
+        var (f, cam) = WithCamera();
+        f.AccelerateTo(30f);
+        f.Drive.Steer = 1f;
+        f.Seconds(0.5f);
+        var (position, rotation) = (cam.Transform.Position, cam.Transform.Rotation);
+
+        f.Runtime.Time.TimeScale = 0f;
+        f.Bus.Transform.Position += new Vector3(3f, 0f, 0f); // moved by code while frozen
+        for (var i = 0; i < 30; i++) f.Runtime.Frame(i % 2 == 0 ? 1f / 60f : 1f / 25f);
+        Assert.Equal(position, cam.Transform.Position);
+        Assert.Equal(rotation, cam.Transform.Rotation);
+
+        f.Runtime.Time.TimeScale = 1f;
+        f.Seconds(0.2f);
+        Assert.NotEqual(position, cam.Transform.Position);
     }
 
     [Fact]
@@ -54,8 +85,30 @@ public class ChaseCameraTests
         city.Add(new StaticBox(0f, -10f, 10f, 1f));
         f.Seconds(1f);
 
-        Assert.InRange(cam.Transform.Position.Z, -9f + -cam.WallMargin - 0.01f, -cam.MinDistance);
-        Assert.True(cam.Transform.Position.Z > -9f);
+        Assert.InRange(cam.Transform.Position.Z, -9f + cam.WallMargin - 0.01f, -1f);
+    }
+
+    [Theory]
+    [InlineData(0f)]    // right behind the bus, across the camera's arm
+    [InlineData(2.5f)]  // beside the arm, where the camera swings in a turn
+    public void A_tree_crown_next_to_the_bus_never_holds_the_camera(float side)
+    {
+        var (f, cam) = WithCamera();
+        var scenery = new CameraObstacles();
+        var crown = new Vector3(side, 0f, -9f);
+        scenery.AddCylinder(crown, 3f, 2f, 9f);
+        f.Runtime.Services.Set(scenery);
+        f.Drive.Steer = -0.3f;
+        f.Drive.Throttle = 0.2f;
+
+        for (var i = 0; i < 120; i++)
+        {
+            f.Runtime.Frame(1f / 60f);
+            var p = cam.Transform.Position;
+            var flat = new Vector2(p.X - crown.X, p.Z - crown.Z).Length();
+            Assert.False(flat < 3f && p.Y > 2f && p.Y < 9f, $"frame {i}: the camera at {p} is inside the crown");
+        }
+        Assert.True(scenery.Clearance(new Vector3(0, 2.6f, 0), new Vector3(0, 5.5f, -13f), 0.7f) < 6.5f, "the crown is in the way");
     }
 
     [Fact]

@@ -7,23 +7,26 @@ public class DriveInputTests
 {
     private const float Step = 1f / 60f;
 
-    private static void Sample(DriveInputMixer mixer, float seconds)
+    private static void Sample(DriveInputMixer mixer, float seconds, float speedKmh = 0f)
     {
-        for (var i = 0; i < (int)MathF.Round(seconds / Step); i++) mixer.Sample(Step);
+        for (var i = 0; i < (int)MathF.Round(seconds / Step); i++) mixer.Sample(Step, speedKmh);
     }
 
     [Fact]
-    public void On_off_steering_eases_to_full_lock_and_returns_to_centre_at_the_set_speeds()
+    public void A_held_key_ramps_the_steering_in_slowly_first_and_returns_to_centre_at_the_set_speed()
     {
         var keys = new HashSet<string>();
-        var mixer = new DriveInputMixer { SteerSpeed = 2f, SteerReturnSpeed = 4f };
+        var mixer = new DriveInputMixer { SteerReturnSpeed = 4f };
         mixer.Add(new KeyboardDriveInput(keys.Contains));
 
         keys.Add("D");
-        Sample(mixer, 0.25f);
-        Assert.Equal(0.5f, mixer.Steer, 3);
-        Sample(mixer, 0.5f);
-        Assert.Equal(1f, mixer.Steer, 3);
+        Sample(mixer, 0.2f);
+        var tap = mixer.Steer;
+        Assert.InRange(tap, 0.05f, 0.15f); // a tap nudges the heading
+        Sample(mixer, 0.2f);
+        Assert.True(mixer.Steer - tap > tap, "the longer the key is held, the faster the wheel turns");
+        Sample(mixer, 0.6f);
+        Assert.Equal(1f, mixer.Steer, 3); // held for a second: full lock for a corner
 
         keys.Clear();
         Sample(mixer, 0.15f);
@@ -31,9 +34,27 @@ public class DriveInputTests
         Sample(mixer, 0.5f);
         Assert.Equal(0f, mixer.Steer);
 
+        // The other way from half lock right: back across the centre at least at the return speed.
+        keys.Add("D");
+        Sample(mixer, 0.6f);
+        keys.Clear();
         keys.Add("Left");
-        Sample(mixer, 0.25f);
-        Assert.Equal(-0.5f, mixer.Steer, 3);
+        var before = mixer.Steer;
+        Sample(mixer, 0.1f);
+        Assert.True(before - mixer.Steer >= 0.4f - 0.01f, $"{before} -> {mixer.Steer}");
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(15f, 1f)]
+    [InlineData(40f, 0.69f)]
+    [InlineData(90f, 0.45f)]
+    public void A_held_key_takes_less_lock_at_speed(float kmh, float lockShare)
+    {
+        var mixer = new DriveInputMixer();
+        mixer.Add(new KeyboardDriveInput(k => k == "Right"));
+        Sample(mixer, 2f, kmh);
+        Assert.Equal(lockShare, mixer.Steer, 2);
     }
 
     [Fact]

@@ -307,20 +307,22 @@ public class DrivingTests
         Assert.InRange(crash.RelativeSpeed * 3.6f, speedBeforeCrash - 2f, speedBeforeCrash + 2f);
     }
 
-    [Fact]
-    public void A_glancing_blow_turns_the_bus_along_the_wall_and_it_scrapes_on()
+    [Theory]
+    [InlineData(20f, 50f)]
+    [InlineData(30f, 15f)] // a city-street nudge: the nose glances off instead of grinding to a halt
+    public void A_glancing_blow_turns_the_bus_along_the_wall_and_it_goes_on(float angle, float kmh)
     {
         var f = new BusFixture();
         f.Wall(new Vector3(6, 1, 60), new Vector3(0.5f, 3, 200));
-        f.Bus.Transform.Rotation = MathUtil.FromEulerDegrees(0, 20, 0);
+        f.Bus.Transform.Rotation = MathUtil.FromEulerDegrees(0, angle, 0);
         f.Runtime.Frame(1f / 60f);
-        f.Body.Velocity = new Vector3(MathF.Sin(20f * MathUtil.Deg2Rad), 0, MathF.Cos(20f * MathUtil.Deg2Rad)) * (50f / 3.6f);
+        f.Body.Velocity = new Vector3(MathF.Sin(angle * MathUtil.Deg2Rad), 0, MathF.Cos(angle * MathUtil.Deg2Rad)) * (kmh / 3.6f);
         f.Drive.Throttle = 0.5f;
 
         f.Seconds(4f);
 
-        Assert.InRange(f.Body.YawDegrees, 0f, 3f);          // lined up with the wall
-        Assert.InRange(f.Bus.SpeedKmh, 32f, 50f);           // and still going
+        Assert.InRange(MathUtil.Wrap360(f.Body.YawDegrees + 180f) - 180f, -6f, 3f); // lined up with the wall, or glancing off it
+        Assert.InRange(f.Bus.SpeedKmh, kmh * 0.65f, kmh + 12f);                  // and still going
         Assert.True(f.Body.Position.X + new VehicleTuning().Width / 2f < 5.8f, "never through the wall");
     }
 

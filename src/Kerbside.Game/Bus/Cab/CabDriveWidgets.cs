@@ -7,7 +7,8 @@ namespace Kerbside.Game.Bus.Cab;
 
 /// <summary>
 /// Puts the panel's steering and pedal widgets into the driven bus's input mixer, each steering widget under
-/// its own steering mode, and shows only the steering widget of the mode in use.
+/// its own steering mode, and shows only the steering widget of the mode in use, and the pedals only in the
+/// modes that draw something to steer with.
 /// </summary>
 /// <remarks>The bus is created after the panel, so the panel looks for the player's bus until it comes.</remarks>
 public sealed class CabDriveWidgets : Component
@@ -15,6 +16,7 @@ public sealed class CabDriveWidgets : Component
     public GameObject? arrowsGroup;
     public GameObject? wheelGroup;
     public GameObject? joystickGroup;
+    public GameObject? pedalsGroup;
     public SteeringArrows arrows = new();
     public SteeringWheelWidget? wheel;
     public JoystickWidget? joystick;
@@ -75,6 +77,9 @@ public sealed class CabDriveWidgets : Component
         arrowsGroup?.SetActive(mode == SteeringInputMode.TouchScreen);
         wheelGroup?.SetActive(mode is SteeringInputMode.SteeringWheel or SteeringInputMode.Gyro);
         // Without a touchscreen the joystick is the gamepad or the keyboard in hand, not one drawn on the screen.
-        joystickGroup?.SetActive(mode == SteeringInputMode.Joystick && InputDevices.TouchscreenPresent(Runtime));
+        var touchscreen = InputDevices.TouchscreenPresent(Runtime);
+        joystickGroup?.SetActive(mode == SteeringInputMode.Joystick && touchscreen);
+        // Nothing presses drawn pedals in the keyboard and pad mode: the road stays free of them.
+        pedalsGroup?.SetActive(mode != SteeringInputMode.Joystick || touchscreen);
     }
 }

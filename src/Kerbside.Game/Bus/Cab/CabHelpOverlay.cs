@@ -42,7 +42,7 @@ public sealed class CabHelpOverlay : Component
             driving.Value = $"Drive  {Keys(ControlAction.Throttle)}, {Keys(ControlAction.Brake)}     Steer  {Keys(ControlAction.SteerLeft)}, {Keys(ControlAction.SteerRight)}"
                 + $"     Boost  {Keys(ControlAction.Boost)}     Pad  {Pad(ControlAction.Throttle)}, {Pad(ControlAction.Brake)}, {Pad(ControlAction.SteerLeft)}";
         if (more != null)
-            more.Value = $"Pause  {Keys(ControlAction.Pause)}     Full screen  {Keys(ControlAction.FullScreen)}     Screenshot  {Keys(ControlAction.Screenshot)}";
+            more.Value = $"Pause  {Keys(ControlAction.Pause)}    Hide panel  {Keys(ControlAction.CabPanel)}    Full screen  {Keys(ControlAction.FullScreen)}    Screenshot  {Keys(ControlAction.Screenshot)}";
         if (close != null) close.Value = $"{Keys(ControlAction.Help)} lists every control";
     }
 

@@ -3,6 +3,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
+using Kerbside.Game.Controls;
 using Kerbside.Game.Garage.View;
 
 namespace Kerbside.Game.Bus.Cab;
@@ -43,6 +44,8 @@ public sealed class CabPanel : Component
     public CabHelpOverlay Help { get; private set; } = null!;
     public CabShortcuts Shortcuts { get; private set; } = null!;
     public CabDriveWidgets Widgets { get; private set; } = null!;
+    public CabLayout Layout { get; private set; } = null!;
+    public CabPanelToggle Toggle { get; private set; } = null!;
     public GameObject RightMirror { get; private set; } = null!;
     public GameObject LeftMirror { get; private set; } = null!;
     public Canvas Canvas { get; private set; } = null!;
@@ -80,8 +83,10 @@ public sealed class CabPanel : Component
         var shortcuts = new CabShortcuts();
         var tooltip = Tooltip(root);
 
-        // ----- the dashboard -----
-        var dash = UiFactory.Panel(root, "Dashboard", DashColor, 30f);
+        // ----- the dashboard, in a dock the player can put away -----
+        var dockRect = UiFactory.Element(root, "Dock").Fill();
+        var dock = dockRect.GameObject.AddComponent<CanvasGroup>();
+        var dash = UiFactory.Panel(dockRect.Transform, "Dashboard", DashColor, 30f);
         dash.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(1040f, 232f));
         dash.OutlineWidth = 2f;
         dash.OutlineColor = new Color(1f, 1f, 1f, 0.09f);
@@ -90,10 +95,14 @@ public sealed class CabPanel : Component
         ridge.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -2f), new Vector2(980f, 3f));
         ridge.RaycastTarget = false;
 
+        var layout = new CabLayout { dash = dash.RectTransform, touchDashSize = new Vector2(1040f, 232f), ridge = ridge.GameObject };
+        var touchPlaces = new Dictionary<RectTransform, (Vector2 Position, float Size)>();
         GamePlayButton Add(CabControl control, Transform parent, Vector2 position, float size)
         {
             var b = MakeButton(runtime, parent, control, position, size, hub, tooltip, shortcuts);
             panel._buttons[control.Type] = b;
+            touchPlaces[b.GetRectTransform()] = (position, size);
+            layout.legends.Add(KeyCap(b.Transform, ControlActions.ForCabButton(control.Type)));
             return b;
         }
 
@@ -114,14 +123,18 @@ public sealed class CabPanel : Component
 
         // Lower row: views on the left, speed in the middle, handbrake and gears on the right.
         var helpButton = HelpButton(runtime, dash.Transform, new Vector2(-448f, 56f), tooltip);
+        touchPlaces[helpButton.RectTransform] = (new Vector2(-448f, 56f), SmallButtonSize);
+        layout.legends.Add(KeyCap(helpButton.Transform, ControlAction.Help));
         Add(CabControls.Camera, dash.Transform, new Vector2(-360f, 56f), SmallButtonSize);
         Add(CabControls.Mirrors, dash.Transform, new Vector2(-272f, 56f), SmallButtonSize);
-        Readout(dash.Transform);
+        layout.touchReadout = Readout(dash.Transform);
         Add(CabControls.Handbrake, dash.Transform, new Vector2(272f, 56f), SmallButtonSize);
         var r = Add(CabControls.Reverse, dash.Transform, new Vector2(360f, 56f), SmallButtonSize);
         var d = Add(CabControls.Drive, dash.Transform, new Vector2(448f, 56f), SmallButtonSize);
         r.GameObject.AddComponent(new DirectionButtons { isD = false });
         d.GameObject.AddComponent(new DirectionButtons { isD = true });
+        layout.compactReadout = CompactReadout(dash.Transform);
+        CompactRow(layout, helpButton.RectTransform, touchPlaces);
 
         // ----- mirrors, steering, pedals -----
         var views = MirrorViews.Of(runtime);
@@ -151,6 +164,14 @@ public sealed class CabPanel : Component
         canvas.GameObject.AddComponent(shortcuts);
         canvas.GameObject.AddComponent(widgets);
 
+        layout.door = door.GetRectTransform();
+        layout.steering = steering;
+        layout.pedals = pedals;
+        canvas.GameObject.AddComponent(layout);
+        var (showTab, showTabKey) = ShowTab(root);
+        var toggle = canvas.GameObject.AddComponent(new CabPanelToggle { dock = dock, showTab = showTab.GameObject, showTabKey = showTabKey });
+        showTab.OnClick += toggle.Toggle;
+
         panel.Controll = controll;
         panel.Door = door;
         panel.DoorWidget = doorWidget;
@@ -158,6 +179,8 @@ public sealed class CabPanel : Component
         panel.Help = help;
         panel.Shortcuts = shortcuts;
         panel.Widgets = widgets;
+        panel.Layout = layout;
+        panel.Toggle = toggle;
         return panel;
     }
 
@@ -203,7 +226,7 @@ public sealed class CabPanel : Component
         return button;
     }
 
-    private static void Readout(Transform dash)
+    private static GameObject Readout(Transform dash)
     {
         var inset = UiFactory.Panel(dash, "Speed", InsetColor, 18f);
         inset.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, 56f), new Vector2(400f, 84f));
@@ -219,7 +242,117 @@ public sealed class CabPanel : Component
         var cruise = UiFactory.Label(inset.Transform, "Cruise", "", 17f, TextAnchor.UpperLeft, FontStyle.Bold, new Color(0.24f, 0.86f, 0.52f));
         cruise.RectTransform.SetOffsets(new Vector2(198f, 44f), new Vector2(-100f, -8f));
         inset.GameObject.AddComponent(new CabSpeedReadout { speed = speed, gear = gear, cruise = cruise });
+        return inset.GameObject;
     }
+
+    private const float CompactButton = 60f;
+    private const float CompactGap = 6f;
+    private const float CompactGroupGap = 16f;
+    private const float CompactHeight = 80f;
+    private static readonly Vector2 CompactReadoutSize = new(232f, 62f);
+
+    // One row: help, lights, indicators and hazard, horn and drive aids, views, then the speed and gear, then handbrake and gears.
+    private static void CompactRow(CabLayout layout, RectTransform help, Dictionary<RectTransform, (Vector2 Position, float Size)> touch)
+    {
+        RectTransform? Find(CabControl control)
+        {
+            foreach (var rt in touch.Keys)
+                if (rt.GameObject.Name == control.Label) return rt;
+            return null;
+        }
+
+        var groups = new List<List<RectTransform?>>
+        {
+            new() { help },
+            new() { Find(CabControls.Lights), Find(CabControls.Flash), Find(CabControls.Wipers) },
+            new() { Find(CabControls.LeftIndicator), Find(CabControls.Hazard), Find(CabControls.RightIndicator) },
+            new() { Find(CabControls.Horn), Find(CabControls.Cruise), Find(CabControls.Engine) },
+            new() { Find(CabControls.Camera), Find(CabControls.Mirrors) },
+            new() { null }, // the speed and gear
+            new() { Find(CabControls.Handbrake), Find(CabControls.Reverse), Find(CabControls.Drive) },
+        };
+        float Width(RectTransform? item) => item == null ? CompactReadoutSize.X : CompactButton;
+        float total = 0f;
+        foreach (var g in groups)
+            foreach (var item in g) total += Width(item) + CompactGap;
+        total += (groups.Count - 1) * CompactGroupGap - CompactGap;
+        var x = -total * 0.5f;
+        foreach (var g in groups)
+        {
+            foreach (var item in g)
+            {
+                var w = Width(item);
+                var centre = new Vector2(x + w * 0.5f, CompactHeight * 0.5f);
+                if (item == null) layout.compactReadout!.GetComponent<RectTransform>()!.AnchoredPosition = centre;
+                else layout.slots.Add(new CabLayout.Slot(item, touch[item].Position, touch[item].Size, centre, CompactButton));
+                x += w + CompactGap;
+            }
+            x += CompactGroupGap;
+        }
+        layout.compactDashSize = new Vector2(total + 28f, CompactHeight);
+    }
+
+    private static GameObject CompactReadout(Transform dash)
+    {
+        var inset = UiFactory.Panel(dash, "Compact speed", InsetColor, 14f);
+        inset.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f), Vector2.Zero, CompactReadoutSize);
+        inset.OutlineWidth = 1.5f;
+        inset.OutlineColor = new Color(1f, 1f, 1f, 0.07f);
+        inset.RaycastTarget = false;
+        var speed = UiFactory.Label(inset.Transform, "Value", "0", 44f, TextAnchor.MiddleRight, FontStyle.Bold);
+        speed.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(96f, 56f));
+        var unit = UiFactory.Label(inset.Transform, "Unit", "km/h", 18f, TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.Default.MutedText);
+        unit.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(108f, -10f), new Vector2(56f, 26f));
+        var cruise = UiFactory.Label(inset.Transform, "Cruise", "", 14f, TextAnchor.MiddleLeft, FontStyle.Bold, new Color(0.24f, 0.86f, 0.52f));
+        cruise.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(108f, 12f), new Vector2(64f, 20f));
+        var gear = UiFactory.Label(inset.Transform, "Gear", "N", 32f, TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Default.Accent);
+        gear.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(58f, 56f));
+        inset.GameObject.AddComponent(new CabSpeedReadout { speed = speed, gear = gear, cruise = cruise });
+        inset.GameObject.SetActive(false);
+        return inset.GameObject;
+    }
+
+    // A keycap legend in the cap's lower right corner, naming the key that presses the control.
+    private static (GameObject Cap, Text Text, ControlAction Action) KeyCap(Transform button, ControlAction action)
+    {
+        var cap = UiFactory.Panel(button, "Key", new Color(0.02f, 0.03f, 0.05f, 0.88f), 6f);
+        cap.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(4f, -4f), new Vector2(24f, 22f));
+        cap.OutlineWidth = 1f;
+        cap.OutlineColor = new Color(1f, 1f, 1f, 0.25f);
+        cap.RaycastTarget = false;
+        var text = UiFactory.Label(cap.Transform, "Legend", "", 15f, TextAnchor.MiddleCenter, FontStyle.Bold);
+        text.RectTransform.Fill();
+        text.RaycastTarget = false;
+        cap.GameObject.SetActive(false);
+        return (cap.GameObject, text, action);
+    }
+
+    // The tab at the bottom edge that brings a put-away panel back.
+    private static (Button Tab, Text Key) ShowTab(Transform root)
+    {
+        var face = UiFactory.Panel(root, "Show cab panel", DashColor, 14f);
+        face.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(340f, 48f));
+        face.OutlineWidth = 1.5f;
+        face.OutlineColor = new Color(1f, 1f, 1f, 0.12f);
+        var button = face.GameObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.Navigable = false;
+        // The speed and gear stay in sight while the panel is away.
+        var speed = UiFactory.Label(face.Transform, "Speed", "0", 28f, TextAnchor.MiddleRight, FontStyle.Bold);
+        speed.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(62f, 44f));
+        var unit = UiFactory.Label(face.Transform, "Unit", "km/h", 15f, TextAnchor.MiddleLeft, FontStyle.Regular, UiTheme.Default.MutedText);
+        unit.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(76f, -4f), new Vector2(44f, 24f));
+        var gear = UiFactory.Label(face.Transform, "Gear", "N", 24f, TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Default.Accent);
+        gear.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(118f, 0f), new Vector2(56f, 44f));
+        face.GameObject.AddComponent(new CabSpeedReadout { speed = speed, gear = gear });
+        var text = UiFactory.Label(face.Transform, "Text", "", 18f, TextAnchor.MiddleCenter, FontStyle.Bold, UiTheme.Default.MutedText);
+        text.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(160f, 44f));
+        text.RaycastTarget = false;
+        foreach (var label in new[] { speed, unit, gear }) label.RaycastTarget = false;
+        face.GameObject.SetActive(false);
+        return (button, text);
+    }
+
 
     private static GameObject MirrorView(Transform root, string name, RenderTexture texture, Vector2 offset)
     {
@@ -292,9 +425,12 @@ public sealed class CabPanel : Component
         var icons = CabIcons.Instance;
         var area = UiFactory.Element(root, "Pedals");
         area.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-28f, 24f), new Vector2(360f, 300f));
+        // The pedals sit in a set of their own, which the steering mode shows or hides.
+        var set = UiFactory.Element(area.Transform, "Set").Fill();
+        widgets.pedalsGroup = set.GameObject;
         HoldArea Pedal(string name, string picture, Vector2 position, Vector2 size)
         {
-            var rt = UiFactory.Element(area.Transform, name);
+            var rt = UiFactory.Element(set.Transform, name);
             rt.Place(new Vector2(0f, 0f), new Vector2(0.5f, 0f), position, size);
             var image = rt.GameObject.AddComponent<Image>();
             image.Sprite = icons[picture];

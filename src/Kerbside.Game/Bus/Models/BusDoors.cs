@@ -5,7 +5,8 @@ using Kerbside.Engine.Core;
 namespace Kerbside.Game.Bus.Models;
 
 /// <summary>
-/// The air doors' hiss and thunk each time the door animator is told "Open" or "Close"; the animator itself
+/// The air doors' hiss and thunk each time the door animator is told "Open" or "Close", with the hiss of the
+/// suspension kneeling as they open and rising as they close; the animator itself
 /// moves the leaves (plug doors step out and slide, swinging doors turn on their hinges).
 /// </summary>
 public sealed class BusDoors : Component
@@ -16,6 +17,7 @@ public sealed class BusDoors : Component
     public readonly List<Transform> leaves = new();
 
     private AudioSource? _sound;
+    private AudioSource? _suspension;
     private bool _open;
     private bool _subscribed;
 
@@ -24,7 +26,9 @@ public sealed class BusDoors : Component
         animator ??= GetComponent<Animator>();
         _sound = GameObject.AddComponent<AudioSource>();
         _sound.Clip = BusClips.Door;
-        _sound.Volume = 0.8f;
+        _sound.Volume = 0.5f;
+        _suspension = GameObject.AddComponent<AudioSource>();
+        _suspension.Volume = 0.7f;
         if (animator == null) return;
         animator.TriggerSet += OnTrigger;
         _subscribed = true;
@@ -41,6 +45,17 @@ public sealed class BusDoors : Component
         var open = name == DoorAnimations.Open || (name != DoorAnimations.Close && _open);
         if (open == _open) return;
         _open = open;
-        _sound?.Play();
+        if (_sound != null)
+        {
+            // The same valves, a touch brighter opening than closing.
+            _sound.Pitch = open ? 1.06f : 0.95f;
+            _sound.Play();
+        }
+        // The bus kneels for the passengers while the doors are open and rises as they close.
+        if (_suspension != null)
+        {
+            _suspension.Clip = open ? BusClips.Kneel : BusClips.Rise;
+            _suspension.Play();
+        }
     }
 }

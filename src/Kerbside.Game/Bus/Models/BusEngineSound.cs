@@ -1,26 +1,34 @@
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
+using Kerbside.Game.Sound;
 using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.Bus.Models;
 
-/// <summary>The engine's running sound: its pitch follows the revs and it swells under throttle; silent with the engine off.</summary>
+/// <summary>
+/// The engine's running sound, made as it plays from the revs and the load (<see cref="EngineSynth"/>);
+/// silent with the engine off.
+/// </summary>
 public sealed class BusEngineSound : Component
 {
     public VehicleController? vehicle;
 
-    /// <summary>Electric drive: a higher, quieter whine rising with speed.</summary>
+    /// <summary>Electric drive: the motor's whine rising with speed instead of the diesel.</summary>
     public bool electric;
 
-    private AudioSource? _source;
+    private readonly EngineSynth _synth = new();
+    private GeneratorSource? _source;
+
+    /// <summary>What is being played, for tests and the recorder.</summary>
+    public EngineSynth Synth => _synth;
 
     protected override void Awake()
     {
         vehicle ??= GetComponent<VehicleController>();
-        _source = GameObject.AddComponent<AudioSource>();
-        _source.Clip = BusClips.EngineLoop;
-        _source.Loop = true;
-        _source.Volume = 0f;
+        _source = GameObject.AddComponent<GeneratorSource>();
+        _source.Generator = _synth;
+        _source.Group = AudioGroup.Engine;
+        _source.Volume = 0.8f;
     }
 
     protected override void LateUpdate()
@@ -31,14 +39,11 @@ public sealed class BusEngineSound : Component
         else if (!on && _source.IsPlaying) _source.Stop();
         if (!on) return;
         var t = vehicle.Tuning;
-        if (electric)
-        {
-            _source.Pitch = 1.6f + vehicle.SpeedKmh / 40f;
-            _source.Volume = 0.08f + 0.12f * vehicle.Throttle;
-            return;
-        }
-        var revs = Math.Clamp((vehicle.EngineRpm - t.IdleRpm) / MathF.Max(1f, t.RedlineRpm - t.IdleRpm), 0f, 1f);
-        _source.Pitch = 0.75f + 0.85f * revs;
-        _source.Volume = 0.22f + 0.3f * vehicle.Throttle;
+        _synth.Electric = electric;
+        _synth.IdleRpm = t.IdleRpm;
+        _synth.RedlineRpm = t.RedlineRpm;
+        _synth.Rpm = vehicle.EngineRpm;
+        _synth.Load = vehicle.Throttle;
+        _synth.SpeedKmh = vehicle.SpeedKmh;
     }
 }

@@ -104,6 +104,7 @@ public static class BusModelFactory
         root.AddComponent(new LampMount { body = parts.Body, rear = parts.Rear });
         root.AddComponent(new BusEngineSound { electric = !data.Exhaust });
         root.AddComponent<BusCabSounds>();
+        root.AddComponent<Kerbside.Game.Sound.BusRoadSound>();
         // Space and the pad's B press the cab's handbrake control rather than holding the bus while held.
         root.AddComponent(new BoundDriveInputs { holdHandbrake = false });
         if (parts.Rear != null)

@@ -27,7 +27,9 @@ public static class BusTemplates
     {
         _ = Cab.CabIcons.Instance;
         foreach (var type in Enum.GetValues<SoundBusType>()) _ = BusClips.For(type);
-        _ = BusClips.EngineLoop;
         _ = BusClips.IndicatorOff;
+        _ = BusClips.AirRelease;
+        _ = BusClips.Kneel;
+        _ = BusClips.Rise;
     }
 }

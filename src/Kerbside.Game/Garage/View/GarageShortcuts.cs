@@ -1,22 +1,37 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.UI;
-using Kerbside.Game.Garage.BusPanel;
-using Kerbside.Game.Garage.Maps;
 using Kerbside.Game.Garage.Navigation;
 
 namespace Kerbside.Game.Garage.View;
 
 /// <summary>
 /// Keyboard and gamepad over the garage's buttons: Escape or B goes back a panel; Q and E, or the
-/// shoulder buttons, step the buses or the maps of the shown panel. Arrows, Enter and A move and press
-/// the focus through the UI itself.
+/// shoulder buttons, step the buses or the maps of the shown panel, and so do Left and Right while no
+/// control shows the focus. Otherwise the arrows, Tab, Enter and A move and press the focus through the UI.
 /// </summary>
+/// <remarks>
+/// A step presses the shown panel's own "&lt;" or "&gt;" button, and only when a player could click it: a
+/// pop-up or the help list over it takes the keys instead.
+/// </remarks>
 public sealed class GarageShortcuts : Component
 {
+    /// <summary>Every garage key, as the help list shows it: what it does, its keys, its gamepad buttons.</summary>
+    public static readonly IReadOnlyList<(string Name, string Keys, string Pad)> Help = new[]
+    {
+        ("Step buses or cities", "Q / E, ← / →", "LB / RB"),
+        ("Move between buttons", "↑ ↓ ← →, Tab", "D-pad"),
+        ("Press the button", "Enter / Space", "A"),
+        ("Back a panel", "Esc", "B"),
+    };
+
     public GarageTopPanel? topPanel;
-    public SelectBusPanel? busPanel;
-    public GarageMapPanel? mapPanel;
+    public GameObject? busPanel;
+    public Button? previousBus;
+    public Button? nextBus;
+    public GameObject? mapPanel;
+    public Button? previousMap;
+    public Button? nextMap;
     public GameObject? ratePrompt;
 
     private UiEventSystem? _events;
@@ -35,14 +50,22 @@ public sealed class GarageShortcuts : Component
     protected override void Update()
     {
         var input = Runtime.Services.TryGet<IInput>();
-        if (input == null || topPanel == null) return;
+        if (input == null || topPanel == null || _events == null) return;
+        var (previous, next) = topPanel.ShownPanel == busPanel ? (previousBus, nextBus)
+            : topPanel.ShownPanel == mapPanel ? (previousMap, nextMap) : (null, null);
+        if (previous == null || next == null) return;
+
         var step = 0;
         if (input.GetKeyDown(Key.Q) || input.AnyGamepadButtonDown(GamepadButton.LeftShoulder)) step = -1;
-        if (input.GetKeyDown(Key.E) || input.AnyGamepadButtonDown(GamepadButton.RightShoulder)) step = 1;
-        if (step == 0) return;
-        var shown = topPanel.ShownPanel;
-        if (busPanel != null && shown == busPanel.GameObject) busPanel.SelectNewCar(step < 0);
-        else if (mapPanel != null && shown == mapPanel.GameObject) mapPanel.ChangeCurrentMap(step < 0);
+        else if (input.GetKeyDown(Key.E) || input.AnyGamepadButtonDown(GamepadButton.RightShoulder)) step = 1;
+        else if (!_events.FocusVisible)
+        {
+            if (input.GetKeyDown(Key.Left) || input.AnyGamepadButtonDown(GamepadButton.DPadLeft)) step = -1;
+            else if (input.GetKeyDown(Key.Right) || input.AnyGamepadButtonDown(GamepadButton.DPadRight)) step = 1;
+            if (step != 0) _events.TakeDirection();
+        }
+        var button = step < 0 ? previous : step > 0 ? next : null;
+        if (button != null && _events.IsReachable(button)) button.Click();
     }
 
     private void Back()

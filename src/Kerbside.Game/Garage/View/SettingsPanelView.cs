@@ -11,7 +11,8 @@ namespace Kerbside.Game.Garage.View;
 /// <summary>Builds the settings panel: one row per setting, each with its arrows.</summary>
 public static class SettingsPanelView
 {
-    private const float RowHeight = 112f;
+    private const float RowHeight = 96f;
+    private const float RowGap = 10f;
 
     public static void Build(GameObject root, GarageIcons icons)
     {
@@ -38,12 +39,13 @@ public static class SettingsPanelView
         Row(card, 3, "TRAFFIC", SettingsComponentType.TrafficDifficulty, ContentType.Text, icons);
         var music = Row(card, 4, "VOLUME", SettingsComponentType.Music, ContentType.Slider, icons);
         music.slider!.OnValueChanged += _ => music.OnSliderValueChange();
+        SoundMixRow(card, 5);
         Label(card, "Hint", "Changes are saved at once.", GarageStyle.Small, BottomCentre, BottomCentre, new Vector2(0f, 26f), new Vector2(800f, 36f), TextAnchor.MiddleCenter, color: GarageStyle.Muted);
     }
 
     private static SettingComponent Row(Transform card, int index, string name, SettingsComponentType kind, ContentType content, GarageIcons icons)
     {
-        var row = Element(card, name, TopCentre, TopCentre, new Vector2(0f, -140f - index * (RowHeight + 12f)), new Vector2(1060f, RowHeight));
+        var row = Element(card, name, TopCentre, TopCentre, RowPlace(index), new Vector2(1060f, RowHeight));
         var back = row.GameObject.AddComponent<Image>();
         back.Color = GarageStyle.Row;
         back.CornerRadius = 20f;
@@ -61,6 +63,37 @@ public static class SettingsPanelView
         slider.RectTransform.Place(Centre, Centre, Vector2.Zero, new Vector2(400f, 44f));
         setting.slider = slider;
         return setting;
+    }
+
+    private static Vector2 RowPlace(int index) => new(0f, -130f - index * (RowHeight + RowGap));
+
+    /// <summary>The volume groups under the master volume: four small sliders, two by two.</summary>
+    private static void SoundMixRow(Transform card, int index)
+    {
+        var row = Element(card, "SOUND MIX", TopCentre, TopCentre, RowPlace(index), new Vector2(1060f, RowHeight));
+        var back = row.GameObject.AddComponent<Image>();
+        back.Color = GarageStyle.Row;
+        back.CornerRadius = 20f;
+        (string Name, SettingsComponentType Kind)[] groups =
+        {
+            ("ENGINE", SettingsComponentType.EngineVolume), ("AMBIENCE", SettingsComponentType.AmbienceVolume),
+            ("MUSIC", SettingsComponentType.ThemeVolume), ("INTERFACE", SettingsComponentType.InterfaceVolume),
+        };
+        for (int i = 0; i < groups.Length; i++)
+        {
+            var (name, kind) = groups[i];
+            var at = new Vector2(36f + i % 2 * 520f, i < 2 ? 22f : -22f);
+            var cell = Element(row.Transform, name, LeftMiddle, LeftMiddle, at, new Vector2(490f, 44f));
+            var setting = cell.GameObject.AddComponent<SettingComponent>();
+            setting.settingsComponent = kind;
+            setting.contentType = ContentType.Slider;
+            setting.stepSlider = 0.1f;
+            Label(cell.Transform, "Name", name, GarageStyle.Small, LeftMiddle, LeftMiddle, Vector2.Zero, new Vector2(190f, 40f), bold: true, color: GarageStyle.Muted);
+            var slider = UiFactory.Slider(cell.Transform, "Slider", new Vector2(280f, 30f), 0f, 1f, 1f, GarageStyle.Theme);
+            slider.RectTransform.Place(LeftMiddle, LeftMiddle, new Vector2(200f, 0f), new Vector2(280f, 30f));
+            setting.slider = slider;
+            slider.OnValueChanged += _ => setting.OnSliderValueChange();
+        }
     }
 }
 

@@ -5,28 +5,41 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Timing;
 using Kerbside.World.Navigation;
+using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.RoutePlay.Guidance;
 
 /// <summary>
-/// The guidance line and the minimap camera: every frame a line from the bus along the road network to
-/// the next guidance point and on through the rest, the points passed dropped, the camera over the bus.
+/// The guidance line and the minimap camera: every frame a line from the bus's front axle along the route's
+/// lanes to its end, the points passed dropped, the camera over the bus.
 /// </summary>
 /// <remarks>
-/// The road network is <see cref="navigation"/> when the scene sets it, else the runtime's
-/// <see cref="INavigationPaths"/> or <see cref="NavMesh"/> service; without one every point is its own
-/// nearest walkable point and there are no paths, so the line joins the points directly.
+/// The route's guidance points run along the centres of the lanes the bus should drive in; when the bus is
+/// spawned they are swung wide through the corners for its wheelbase (<see cref="FrontAxleLine"/>), so the
+/// front axle following the line keeps the rear wheels off the inside kerb. The line rejoins the route a few
+/// metres ahead of the point nearest to the bus; a bus that has left the route (a wrong turn) is led back to it
+/// along <see cref="navigation"/>, the scene's road surface or the runtime's <see cref="INavigationPaths"/> or
+/// <see cref="NavMesh"/> service. A shortest path over the road surface hugs the kerbs, so it is never used
+/// while the bus is on the route.
 /// </remarks>
 public sealed class GpsManager : Component
 {
     /// <summary>How far the nearest walkable point of a point is looked for.</summary>
     public const float NearestPointRange = 10000f;
 
-    /// <summary>A guidance point closer than this to the bus counts as passed.</summary>
-    public const float PassDistance = 15f;
+    /// <summary>How far along the route ahead of the last point passed the bus is looked for, metres.</summary>
+    public const float SearchAhead = 60f;
+
+    /// <summary>Further than this from the route, the bus is led back to it along the road surface.</summary>
+    public const float OffRouteDistance = 8f;
+
+    /// <summary>The line meets the route this far ahead of the point nearest to the bus, at least (metres).</summary>
+    public const float MinimumLead = 3f;
+
+    /// <summary>And at most; in between, twice the bus's distance from the route.</summary>
+    public const float MaximumLead = 12f;
 
     public const float MiniMapHeight = 1100f;
-    public const float SimplifyTolerance = 7f;
 
     /// <summary>The minimap camera.</summary>
     public Transform? targetCamera;
@@ -45,20 +58,26 @@ public sealed class GpsManager : Component
     private Vector3 currentBusPosition;
     private List<Vector3>? path;
     private readonly List<Vector3> _line = new();
+    private Vector3 _passed;
+    private float _frontAxle;
+    private float _offRoute;
     private Coroutine? _routine;
 
     public LineRenderer? LineRenderer1 => lineRenderer;
     public GameObject? MiniMap => miniMap;
 
-    /// <summary>The guidance points not yet passed, in driving order.</summary>
+    /// <summary>The line's points not yet passed, in driving order (the route's guidance points until the bus is started).</summary>
     public IReadOnlyList<Vector3> Position => position;
 
-    /// <summary>The bus point of the last frame: the bus's ground position at the guidance points' height.</summary>
+    /// <summary>The bus point of the last frame: the bus's front axle on the ground, at the guidance points' height.</summary>
     public Vector3 CurrentBusPosition => currentBusPosition;
+
+    /// <summary>How far the bus point was from the route in the last frame, metres.</summary>
+    public float DistanceFromRoute => _offRoute;
 
     public bool IsRunning => _routine is { IsRunning: true };
 
-    /// <summary>The line as built this frame, before it was simplified.</summary>
+    /// <summary>The line as built this frame.</summary>
     internal IReadOnlyList<Vector3> BuiltLine => _line;
 
     /// <summary>Hands over the route's guidance points, in driving order.</summary>
@@ -75,6 +94,11 @@ public sealed class GpsManager : Component
         path = new List<Vector3>();
         navigation ??= Runtime.Services.TryGet<INavigationPaths>()
             ?? (Runtime.Services.TryGet<NavMesh>() is { } mesh ? new NavMeshPaths(mesh) : null);
+        var tuning = busTarget.GameObject.GetComponent<VehicleController>()?.Tuning;
+        _frontAxle = tuning?.FrontAxleZ ?? 0f;
+        var lanes = new List<Vector3>(position);
+        FrontAxleLine.Build(lanes, tuning == null ? 0f : tuning.FrontAxleZ - tuning.RearAxleZ, position, navigation == null ? null : ToRoad);
+        if (position.Count > 0) _passed = position[0];
         StopCoroutine(_routine);
         _routine = StartCoroutine(LineRoutine());
     }
@@ -90,60 +114,94 @@ public sealed class GpsManager : Component
 
     private void UpdateGps()
     {
-        if (busPosition == null || busPosition.GameObject.IsDestroyed || targetTransformList.Count == 0) return;
-        var n = position.Count;
+        if (busPosition == null || busPosition.GameObject.IsDestroyed || position.Count == 0) return;
         var bus = busPosition.Position;
-        currentBusPosition = new Vector3(bus.X, targetTransformList[0].Position.Y, bus.Z);
+        var forward = busPosition.Forward;
+        var front = bus + new Vector3(forward.X, 0f, forward.Z) * _frontAxle;
+        currentBusPosition = new Vector3(front.X, targetTransformList.Count > 0 ? targetTransformList[0].Position.Y : position[0].Y, front.Z);
 
-        BuildLine(n);
-        RemovePassedPoints(n);
+        var (segment, nearest) = Nearest();
+        RemovePassedPoints(segment);
+        BuildLine(nearest);
         FollowBus(bus);
-        lineRenderer?.Simplify(SimplifyTolerance);
     }
 
-    private void BuildLine(int n)
+    /// <summary>
+    /// The segment of the line nearest to the bus point among those within <see cref="SearchAhead"/> of the last
+    /// point passed (its index: the segment ends at that point) and the nearest point on it.
+    /// </summary>
+    private (int Segment, Vector3 Nearest) Nearest()
+    {
+        var p = new Vector2(currentBusPosition.X, currentBusPosition.Z);
+        float best = float.MaxValue, run = 0f;
+        int segment = 0;
+        var nearest = position[0];
+        var a = _passed;
+        for (int k = 0; k < position.Count && run <= SearchAhead; k++)
+        {
+            var b = position[k];
+            var a2 = new Vector2(a.X, a.Z);
+            var ab = new Vector2(b.X, b.Z) - a2;
+            var len2 = ab.LengthSquared();
+            var t = len2 < 1e-8f ? 0f : Math.Clamp(Vector2.Dot(p - a2, ab) / len2, 0f, 1f);
+            var d = Vector2.DistanceSquared(p, a2 + ab * t);
+            // Strictly nearer only: where the line doubles back the earlier pass wins.
+            if (d < best - 1e-4f)
+            {
+                best = d;
+                segment = k;
+                nearest = Vector3.Lerp(a, b, t);
+            }
+            run += MathF.Sqrt(len2);
+            a = b;
+        }
+        _offRoute = MathF.Sqrt(best);
+        return (segment, nearest);
+    }
+
+    /// <summary>The points before the segment the bus is on are passed; the last point never is.</summary>
+    private void RemovePassedPoints(int segment)
+    {
+        if (segment == 0) return;
+        _passed = position[segment - 1];
+        position.RemoveRange(0, segment);
+    }
+
+    private void BuildLine(Vector3 nearest)
     {
         _line.Clear();
         _line.Add(currentBusPosition);
-        if (n >= 3)
+        var lead = Math.Clamp(_offRoute * 2f, MinimumLead, MaximumLead);
+        // Where the line meets the route: a little ahead, so the bus is shown back onto it, not across it.
+        var at = nearest;
+        int next = 0;
+        var left = lead;
+        while (next < position.Count)
         {
-            var start = Walkable(currentBusPosition);
-            _line.Add(start);
-            FindPath(start, Walkable(position[0]));
-            AddPathAfterFirst();
-            for (int i = 0; i < n; i++) _line.Add(position[i]);
-        }
-        else if (n == 2)
-        {
-            // The point before the last is skipped: the line leads straight to the terminus.
-            FindPath(Walkable(currentBusPosition), position[1]);
-            if (path!.Count < 2) _line.Add(Walkable(position[1]));
-            else AddPathAfterFirst();
-        }
-        else if (n == 1)
-        {
-            _line.Add(Walkable(position[0]));
-        }
-        lineRenderer?.SetPositions(CollectionsMarshal.AsSpan(_line));
-    }
-
-    private void AddPathAfterFirst()
-    {
-        for (int i = 1; i < path!.Count; i++) _line.Add(path[i]);
-    }
-
-    /// <summary>The first point up to the one before the last that the bus is near, and all before it, are passed.</summary>
-    private void RemovePassedPoints(int n)
-    {
-        if (n < 3) return;
-        for (int i = 0; i < n - 1; i++)
-        {
-            if (Vector3.Distance(position[i], currentBusPosition) < PassDistance)
+            var step = Vector3.Distance(at, position[next]);
+            if (step >= left)
             {
-                position.RemoveRange(0, i + 1);
-                return;
+                at = Vector3.Lerp(at, position[next], left / step);
+                left = 0f;
+                break;
             }
+            left -= step;
+            at = position[next++];
         }
+        if (_offRoute > OffRouteDistance && navigation != null)
+        {
+            // Off the route: back to it along the road surface.
+            navigation.FindPath(Walkable(currentBusPosition), at, path!);
+            for (int i = 1; i < path!.Count; i++) _line.Add(path[i]);
+            if (path.Count < 2) _line.Add(at);
+        }
+        else
+        {
+            _line.Add(at);
+        }
+        for (int i = next; i < position.Count; i++)
+            if (Vector3.DistanceSquared(position[i], at) > 1e-4f) _line.Add(position[i]);
+        lineRenderer?.SetPositions(CollectionsMarshal.AsSpan(_line));
     }
 
     private void FollowBus(Vector3 bus)
@@ -154,12 +212,8 @@ public sealed class GpsManager : Component
         targetCamera.EulerAngles = new Vector3(own.X, busPosition!.EulerAngles.Y, own.Z);
     }
 
+    private Vector3 ToRoad(Vector3 p) => navigation!.TryNearestPoint(p, 20f, out var q) ? new Vector3(q.X, p.Y, q.Z) : p;
+
     private Vector3 Walkable(Vector3 p) =>
         navigation != null && navigation.TryNearestPoint(p, NearestPointRange, out var nearest) ? nearest : p;
-
-    private void FindPath(Vector3 from, Vector3 to)
-    {
-        if (navigation != null) navigation.FindPath(from, to, path!);
-        else path!.Clear();
-    }
 }

@@ -21,7 +21,13 @@ public static class GuidanceSetup
 
     public const int TextureSize = 256;
     public const float DisplaySize = 300f;
-    public const float StartFieldOfView = ZoomInZoomOut.Near;
+
+    /// <summary>From the minimap's height, the close view spans a few blocks (about 400 m), the wide one about 1.2 km.</summary>
+    public const float CloseFieldOfView = 20f;
+    public const float WideFieldOfView = 56f;
+    public const float StartFieldOfView = CloseFieldOfView;
+
+    public static readonly Color StopColor = Color.FromHex("#FFB020");
 
     public static readonly Color LineColor = Color.FromHex("#2FA8FF");
 
@@ -41,10 +47,10 @@ public static class GuidanceSetup
         var mapLineObject = runtime.CreateObject("MiniMapLine", lineObject.Transform);
         mapLineObject.Layer = MiniMapLayer;
         var mapLine = mapLineObject.AddComponent<LineRenderer>();
-        mapLine.Width = 26f;
         mapLine.Color = LineColor;
         mapLine.HeightOffset = 2f;
-        mapLineObject.AddComponent<LineMirror>().source = line;
+        var mirror = mapLineObject.AddComponent<LineMirror>();
+        mirror.source = line;
 
         var cameraObject = runtime.CreateObject("MiniMapCamera", root.Transform);
         cameraObject.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
@@ -61,6 +67,18 @@ public static class GuidanceSetup
         camera.BackgroundColor = new Color(0.16f, 0.19f, 0.22f);
         camera.CullingMask = miniMapMask | (1 << MiniMapLayer);
         var zoom = cameraObject.AddComponent<ZoomInZoomOut>();
+        zoom.close = CloseFieldOfView;
+        zoom.wide = WideFieldOfView;
+        mirror.view = camera;
+        mapLine.Width = camera.FieldOfView * mirror.widthPerDegree;
+
+        var stopObject = runtime.CreateObject("MiniMapNextStop", lineObject.Transform);
+        stopObject.Layer = MiniMapLayer;
+        var stopRenderer = stopObject.AddComponent<MeshRenderer>();
+        stopRenderer.Mesh = StopMesh();
+        stopRenderer.Material = new Material("MiniMapNextStop", Color.White) { Unlit = true };
+        stopRenderer.CastShadows = false;
+        stopObject.AddComponent<NextStopMarker>().view = camera;
 
         var display = BuildDisplay(canvas.Transform, camera, zoom);
 
@@ -68,6 +86,15 @@ public static class GuidanceSetup
         gps.lineRenderer = line;
         gps.miniMap = display;
         return gps;
+    }
+
+    /// <summary>A disc of radius 1 in the stop colour with a white rim, lying flat.</summary>
+    private static Mesh StopMesh()
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(Matrix4x4.Identity, 1f, 0.2f, 20, Color.White);
+        b.AddCylinder(Matrix4x4.CreateTranslation(0f, 0.2f, 0f), 0.72f, 0.2f, 20, StopColor);
+        return b.Build("MiniMapNextStop");
     }
 
     private static GameObject BuildDisplay(Transform canvas, Camera camera, ZoomInZoomOut zoom)

@@ -1,12 +1,13 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Controls;
 
 namespace Kerbside.Game.RoutePlay.Guidance;
 
 /// <summary>
 /// The minimap display: runs its camera only while the display is shown, keeps the minimap's own layer
-/// out of the screen cameras, and passes taps on the picture to the zoom.
+/// out of the screen cameras, and passes taps on the picture and the zoom key to the zoom.
 /// </summary>
 public sealed class MiniMapView : Component, IPointerClickHandler
 {
@@ -28,6 +29,11 @@ public sealed class MiniMapView : Component, IPointerClickHandler
         if (miniMapCamera != null) miniMapCamera.Enabled = false;
     }
 
+    protected override void Update()
+    {
+        if (zoom != null && ControlBindings.For(Runtime).WasPressed(ControlAction.MapZoom)) zoom.Toggle();
+    }
+
     protected override void LateUpdate()
     {
         var cameras = RenderWorld.Of(Runtime).Cameras;
@@ -44,10 +50,20 @@ public sealed class MiniMapView : Component, IPointerClickHandler
     void IPointerClickHandler.OnPointerClick(PointerEventData e) => zoom?.ChangeMiniMapState(0);
 }
 
-/// <summary>Draws another line's points again, here on the minimap's layer at the minimap's width.</summary>
+/// <summary>
+/// Draws another line's points again, here on the minimap's layer, as wide as reads boldly at the minimap's
+/// zoom.
+/// </summary>
 public sealed class LineMirror : Component
 {
     public LineRenderer? source;
+
+    /// <summary>The minimap camera, whose field of view sets the width.</summary>
+    public Camera? view;
+
+    /// <summary>Line width per degree of the minimap's field of view, metres.</summary>
+    public float widthPerDegree = 0.3f;
+
     private LineRenderer? _line;
 
     protected override void Awake() => _line = GetComponent<LineRenderer>();
@@ -56,5 +72,6 @@ public sealed class LineMirror : Component
     {
         if (source == null || _line == null) return;
         _line.SetPositions(source.Positions);
+        if (view != null && _line.Width != view.FieldOfView * widthPerDegree) _line.Width = view.FieldOfView * widthPerDegree;
     }
 }

@@ -3,7 +3,7 @@ using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Game.RoutePlay.Guidance;
 
-/// <summary>Switches the minimap camera's field of view between 80 and 100 degrees on a double tap.</summary>
+/// <summary>Switches the minimap camera's field of view between a close and a wide view on a double tap.</summary>
 public sealed class ZoomInZoomOut : Component
 {
     /// <summary>Seconds of game time within which a second tap counts as a double tap.</summary>
@@ -12,8 +12,15 @@ public sealed class ZoomInZoomOut : Component
     public const float Near = 80f;
     public const float Far = 100f;
 
+    /// <summary>The field of view of the close view and of the wide one, degrees.</summary>
+    public float close = Near;
+    public float wide = Far;
+
     private float timer;
     private Camera? _camera;
+
+    /// <summary>Whether the camera shows the wide view.</summary>
+    public bool IsWide => _camera != null && _camera.FieldOfView == wide;
 
     protected override void Start() => _camera = GetComponent<Camera>();
 
@@ -28,7 +35,13 @@ public sealed class ZoomInZoomOut : Component
             return;
         }
         // The timer is left running, so each further tap inside the same window switches again.
+        Toggle();
+    }
+
+    /// <summary>Switches at once: the close view becomes the wide one, anything else the close one.</summary>
+    public void Toggle()
+    {
         _camera ??= GetComponent<Camera>();
-        if (_camera != null) _camera.FieldOfView = _camera.FieldOfView == Near ? Far : Near;
+        if (_camera != null) _camera.FieldOfView = _camera.FieldOfView == close ? wide : close;
     }
 }

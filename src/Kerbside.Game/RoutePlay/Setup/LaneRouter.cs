@@ -86,8 +86,7 @@ public sealed class LaneRouter
         // Already on the goal's carriageway, short of the goal: drive on along it.
         if ((start.Street, start.Forward) == goalWay && toS > fromS)
         {
-            AppendLane(start, fromS, toS, into);
-            AppendLane(goal, toS, toS, into);
+            AppendChange(start, goal, fromS, toS, into);
             return true;
         }
 
@@ -137,23 +136,14 @@ public sealed class LaneRouter
             if (k.Turn == TurnKind.UTurn && _graph.JunctionAt(k.Node)?.Kind != JunctionKind.Roundabout) uTurns++;
 
         var first = _graph.Lanes[connectors[0].FromLane];
-        AppendLane(first, first.Id == start.Id ? fromS : DistanceAlong(first, PointAt(start, fromS)), first.Length, into);
+        AppendChange(start, first, fromS, first.Length, into);
         for (int i = 0; i < connectors.Count; i++)
         {
             into.AddRange(connectors[i].Points);
             var lane = _graph.Lanes[connectors[i].ToLane];
-            var next = i + 1 < connectors.Count ? _graph.Lanes[connectors[i + 1].FromLane] : goal;
-            // Change lanes, if needed, along the lane rather than at its start.
-            if (i + 1 < connectors.Count)
-            {
-                AppendLane(lane, 0f, lane.Length * 0.5f, into);
-                AppendLane(next, next.Length * 0.5f, next.Length, into);
-            }
-            else
-            {
-                AppendLane(lane, 0f, toS * 0.5f, into);
-                AppendLane(goal, toS * 0.5f, toS, into);
-            }
+            var next = i + 1 < connectors.Count ? _graph.Lanes[connectors[i + 1].FromLane] : null;
+            if (next != null) AppendChange(lane, next, 0f, next.Length, into);
+            else AppendChange(lane, goal, 0f, toS, into);
         }
         return true;
 
@@ -168,6 +158,42 @@ public sealed class LaneRouter
 
     private float Cost(LaneConnector c) =>
         c.Length + (c.Turn == TurnKind.UTurn && _graph.JunctionAt(c.Node)?.Kind != JunctionKind.Roundabout ? UTurnPenalty : 0f);
+
+    /// <summary>Longest stretch over which the way moves across to a neighbouring lane.</summary>
+    public const float LaneChangeLength = 30f;
+
+    /// <summary>Spacing of the points laid along a lane change.</summary>
+    private const float ChangeStep = 2f;
+
+    /// <summary>
+    /// The way from distance <paramref name="s0"/> along lane <paramref name="from"/> to distance
+    /// <paramref name="s1"/> along the parallel lane <paramref name="to"/>, moving across in one smooth sweep
+    /// about the middle of the stretch (a lane change drawn as a step would have the bus jink sideways), both
+    /// ends included.
+    /// </summary>
+    private static void AppendChange(Lane from, Lane to, float s0, float s1, List<Vector3> into)
+    {
+        if (from.Id == to.Id)
+        {
+            AppendLane(from, s0, s1, into);
+            return;
+        }
+        // Lanes of one carriageway are offsets of one centreline: distances map across by their lengths.
+        var scale = from.Length < 1e-3f ? 1f : to.Length / from.Length;
+        var span = MathF.Max(0f, s1 / scale - s0);
+        var sweep = MathF.Min(LaneChangeLength, span * 0.8f);
+        var c0 = s0 + (span - sweep) * 0.5f;
+        var steps = Math.Max(1, (int)MathF.Ceiling(sweep / ChangeStep));
+        AppendLane(from, s0, c0, into);
+        for (int k = 1; k < steps; k++)
+        {
+            var s = c0 + sweep * k / steps;
+            var t = (float)k / steps;
+            var w = t * t * (3f - 2f * t);
+            into.Add(Vector3.Lerp(PointAt(from, s), PointAt(to, s * scale), w));
+        }
+        AppendLane(to, (c0 + sweep) * scale, s1, into);
+    }
 
     /// <summary>The lane's points between two distances, the end points interpolated.</summary>
     private static void AppendLane(Lane lane, float s0, float s1, List<Vector3> into)

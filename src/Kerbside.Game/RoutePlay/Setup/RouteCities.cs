@@ -1,5 +1,6 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Resources;
+using Kerbside.Engine.Storage;
 using Kerbside.World.City;
 using Kerbside.World.Navigation;
 
@@ -46,7 +47,11 @@ public sealed class RouteCities
     public RouteCity Get(string name)
     {
         if (_byName.TryGetValue(name, out var city)) return city;
-        var layout = CityLayoutLoader.Load(Path.Combine(_root, Folder, name + ResourceLibrary.FileExtension));
+        // The name comes from a route file: it may only name a layout of the Cities folder.
+        var path = ContainedPath.Combine(Path.Combine(_root, Folder), name + ResourceLibrary.FileExtension);
+        if (path == null || Path.GetDirectoryName(path) != Path.GetFullPath(Path.Combine(_root, Folder)))
+            throw new CityLayoutException(name, "city", $"'{name}' is not the name of a city layout in Resources/{Folder}");
+        var layout = CityLayoutLoader.Load(path);
         return Set(CityGenerator.Generate(layout));
     }
 }

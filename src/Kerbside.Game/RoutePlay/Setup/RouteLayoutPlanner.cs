@@ -20,7 +20,7 @@ public static class RouteLayoutPlanner
     public const float ApproachDistance = 25f;
 
     /// <summary>Guidance points closer than this to the previous one are dropped.</summary>
-    public const float MinimumSpacing = 2f;
+    public const float MinimumSpacing = 0.5f;
 
     /// <summary>
     /// Guidance points are never further apart than this, so the guidance line always has a point near the bus
@@ -29,7 +29,7 @@ public static class RouteLayoutPlanner
     public const float MaximumSpacing = 10f;
 
     /// <summary>How far a dropped point may lie from the thinned line.</summary>
-    public const float ThinningTolerance = 0.5f;
+    public const float ThinningTolerance = 0.05f;
 
     private const float PlaceSpacing = 1f;
 

@@ -34,6 +34,9 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
     /// <summary>Collisions at or below this speed (km/h) are not noticed.</summary>
     public const float DamageSpeed = 2f;
 
+    /// <summary>At or below this speed (km/h) the bus crawls: an AI car that drives into it is not the player's mistake.</summary>
+    public const float CrawlSpeed = 6f;
+
     private static readonly string OpenTrigger = "Open";
     private static readonly string CloseTrigger = "Close";
 
@@ -57,7 +60,6 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
     public bool triggeredBusStation;
     public bool checkSpeed;
     public bool isFullBus;
-    public bool canDamage = true;
     public bool isAtSemaphore;
     public BusStation? currentBusStation;
 
@@ -65,6 +67,8 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
     private bool speedCheckStarted;
     private VehicleController? carController;
     private bool listening;
+    private readonly StopLineCrossings stopLines = new();
+    private readonly CollisionNotices collisions = new(NoticeCoolDownSeconds, DamageSpeed, CrawlSpeed);
 
     public VehicleController? CarController => carController;
 
@@ -98,6 +102,7 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
 
     protected override void Update()
     {
+        collisions.Track(GetComponent<Rigidbody>()?.IsTouchingSolid ?? false, Time.RealTime);
         if (carController != null) gamePlayChannel?.RaiseIndicator(carController.Brake - carController.Boost);
     }
 
@@ -105,6 +110,11 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
 
     void ITriggerEnterHandler.OnTriggerEnter(Collider other)
     {
+        if (other.CompareTag(TrafficLightVolume.VolumeTag))
+        {
+            stopLines.Entered(other, Transform.Position, Heading());
+            return;
+        }
         if (!other.CompareTag(BusStopTag)) return;
         Runtime.Log.Info("EnterTriggerZone");
         if (!triggeredBusStation)
@@ -133,31 +143,28 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
         }
         else if (other.CompareTag(TrafficLightVolume.VolumeTag))
         {
-            var volume = other.GameObject.GetComponent<TrafficLightVolume>();
-            var mayMove = volume?.MayMove;
+            // Only crossing the stop line forwards passes a light; standing in or backing out of a junction does not.
+            if (!stopLines.Left(other, Transform.Position)) return;
+            var mayMove = other.GameObject.GetComponent<TrafficLightVolume>()?.MayMove;
             if (mayMove == null || isAtSemaphore) return;
-            // A light is for the traffic of its own approach: the bus crossing the far side of the road (swinging
-            // wide out of a turn, or going the other way) has not passed it.
-            if (!Along(volume!.Transform.Forward)) return;
             gamePlayChannel?.RaiseUIInfo(mayMove.Value ? InfoUIType.TrafficLightGreen : InfoUIType.TrafficLightRed);
             isAtSemaphore = true;
             Runtime.Delays.After(NoticeCoolDownSeconds, () => isAtSemaphore = false, realTime: true, owner: this);
         }
     }
 
-    /// <summary>Whether the bus heads roughly along <paramref name="direction"/> on the ground.</summary>
-    private bool Along(System.Numerics.Vector3 direction)
+    /// <summary>The bus's heading on the ground.</summary>
+    private System.Numerics.Vector3 Heading()
     {
         var yaw = (GetComponent<Rigidbody>()?.YawDegrees ?? Transform.EulerAngles.Y) * MathUtil.Deg2Rad;
-        return MathF.Sin(yaw) * direction.X + MathF.Cos(yaw) * direction.Z > 0.3f;
+        return new System.Numerics.Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
     }
 
     void ICollisionEnterHandler.OnCollisionEnter(Collision collision)
     {
-        if (!canDamage || Speed <= DamageSpeed) return;
-        canDamage = false;
+        var velocity = GetComponent<Rigidbody>()?.Velocity ?? System.Numerics.Vector3.Zero;
+        if (!collisions.IsMistake(collision, velocity, Time.RealTime)) return;
         gamePlayChannel?.RaiseUIInfo(InfoUIType.PunchObject);
-        Runtime.Delays.After(NoticeCoolDownSeconds, () => canDamage = true, realTime: true, owner: this);
     }
 
     private IEnumerator CheckSpeed()

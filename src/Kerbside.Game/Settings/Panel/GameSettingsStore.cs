@@ -1,3 +1,4 @@
+using Kerbside.Engine.Audio;
 using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.Settings.Panel;
@@ -16,4 +17,6 @@ public sealed class GameSettingsStore : ISettingsStore
     public void SaveResolution(QualityType quality) => GameSettingsManager.SaveResolution(quality);
     public void SaveTrafficDifficulty(QualityType quality) => GameSettingsManager.SaveTrafficDifficulty(quality);
     public void SaveVolume(float volume) => GameSettingsManager.SaveVolume(volume);
+    public float GroupVolume(AudioGroup group) => GameSettingsManager.GroupVolume(group);
+    public void SaveGroupVolume(AudioGroup group, float volume) => GameSettingsManager.SaveGroupVolume(group, volume);
 }

@@ -1,9 +1,10 @@
+using Kerbside.Engine.Audio;
 using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.Settings.Panel;
 
 /// <summary>
-/// What the settings panel reads and saves: the settings store's five values and their save operations.
+/// What the settings panel reads and saves: the settings store's values and their save operations.
 /// Rows use the one in the runtime's services, or else <see cref="GameSettingsStore"/>, the game's
 /// settings holder.
 /// </summary>
@@ -20,4 +21,9 @@ public interface ISettingsStore
     void SaveResolution(QualityType quality);
     void SaveTrafficDifficulty(QualityType quality);
     void SaveVolume(float volume);
+
+    /// <summary>A volume group's level under the master volume.</summary>
+    float GroupVolume(AudioGroup group) => 1f;
+
+    void SaveGroupVolume(AudioGroup group, float volume) { }
 }

@@ -1,3 +1,4 @@
+using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
@@ -77,17 +78,32 @@ public sealed class SettingComponent : Component
             case SettingsComponentType.Music:
                 slider?.SetValueWithoutNotify(store.MusicVolume);
                 break;
+            default:
+                if (VolumeGroup(settingsComponent) is { } group) slider?.SetValueWithoutNotify(store.GroupVolume(group));
+                break;
         }
     }
+
+    /// <summary>The volume group a row sets, or null for the other rows.</summary>
+    public static AudioGroup? VolumeGroup(SettingsComponentType kind) => kind switch
+    {
+        SettingsComponentType.EngineVolume => AudioGroup.Engine,
+        SettingsComponentType.AmbienceVolume => AudioGroup.Ambience,
+        SettingsComponentType.ThemeVolume => AudioGroup.Music,
+        SettingsComponentType.InterfaceVolume => AudioGroup.Interface,
+        _ => null,
+    };
 
     public void ChangeSettingsRight() => Step(+1);
 
     public void ChangeSettingLeft() => Step(-1);
 
-    /// <summary>The slider's value-changed listener: a music row saves the new volume.</summary>
+    /// <summary>The slider's value-changed listener: a music or volume-group row saves the new volume.</summary>
     public void OnSliderValueChange()
     {
-        if (settingsComponent == SettingsComponentType.Music && slider != null) Store.SaveVolume(slider.Value);
+        if (slider == null) return;
+        if (settingsComponent == SettingsComponentType.Music) Store.SaveVolume(slider.Value);
+        else if (VolumeGroup(settingsComponent) is { } group) Store.SaveGroupVolume(group, slider.Value);
     }
 
     /// <summary>Stores and applies the row's value.</summary>
@@ -101,6 +117,9 @@ public sealed class SettingComponent : Component
             case SettingsComponentType.Music: if (slider != null) store.SaveVolume(slider.Value); break;
             case SettingsComponentType.Resolution: store.SaveResolution(currentQualityType); break;
             case SettingsComponentType.TrafficDifficulty: store.SaveTrafficDifficulty(currentQualityType); break;
+            default:
+                if (VolumeGroup(settingsComponent) is { } group && slider != null) store.SaveGroupVolume(group, slider.Value);
+                break;
         }
     }
 
@@ -112,6 +131,10 @@ public sealed class SettingComponent : Component
                 StepSteering(direction);
                 break;
             case SettingsComponentType.Music:
+            case SettingsComponentType.EngineVolume:
+            case SettingsComponentType.AmbienceVolume:
+            case SettingsComponentType.ThemeVolume:
+            case SettingsComponentType.InterfaceVolume:
                 if (slider != null) slider.Value = slider.Value + direction * stepSlider;
                 break;
             case SettingsComponentType.Graphics:

@@ -8,6 +8,12 @@ public enum SettingsComponentType
     Music = 2,
     Resolution = 3,
     TrafficDifficulty = 4,
+
+    // The volume groups under the master volume (the Music row), each a slider.
+    EngineVolume = 5,
+    AmbienceVolume = 6,
+    ThemeVolume = 7,
+    InterfaceVolume = 8,
 }
 
 /// <summary>How a row shows its value.</summary>

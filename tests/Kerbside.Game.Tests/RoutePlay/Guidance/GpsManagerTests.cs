@@ -17,23 +17,22 @@ public sealed class GpsManagerTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    /// <summary>Roads on a 10 m grid at height 0: the nearest point rounds to it, paths turn once.</summary>
+    /// <summary>Roads everywhere at height 0; a path turns once, and every question is noted.</summary>
     private sealed class Roads : INavigationPaths
     {
-        public bool Exist = true;
         public readonly List<(Vector3 From, Vector3 To)> Asked = new();
 
         public bool TryNearestPoint(Vector3 p, float maxDistance, out Vector3 nearest)
         {
-            nearest = Exist ? new Vector3(MathF.Round(p.X / 10f) * 10f, 0f, MathF.Round(p.Z / 10f) * 10f) : p;
-            return Exist;
+            nearest = p with { Y = 0f };
+            return true;
         }
 
         public void FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
         {
             Asked.Add((from, to));
             corners.Clear();
-            if (Exist) corners.AddRange([from, new Vector3(to.X, 0f, from.Z), to]);
+            corners.AddRange([from, new Vector3(to.X, 0f, from.Z), to]);
         }
     }
 
@@ -63,72 +62,53 @@ public sealed class GpsManagerTests : IDisposable
     }
 
     [Fact]
-    public void LineRunsFromTheBusAlongTheRoadsToTheNextPointThenThroughTheRest()
+    public void OnTheRouteTheLineRunsFromTheBusAlongTheRemainingPointsWithoutAskingTheRoads()
     {
-        Start(new Vector3(4f, 7f, -3f), P(20, 40), P(60, 40), P(60, 100));
+        // A bus a metre beside the route, between its first two points.
+        Start(new Vector3(1f, 7f, 15f), P(0, 0), P(0, 30), P(40, 30), P(40, 100));
 
-        Assert.Equal(
-            [new(4f, 2f, -3f), Vector3.Zero, new(20f, 0f, 0f), new(20f, 0f, 40f), P(20, 40), P(60, 40), P(60, 100)],
-            _gps.BuiltLine);
-        Assert.Equal((Vector3.Zero, new Vector3(20f, 0f, 40f)), _roads.Asked.Single());
+        // The bus point, where the line meets the route ahead of it (twice its distance, at least 3 m), the rest.
+        Assert.Equal([P(1, 15), P(0, 18), P(0, 30), P(40, 30), P(40, 100)], _gps.BuiltLine);
+        Assert.Equal([P(0, 30), P(40, 30), P(40, 100)], _gps.Position);
+        Assert.Empty(_roads.Asked);
+        Assert.Equal(_gps.BuiltLine, _gps.LineRenderer1!.Positions.ToArray());
     }
 
     [Fact]
-    public void WithTwoPointsLeftTheLineLeadsToTheLastAndNothingIsRemovedAnyMore()
+    public void PointsArePassedAsTheBusDrivesOnButTheLastNeverIs()
     {
-        Start(new Vector3(22f, 0f, 38f), P(20, 40), P(60, 100)); // right on top of the first point
+        Start(new Vector3(0f, 0f, 5f), P(0, 0), P(0, 30), P(40, 30), P(40, 100));
 
-        Assert.Equal([new(22f, 2f, 38f), new(60f, 0f, 40f), P(60, 100)], _gps.BuiltLine);
-        Assert.Equal((new Vector3(20f, 0f, 40f), P(60, 100)), _roads.Asked.Single());
-        _game.Step(3);
-        Assert.Equal([P(20, 40), P(60, 100)], _gps.Position);
-    }
-
-    [Theory]
-    [InlineData(3)] // three points or more: the bus point, its walkable point, the points
-    [InlineData(2)] // two: the last point's walkable point stands in for the missing path
-    [InlineData(1)] // one: straight to the last point
-    public void WithoutAPathTheLineStillReachesThePoints(int left)
-    {
-        _roads.Exist = false;
-        var points = new[] { P(20, 40), P(60, 40), P(60, 100) }[^left..];
-
-        Start(new Vector3(4f, 7f, -3f), points);
-
-        var expected = new List<Vector3> { new(4f, 2f, -3f) };
-        if (left >= 3) expected.Add(new(4f, 2f, -3f));
-        if (left >= 3) expected.AddRange(points);
-        else expected.Add(points[^1]);
-        Assert.Equal(expected, _gps.BuiltLine);
-    }
-
-    [Theory]
-    [InlineData(60f, 14f, 2)] // 14 from the third and 15 or more from the first two: three go at once
-    [InlineData(0f, 14.9f, 4)]
-    [InlineData(0f, 15f, 5)] // 15 is not closer than 15
-    [InlineData(90f, 0f, 1)] // the one before the last: only the last is left
-    [InlineData(120f, 0f, 5)] // the last point is never removed
-    public void PassedPointsAreRemovedUpToTheFirstOneNearTheBus(float busX, float busZ, int left)
-    {
-        Start(new Vector3(busX, 0f, busZ), P(0, 0), P(30, 0), P(60, 0), P(90, 0), P(120, 0));
-
-        Assert.Equal(left, _gps.Position.Count);
-        Assert.Equal(P(120, 0), _gps.Position[^1]);
-    }
-
-    [Fact]
-    public void LineIsSimplifiedAndFollowsTheBusAsItDrives()
-    {
-        Start(new Vector3(0f, 0f, -100f), P(0, 0), P(0, 50), P(0, 100), P(0, 150));
-        var line = _gps.LineRenderer1!;
-        Assert.Equal(2, line.PositionCount); // all on one straight: only the ends stay
-        Assert.Equal([new(0f, 2f, -100f), P(0, 150)], line.Positions.ToArray());
-
-        _bus.Position = new Vector3(1f, 0f, 45f);
+        _bus.Position = new Vector3(20f, 0f, 30f);
         _game.Step();
+        Assert.Equal([P(40, 30), P(40, 100)], _gps.Position);
+        Assert.Equal(P(23, 30), _gps.BuiltLine[1]);
 
-        Assert.Equal([P(0, 100), P(0, 150)], _gps.Position);
-        Assert.Equal(new Vector3(1f, 2f, 45f), line.GetPosition(0));
+        _bus.Position = new Vector3(40f, 0f, 103f); // just beyond the end
+        _game.Step();
+        Assert.Equal([P(40, 100)], _gps.Position);
+        Assert.Equal([P(40, 103), P(40, 100)], _gps.BuiltLine);
+    }
+
+    [Fact]
+    public void ALaterPassAlongTheSameStreetIsNotMistakenForTheWayOn()
+    {
+        // Out along z = 0 and back along z = 4: the bus at the start belongs to the first pass.
+        Start(new Vector3(10f, 0f, 3f), P(0, 0), P(50, 0), P(60, 4), P(0, 4));
+
+        Assert.Equal([P(50, 0), P(60, 4), P(0, 4)], _gps.Position);
+        Assert.Equal(P(16, 0), _gps.BuiltLine[1]);
+    }
+
+    [Fact]
+    public void ABusOffTheRouteIsLedBackAlongTheRoads()
+    {
+        Start(new Vector3(-30f, 0f, 10f), P(0, 0), P(0, 100));
+
+        Assert.Equal(30f, _gps.DistanceFromRoute, 3);
+        // Back to where the route is met, 12 m ahead of its nearest point, then on.
+        Assert.Equal((new Vector3(-30f, 0f, 10f), P(0, 22)), _roads.Asked.Single());
+        Assert.Equal([P(-30, 10), new(0f, 0f, 10f), P(0, 22), P(0, 100)], _gps.BuiltLine);
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public sealed class GuidanceSetupTests : IDisposable
         var mapLine = _gps.LineRenderer1!.GameObject.Transform.GetChild(0).GameObject.GetComponent<LineRenderer>()!;
 
         Assert.Equal(_gps.LineRenderer1!.Positions.ToArray(), mapLine.Positions.ToArray());
-        Assert.True(mapLine.Width > 10f * _gps.LineRenderer1.Width);
+        Assert.True(mapLine.Width > 3f * _gps.LineRenderer1.Width);
         Assert.True(_mapCamera.SeesLayer(mapLine.GameObject.Layer));
         Assert.False(_driverCamera.SeesLayer(mapLine.GameObject.Layer));
         Assert.True(_driverCamera.SeesLayer(_gps.LineRenderer1.GameObject.Layer));
@@ -72,17 +72,24 @@ public sealed class GuidanceSetupTests : IDisposable
     }
 
     [Fact]
-    public void ADoubleTapOnThePictureZoomsOutAndAnotherZoomsBackIn()
+    public void ADoubleTapOnThePictureOrTheZoomKeyZoomsOutAndAgainBackIn_TheRouteStayingBold()
     {
+        var mapLine = _gps.LineRenderer1!.GameObject.Transform.GetChild(0).GameObject.GetComponent<LineRenderer>()!;
+        var closeWidth = mapLine.Width;
         TapMiniMap();
-        Assert.Equal(80f, _mapCamera.FieldOfView);
+        Assert.Equal(GuidanceSetup.CloseFieldOfView, _mapCamera.FieldOfView);
         TapMiniMap();
-        Assert.Equal(100f, _mapCamera.FieldOfView);
+        Assert.Equal(GuidanceSetup.WideFieldOfView, _mapCamera.FieldOfView);
+        // Drawn as many pixels wide from further out.
+        Assert.Equal(closeWidth * GuidanceSetup.WideFieldOfView / GuidanceSetup.CloseFieldOfView, mapLine.Width, 3);
 
         Step(30);
-        TapMiniMap();
-        TapMiniMap();
-        Assert.Equal(80f, _mapCamera.FieldOfView);
+        _input.Tap(Key.Z);
+        Step(2);
+        Assert.Equal(GuidanceSetup.CloseFieldOfView, _mapCamera.FieldOfView);
+        _input.Tap(Key.Z);
+        Step(2);
+        Assert.Equal(GuidanceSetup.WideFieldOfView, _mapCamera.FieldOfView);
     }
 
     [Fact]

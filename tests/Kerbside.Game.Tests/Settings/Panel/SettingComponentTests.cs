@@ -72,6 +72,24 @@ public sealed class SettingComponentTests
     }
 
     [Theory]
+    [InlineData(SettingsComponentType.EngineVolume, "Engine")]
+    [InlineData(SettingsComponentType.AmbienceVolume, "Ambience")]
+    [InlineData(SettingsComponentType.ThemeVolume, "Music")]
+    [InlineData(SettingsComponentType.InterfaceVolume, "Interface")]
+    public void VolumeGroupRows_ShowTheirGroup_AndSaveItWhenDraggedOrStepped(SettingsComponentType kind, string group)
+    {
+        _store.Volume = 0.5f;
+        var row = Row(kind, ContentType.Slider);
+        row.stepSlider = 0.1f;
+        Assert.Equal(0.5f, row.slider!.Value);
+        Assert.Empty(_store.Saved); // showing the stored value saves nothing
+
+        row.slider.Value = 0.3f;
+        row.rightButton!.Click();
+        Assert.Equal([$"{group} 0.3", $"{group} 0.4", $"{group} 0.4"], _store.Saved.Take(3));
+    }
+
+    [Theory]
     [InlineData(0.9f, 1, 1f)]
     [InlineData(0.1f, -1, 0f)]
     public void MusicRow_StepsByAFifth_StoppingAtTheSlidersEnds(float start, int direction, float saved)
@@ -143,5 +161,8 @@ public sealed class SettingComponentTests
         public void SaveResolution(QualityType quality) => Saved.Add($"Resolution {StoredEnum.Name(quality)}");
         public void SaveTrafficDifficulty(QualityType quality) => Saved.Add($"TrafficDifficulty {StoredEnum.Name(quality)}");
         public void SaveVolume(float volume) => Saved.Add($"Music {volume.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        public float GroupVolume(Kerbside.Engine.Audio.AudioGroup group) => Volume;
+        public void SaveGroupVolume(Kerbside.Engine.Audio.AudioGroup group, float volume) =>
+            Saved.Add($"{group} {MathF.Round(volume, 3).ToString(System.Globalization.CultureInfo.InvariantCulture)}");
     }
 }

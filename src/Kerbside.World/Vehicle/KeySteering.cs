@@ -1,0 +1,31 @@
+namespace Kerbside.World.Vehicle;
+
+/// <summary>How on/off steering ramps and how much lock it may take at speed: part of a bus's tuning.</summary>
+public sealed class KeySteering
+{
+    /// <summary>Full locks per second at the first moment of a press.</summary>
+    public float StartRate { get; set; } = 0.4f;
+
+    /// <summary>Full locks per second once the key has been held for <see cref="RampSeconds"/>.</summary>
+    public float FullRate { get; set; } = 1.8f;
+
+    public float RampSeconds { get; set; } = 0.9f;
+
+    /// <summary>Up to this speed a held key may take the whole lock.</summary>
+    public float FullLockSpeedKmh { get; set; } = 15f;
+
+    /// <summary>From this speed on, a held key takes <see cref="HighSpeedLockShare"/> of the lock.</summary>
+    public float HighSpeedKmh { get; set; } = 60f;
+
+    public float HighSpeedLockShare { get; set; } = 0.45f;
+
+    public float RateAt(float heldSeconds) =>
+        StartRate + (FullRate - StartRate) * Math.Clamp(heldSeconds / MathF.Max(RampSeconds, 0.001f), 0f, 1f);
+
+    public float LockShareAt(float speedKmh)
+    {
+        var span = MathF.Max(HighSpeedKmh - FullLockSpeedKmh, 0.001f);
+        var t = Math.Clamp((MathF.Abs(speedKmh) - FullLockSpeedKmh) / span, 0f, 1f);
+        return 1f + (HighSpeedLockShare - 1f) * t;
+    }
+}
