@@ -200,7 +200,9 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         TargetSpeed = target;
         Pedals(target, speed, MathF.Max(1f, vehicle.Tuning.BrakeDeceleration));
         // Only time pressed against something counts: while the game holds the bus (doors open) it stands by rule.
-        BlockedFor = vehicle.PlayerControlEnabled && target > 1.5f && speed < 0.3f && _throttle > 0.7f ? BlockedFor + Time.FixedDeltaTime : 0f;
+        // The throttle the bus gets: an advisory driver's own is only advice.
+        var pressing = _advisory ? vehicle.Throttle : _throttle;
+        BlockedFor = vehicle.PlayerControlEnabled && target > 1.5f && speed < 0.3f && pressing > 0.7f ? BlockedFor + Time.FixedDeltaTime : 0f;
     }
 
     private void Steering(DrivePath path, VehicleController vehicle, Vector2 position, Vector2 forward, float speed)

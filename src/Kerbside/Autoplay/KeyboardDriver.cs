@@ -29,8 +29,22 @@ public sealed class KeyboardDriver : Component
     /// <summary>How long a tap of a cab key (door, gear) is held.</summary>
     private const float TapSeconds = 0.15f;
 
-    /// <summary>Steering error, in full locks, the driver lets be before pressing a steering key.</summary>
-    private const float SteerBand = 0.12f;
+    /// <summary>Steering error, in full locks, the driver lets be before pressing a steering key, and past the aim before letting go.</summary>
+    private const float SteerBand = 0.1f;
+    private const float SteerOvershoot = 0.04f;
+
+    /// <summary>Wanted steering, in full locks, beyond which a pressed key stays pressed.</summary>
+    private const float HoldThrough = 0.6f;
+
+    /// <summary>Share of the advisor's pace the driver keeps to, on the straight and through bends.</summary>
+    private const float PaceShare = 0.92f;
+    private const float BendShare = 0.8f;
+
+    /// <summary>m/s over the pace at which the brake goes on and off, and under it for the throttle.</summary>
+    private const float BrakeBand = 1.2f;
+    private const float BrakeRelease = 0.2f;
+    private const float ThrottleBand = 0.9f;
+    private const float ThrottleRelease = 0.25f;
 
     private const int SeenCount = 64;
     private readonly Seen[] _seen = new Seen[SeenCount];
@@ -46,7 +60,7 @@ public sealed class KeyboardDriver : Component
     private double _throttleSince = double.NegativeInfinity;
 
     /// <summary>Least time the throttle key stays as it is, seconds: a driver does not flutter the pedal.</summary>
-    private const float ThrottleHoldSeconds = 0.6f;
+    private const float ThrottleHoldSeconds = 1f;
     private float _lineSteer;
     private int _lineHint;
     private LineRenderer? _line;
@@ -60,6 +74,11 @@ public sealed class KeyboardDriver : Component
         public float SteerNow;
         public float Throttle;
         public float Brake;
+
+        /// <summary>The speed the advisor aims at and the speed on the speedometer, m/s.</summary>
+        public float Target;
+        public float Speed;
+        public bool Bend;
         public bool Reversing;
     }
 
@@ -101,36 +120,54 @@ public sealed class KeyboardDriver : Component
         if (!Recall(now - ReactionSeconds, out var seen)) return;
 
         Taps(now);
-        // The brake first: what matters most gets the few key changes there are.
-        var wantBrake = !seen.Reversing && (_brake ? seen.Brake > 0.02f : seen.Brake > 0.2f);
+        // The brake first, what matters most getting the few key changes there are. The pace: a little under the advisor's, well under it through bends (the wheel answers late), held
+        // between the throttle and the brake by the speedometer.
+        var turning = MathF.Abs(seen.SteerWanted) > 0.4f;
+        var target = seen.Target * (seen.Bend || turning ? BendShare : PaceShare);
+        var over = seen.Speed - target;
+        var hard = seen.Brake > 0.6f || (target < 0.05f && seen.Speed > 0.3f);
+        var wantBrake = !seen.Reversing && (hard || (_brake ? over > BrakeRelease : over > BrakeBand));
         if (wantBrake && _throttle) Set(ref _throttle, ControlAction.Throttle, false, now);
         if (!wantBrake || !_throttle) Set(ref _brake, ControlAction.Brake, wantBrake, now);
 
+        // Then the throttle, pressed or let go no sooner than ThrottleHoldSeconds after its last change.
+        var wantThrottle = seen.Reversing ? seen.Throttle > 0.05f
+            : !wantBrake && target > 0.05f && (_throttle ? over < -ThrottleRelease : over < -ThrottleBand);
+        if (wantThrottle != _throttle && (wantBrake || now - _throttleSince >= ThrottleHoldSeconds) && (!wantThrottle || !_brake))
+        {
+            Set(ref _throttle, ControlAction.Throttle, wantThrottle, now);
+            _throttleSince = now;
+        }
+
         var steer = _hands.Value;
         var error = seen.SteerWanted - steer;
-        var wantRight = _right ? error > 0.02f : error > SteerBand;
-        var wantLeft = _left ? error < -0.02f : error < -SteerBand;
+        // Let go only once the wheel has come round to where it should be: with the ramp, a key let go early
+        // and pressed again turns the wheel slowly at first.
+        var wantRight = _right ? error > -SteerOvershoot : error > SteerBand;
+        var wantLeft = _left ? error < SteerOvershoot : error < -SteerBand;
+        // A corner wants the key held through it, not fluttered.
+        if (_right && seen.SteerWanted > HoldThrough) wantRight = true;
+        if (_left && seen.SteerWanted < -HoldThrough) wantLeft = true;
         if (seen.Reversing)
         {
             // Backing up the wheel is the autopilot's own, already turned the other way.
             wantRight = seen.SteerWanted > 0.3f;
             wantLeft = seen.SteerWanted < -0.3f;
         }
+        // Standing, the wheel can wait; and a small correction leaves the last change of the second to the pedals.
+        var moving = seen.Speed > 0.5f || _throttle;
+        var small = MathF.Abs(error) < 0.3f && ChangesLeft(now) <= 1;
+        if (!seen.Reversing && (!moving || small))
+        {
+            wantRight = _right;
+            wantLeft = _left;
+            if (!moving) wantRight = wantLeft = false;
+        }
         // A key is let go before the one against it is pressed.
         if (!wantRight) Set(ref _right, ControlAction.SteerRight, false, now);
         if (!wantLeft) Set(ref _left, ControlAction.SteerLeft, false, now);
         if (wantRight && !_left) Set(ref _right, ControlAction.SteerRight, true, now);
         if (wantLeft && !_right) Set(ref _left, ControlAction.SteerLeft, true, now);
-
-        // The throttle gets what the brake and the wheel leave: pressed or let go no sooner than
-        // ThrottleHoldSeconds after the last change, and only with changes to spare for the wheel.
-        var wantThrottle = !wantBrake && (_throttle ? seen.Throttle > 0.05f : seen.Throttle > 0.25f);
-        var spare = wantBrake || (now - _throttleSince >= ThrottleHoldSeconds && ChangesLeft(now) >= 2);
-        if (spare && (!wantThrottle || !_brake) && wantThrottle != _throttle)
-        {
-            Set(ref _throttle, ControlAction.Throttle, wantThrottle, now);
-            _throttleSince = now;
-        }
     }
 
     /// <summary>Takes in the screen: the guidance line ahead, the wheel, and what the advisor would do.</summary>
@@ -140,7 +177,7 @@ public sealed class KeyboardDriver : Component
         var lineSteer = LineSteer(vehicle);
         if (!advice.Reversing && lineSteer is float line && Environment.GetEnvironmentVariable("KD_NOLINE") == null) steerWanted = line;
         if (Environment.GetEnvironmentVariable("KD_TRACE") is { } tracePath && Time.FrameCount % 15 == 0)
-            File.AppendAllText(tracePath, $"{now:0.00} line {lineSteer:0.00} adv {advice.Steer:0.00} veh {vehicle.Steer:0.00} L{_left} R{_right} T{_throttle} B{_brake} v {vehicle.SpeedKmh:0} off {advice.Offset:0.0} along {advice.Along:0} pts {_line?.Positions.Length}\n");
+            File.AppendAllText(tracePath, $"{now:0.00} line {lineSteer:0.00} adv {advice.Steer:0.00} veh {vehicle.Steer:0.00} L{_left} R{_right} T{_throttle} B{_brake} v {vehicle.SpeedKmh:0} off {advice.Offset:0.0} along {advice.Along:0} pts {_line?.Positions.Length} tgt {advice.TargetSpeed:0.0} {advice.Reason} br {advice.Brake:0.00} th {advice.Throttle:0.00} left {ChangesLeft(now)}\n");
         _seen[_seenNext] = new Seen
         {
             Time = now,
@@ -148,6 +185,9 @@ public sealed class KeyboardDriver : Component
             SteerNow = vehicle.Steer,
             Throttle = advice.Throttle,
             Brake = advice.Brake,
+            Target = advice.TargetSpeed,
+            Speed = vehicle.SpeedKmh / 3.6f,
+            Bend = advice.Reason == "bend",
             Reversing = advice.Reversing,
         };
         _seenNext = (_seenNext + 1) % SeenCount;
