@@ -46,6 +46,12 @@ public sealed record HostOptions
     /// <summary>Where saves, logs and screenshots live.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>
+    /// False in a run that saves nothing (another copy holds the data folder, or it cannot be written): the host then
+    /// creates nothing there, and raylib's own captures land in a private temporary folder.
+    /// </summary>
+    public bool WritesDataDirectory { get; init; } = true;
+
     public string Title { get; init; } = "Kerbside";
 
     /// <summary>Graphics quality 0..2 at start-up.</summary>

@@ -17,8 +17,8 @@ namespace Kerbside.Engine.Raylib.Host;
 /// <remarks>
 /// The game saves its F12 screenshots itself, under names that never replace an older file. raylib
 /// also captures on F12, numbering from 0 every run, into the working directory: that is a scratch folder
-/// of the data folder, emptied after each such frame. Every path the host uses is resolved from the
-/// executable's folder or the data folder, never from wherever the game was started.
+/// (see <see cref="CaptureScratch"/>) emptied of raylib's captures after each such frame. Every path the host
+/// uses is resolved from the executable's folder or the data folder, never from wherever the game was started.
 /// </remarks>
 public sealed class RaylibHost : IScreen
 {
@@ -36,6 +36,7 @@ public sealed class RaylibHost : IScreen
     private readonly WindowControls _windowControls;
     private readonly AdaptiveRenderScale? _adaptiveScale;
     private bool _windowOpen;
+    private CaptureScratch? _capture;
     private int _quality;
     private int _sleepTimeout = -1;
     private (int Width, int Height) _windowedSize;
@@ -65,7 +66,7 @@ public sealed class RaylibHost : IScreen
     public string ScreenshotDirectory => Path.Combine(DataDirectory, "Screenshots");
 
     /// <summary>The working directory, where raylib's own F12 capture lands and is deleted.</summary>
-    public string CaptureScratchDirectory => Path.Combine(DataDirectory, ".raylib-capture");
+    public string CaptureScratchDirectory => Path.Combine(DataDirectory, CaptureScratch.FolderName);
     public int FramesRun { get; private set; }
 
     /// <summary>The fraction of the window the 3D is drawn at now (it changes with <see cref="HostOptions.AdaptiveRenderScale"/>).</summary>
@@ -89,20 +90,7 @@ public sealed class RaylibHost : IScreen
     /// <summary>Opens the window and runs until it closes, a run limit is reached or the game asks to quit.</summary>
     public void Run()
     {
-        try
-        {
-            Directory.CreateDirectory(ScreenshotDirectory);
-            Directory.CreateDirectory(CaptureScratchDirectory);
-            DiscardRaylibCaptures();
-            // raylib takes the working directory as its capture folder when the window opens.
-            Directory.SetCurrentDirectory(CaptureScratchDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A read-only or full data folder must not stop the game; only screenshots are lost.
-            _runtime.Log.Warning($"Screenshots folder unavailable ({e.Message}); screenshots will not be saved there.");
-            Directory.SetCurrentDirectory(Path.GetTempPath());
-        }
+        EnterCaptureFolder();
 
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -136,6 +124,7 @@ public sealed class RaylibHost : IScreen
             _textures.Dispose();
             RL.CloseWindow();
             _windowOpen = false;
+            LeaveCaptureFolder();
         }
     }
 
@@ -245,17 +234,48 @@ public sealed class RaylibHost : IScreen
         return problem == null;
     }
 
-    private void DiscardRaylibCaptures()
+    /// <summary>Makes raylib's capture folder the working folder, and the Screenshots folder when this run may write.</summary>
+    private void EnterCaptureFolder()
     {
+        if (_options.WritesDataDirectory)
+        {
+            try
+            {
+                Directory.CreateDirectory(ScreenshotDirectory);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A read-only or full data folder must not stop the game; only screenshots are lost.
+                _runtime.Log.Warning($"Screenshots folder unavailable ({e.Message}); screenshots will not be saved there.");
+            }
+        }
+        _capture = new CaptureScratch(DataDirectory, _options.WritesDataDirectory, _runtime.Log.Warning);
         try
         {
-            foreach (var file in Directory.GetFiles(CaptureScratchDirectory, "*.png")) File.Delete(file);
+            // raylib takes the working directory as its capture folder when the window opens.
+            Directory.SetCurrentDirectory(_capture.Folder ?? Path.GetTempPath());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _runtime.Log.Warning($"Could not clear {CaptureScratchDirectory}: {e.Message}");
+            _runtime.Log.Warning($"Could not enter the capture folder: {e.Message}");
         }
     }
+
+    private void LeaveCaptureFolder()
+    {
+        if (_capture == null) return;
+        try
+        {
+            Directory.SetCurrentDirectory(Path.GetTempPath());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only the private folder's removal needs it.
+        }
+        _capture.Dispose();
+    }
+
+    private void DiscardRaylibCaptures() => _capture?.Discard();
 
     private string ResolveScreenshotPath(string path) => Path.IsPathRooted(path) ? path : Path.Combine(ScreenshotDirectory, path);
 

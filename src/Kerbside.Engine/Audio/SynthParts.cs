@@ -69,7 +69,14 @@ public struct Glide
     public float Value;
 
     /// <summary>Moves toward <paramref name="target"/> by the share <paramref name="rate"/> (0..1) of the gap.</summary>
-    public float Step(float target, float rate) => Value += (target - Value) * rate;
+    public float Step(float target, float rate)
+    {
+        var gap = target - Value;
+        // PERF: lands on the target instead of creeping toward it through denormal numbers, which are
+        // many times slower to compute with.
+        Value = MathF.Abs(gap) < 1e-7f ? target : Value + gap * rate;
+        return Value;
+    }
 
     /// <summary>The per-sample share that closes most of a gap in <paramref name="seconds"/>.</summary>
     public static float Rate(float seconds, int sampleRate) => 1f - MathF.Exp(-1f / MathF.Max(1e-4f, seconds * sampleRate));

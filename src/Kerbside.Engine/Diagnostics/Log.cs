@@ -1,3 +1,5 @@
+using Kerbside.Engine.Storage;
+
 namespace Kerbside.Engine.Diagnostics;
 
 /// <summary>
@@ -17,12 +19,17 @@ public sealed class Log : IDisposable
     }
 
     /// <summary>Writes to <paramref name="path"/>, keeping the previous run's log as a ".1" copy.</summary>
+    /// <remarks>
+    /// The old log is renamed, never copied, and a link or special file in its place is removed, not opened: a
+    /// link must not lead the log to a file outside the folder, and a FIFO must not hold up the start.
+    /// </remarks>
     public bool OpenFile(string path)
     {
         try
         {
-            if (File.Exists(path)) File.Copy(path, path + ".1", overwrite: true);
-            _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            if (FileEntry.Of(path) == EntryKind.File) File.Move(path, path + ".1", overwrite: true);
+            else BoundedFile.ClearLink(path);
+            _file = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -9,9 +9,12 @@ namespace Kerbside.Engine.Platform;
 /// </summary>
 public sealed class WindowControls
 {
+    private readonly Timing.Clock _clock;
     private bool _seenFocus;
 
-    /// <summary>Stop game and real time and send the pause notification while the window is not focused.</summary>
+    private WindowControls(Timing.Clock clock) => _clock = clock;
+
+    /// <summary>Stop game time (real time runs on) and send the pause notification while the window is not focused.</summary>
     public bool PauseOnFocusLoss { get; set; } = true;
 
     /// <summary>False when the game toggles full screen on a key of the player's choosing, so the host's own key stays quiet.</summary>
@@ -24,14 +27,15 @@ public sealed class WindowControls
     {
         var controls = runtime.Services.TryGet<WindowControls>();
         if (controls != null) return controls;
-        controls = new WindowControls();
+        controls = new WindowControls(runtime.Time);
         runtime.Services.Set(controls);
         return controls;
     }
 
     /// <summary>
     /// Called by the host once per frame with the window's focus, before the engine frame; sends the pause
-    /// notification when the held state changes and returns the frame step to run (0 while held).
+    /// notification when the held state changes and returns the frame step to run. While held, game time stands
+    /// still but real time goes on, so <c>--seconds</c>, script waits and the built-in driver's clocks keep counting.
     /// </summary>
     /// <remarks>A window that never had the focus (a display without a window manager) does not count as unfocused.</remarks>
     public float TrackFocus(bool focused, float deltaSeconds, ApplicationEvents app)
@@ -43,6 +47,7 @@ public sealed class WindowControls
             FocusPaused = pause;
             app.NotifyPause(pause);
         }
-        return FocusPaused ? 0f : deltaSeconds;
+        _clock.GameTimeHeld = FocusPaused;
+        return deltaSeconds;
     }
 }

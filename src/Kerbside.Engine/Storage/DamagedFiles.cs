@@ -3,14 +3,25 @@ namespace Kerbside.Engine.Storage;
 /// <summary>Keeps an unreadable file under a fresh name (<c>name.damaged-N</c>) so a player or developer can inspect it.</summary>
 internal static class DamagedFiles
 {
-    /// <summary>Moves (or copies) <paramref name="path"/> aside and returns the new path. Throws on I/O failure.</summary>
+    /// <summary>
+    /// Moves (or copies) <paramref name="path"/> aside and returns the new path. Anything but a regular file (a folder,
+    /// a link, a FIFO) is always moved, by renaming the entry itself: copying would read through it. Throws on I/O failure.
+    /// </summary>
     public static string KeepAside(string path, bool move)
     {
         var aside = FreeName(path);
-        if (move)
-            File.Move(path, aside);
-        else
-            File.Copy(path, aside);
+        switch (FileEntry.Of(path))
+        {
+            case EntryKind.Directory:
+                Directory.Move(path, aside);
+                break;
+            case EntryKind.File when !move:
+                File.Copy(path, aside);
+                break;
+            default:
+                File.Move(path, aside);
+                break;
+        }
         return aside;
     }
 
@@ -19,7 +30,7 @@ internal static class DamagedFiles
         for (var n = 1; ; n++)
         {
             var candidate = $"{path}.damaged-{n}";
-            if (!File.Exists(candidate) && !Directory.Exists(candidate))
+            if (FileEntry.Of(candidate) == EntryKind.Missing)
                 return candidate;
         }
     }

@@ -18,9 +18,13 @@ public sealed class DataFolderLock : IDisposable
     /// Takes the lock, or returns null if the folder is in use by another process or the lock file cannot be created
     /// (e.g. a read-only folder); the log line says which. Never throws for either.
     /// </summary>
-    public static DataFolderLock? TryAcquire(string dataFolder, Action<string>? log = null)
+    public static DataFolderLock? TryAcquire(string dataFolder, Action<string>? log = null) => TryAcquire(dataFolder, log, out _);
+
+    /// <param name="heldElsewhere">Set when the lock is refused because another process holds it.</param>
+    public static DataFolderLock? TryAcquire(string dataFolder, Action<string>? log, out bool heldElsewhere)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
+        heldElsewhere = false;
         var path = Path.Combine(dataFolder, FileName);
         try
         {
@@ -28,6 +32,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
+            heldElsewhere = true;
             log?.Invoke($"The data folder {dataFolder} is in use by another copy of Kerbside; this one runs without saving.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -57,6 +57,7 @@ public sealed class FileObscuredStore : IObscuredStore, IPersistentStore
     public bool DeferWrites { get => _writeBack.DeferWrites; set => _writeBack.DeferWrites = value; }
     public bool IsReadOnly => _writeBack.IsReadOnly;
     public bool HasUnsavedChanges => _writeBack.HasUnsavedChanges;
+    public bool IsNotSaving => _writeBack.IsNotSaving;
     public void Flush() => _writeBack.Flush();
 
     public int GetInt(string key, int defaultValue = 0) => _values.Get(key, defaultValue);
@@ -76,11 +77,11 @@ public sealed class FileObscuredStore : IObscuredStore, IPersistentStore
 
     private void Save()
     {
-        if (_keepDamagedCopy && File.Exists(FilePath))
+        if (_keepDamagedCopy && FileEntry.Of(FilePath) != EntryKind.Missing)
         {
             var aside = DamagedFiles.KeepAside(FilePath, move: false);
             _keepDamagedCopy = false;
-            _log($"{FileName}: kept the file with unreadable entries as {Path.GetFileName(aside)} before rewriting it.");
+            _log($"{FileName}: kept the unreadable file as {Path.GetFileName(aside)} before rewriting it.");
         }
         _key.EnsureSaved();
         var text = new StringBuilder();
@@ -99,17 +100,24 @@ public sealed class FileObscuredStore : IObscuredStore, IPersistentStore
 
     private void Load()
     {
-        string[] lines;
-        try
-        {
-            if (!File.Exists(FilePath))
-                return;
-            lines = ReadLines(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var read = BoundedFile.Read(FilePath, (int)MaxFileBytes);
+        if (read.Status == FileReadStatus.Failed)
         {
             _writeBack.Blocked = true;
-            _log($"{FileName}: could not be read ({e.Message}); secure values use defaults and are not saved.");
+            _log($"{FileName}: could not be read ({read.Error}); secure values use defaults and are not saved.");
+            return;
+        }
+        var lines = read.Status == FileReadStatus.Read ? Lines(read.Bytes) : [];
+        var problem = read.Status switch
+        {
+            FileReadStatus.Missing => "is missing",
+            FileReadStatus.NotRegular => "is not a regular file",
+            FileReadStatus.TooLarge => "is too large to be a store",
+            _ => lines.Length == 0 ? "is empty" : null, // every save writes at least one entry
+        };
+        if (problem != null)
+        {
+            LoadInsteadOfMissing(read.Status, problem);
             return;
         }
 
@@ -169,6 +177,40 @@ public sealed class FileObscuredStore : IObscuredStore, IPersistentStore
         }
     }
 
+    /// <summary>The file holds nothing usable: the copy holds the values, and must not be overwritten by a fresh start.</summary>
+    private void LoadInsteadOfMissing(FileReadStatus status, string problem)
+    {
+        var backup = ReadBackup();
+        if (backup.Entries.Count == 0)
+        {
+            // Nothing to restore: a first start, or an empty file. Something that is not a file is moved aside when
+            // the store is first written, which it would otherwise block.
+            _keepDamagedCopy = status is FileReadStatus.NotRegular or FileReadStatus.TooLarge && !IsReadOnly;
+            if (status != FileReadStatus.Missing && status != FileReadStatus.Read)
+                _log($"{FileName}: {problem} and {FileName}{BackupSuffix} has nothing to restore; secure values use defaults.");
+            return;
+        }
+        Use(backup.Entries);
+        var count = backup.Entries.Count;
+        var restoredFrom = $"{FileName}: {problem}; restored {count} entr{(count == 1 ? "y" : "ies")} from {FileName}{BackupSuffix}";
+        if (IsReadOnly)
+        {
+            _log(restoredFrom + " (read-only, files left as they are).");
+            return;
+        }
+        try
+        {
+            var aside = status == FileReadStatus.Missing ? null : DamagedFiles.KeepAside(FilePath, move: true);
+            _log(aside == null ? restoredFrom + "." : $"{restoredFrom} (the file was kept as {Path.GetFileName(aside)}).");
+            _writeBack.Changed(); // put the restored values back on disk
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _writeBack.Blocked = true;
+            _log($"{restoredFrom}, but could not move the file aside ({e.Message}); not saving.");
+        }
+    }
+
     private void RestoreKeyFile()
     {
         try
@@ -192,25 +234,17 @@ public sealed class FileObscuredStore : IObscuredStore, IPersistentStore
 
     private OpenedLines ReadBackup()
     {
-        try
-        {
-            if (File.Exists(BackupPath))
-                return Open(ReadLines(BackupPath), _key.Bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // An unreadable copy restores nothing.
-        }
-        return new OpenedLines(new(StringComparer.Ordinal), 0);
+        var read = BoundedFile.Read(BackupPath, (int)MaxFileBytes);
+        // An unreadable copy restores nothing.
+        return read.Status == FileReadStatus.Read ? Open(Lines(read.Bytes), _key.Bytes) : new OpenedLines(new(StringComparer.Ordinal), 0);
     }
 
-    private static string[] ReadLines(string path)
+    private static string[] Lines(byte[] content)
     {
-        // No real store comes near this size; a larger file is not read, so it cannot exhaust memory.
-        if (new FileInfo(path).Length > MaxFileBytes)
-            return ["(too large)"];
-        return Encoding.UTF8.GetString(File.ReadAllBytes(path))
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var text = content.AsSpan();
+        // An editor's byte-order mark is not part of the first entry.
+        if (text.StartsWith("\uFEFF"u8)) text = text[3..];
+        return Encoding.UTF8.GetString(text).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
     private static OpenedLines Open(string[] lines, byte[] key)

@@ -12,6 +12,12 @@ public interface IPersistentStore
     /// <summary>True while there are changes not yet on disk (deferred, failed, or read-only).</summary>
     bool HasUnsavedChanges { get; }
 
+    /// <summary>
+    /// True while changes cannot reach the disk for now: the file on disk must not be overwritten (it could not be
+    /// read), or the last write failed (a full disk) and is waiting to be retried.
+    /// </summary>
+    bool IsNotSaving { get; }
+
     /// <summary>Writes pending changes, if any. Never throws for I/O failures; they are logged once.</summary>
     void Flush();
 }

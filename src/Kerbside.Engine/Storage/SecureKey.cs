@@ -9,6 +9,9 @@ internal sealed class SecureKey
 {
     public const string BackupSuffix = ".bak";
 
+    // A key is 32 bytes; reading stops well before anything that size could be a problem.
+    private const int MaxFileBytes = 4096;
+
     private readonly string _path;
     private bool _backupSaved;
 
@@ -45,17 +48,20 @@ internal sealed class SecureKey
     {
         mustNotSave = false;
         var name = Path.GetFileName(path);
-        byte[]? bytes;
-        try
-        {
-            bytes = File.Exists(path) ? File.ReadAllBytes(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var read = BoundedFile.Read(path, MaxFileBytes);
+        if (read.Status == FileReadStatus.Failed)
         {
             mustNotSave = true;
-            log($"{name}: could not be read ({e.Message}); secure values use defaults and are not saved.");
+            log($"{name}: could not be read ({read.Error}); secure values use defaults and are not saved.");
             return new SecureKey(path, EntryCipher.NewKey(), saved: false, backupSaved: true) { DefaultsReported = true };
         }
+        // Anything that is there but is no key (a folder, a FIFO, a huge file) counts as a damaged key.
+        byte[]? bytes = read.Status switch
+        {
+            FileReadStatus.Missing => null,
+            FileReadStatus.Read => read.Bytes,
+            _ => [],
+        };
         var backup = ReadCopy(path + BackupSuffix);
 
         if (bytes is { Length: EntryCipher.KeySize })
@@ -124,15 +130,6 @@ internal sealed class SecureKey
         }
     }
 
-    private static byte[]? ReadCopy(string path)
-    {
-        try
-        {
-            return File.Exists(path) && File.ReadAllBytes(path) is { Length: EntryCipher.KeySize } bytes ? bytes : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
+    private static byte[]? ReadCopy(string path) =>
+        BoundedFile.Read(path, MaxFileBytes) is { Status: FileReadStatus.Read, Bytes.Length: EntryCipher.KeySize } read ? read.Bytes : null;
 }

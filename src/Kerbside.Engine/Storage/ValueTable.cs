@@ -18,6 +18,13 @@ internal sealed class ValueTable
         return _values.TryGetValue(key, out var stored) && stored is T typed ? typed : defaultValue;
     }
 
+    /// <summary>The stored value whatever its type.</summary>
+    public bool TryGet(string key, out object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out value!);
+    }
+
     public bool Contains(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

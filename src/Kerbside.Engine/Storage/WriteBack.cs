@@ -27,6 +27,9 @@ internal sealed class WriteBack
 
     public bool HasUnsavedChanges { get; private set; }
 
+    /// <summary>Blocked, or the last write failed and waits for its retry.</summary>
+    public bool IsNotSaving => Blocked || _failing;
+
     public bool DeferWrites
     {
         get => _deferWrites;

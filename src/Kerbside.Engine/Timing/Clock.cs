@@ -22,6 +22,12 @@ public sealed class Clock
         set => _timeScale = value < 0f ? 0f : value;
     }
 
+    /// <summary>
+    /// Holds game time still whatever the time scale, while real time runs on (the window is in the background):
+    /// run limits, scripts and real-time delays keep counting, the game itself stands.
+    /// </summary>
+    public bool GameTimeHeld { get; set; }
+
     /// <summary>Scaled step of this frame (the fixed step while inside FixedUpdate).</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime * (_timeScale > 0f ? 1f : 0f) : _deltaTime;
 
@@ -46,7 +52,7 @@ public sealed class Clock
         if (float.IsNaN(rawDelta) || rawDelta < 0f) rawDelta = 0f;
         var clamped = MathF.Min(rawDelta, MaximumDeltaTime);
         UnscaledDeltaTime = clamped;
-        _deltaTime = clamped * _timeScale;
+        _deltaTime = GameTimeHeld ? 0f : clamped * _timeScale;
         Time += _deltaTime;
         RealTime += clamped;
         FrameCount++;

@@ -20,6 +20,7 @@ public sealed class Canvas : Component
     private Vector2 _drivenReference;
     private float _drivenMatch = -1f;
     private float _drivenUiScale = -1f;
+    private Vector2 _drivenMinimum = new(-1f, -1f);
     private Vector3 _drivenParentScale;
     private int _sortOrder;
 
@@ -38,7 +39,7 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>Screen pixels per canvas unit, including the registry's <see cref="CanvasRegistry.UiScale"/>.</summary>
+    /// <summary>Screen pixels per canvas unit, including the registry's <see cref="CanvasRegistry.UiScale"/> (as far as its <see cref="CanvasRegistry.MinimumLayoutSize"/> lets it).</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
     /// <summary>The screen size this canvas was last fitted to, in pixels.</summary>
@@ -97,17 +98,22 @@ public sealed class Canvas : Component
         var registry = CanvasRegistry.For(Runtime);
         var screen = registry.ScreenSize;
         var uiScale = registry.UiScale;
+        var minimum = registry.MinimumLayoutSize;
         var parentScale = Transform.Parent?.LossyScale ?? Vector3.One;
         if (screen == _drivenScreen && ReferenceResolution == _drivenReference && MatchWidthOrHeight == _drivenMatch && parentScale == _drivenParentScale
-            && uiScale == _drivenUiScale)
+            && uiScale == _drivenUiScale && minimum == _drivenMinimum)
             return;
         _drivenScreen = screen;
         _drivenReference = ReferenceResolution;
         _drivenMatch = MatchWidthOrHeight;
         _drivenParentScale = parentScale;
         _drivenUiScale = uiScale;
+        _drivenMinimum = minimum;
 
-        ScaleFactor = ComputeScaleFactor(screen, ReferenceResolution, MatchWidthOrHeight) * uiScale;
+        var fitted = ComputeScaleFactor(screen, ReferenceResolution, MatchWidthOrHeight);
+        ScaleFactor = fitted * uiScale;
+        if (minimum.X > 0f && minimum.Y > 0f)
+            ScaleFactor = MathF.Max(fitted, MathF.Min(ScaleFactor, MathF.Min(screen.X / minimum.X, screen.Y / minimum.Y)));
         rt.DrivenBy = null; // the writes below must not recurse into this refresh
         rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f));
         rt.SizeDelta = screen / ScaleFactor;

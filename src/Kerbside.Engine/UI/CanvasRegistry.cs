@@ -41,6 +41,13 @@ public sealed class CanvasRegistry
         set => _uiScale = float.IsFinite(value) && value > 0f ? value : 1f;
     }
 
+    /// <summary>
+    /// The fewest canvas units a large interface scale may leave to lay a screen out on (zero for no limit): the
+    /// scale grows the UI until the canvas is this small, and no further, so a layout made for it always fits.
+    /// It never shrinks the UI below its size at a scale of 1.
+    /// </summary>
+    public Vector2 MinimumLayoutSize { get; set; }
+
     /// <summary>The override, else the screen service's size, else the reference 1920 x 1080.</summary>
     public Vector2 ScreenSize
     {

@@ -18,7 +18,7 @@ public static class ControlsPageView
     private static readonly Vector2 CardSize = new(1780f, 860f);
 
     /// <summary>The garage's top bar, which the page keeps clear of.</summary>
-    private const float TopBarHeight = 150f;
+    private const float TopBarHeight = GarageStyle.TopBarRoom;
     private const float RowHeight = 58f;
     private const float SlotWidth = 210f;
     private const float ListWidth = 1080f;

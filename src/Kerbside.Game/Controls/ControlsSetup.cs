@@ -13,8 +13,12 @@ public static class ControlsSetup
 {
     public const string OverlayObjectName = "Controls overlay";
 
+    /// <summary>The smallest canvas, in units, that every screen is laid out to fit.</summary>
+    public static readonly System.Numerics.Vector2 MinimumLayoutSize = new(1600f, 900f);
+
     /// <param name="dataFolderOverride">The <c>--data-dir</c> value, if any: the file then lives in its <c>config</c> folder.</param>
-    public static ControlsStore Install(Runtime runtime, string? dataFolderOverride)
+    /// <param name="readOnly">This copy saves nothing (another copy holds the data folder): the file is read, never written.</param>
+    public static ControlsStore Install(Runtime runtime, string? dataFolderOverride, bool readOnly = false)
     {
         if (runtime.Services.TryGet<ControlsStore>() is { } installed) return installed;
         string? folder;
@@ -27,7 +31,7 @@ public static class ControlsSetup
             runtime.Log.Warning($"Controls: {e.Message} Changes to the controls last for this run only.");
             folder = null;
         }
-        return Install(runtime, ControlsStore.Open(folder, runtime.Log));
+        return Install(runtime, ControlsStore.Open(folder, runtime.Log, readOnly));
     }
 
     /// <summary>Installs from an opened store (tests give one on a temporary folder); a second install keeps the first.</summary>
@@ -44,6 +48,9 @@ public static class ControlsSetup
 
         var window = WindowControls.Of(runtime);
         window.HostFullScreenKey = false;
+        // Every screen is laid out to fit 1600 x 900 units: a large interface scale in a small window grows the
+        // interface up to that and no further, so nothing is pushed off the screen or over another control.
+        CanvasRegistry.For(runtime).MinimumLayoutSize = MinimumLayoutSize;
         void Apply()
         {
             CanvasRegistry.For(runtime).UiScale = comfort.UiScale;

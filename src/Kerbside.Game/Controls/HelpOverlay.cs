@@ -88,7 +88,7 @@ public static class HelpOverlayView
     public const int SortOrder = 900;
     private const float Line = 38f;
     private const float Top = -120f;
-    private static readonly Vector2 CardSize = new(1640f, 940f);
+    private static readonly Vector2 CardSize = new(1640f, 990f);
 
     public static HelpOverlay Build(Runtime runtime, Transform parent)
     {
@@ -97,7 +97,10 @@ public static class HelpOverlayView
         var panel = Fill(canvas.Transform, "Panel");
         overlay.panel = panel.GameObject;
         Backdrop(panel.Transform);
-        var card = Card(panel.Transform, "Card", Centre, Centre, Vector2.Zero, CardSize);
+        // The card keeps clear of an advert banner, as the screens under it do.
+        var safe = Fill(panel.Transform, "Safe area");
+        safe.GameObject.AddComponent<BannerSafeArea>();
+        var card = Card(safe.Transform, "Card", Centre, Centre, Vector2.Zero, CardSize);
         card.GameObject.AddComponent<FitInParent>();
         var t = card.Transform;
         Label(t, "Title", "CONTROLS", GarageStyle.Title - 8f, TopLeft, TopLeft, new Vector2(56f, -34f), new Vector2(700f, 70f), bold: true);

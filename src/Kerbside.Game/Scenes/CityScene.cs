@@ -77,6 +77,8 @@ public static class CityScene
         VehicleController? bus = withBus && model.Spawns.Count > 0 ? PlaceholderBus.Create(runtime, model.Spawns[0]) : null;
         var traffic = CityTraffic.Build(runtime, model, TrafficTuning.Load(ResourceLibrary.For(runtime)), model.Seed, lamps: view.Signals);
         traffic.System.CenterPoint = bus?.Transform;
+        // Road blocks close lanes on it.
+        runtime.Services.Set(traffic.Network);
         runtime.Services.Set(CameraObstacles.FromCity(model));
         var camera = ChaseView(runtime, bus);
         Sound.CitySoundscape.Add(runtime, model, camera.Transform, traffic.System);

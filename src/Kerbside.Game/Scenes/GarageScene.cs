@@ -69,6 +69,7 @@ public static class GarageScene
         canvasManager.selectBusPanel = busPanel;
         canvasManager.settingsPanel = settingsRoot;
         var top = TopBarView.Build(canvas, icons, openMoneyPanel: () => GarageTopPanel.RaiseOpenPanel(moneyRoot), openSettings: canvasManager.SettingButton);
+        SaveNotice.InTopBar(top.Transform);
         PopUpView.Build(canvas, icons);
         var rate = RateUsPanel.Build(canvas).GameObject;
         top.rateUs = rate;

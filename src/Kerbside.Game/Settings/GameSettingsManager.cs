@@ -13,6 +13,8 @@ namespace Kerbside.Game.Settings;
 /// <remarks>
 /// With no stored steering mode, a device without a touchscreen starts in the joystick mode (keyboard and
 /// gamepad) rather than with on-screen arrows; nothing is stored until the player picks a mode.
+/// Stored values are brought into range when read (a hand-edited "99" is the top level, a NaN volume is full
+/// volume), so no screen ever shows a level or a slider position that does not exist.
 /// On the desktop a resolution change keeps the window's current full-screen state instead of always
 /// asking for full screen, so that choosing a lower resolution in a window shrinks the window.
 /// </remarks>
@@ -42,15 +44,15 @@ public static class GameSettingsManager
 
         DefaultWidthScreen = Screen.Width;
         DefaultHeightScreen = Screen.Height;
-        var resolution = StoredEnum.Parse<QualityType>(store.GetString(SaveKeys.Resolution, nameof(QualityType.High)));
+        var resolution = StoredEnum.ParseInRange<QualityType>(store.GetString(SaveKeys.Resolution, nameof(QualityType.High)));
         ChangeResolution(resolution);
         ResolutionQuality = resolution;
 
-        var traffic = StoredEnum.Parse<QualityType>(store.GetString(SaveKeys.TrafficDifficulty, nameof(QualityType.Medium)));
+        var traffic = StoredEnum.ParseInRange<QualityType>(store.GetString(SaveKeys.TrafficDifficulty, nameof(QualityType.Medium)));
         ApplyTrafficDifficulty(traffic);
         TrafficQualityType = traffic;
 
-        MusicVolume = store.GetFloat(SaveKeys.MusicVolume, 1f);
+        MusicVolume = Volume01(store.GetFloat(SaveKeys.MusicVolume, 1f));
         ApplyVolume(MusicVolume);
         foreach (var group in Enum.GetValues<AudioGroup>())
         {
@@ -58,11 +60,11 @@ public static class GameSettingsManager
             ApplyGroupVolume(group);
         }
 
-        GraphicsSettings = StoredEnum.Parse<QualityType>(store.GetString(SaveKeys.Graphics, nameof(QualityType.High)));
+        GraphicsSettings = StoredEnum.ParseInRange<QualityType>(store.GetString(SaveKeys.Graphics, nameof(QualityType.High)));
         ApplyQualityLevel(GraphicsSettings);
 
         var steeringDefault = StoredEnum.Name(InputDevices.DefaultSteeringMode(GamePlatform.Runtime));
-        CurrentMobileController = StoredEnum.Parse<SteeringInputMode>(store.GetString(SaveKeys.SteeringMode, steeringDefault));
+        CurrentMobileController = StoredEnum.ParseInRange<SteeringInputMode>(store.GetString(SaveKeys.SteeringMode, steeringDefault));
         GamePlatform.Log.Info(StoredEnum.Name(CurrentMobileController));
         // The first drive of a launch steers as chosen, also when the settings panel was never opened.
         VehicleInputSettings.Ensure(GamePlatform.Runtime).SteeringMode = CurrentMobileController;

@@ -57,7 +57,7 @@ public sealed class BusRoadSound : Component
         else if (_moving && speed < 0.5f)
         {
             _moving = false;
-            _air?.PlayOneShot(BusClips.AirRelease, 0.45f);
+            _air?.PlayOneShot(BusClips.AirRelease, 0.3f);
         }
         if (brake > 0.3f && speed < 3f) _heldBrake = MathF.Max(_heldBrake, brake);
         else if (brake < 0.1f && _heldBrake > 0f)

@@ -16,6 +16,7 @@ public sealed class CitySoundscape : Component
 {
     /// <summary>Cars within this distance are heard passing.</summary>
     private const float NearCars = 45f;
+    private const float Level = 0.65f;
 
     public Transform? ears;
     public CityPlaces? places;
@@ -25,6 +26,7 @@ public sealed class CitySoundscape : Component
     private GeneratorSource? _source;
     private WeatherSystem? _weather;
     private int _lookedForWeather;
+    private float _fade;
 
     public CityAmbience Ambience => _ambience;
 
@@ -44,12 +46,21 @@ public sealed class CitySoundscape : Component
         _source = GameObject.AddComponent<GeneratorSource>();
         _source.Generator = _ambience;
         _source.Group = AudioGroup.Ambience;
-        _source.Volume = 0.65f;
+        _source.Volume = 0f;
         Follow();
         _source.Play();
     }
 
-    protected override void LateUpdate() => Follow();
+    protected override void LateUpdate()
+    {
+        // The city fades in over a second and a half as the scene opens, rather than switching on.
+        if (_source != null && _fade < 1f)
+        {
+            _fade = MathF.Min(1f, _fade + Time.UnscaledDeltaTime / 1.5f);
+            _source.Volume = Level * _fade;
+        }
+        Follow();
+    }
 
     private void Follow()
     {

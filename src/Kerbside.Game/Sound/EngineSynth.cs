@@ -120,7 +120,7 @@ public sealed class EngineSynth : IAudioGenerator
 
             _gearPhase += rpm / 60f * 23f * invRate;
             if (_gearPhase >= 1f) _gearPhase -= 1f;
-            float whine = MathF.Sin(_gearPhase * MathF.Tau) * 0.02f * (0.3f + coast);
+            float whine = MathF.Sin(_gearPhase * MathF.Tau) * 0.014f * (0.15f + coast);
 
             float v = (exhaust + block + clatter + roar + turbo + blowOff + whine) * (0.75f + 0.25f * r);
             float o = SoftClip(v * 0.9f);

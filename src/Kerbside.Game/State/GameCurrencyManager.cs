@@ -8,7 +8,8 @@ namespace Kerbside.Game.State;
 /// <remarks>
 /// A balance is written to the plain store as soon as it changes (and again on quit and after the coin
 /// grant), so a process that dies without a normal quit cannot keep an unlocked bus while forgetting its
-/// price, nor lose the XP earned since launch.
+/// price, nor lose the XP earned since launch. Earnings stop at the int limit rather than wrapping to a negative
+/// balance, and a stored balance below zero (a hand-edited file) reads as zero.
 /// </remarks>
 public static class GameCurrencyManager
 {
@@ -45,13 +46,21 @@ public static class GameCurrencyManager
         }
     }
 
+    /// <summary>Adds earned coins, stopping at the largest balance an int holds instead of wrapping around.</summary>
+    public static void AddMoney(int amount) => Money = Saturated(money, amount);
+
+    /// <summary>Adds earned XP, stopping at the largest balance an int holds instead of wrapping around.</summary>
+    public static void AddXp(int amount) => Xp = Saturated(xp, amount);
+
+    private static int Saturated(int balance, int amount) => (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
+
     /// <summary>Start-up: creates the app-lifetime object, then reads both balances (no change event).</summary>
     public static void Initialize()
     {
         LifeCycleBootstrap.CreateLifeCycleObject();
         var store = GamePlatform.PlainStore;
-        money = store.GetInt(SaveKeys.Money, 0);
-        xp = store.GetInt(SaveKeys.Xp, 10000);
+        money = Math.Max(0, store.GetInt(SaveKeys.Money, 0));
+        xp = Math.Max(0, store.GetInt(SaveKeys.Xp, 10000));
     }
 
     public static void SaveGameCurrency()

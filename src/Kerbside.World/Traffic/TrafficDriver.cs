@@ -137,10 +137,10 @@ internal sealed class TrafficDriver
     {
         var exits = lane.Exits;
         if (exits.Count == 0) return null;
-        if (exits.Count == 1) return exits[0];
+        if (exits.Count == 1 && !LeadsToClosed(exits[0])) return exits[0];
         float total = 0f;
         for (int i = 0; i < exits.Count; i++) total += Weight(exits[i]);
-        if (total <= 0f) return exits[_random.Next(exits.Count)];
+        if (total <= 0f) return AnyOpenExit(exits);
         var pick = _random.NextSingle() * total;
         for (int i = 0; i < exits.Count; i++)
         {
@@ -150,7 +150,21 @@ internal sealed class TrafficDriver
         return exits[^1];
     }
 
-    private static float Weight(TrafficPath c) => c.Turn switch
+    /// <summary>With no turn worth taking: any that is not closed (a U-turn at a road block), else any at all.</summary>
+    private TrafficPath AnyOpenExit(IReadOnlyList<TrafficPath> exits)
+    {
+        int open = 0;
+        for (int i = 0; i < exits.Count; i++) if (!LeadsToClosed(exits[i])) open++;
+        if (open == 0) return exits[_random.Next(exits.Count)];
+        var pick = _random.Next(open);
+        for (int i = 0; i < exits.Count; i++)
+            if (!LeadsToClosed(exits[i]) && pick-- == 0) return exits[i];
+        return exits[^1];
+    }
+
+    private static bool LeadsToClosed(TrafficPath c) => c.Exits.Count > 0 && c.Exits[0].Closed;
+
+    private static float Weight(TrafficPath c) => LeadsToClosed(c) ? 0f : c.Turn switch
     {
         TurnKind.Straight => 2.2f,
         TurnKind.UTurn => 0f,

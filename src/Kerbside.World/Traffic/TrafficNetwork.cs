@@ -36,6 +36,12 @@ public sealed class TrafficNetwork
 
     public TrafficJunction? JunctionAt(string node) => _junctionByNode.GetValueOrDefault(node);
 
+    /// <summary>
+    /// A road block across lane <paramref name="laneId"/> (or, with <paramref name="closed"/> false, its removal):
+    /// while any stands there no car is placed on the lane and none turns into it, so traffic routes round it.
+    /// </summary>
+    public void SetLaneClosed(int laneId, bool closed) => Lanes[laneId].SetClosed(closed);
+
     public static TrafficNetwork Build(CityModel city)
     {
         var net = new TrafficNetwork(city);

@@ -36,6 +36,14 @@ public sealed class TrafficPath
 
     public int Id { get; }
     public TrafficPathKind Kind { get; }
+
+    /// <summary>Closed to traffic (a road block stands across it): no car is placed on it or turns into it.</summary>
+    public bool Closed => _closures > 0;
+
+    private int _closures;
+
+    /// <summary>One more (or, with <paramref name="closed"/> false, one fewer) road block across this path.</summary>
+    internal void SetClosed(bool closed) => _closures = Math.Max(0, _closures + (closed ? 1 : -1));
     public IReadOnlyList<Vector3> Points => _points;
     public float Length { get; }
 

@@ -334,6 +334,7 @@ public sealed class TrafficSystem : Component, ITrafficController
         for (int attempt = 0; attempt < 16; attempt++)
         {
             var slot = net.SpawnSlots[_slotScratch[_random.Next(_slotScratch.Count)]];
+            if (slot.Lane.Closed) continue;
             var d = Vector3.Distance(slot.Position, centre);
             if (d > radius || d < minDistance) continue;
             // Not where it would count as fallen behind at once.

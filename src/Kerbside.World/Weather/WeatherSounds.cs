@@ -3,7 +3,7 @@ using Kerbside.Engine.Audio;
 namespace Kerbside.World.Weather;
 
 /// <summary>
-/// The weather's sounds made in code: thunder (a crack, then a rolling rumble), the steady hiss of rain
+/// The weather's sounds made in code: thunder (a crack, then a rolling rumble), the patter of rain
 /// and the wind. Noise comes from seeded generators, so the same call makes the same clip.
 /// </summary>
 public static class WeatherSounds
@@ -36,24 +36,67 @@ public static class WeatherSounds
         return new AudioClip("Thunder" + seed, s, SampleRate);
     }
 
-    /// <summary>Rain on the road and roofs: bright, even noise; loopable, 2 s.</summary>
-    public static AudioClip RainLoop(int seed = 5) => NoiseLoop("RainLoop", seed, 2f, (noise, state) =>
+    /// <summary>
+    /// Rain on the road and on the bus's roof: a soft bed of falling water, a patter of separate drops (most small,
+    /// a few heavy ones), and the low drumming of the roof; loopable, 9 s. Gentle at full volume, so a
+    /// downpour can last a whole route without wearing.
+    /// </summary>
+    public static AudioClip RainLoop(int seed = 5)
     {
-        // High-passed noise with a scatter of louder drops.
-        state[0] += (noise - state[0]) * 0.2f;
-        var hiss = noise - state[0];
-        var drop = noise > 0.985f ? 1.4f : 1f;
-        return hiss * 0.55f * drop;
-    });
+        var rng = new Random(seed);
+        // Long enough that the pattern of the heavy drops is not heard coming round again.
+        var n = (int)(SampleRate * 9f);
+        var fade = n / 8;
+        var raw = new float[n + fade];
+        float hp = 0f, lp = 0f, roofLow = 0f, roofBand = 0f, swell = 1f;
+        // The drop now ringing: its pitch step per sample, its decay and level.
+        float dropPhase = 0f, dropStep = 0f, dropLevel = 0f, dropDecay = 0f;
+        for (int i = 0; i < raw.Length; i++)
+        {
+            float noise = rng.NextSingle() * 2f - 1f;
+            hp += (noise - hp) * 0.12f;
+            lp += ((noise - hp) - lp) * 0.55f;
+            if (i % 2205 == 0) swell = 0.85f + 0.3f * rng.NextSingle();
+            float bed = lp * 0.16f * swell;
 
-    /// <summary>Wind: low rushing noise that rises and falls; loopable, 4 s.</summary>
-    public static AudioClip WindLoop(int seed = 9) => NoiseLoop("WindLoop", seed, 4f, (noise, state) =>
+            roofLow += (noise - roofLow) * 0.06f;
+            roofBand += (roofLow - roofBand) * 0.02f;
+            float roof = (roofLow - roofBand) * 0.22f;
+
+            // About a hundred drops a second; one in twelve lands heavily.
+            if (rng.NextSingle() < 100f / SampleRate)
+            {
+                dropStep = (1500f + 4500f * rng.NextSingle()) / SampleRate;
+                dropLevel = rng.NextSingle() < 0.08f ? 0.16f + 0.1f * rng.NextSingle() : 0.03f + 0.05f * rng.NextSingle();
+                dropDecay = MathF.Exp(-1f / (SampleRate * (0.006f + 0.014f * rng.NextSingle())));
+                dropPhase = 0f;
+            }
+            dropPhase += dropStep;
+            float drop = MathF.Sin(dropPhase * MathF.Tau) * dropLevel + noise * dropLevel * 0.3f;
+            dropLevel *= dropDecay;
+
+            raw[i] = SoftClip(bed + roof + drop);
+        }
+        var loop = new float[n];
+        Array.Copy(raw, loop, n);
+        for (int i = 0; i < fade; i++)
+        {
+            float w = i / (float)fade;
+            loop[i] = raw[i] * w + raw[n + i] * (1f - w);
+        }
+        return new AudioClip("RainLoop", loop, SampleRate);
+    }
+
+    /// <summary>Wind: low rushing noise in uneven gusts, with a faint whistle as they peak; loopable, 8 s.</summary>
+    public static AudioClip WindLoop(int seed = 9) => NoiseLoop("WindLoop", seed, 8f, (noise, state) =>
     {
         state[0] += (noise - state[0]) * 0.02f;
         state[1] += (state[0] - state[1]) * 0.05f;
-        state[2] += 1f / (SampleRate * 2f);
-        var gust = 0.6f + 0.4f * MathF.Sin(state[2] * MathF.Tau);
-        return state[1] * 6f * gust;
+        state[2] += 1f / (SampleRate * 8f);
+        // Two slow swells of different lengths that both fit the loop make gusts that do not pulse evenly.
+        var t = state[2] * MathF.Tau;
+        var gust = 0.55f + 0.25f * MathF.Sin(t) + 0.2f * MathF.Sin(3f * t + 1.3f);
+        return state[1] * 5f * gust * gust;
     });
 
     private static AudioClip NoiseLoop(string name, int seed, float seconds, Func<float, float[], float> shape)

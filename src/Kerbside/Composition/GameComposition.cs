@@ -30,7 +30,7 @@ public static class GameComposition
         // Asked once per install, in the garage: never over a drive or its tutorial.
         runtime.Services.Get<LocalPushService>().PromptScene = GarageScene.Name;
         GameStartup.Register(runtime);
-        ControlsSetup.Install(runtime, configFolderOverride);
+        ControlsSetup.Install(runtime, configFolderOverride, readOnly: services.HeldElsewhere);
         BusTemplates.Register(runtime);
         UiEventSystem.Install(runtime);
         SceneCatalog.RegisterAll(runtime);

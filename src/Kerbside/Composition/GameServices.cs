@@ -16,12 +16,13 @@ public sealed class GameServices : IDisposable
     private readonly DataFolderLock? _lock;
     private readonly List<IPersistentStore> _stores = new();
 
-    private GameServices(Runtime runtime, string dataFolder, DataFolderLock? folderLock, string? noSaveReason)
+    private GameServices(Runtime runtime, string dataFolder, DataFolderLock? folderLock, string? noSaveReason, bool heldElsewhere)
     {
         Runtime = runtime;
         DataFolder = dataFolder;
         _lock = folderLock;
         NoSaveReason = noSaveReason;
+        HeldElsewhere = heldElsewhere;
     }
 
     public Runtime Runtime { get; }
@@ -36,16 +37,20 @@ public sealed class GameServices : IDisposable
     /// <summary>Why this run does not save, in a sentence for the player; null when it does.</summary>
     public string? NoSaveReason { get; }
 
+    /// <summary>Another copy of the game holds the data folder: this one writes nothing anywhere, not even its controls.</summary>
+    public bool HeldElsewhere { get; }
+
     /// <summary>Opens the data folder and the stores, and installs everything the game reaches through the platform.</summary>
     public static GameServices Open(Runtime runtime, string dataFolder, string? resourcesRoot = null)
     {
         var log = runtime.Log;
         string? noSaveReason = null;
         DataFolderLock? folderLock = null;
+        var heldElsewhere = false;
         try
         {
             Directory.CreateDirectory(dataFolder);
-            folderLock = DataFolderLock.TryAcquire(dataFolder, m => noSaveReason = m);
+            folderLock = DataFolderLock.TryAcquire(dataFolder, m => noSaveReason = m, out heldElsewhere);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -55,7 +60,7 @@ public sealed class GameServices : IDisposable
         if (folderLock != null) log.OpenFile(Path.Combine(dataFolder, "log.txt"));
         else log.Warning(noSaveReason ?? "The data folder cannot be used; data will not be saved.");
 
-        var services = new GameServices(runtime, dataFolder, folderLock, folderLock == null ? noSaveReason : null);
+        var services = new GameServices(runtime, dataFolder, folderLock, folderLock == null ? noSaveReason : null, heldElsewhere);
         var readOnly = folderLock == null;
         var plain = new FilePlainStore(dataFolder, log.Info, readOnly);
         var obscured = new FileObscuredStore(dataFolder, log.Info, readOnly);
@@ -65,6 +70,7 @@ public sealed class GameServices : IDisposable
         services._stores.Add(plain);
         services._stores.Add(obscured);
 
+        runtime.Services.Set(new SaveStatus(folderUnusable: folderLock == null, heldElsewhere, services._stores));
         runtime.Services.Set<IPlainStore>(plain);
         runtime.Services.Set<IObscuredStore>(obscured);
         var library = resourcesRoot == null ? new ResourceLibrary() : new ResourceLibrary(resourcesRoot);

@@ -68,7 +68,7 @@ public sealed class FilePlainStoreTests : IDisposable
             }
             """);
         var store = Open();
-        Assert.Equal(-1, store.GetInt("Bare", -1));
+        Assert.Equal(7, store.GetInt("Bare", -1)); // a bare number means what it says
         Assert.Equal(-1, store.GetInt("IntTooBig", -1));
         Assert.True(store.HasKey("Future"));
 
@@ -81,6 +81,47 @@ public sealed class FilePlainStoreTests : IDisposable
         Assert.Equal(7, root.GetProperty("Bare").GetInt32());
         Assert.Equal(9999999999, root.GetProperty("IntTooBig").GetProperty("int").GetInt64());
         Assert.Equal(2, root.GetProperty("Money").GetProperty("int").GetInt32());
+    }
+
+    // What a player editing the file by hand means by a number, and what no int can hold.
+    [Theory]
+    [InlineData("""{"int": 500}""", 500)]
+    [InlineData("""{"int": "500"}""", 500)]
+    [InlineData("500", 500)]
+    [InlineData("\"500\"", 500)]
+    [InlineData("""{"float": 500}""", 500)]
+    [InlineData("""{"int": 1.302e4}""", 13020)]
+    [InlineData("""{"text": " -7 "}""", -7)]
+    [InlineData("""{"int": 2147483647}""", int.MaxValue)]
+    [InlineData("""{"int": 99999999999}""", null)]
+    [InlineData("""{"float": 12.5}""", null)]
+    [InlineData("""{"int": "lots"}""", null)]
+    [InlineData("""{"int": true}""", null)]
+    public void Hand_edited_whole_numbers_are_read_as_meant_and_the_rest_are_logged_once(string stored, int? read)
+    {
+        File.WriteAllText(PrefsPath, "{\"Money\": " + stored + ", \"Xp\": {\"int\": 3}}");
+        var store = Open();
+
+        Assert.Equal(read ?? 42, store.GetInt("Money", 42));
+        Assert.Equal(read ?? 42, store.GetInt("Money", 42));
+        Assert.Equal(read == null ? 1 : 0, _log.Count(l => l.Contains("\"Money\"", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_file_with_values_the_game_could_not_use_as_written_is_kept_as_it_was_before_the_first_rewrite()
+    {
+        const string edited = """{"Money": {"int": 99999999999}, "Xp": "12000"}""";
+        File.WriteAllText(PrefsPath, edited);
+        var store = Open();
+        Assert.Equal((0, 12000), (store.GetInt("Money"), store.GetInt("Xp")));
+
+        store.SetInt("Money", 0); // the quit's save
+        store.SetInt("Xp", 12000);
+        store.SetInt("Money", 5);
+
+        var kept = Assert.Single(_folder.FileNames(), n => n.StartsWith(FilePlainStore.FileName + ".damaged-", StringComparison.Ordinal));
+        Assert.Equal(edited, File.ReadAllText(_folder.File(kept)));
+        Assert.Equal((5, 12000), (Open().GetInt("Money"), Open().GetInt("Xp")));
     }
 
     [Fact]

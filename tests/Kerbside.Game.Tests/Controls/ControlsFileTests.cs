@@ -98,6 +98,27 @@ public sealed class ControlsFileTests : IDisposable
     }
 
     [Fact]
+    public void AFailedWriteStaysPendingAndIsWrittenAtQuit()
+    {
+        // A file stands where the folder should be, so every write fails until it is gone.
+        var folder = Path.Combine(_folder.Path, "config");
+        File.WriteAllText(folder, "in the way");
+        var runtime = new Kerbside.Engine.Core.Runtime();
+        var store = ControlsSetup.Install(runtime, ControlsStore.Open(folder, _sink));
+
+        store.Map.BindKey(ControlAction.Horn, 1, Key.J);
+        for (var i = 0; i < 5; i++) runtime.Frame(1f / 60f);
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Single(_log, l => l.Contains("cannot save", StringComparison.Ordinal));
+
+        File.Delete(folder);
+        runtime.App.NotifyQuit();
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Contains("J", ControlsStore.Open(folder, _sink).Map.KeysText(ControlAction.Horn));
+    }
+
+    [Fact]
     public void WithoutAFolderTheOptionsLiveForTheRunOnly()
     {
         var store = ControlsStore.Open(null, _sink);

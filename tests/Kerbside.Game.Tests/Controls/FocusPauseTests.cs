@@ -40,6 +40,24 @@ public sealed class FocusPauseTests : IDisposable
     }
 
     [Fact]
+    public void RealTimeRunsOnWhileTheWindowIsAwaySoRunLimitsAndRealTimeWaitsStillCome()
+    {
+        _d.Load(configure: d => d.Countdown.firstValueTimeStation = 0);
+        var realTimeCalls = 0;
+        Seconds(1, focused: true);
+        var (game, real) = (_d.Runtime.Time.Time, _d.Runtime.Time.RealTime);
+        _d.Runtime.Delays.After(5f, () => realTimeCalls++, realTime: true);
+
+        Seconds(10, focused: false);
+
+        Assert.True(WindowControls.Of(_d.Runtime).FocusPaused);
+        Assert.Equal(game, _d.Runtime.Time.Time);
+        Assert.Equal(real + 10, _d.Runtime.Time.RealTime, 3); // what --seconds and script waits count
+        Assert.Equal(1, realTimeCalls);
+        Assert.Equal(0.1f, _d.Runtime.Time.UnscaledDeltaTime, 3);
+    }
+
+    [Fact]
     public void AWindowThatNeverHadTheFocusIsNotPaused()
     {
         _d.Load(configure: d => d.Countdown.firstValueTimeStation = 0);

@@ -196,6 +196,19 @@ public sealed class BusPanelTests : IDisposable
     }
 
     [Fact]
+    public void MoneyAdvert_NearTheIntLimit_StopsThereInsteadOfWrapping()
+    {
+        _f.Buses(1);
+        Open(money: int.MaxValue - 3);
+
+        _panel.RewardMoneyButton();
+        _f.Ads.PayOut();
+
+        Assert.Equal(int.MaxValue, GameCurrencyManager.Money);
+        Assert.Equal(int.MaxValue, _f.Plain.GetInt(SaveKeys.Money));
+    }
+
+    [Fact]
     public void StartButton_OpensTheModePanel_AndReportsTheBusByItsAssetName()
     {
         _f.Buses(2);

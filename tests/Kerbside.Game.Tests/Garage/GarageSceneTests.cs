@@ -56,6 +56,21 @@ public sealed class GarageSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheLargestBalancesStayOnOneLineInsideTheirPills()
+    {
+        GameCurrencyManager.Money = int.MaxValue;
+        GameCurrencyManager.Xp = int.MaxValue;
+        Step();
+
+        foreach (var pill in new[] { Top.moneyText!, Top.xpText! })
+        {
+            var layout = pill.GetLayout(ApproximateFontMetrics.Instance);
+            Assert.Equal("2147483647", Assert.Single(layout.Lines).Text);
+            Assert.True(layout.Width <= pill.RectTransform.Size.X + 0.01f, $"{layout.Width} wide in {pill.RectTransform.Size.X}");
+        }
+    }
+
+    [Fact]
     public void FirstLaunch_UnlockTheFreeBus_DriveToCareer_ShowsTheFirstCitysRoutes_AndBackWalksHome()
     {
         Assert.Equal("Bus panel", Top.ShownPanel!.Name);

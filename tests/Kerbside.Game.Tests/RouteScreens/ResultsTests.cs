@@ -56,6 +56,21 @@ public sealed class ResultsTests : IDisposable
     }
 
     [Fact]
+    public void XpNearTheIntLimitStopsThereInsteadOfWrappingNegative()
+    {
+        _s.Load();
+        GameCurrencyManager.Xp = int.MaxValue - 47;
+
+        _s.Finish(false, 30, true, true, false); // pays 100
+        _s.Seconds(0.1f);
+        Assert.Equal(int.MaxValue, GameCurrencyManager.Xp);
+
+        Results.RewardMoneyButton();
+        _s.AdvertPays();
+        Assert.Equal(int.MaxValue, GameCurrencyManager.Xp);
+    }
+
+    [Fact]
     public void ADoubleRewardTakenBeforeThePayoutStillShowsTheDoubledXp()
     {
         // The offer is up at once and an instant advert can pay before the route's own payout a tenth of a second later.

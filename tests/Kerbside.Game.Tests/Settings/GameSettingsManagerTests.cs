@@ -67,15 +67,28 @@ public sealed class GameSettingsManagerTests : IDisposable
     public void StoredTextsParseByExactNameOrNumber(string stored, QualityType expected) =>
         Assert.Equal(expected, StoredEnum.Parse<QualityType>(stored));
 
-    [Fact]
-    public void AnUndefinedStoredLevelLeavesTrafficAndQualityAsTheyWere()
+    // Hand-edited values are brought into range when read, so no screen shows a level or a knob that does not exist.
+    [Theory]
+    [InlineData("99", "99", "99", 7f, QualityType.High, SteeringInputMode.Joystick, 1f)]
+    [InlineData("-4", "-4", "-4", -2f, QualityType.Low, SteeringInputMode.TouchScreen, 0f)]
+    [InlineData("Medium", "Medium", "Gyro", float.NaN, QualityType.Medium, SteeringInputMode.Gyro, 1f)]
+    [InlineData("1", "2", "2", float.PositiveInfinity, QualityType.Medium, SteeringInputMode.SteeringWheel, 1f)]
+    public void StoredSettingsAreClampedOnRead(string graphics, string traffic, string steering, float volume,
+        QualityType graphicsRead, SteeringInputMode steeringRead, float volumeRead)
     {
-        _f.Plain.SetString(SaveKeys.TrafficDifficulty, "9");
-        _f.Plain.SetString(SaveKeys.Graphics, "9");
+        _f.Plain.SetString(SaveKeys.Graphics, graphics);
+        _f.Plain.SetString(SaveKeys.TrafficDifficulty, traffic);
+        _f.Plain.SetString(SaveKeys.Resolution, graphics);
+        _f.Plain.SetString(SaveKeys.SteeringMode, steering);
+        _f.Plain.SetFloat(SaveKeys.MusicVolume, volume);
         GameSettingsManager.InitGraphicsSettings();
-        Assert.Equal(0, GameSettingsManager.DifficultyTraffic);
-        Assert.Equal((QualityType)9, GameSettingsManager.TrafficQualityType);
-        Assert.Equal(2, _screen.QualityLevel); // untouched headless default
+
+        Assert.Equal(graphicsRead, GameSettingsManager.GraphicsSettings);
+        Assert.Equal(graphicsRead, GameSettingsManager.ResolutionQuality);
+        Assert.True(Enum.IsDefined(GameSettingsManager.TrafficQualityType));
+        Assert.Contains(GameSettingsManager.DifficultyTraffic, new[] { 1, 3, 5 });
+        Assert.Equal(steeringRead, GameSettingsManager.CurrentMobileController);
+        Assert.Equal(volumeRead, GameSettingsManager.MusicVolume);
     }
 
     [Fact]

@@ -53,4 +53,19 @@ public sealed class GameCurrencyManagerTests : IDisposable
         _f.Runtime.App.NotifyQuit(); // the app-lifetime object saves
         Assert.Equal(40, _f.Plain.GetInt(SaveKeys.Money));
     }
+
+    [Theory]
+    [InlineData(int.MinValue, int.MinValue, 0, 0)]
+    [InlineData(-5, -1, 0, 0)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
+    public void StoredBalancesBelowZeroReadAsZero(int storedMoney, int storedXp, int money, int xp)
+    {
+        // A hand-edited file: no balance below zero is shown, nor a minus sign that pushes it onto a second line.
+        _f.Plain.SetInt(SaveKeys.Money, storedMoney);
+        _f.Plain.SetInt(SaveKeys.Xp, storedXp);
+        _f.LoadScene("Boot");
+        GameCurrencyManager.Initialize();
+
+        Assert.Equal((money, xp), (GameCurrencyManager.Money, GameCurrencyManager.Xp));
+    }
 }

@@ -71,6 +71,7 @@ public sealed class DataFolderTroubleTests : IDisposable
         runtime.App.NotifyQuit();
 
         Assert.False(second.CanSave);
+        Assert.Equal(SaveStatus.HeldElsewhereNotice, runtime.Services.Get<SaveStatus>().Notice);
         Assert.Contains("in use by another copy", second.NoSaveReason);
         Assert.Single(log, l => l.Contains("in use by another copy", StringComparison.Ordinal));
         Assert.Equal(128, runtime.Services.Get<IPlainStore>().GetInt("Money")); // kept in memory
@@ -99,6 +100,7 @@ public sealed class DataFolderTroubleTests : IDisposable
 
         Assert.Equal(2, log.Count(l => l.Contains("could not save", StringComparison.Ordinal)));
         Assert.Contains(log, l => l.Contains("No space left", StringComparison.Ordinal));
+        Assert.Equal(SaveStatus.FailingNotice, runtime.Services.Get<SaveStatus>().Notice); // the garage and settings say so
         Assert.Equal(0, runtime.Faults.Count);
         Assert.Equal(129, runtime.Services.Get<IPlainStore>().GetInt("Money"));
         foreach (var name in s_storeFiles) File.Delete(_folder.File(name + ".tmp"));
@@ -107,6 +109,7 @@ public sealed class DataFolderTroubleTests : IDisposable
         Play(runtime, 2 * 60 + 5, _ => { }); // space again: what was kept in memory is saved at the next try
 
         Assert.Equal(2, log.Count(l => l.Contains("saving works again", StringComparison.Ordinal)));
+        Assert.Null(runtime.Services.Get<SaveStatus>().Notice);
         Assert.Equal(129, new FilePlainStore(_folder.Path, readOnly: true).GetInt("Money"));
         Assert.Equal(29, new FileObscuredStore(_folder.Path, readOnly: true).GetInt("ADS0"));
     }
@@ -128,6 +131,7 @@ public sealed class DataFolderTroubleTests : IDisposable
             runtime.App.NotifyQuit();
 
             Assert.True(runtime.Services.Get<IObscuredStore>().GetBool("TutorialCareer"), readOnly.How); // loaded
+            Assert.Equal(SaveStatus.FolderNotice, runtime.Services.Get<SaveStatus>().Notice);
             Assert.Equal(529, runtime.Services.Get<IPlainStore>().GetInt("Money"));
             Assert.Equal(0, runtime.Faults.Count);
             var complaints = log.Count(l => l.Contains("not be saved", StringComparison.Ordinal) || l.Contains("could not save", StringComparison.Ordinal));

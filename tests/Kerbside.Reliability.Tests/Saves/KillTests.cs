@@ -62,6 +62,8 @@ public sealed class KillTests
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
         using var folder = new TempFolder();
         await using var first = await StressRun.Start(folder.Path, "first copy");
+        // Two saves in, every file the first copy keeps is there (the copies come with the second), however loaded the machine.
+        await first.Saved(2);
         await Task.Delay(100);
         string[] Names() => [.. folder.FileNames().Where(n => !n.EndsWith(".tmp", StringComparison.Ordinal))]; // the first copy's writes in flight
         var namesBefore = Names();
@@ -92,6 +94,7 @@ public sealed class KillTests
         private readonly List<string> _lines = [];
         private readonly List<string> _errors = [];
         private readonly TaskCompletionSource<int> _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private int _saves;
         private readonly string _context;
 
         private StressRun(string folder, string context)
@@ -106,6 +109,7 @@ public sealed class KillTests
                 if (e.Data == null) return;
                 lock (_lines) _lines.Add(e.Data);
                 if (e.Data.StartsWith("ready ", StringComparison.Ordinal)) _ready.TrySetResult(int.Parse(e.Data[6..]));
+                if (e.Data.StartsWith("saved ", StringComparison.Ordinal)) Interlocked.Increment(ref _saves);
             };
             _process.ErrorDataReceived += (_, e) =>
             {
@@ -127,6 +131,14 @@ public sealed class KillTests
                 lock (run._errors) Assert.Fail($"{context}: the game did not get its stores open: {string.Join(" | ", run._errors)}");
             }
             return run;
+        }
+
+        /// <summary>Returns once the command has confirmed <paramref name="count"/> saves.</summary>
+        public async Task Saved(int count)
+        {
+            while (Volatile.Read(ref _saves) < count && !_process.HasExited)
+                await Task.Delay(20);
+            Assert.True(Volatile.Read(ref _saves) >= count, $"{_context}: ended before saving {count} times");
         }
 
         /// <summary>SIGKILL: no handler, no flush, no clean-up. Returns where the stores were and the last frame confirmed saved.</summary>

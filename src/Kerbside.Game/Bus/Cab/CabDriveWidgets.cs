@@ -77,9 +77,12 @@ public sealed class CabDriveWidgets : Component
         arrowsGroup?.SetActive(mode == SteeringInputMode.TouchScreen);
         wheelGroup?.SetActive(mode is SteeringInputMode.SteeringWheel or SteeringInputMode.Gyro);
         // Without a touchscreen the joystick is the gamepad or the keyboard in hand, not one drawn on the screen.
-        var touchscreen = InputDevices.TouchscreenPresent(Runtime);
-        joystickGroup?.SetActive(mode == SteeringInputMode.Joystick && touchscreen);
+        joystickGroup?.SetActive(mode == SteeringInputMode.Joystick && InputDevices.TouchscreenPresent(Runtime));
         // Nothing presses drawn pedals in the keyboard and pad mode: the road stays free of them.
-        pedalsGroup?.SetActive(mode != SteeringInputMode.Joystick || touchscreen);
+        pedalsGroup?.SetActive(DrawsWidgets(Runtime, mode));
     }
+
+    /// <summary>Whether a steering mode draws steering and pedals in the bottom corners (all but the keyboard and pad).</summary>
+    public static bool DrawsWidgets(Runtime runtime, SteeringInputMode mode) =>
+        mode != SteeringInputMode.Joystick || InputDevices.TouchscreenPresent(runtime);
 }

@@ -39,7 +39,13 @@ public sealed class CabLayout : Component
 
     private const float Bottom = 8f;
     private const float Margin = 16f;
-    private const float WidgetRoom = 420f;
+    private const float Corner = 28f;
+
+    /// <summary>Width of the steering widgets' area and the pedals' area in the bottom corners, at full size.</summary>
+    public const float SteeringWidth = 400f;
+    public const float PedalsWidth = 360f;
+    public const float WidgetsHeight = 300f;
+    private const float TouchDashHalf = 520f;
 
     private VehicleInputSettings? _settings;
     private ControlBindings? _bindings;
@@ -91,15 +97,36 @@ public sealed class CabLayout : Component
         RefreshLegends();
     }
 
+    /// <summary>
+    /// The size the corner widgets are drawn at on a canvas this wide: full size while the touch dashboard fits
+    /// between them, smaller together with it when it would not.
+    /// </summary>
+    public static float WidgetScale(float width) =>
+        Math.Clamp((width * 0.5f - Corner - Margin) / (MathF.Max(SteeringWidth, PedalsWidth) + TouchDashHalf), 0.1f, 1f);
+
     protected override void LateUpdate()
     {
-        if (!IsCompact || dash == null || dash.ParentRect is not { } parent) return;
+        if (dash == null || dash.ParentRect is not { } parent) return;
+        var width = parent.Size.X;
+        var w = WidgetScale(width);
+        SetScale(steering, w);
+        SetScale(pedals, w);
+        if (!IsCompact)
+        {
+            SetScale(dash.GameObject, w);
+            return;
+        }
         // The row keeps clear of a steering wheel or pedals drawn in the bottom corners.
         bool widgets = IsShown(steering) || IsShown(pedals);
-        var room = parent.Size.X - 2f * (widgets ? WidgetRoom : Margin);
-        var s = room <= 0f ? 1f : MathF.Min(1f, room / compactDashSize.X);
+        var room = width - 2f * (widgets ? Corner + MathF.Max(SteeringWidth, PedalsWidth) * w + Margin : Margin);
+        SetScale(dash.GameObject, room <= 0f ? 0.1f : MathF.Min(1f, room / compactDashSize.X));
+    }
+
+    private static void SetScale(GameObject? go, float s)
+    {
+        if (go == null) return;
         var scale = new Vector3(s, s, 1f);
-        if (dash.Transform.LocalScale != scale) dash.Transform.LocalScale = scale;
+        if (go.Transform.LocalScale != scale) go.Transform.LocalScale = scale;
     }
 
     // Shown, and drawing something of its own (the steering area is empty in the keyboard mode).

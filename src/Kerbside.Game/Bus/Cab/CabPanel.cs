@@ -375,7 +375,7 @@ public sealed class CabPanel : Component
     {
         var icons = CabIcons.Instance;
         var area = UiFactory.Element(root, "Steering");
-        area.Place(Vector2.Zero, Vector2.Zero, new Vector2(28f, 24f), new Vector2(400f, 300f));
+        area.Place(Vector2.Zero, Vector2.Zero, new Vector2(28f, 24f), new Vector2(CabLayout.SteeringWidth, CabLayout.WidgetsHeight));
         var widgets = new CabDriveWidgets();
 
         // Touch screen: two big arrows.
@@ -424,7 +424,7 @@ public sealed class CabPanel : Component
     {
         var icons = CabIcons.Instance;
         var area = UiFactory.Element(root, "Pedals");
-        area.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-28f, 24f), new Vector2(360f, 300f));
+        area.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-28f, 24f), new Vector2(CabLayout.PedalsWidth, CabLayout.WidgetsHeight));
         // The pedals sit in a set of their own, which the steering mode shows or hides.
         var set = UiFactory.Element(area.Transform, "Set").Fill();
         widgets.pedalsGroup = set.GameObject;

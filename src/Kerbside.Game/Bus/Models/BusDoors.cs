@@ -26,9 +26,9 @@ public sealed class BusDoors : Component
         animator ??= GetComponent<Animator>();
         _sound = GameObject.AddComponent<AudioSource>();
         _sound.Clip = BusClips.Door;
-        _sound.Volume = 0.5f;
+        _sound.Volume = 0.4f;
         _suspension = GameObject.AddComponent<AudioSource>();
-        _suspension.Volume = 0.7f;
+        _suspension.Volume = 0.55f;
         if (animator == null) return;
         animator.TriggerSet += OnTrigger;
         _subscribed = true;

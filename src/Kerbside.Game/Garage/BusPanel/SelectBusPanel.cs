@@ -183,7 +183,7 @@ public sealed partial class SelectBusPanel
     /// <summary>The money-for-an-advert button: <see cref="RewardCoins"/> coins, saved at once.</summary>
     public void RewardMoneyButton() => GarageServices.Ads(Runtime).ShowRewarded(GaragePlacements.Reward, () =>
     {
-        GameCurrencyManager.Money += RewardCoins;
+        GameCurrencyManager.AddMoney(RewardCoins);
         GameCurrencyManager.SaveGameCurrency();
     });
 

@@ -25,6 +25,9 @@ public static class GarageStyle
     public static readonly Color Advert = Color.FromHex("#8E5CD9");
     public static readonly Color Done = Color.FromHex("#2FA36B");
 
+    /// <summary>The band at the top of the garage the top bar takes; panels keep below it.</summary>
+    public const float TopBarRoom = 150f;
+
     public const float PanelRadius = 28f;
     public const float ButtonRadius = 18f;
     public const float Title = 60f;

@@ -119,6 +119,11 @@ public static class GarageWidgets
         Icon(rt.Transform, "Icon", icon, LeftMiddle, LeftMiddle, new Vector2(8f, 0f), size.Y - 16f);
         var text = UiFactory.Label(rt.Transform, "Value", "0", size.Y * 0.46f, TextAnchor.MiddleRight, FontStyle.Bold, GarageStyle.Text, GarageStyle.Theme);
         text.RectTransform.SetOffsets(new Vector2(size.Y, 0f), new Vector2(-size.Y * 0.4f, 0f));
+        // A balance of any size stays on one line: the largest ones are drawn smaller rather than wrapped.
+        text.Wrap = false;
+        text.BestFit = true;
+        text.MaxFontSize = text.FontSize;
+        text.MinFontSize = size.Y * 0.2f;
         return text;
     }
 

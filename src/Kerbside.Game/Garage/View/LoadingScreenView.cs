@@ -43,7 +43,9 @@ public static class LoadingScreenView
         Label(t, "City", CityName(map).ToUpperInvariant(), 96f, BottomLeft, BottomLeft, new Vector2(96f, 250f), new Vector2(1400f, 120f), bold: true).ShadowOffset = new Vector2(0f, -5f);
         Label(t, "Country", map == null ? "" : Info(map, InfoMap.Country), 34f, BottomLeft, BottomLeft, new Vector2(100f, 200f), new Vector2(1400f, 48f), bold: true, color: GarageStyle.Accent);
 
-        var track = Element(t, "Progress", BottomLeft, BottomLeft, new Vector2(100f, 120f), new Vector2(1720f, 16f));
+        var track = UiFactory.Element(t, "Progress");
+        track.SetAnchors(BottomLeft, BottomRight, new Vector2(0.5f, 0f));
+        track.SetOffsets(new Vector2(100f, 120f), new Vector2(-100f, 136f));
         var trackImage = track.GameObject.AddComponent<Image>();
         trackImage.Color = Color.White.WithAlpha(0.15f);
         trackImage.CornerRadius = 8f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Controls;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
 using Kerbside.Game.Garage.Maps;
@@ -17,7 +18,9 @@ public static class MapPanelView
     {
         var t = root.Transform;
         Backdrop(t);
-        var card = Card(t, "Card", BottomCentre, BottomCentre, new Vector2(0f, 30f), new Vector2(1800f, 810f)).Transform;
+        var cardImage = Card(t, "Card", Centre, Centre, new Vector2(0f, -GarageStyle.TopBarRoom * 0.5f), new Vector2(1800f, 810f));
+        cardImage.GameObject.AddComponent<FitInParent>().topInset = GarageStyle.TopBarRoom;
+        var card = cardImage.Transform;
         var panel = root.AddComponent<GarageMapPanel>();
         panel.gamePlayChannel = channel;
         panel.routeUIPrefab = routeCard;

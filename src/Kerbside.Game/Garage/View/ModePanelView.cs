@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Controls;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Garage.Navigation;
 using static Kerbside.Game.Garage.View.GarageWidgets;
@@ -11,6 +12,10 @@ namespace Kerbside.Game.Garage.View;
 /// <summary>Builds the game-mode panel: career, free ride, or back to the garage.</summary>
 public static class ModePanelView
 {
+    private static readonly Vector2 CardSize = new(580f, 520f);
+    private const float CardGap = 60f;
+    private const float CardsWidth = 2 * 580f + CardGap;
+
     public static GameRegim Build(GameObject root, GarageIcons icons, GamePlayChannel channel, GameObject busPanel, GameObject mapPanel)
     {
         var t = root.Transform;
@@ -20,23 +25,29 @@ public static class ModePanelView
         regim.selectCarPanel = busPanel;
         regim.mapPanel = mapPanel;
 
-        Label(t, "Title", "CHOOSE A MODE", GarageStyle.Title, TopCentre, TopCentre, new Vector2(0f, -170f), new Vector2(1200f, 80f), TextAnchor.MiddleCenter, bold: true);
-        var career = ModeCard(t, "Career", "CAREER", "Drive the routes in order. Every route won opens the next, city after city.",
-            icons.Trophy, GarageStyle.Accent, new Vector2(-320f, 10f));
+        // A column: the title, the two cards side by side, the way back; shrunk as one into the room under the top bar.
+        var column = Element(t, "Column", Centre, Centre, new Vector2(0f, -GarageStyle.TopBarRoom * 0.5f), new Vector2(CardsWidth, 0f));
+        column.GameObject.AddComponent(new LayoutGroup { Vertical = true, Spacing = 36f, CrossAlignment = 0.5f, StretchChildren = false });
+        column.GameObject.AddComponent<FitInParent>().topInset = GarageStyle.TopBarRoom;
+        Label(column.Transform, "Title", "CHOOSE A MODE", GarageStyle.Title, TopCentre, TopCentre, Vector2.Zero, new Vector2(CardsWidth, 80f), TextAnchor.MiddleCenter, bold: true);
+        var cards = Element(column.Transform, "Cards", TopCentre, TopCentre, Vector2.Zero, new Vector2(CardsWidth, CardSize.Y));
+        cards.GameObject.AddComponent(new LayoutGroup { Vertical = false, Spacing = CardGap, StretchChildren = false, FitContent = false });
+        var career = ModeCard(cards.Transform, "Career", "CAREER", "Drive the routes in order. Every route won opens the next, city after city.",
+            icons.Trophy, GarageStyle.Accent);
         career.OnClick += regim.SelectCareer;
-        var free = ModeCard(t, "Free ride", "FREE RIDE", "Any city, any time. No timetable, just you, the bus and the streets.",
-            icons.Compass, GarageStyle.XpColor, new Vector2(320f, 10f));
+        var free = ModeCard(cards.Transform, "Free ride", "FREE RIDE", "Any city, any time. No timetable, just you, the bus and the streets.",
+            icons.Compass, GarageStyle.XpColor);
         free.OnClick += regim.SelectFreeRide;
 
-        var garage = Button(t, "Garage", "GARAGE", BottomCentre, BottomCentre, new Vector2(0f, 90f), new Vector2(360f, 90f),
+        var garage = Button(column.Transform, "Garage", "GARAGE", TopCentre, TopCentre, Vector2.Zero, new Vector2(360f, 90f),
             GarageStyle.Secondary, GarageStyle.Text, icons.Garage);
         garage.OnClick += regim.SelectGarage;
         return regim;
     }
 
-    private static Button ModeCard(Transform t, string name, string title, string line, Sprite icon, Color colour, Vector2 position)
+    private static Button ModeCard(Transform t, string name, string title, string line, Sprite icon, Color colour)
     {
-        var card = Card(t, name, Centre, Centre, position, new Vector2(580f, 520f));
+        var card = Card(t, name, TopLeft, TopLeft, Vector2.Zero, CardSize);
         var button = card.GameObject.AddComponent<Button>();
         button.TargetGraphic = card;
         var disc = Icon(card.Transform, "Badge", icon, TopCentre, TopCentre, new Vector2(0f, -56f), 200f, colour.WithAlpha(0.16f));

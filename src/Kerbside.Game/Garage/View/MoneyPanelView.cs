@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Controls;
 using Kerbside.Game.Garage.BusPanel;
 using Kerbside.Game.Garage.Navigation;
 using static Kerbside.Game.Garage.View.GarageWidgets;
@@ -14,7 +15,9 @@ public static class MoneyPanelView
     {
         var t = root.Transform;
         Backdrop(t);
-        var card = Card(t, "Card", Centre, Centre, new Vector2(0f, -20f), new Vector2(760f, 560f)).Transform;
+        var cardImage = Card(t, "Card", Centre, Centre, new Vector2(0f, -GarageStyle.TopBarRoom * 0.5f), new Vector2(760f, 560f));
+        cardImage.GameObject.AddComponent<FitInParent>().topInset = GarageStyle.TopBarRoom;
+        var card = cardImage.Transform;
         var glow = Icon(card, "Glow", icons.Glow, TopCentre, Centre, new Vector2(0f, -150f), 360f, GarageStyle.CoinColor);
         glow.Color = GarageStyle.CoinColor.WithAlpha(0.9f);
         Icon(card, "Coin", icons.Coin, TopCentre, Centre, new Vector2(0f, -150f), 170f);

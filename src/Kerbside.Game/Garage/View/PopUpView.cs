@@ -31,6 +31,8 @@ public static class PopUpView
     {
         var root = Fill(holder, name);
         var popUp = root.GameObject.AddComponent<PopUp>();
+        // A message that closes itself takes no clicks: the buttons it passes over still work.
+        root.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var card = Card(root.Transform, "Card", Centre, Centre, new Vector2(0f, 0f), new Vector2(820f, 250f), GarageStyle.PanelRaised);
         card.ShadowSize = 40f;
         Icon(card.Transform, "Icon", icon, LeftMiddle, LeftMiddle, new Vector2(44f, 0f), 120f, tint);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Controls;
 using Kerbside.Game.Platform;
 using Kerbside.Game.Settings.Panel;
 using Kerbside.World.Vehicle;
@@ -11,6 +12,8 @@ namespace Kerbside.Game.Garage.View;
 /// <summary>Builds the settings panel: one row per setting, each with its arrows.</summary>
 public static class SettingsPanelView
 {
+    public const string SavedHint = "Changes are saved at once.";
+
     private const float RowHeight = 96f;
     private const float RowGap = 10f;
 
@@ -18,7 +21,9 @@ public static class SettingsPanelView
     {
         var t = root.Transform;
         Backdrop(t);
-        var card = Card(t, "Card", Centre, Centre, new Vector2(0f, -60f), new Vector2(1160f, 840f)).Transform;
+        var cardImage = Card(t, "Card", Centre, Centre, new Vector2(0f, -GarageStyle.TopBarRoom * 0.5f), new Vector2(1160f, 840f));
+        cardImage.GameObject.AddComponent<FitInParent>().topInset = GarageStyle.TopBarRoom;
+        var card = cardImage.Transform;
         Label(card, "Title", "SETTINGS", GarageStyle.Title, TopLeft, TopLeft, new Vector2(56f, -40f), new Vector2(600f, 76f), bold: true);
 
         var steering = Row(card, 0, "STEERING", SettingsComponentType.SteeringMode, ContentType.Image, icons);
@@ -40,7 +45,12 @@ public static class SettingsPanelView
         var music = Row(card, 4, "VOLUME", SettingsComponentType.Music, ContentType.Slider, icons);
         music.slider!.OnValueChanged += _ => music.OnSliderValueChange();
         SoundMixRow(card, 5);
-        Label(card, "Hint", "Changes are saved at once.", GarageStyle.Small, BottomCentre, BottomCentre, new Vector2(0f, 26f), new Vector2(800f, 36f), TextAnchor.MiddleCenter, color: GarageStyle.Muted);
+        var hint = Label(card, "Hint", SavedHint, GarageStyle.Small, BottomCentre, BottomCentre, new Vector2(0f, 26f), new Vector2(1000f, 36f), TextAnchor.MiddleCenter, color: GarageStyle.Muted);
+        // When nothing is saved the hint says so instead.
+        var notice = hint.GameObject.AddComponent<SaveNotice>();
+        notice.label = hint;
+        notice.savedText = SavedHint;
+        notice.noticeColor = GarageStyle.Accent;
     }
 
     private static SettingComponent Row(Transform card, int index, string name, SettingsComponentType kind, ContentType content, GarageIcons icons)

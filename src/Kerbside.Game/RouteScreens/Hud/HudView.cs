@@ -20,8 +20,9 @@ public sealed record HudParts(
 
 /// <summary>
 /// Lays out the heads-up display of a drive on its own canvas: pause control and running XP top left, the stop
-/// countdown top centre (a free-ride chip instead in free ride), the brake gauge on the right edge and the
-/// notices rising above the middle. The top right corner is left to the minimap and the bottom band to the cab panel.
+/// countdown top centre (a free-ride chip instead in free ride), the brake gauge low in the left corner and the
+/// notices rising above the middle. The top right corner is left to the minimap and the bottom band to the cab
+/// panel, so the road ahead stays clear.
 /// </summary>
 public static class HudView
 {
@@ -147,7 +148,8 @@ public static class HudView
     {
         const float height = 320f, width = 44f;
         var gauge = UiFactory.Element(root, "BrakeGauge");
-        gauge.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-40f, -24f), new Vector2(96f, height + 70f));
+        gauge.Place(Vector2.Zero, Vector2.Zero, new Vector2(24f, BrakeGaugePlace.RowRoom), new Vector2(96f, height + 70f));
+        gauge.GameObject.AddComponent<BrakeGaugePlace>();
 
         var caption = ScreenWidgets.Label(gauge.Transform, "Caption", "BRAKE", 20f, TextAnchor.MiddleCenter, FontStyle.Bold, ScreenWidgets.Theme.MutedText);
         caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(96f, 28f));

@@ -164,7 +164,7 @@ public sealed class GamePlayCanvas : Component
         SetText(xpPointsText, Number(_doubled ? xp * 2 : xp));
         if (xp >= 1)
         {
-            GameCurrencyManager.Xp += xp;
+            GameCurrencyManager.AddXp(xp);
             SetOffer(xp * 2);
         }
         else SetOffer(minimReward);
@@ -258,7 +258,7 @@ public sealed class GamePlayCanvas : Component
         var xp = gamePlayChannel?.currentXp ?? 0;
         _doubled = true;
         rewardButton?.SetActive(false);
-        GameCurrencyManager.Xp += xp >= 1 ? xp : minimReward;
+        GameCurrencyManager.AddXp(xp >= 1 ? xp : minimReward);
         SetText(xpPointsText, Number(xp * 2));
         simpleInfo2x?.SetActive(false);
         simpleInfo?.SetActive(true);

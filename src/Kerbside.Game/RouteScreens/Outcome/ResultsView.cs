@@ -31,6 +31,7 @@ public static class ResultsView
         var panel = UiFactory.Element(parent, "Results").Fill();
         ScreenWidgets.Backdrop(panel.Transform, new Color(0.02f, 0.03f, 0.05f, 0.72f));
         var card = ScreenWidgets.Card(panel.Transform, "Card", CardSize, new Vector2(0f, -BadgeOverhang * 0.5f));
+        card.GameObject.AddComponent<Kerbside.Game.Controls.FitInParent>().topInset = BadgeOverhang;
         var c = card.Transform;
 
         // Header: the outcome in one colour and one word.

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Kerbside.Engine.Diagnostics;
+using Kerbside.Engine.Storage;
 using Kerbside.Game.Services.Platform;
 
 namespace Kerbside.Game.Services.Config;
@@ -18,6 +19,9 @@ public static partial class AppServicesConfig
 {
     public const string FileName = "services.json";
     public const string ShippedFolder = "Config";
+
+    // A few keys fit in a few hundred bytes; more than this is not a configuration file.
+    private const int MaxFileBytes = 1024 * 1024;
 
     /// <summary>The keys of the file and the environment variables that override them.</summary>
     public static readonly IReadOnlyList<(string Key, string Variable)> Keys = new[]
@@ -94,10 +98,20 @@ public static partial class AppServicesConfig
 
     private static void ReadFile(string path, Dictionary<string, (string Value, string Source)> into, Log log)
     {
-        if (!File.Exists(path)) return;
+        var read = BoundedFile.Read(path, MaxFileBytes);
+        switch (read.Status)
+        {
+            case FileReadStatus.Missing:
+                return;
+            case FileReadStatus.NotRegular or FileReadStatus.TooLarge or FileReadStatus.Failed:
+                log.Warning($"Services configuration: cannot read {path}: {(read.Status == FileReadStatus.Failed ? read.Error : read.Status == FileReadStatus.TooLarge ? "too large" : "not a regular file")}; skipped");
+                return;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var text = read.Bytes.AsMemory();
+            if (text.Span.StartsWith("\uFEFF"u8)) text = text[3..];
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.Warning($"Services configuration: {path} is not a JSON object; skipped");

@@ -27,5 +27,5 @@ public sealed class MoneyTest : Component
         if (_button != null) _button.OnClick -= AddMoney;
     }
 
-    public void AddMoney() => GameCurrencyManager.Money += Amount;
+    public void AddMoney() => GameCurrencyManager.AddMoney(Amount);
 }

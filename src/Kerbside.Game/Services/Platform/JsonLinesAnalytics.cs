@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Kerbside.Engine.Diagnostics;
+using Kerbside.Engine.Storage;
 using Kerbside.Game.Services.Analytics;
 
 namespace Kerbside.Game.Services.Platform;
@@ -61,7 +62,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
         if (_path == null) return;
         try
         {
-            File.AppendAllText(_path, line + "\n", new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+            Append(_path, line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -69,6 +70,26 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
             _writeFailureLogged = true;
             _log.Warning($"Analytics: cannot write {_path}: {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// Appends one line. A link or special file in the file's place is replaced, never written through, and a file
+    /// whose last line was cut short (a crash, an editor) gets its line ended first, so the new event stands alone.
+    /// </summary>
+    private static void Append(string path, string line)
+    {
+        BoundedFile.ClearLink(path);
+        using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        var bytes = new List<byte>(line.Length + 2);
+        if (stream.Length > 0)
+        {
+            stream.Seek(-1, SeekOrigin.End);
+            if (stream.ReadByte() != '\n') bytes.Add((byte)'\n');
+        }
+        bytes.AddRange(Encoding.UTF8.GetBytes(line));
+        bytes.Add((byte)'\n');
+        stream.Seek(0, SeekOrigin.End);
+        stream.Write(bytes.ToArray());
     }
 
     /// <summary>{"time":"2026-12-23T10:00:00.000Z","status":"Start","progression":["LEVELS","1"]}</summary>

@@ -1,4 +1,5 @@
 using Kerbside.Engine.Diagnostics;
+using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game.Services.Platform;
 
@@ -8,6 +9,8 @@ namespace Kerbside.Game.Services.Platform;
 /// </summary>
 public sealed class LocalAppServicesPlatform : IAppServicesPlatform
 {
+    public const string ProbeName = ".app-services-check";
+
     private readonly string? _dataFolder;
     private readonly Log _log;
     private readonly Lazy<object> _instance;
@@ -31,8 +34,10 @@ public sealed class LocalAppServicesPlatform : IAppServicesPlatform
         try
         {
             Directory.CreateDirectory(_dataFolder);
-            var probe = Path.Combine(_dataFolder, ".app-services-check");
-            File.WriteAllText(probe, "ok");
+            var probe = Path.Combine(_dataFolder, ProbeName);
+            // A new file of its own: whatever stands at the name (a leftover, a link to a file elsewhere) is removed, not written through.
+            if (FileEntry.Of(probe) is EntryKind.File or EntryKind.Link or EntryKind.Special) File.Delete(probe);
+            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write)) stream.Write("ok"u8);
             File.Delete(probe);
             return DependencyStatus.Available;
         }

@@ -1,5 +1,7 @@
 using Kerbside.Engine.Diagnostics;
+using System.Text;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game.Services.Platform;
 
@@ -11,6 +13,8 @@ namespace Kerbside.Game.Services.Platform;
 public sealed class LocalPushService : IPushService
 {
     public const string AnswerFileName = "push-permission.txt";
+
+    private const int MaxAnswerBytes = 256;
 
     private readonly Runtime _runtime;
     private readonly string? _answerPath;
@@ -84,6 +88,12 @@ public sealed class LocalPushService : IPushService
             return;
         }
         if (IsPrompting) return;
+        if (_runtime.Services.TryGet<SaveStatus>() is { NeverSaves: true })
+        {
+            // The answer could not be kept, so the question would come back at every start.
+            _runtime.Log.Info("Push: not asking for permission in a run that saves nothing");
+            return;
+        }
         _pendingResponse = response ?? (_ => { });
         _runtime.Log.Info("Push: asking for permission");
         PromptShown?.Invoke();
@@ -103,20 +113,14 @@ public sealed class LocalPushService : IPushService
     private bool? ReadAnswer()
     {
         if (_answerPath == null) return null;
-        try
+        var read = BoundedFile.Read(_answerPath, MaxAnswerBytes);
+        if (read.Status != FileReadStatus.Read) return null;
+        return Encoding.UTF8.GetString(read.Bytes).Trim() switch
         {
-            if (!File.Exists(_answerPath)) return null;
-            return File.ReadAllText(_answerPath).Trim() switch
-            {
-                "granted" => true,
-                "declined" => false,
-                _ => null,
-            };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+            "granted" => true,
+            "declined" => false,
+            _ => null,
+        };
     }
 
     private void WriteAnswer(bool allow)
@@ -124,7 +128,8 @@ public sealed class LocalPushService : IPushService
         if (_answerPath == null) return;
         try
         {
-            File.WriteAllText(_answerPath, allow ? "granted" : "declined");
+            // Replaced whole, so a link in its place is replaced too rather than written through.
+            AtomicFile.Write(_answerPath, Encoding.UTF8.GetBytes(allow ? "granted" : "declined"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
