@@ -174,10 +174,7 @@ public sealed class KeyboardDriver : Component
     private void Look(BusAutopilot advice, VehicleController vehicle, double now)
     {
         var steerWanted = advice.Steer;
-        var lineSteer = LineSteer(vehicle);
-        if (!advice.Reversing && lineSteer is float line && Environment.GetEnvironmentVariable("KD_NOLINE") == null) steerWanted = line;
-        if (Environment.GetEnvironmentVariable("KD_TRACE") is { } tracePath && Time.FrameCount % 15 == 0)
-            File.AppendAllText(tracePath, $"{now:0.00} line {lineSteer:0.00} adv {advice.Steer:0.00} veh {vehicle.Steer:0.00} L{_left} R{_right} T{_throttle} B{_brake} v {vehicle.SpeedKmh:0} off {advice.Offset:0.0} along {advice.Along:0} pts {_line?.Positions.Length} tgt {advice.TargetSpeed:0.0} {advice.Reason} br {advice.Brake:0.00} th {advice.Throttle:0.00} left {ChangesLeft(now)}\n");
+        if (!advice.Reversing && LineSteer(vehicle) is float line) steerWanted = line;
         _seen[_seenNext] = new Seen
         {
             Time = now,
