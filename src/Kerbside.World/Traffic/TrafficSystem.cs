@@ -89,6 +89,33 @@ public sealed class TrafficSystem : Component, ITrafficController
     /// </summary>
     public IBusWay? BusWay { get; set; }
 
+    /// <summary>
+    /// How slippery the roads are, 0 dry .. 1 ice (the weather's): drivers keep lower speeds and longer gaps
+    /// and brake more gently, sooner. Cars already about adapt at once.
+    /// </summary>
+    public float RoadSlipperiness
+    {
+        get => _slip;
+        set
+        {
+            value = Math.Clamp(value, 0f, 1f);
+            if (value == _slip) return;
+            foreach (var car in _alive) car.Style = ForRoad(ForRoad(car.Style, _slip, undo: true), value);
+            _slip = value;
+        }
+    }
+
+    private float _slip;
+
+    /// <summary>A driver's style on a road of the given slipperiness (or, undone, back on a dry one).</summary>
+    public static DriverStyle ForRoad(DriverStyle s, float slip, bool undo = false)
+    {
+        float speed = 1f - 0.25f * slip, headway = 1f + 0.8f * slip, gap = 1f + 0.5f * slip, braking = 1f - 0.3f * slip;
+        return undo
+            ? s with { SpeedFactor = s.SpeedFactor / speed, TimeHeadway = s.TimeHeadway / headway, MinimumGap = s.MinimumGap / gap, ComfortableBraking = s.ComfortableBraking / braking }
+            : s with { SpeedFactor = s.SpeedFactor * speed, TimeHeadway = s.TimeHeadway * headway, MinimumGap = s.MinimumGap * gap, ComfortableBraking = s.ComfortableBraking * braking };
+    }
+
     /// <summary>Off, the system neither spawns cars nor thins them to the density (scripted scenes place their own).</summary>
     public bool AutoSpawn { get; set; } = true;
 
@@ -412,12 +439,12 @@ public sealed class TrafficSystem : Component, ITrafficController
         car.Id = _nextId++;
         car.Model = model;
         car.Paint = model.Paints[_random.Next(model.Paints.Count)];
-        car.Style = new DriverStyle(
+        car.Style = ForRoad(new DriverStyle(
             Lerp(t.SpeedFactorMin, t.SpeedFactorMax, _random.NextSingle()),
             Lerp(t.TimeHeadwayMin, t.TimeHeadwayMax, _random.NextSingle()),
             model.Kind == CarKind.Lorry ? 1.1f : Lerp(1.5f, 2.3f, _random.NextSingle()),
             Lerp(2.4f, 3.2f, _random.NextSingle()),
-            Lerp(1.8f, 2.6f, _random.NextSingle()));
+            Lerp(1.8f, 2.6f, _random.NextSingle())), _slip);
         car.Path = slot.Lane;
         car.Distance = slot.Distance;
         car.Hint = 0;

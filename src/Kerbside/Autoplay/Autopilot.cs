@@ -103,6 +103,9 @@ public sealed class Autopilot : IRuntimeSystem, IDisposable
             if (_runtime.Time.RealTime >= _quitAt) Finish();
             return;
         }
+        // A window in the background holds game time while real time runs on: the driver waits for the game to come
+        // back instead of taking the stillness for a frozen screen or a stuck bus.
+        if (_runtime.Time.GameTimeHeld) return;
 
         if (_route.Driver == null || _route.Driver.IsDestroyed)
         {

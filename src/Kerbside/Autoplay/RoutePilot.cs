@@ -193,6 +193,7 @@ public sealed class RoutePilot : IDisposable
             _lastProgressTime = _runtime.Time.Time;
         }
         DescribeHold(driver);
+        HeadLamps();
         if (Recover(driver)) return;
         if (FreeRide) ExtendWander(driver);
         else Doors(driver);
@@ -227,6 +228,24 @@ public sealed class RoutePilot : IDisposable
         var traffic = _runtime.FindObjectOfType<World.Traffic.TrafficSystem>();
         _runtime.Log.Info($"Autoplay: no headway for {DescribeTrafficAfter:0} s at {Fmt(at)} heading {Bus.Transform.EulerAngles.Y:0} ({driver.Reason}" +
             $"{(driver.Blocker != null ? ": " + driver.Blocker.Name + " at " + Fmt(driver.Blocker.Transform.Position) : "")}); traffic near:\n{traffic?.Describe(at, 40f)}");
+    }
+
+    private bool _lampsOn;
+
+    /// <summary>After dusk the driver switches the head lamps on with the cab's light control (and off at daybreak), as a player must to see the road.</summary>
+    private void HeadLamps()
+    {
+        var dark = (Kerbside.World.Daylight.DaylightCycle.Of(_runtime)?.Lights ?? 0f) >= Game.Bus.BusLightBeams.CabinFrom;
+        if (dark == _lampsOn) return;
+        _lampsOn = dark;
+        var want = dark ? ButtonState.StateOne : ButtonState.StateOff;
+        if (_runtime.FindObjectOfType<Game.Bus.Cab.CabPanel>(includeInactive: true)?.Buttons.GetValueOrDefault(ButtonType.LightButton) is { } lights
+            && lights.buttonStateList.Count > 0)
+        {
+            for (var taps = 0; taps < lights.buttonStateList.Count && lights.CurrentData.State != want; taps++) lights.OnButtonClick();
+            return;
+        }
+        _buttons.SetButtonState(ButtonType.LightButton, want);
     }
 
     private void Doors(BusAutopilot driver)

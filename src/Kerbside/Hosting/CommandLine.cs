@@ -74,6 +74,9 @@ public sealed record CommandLineOptions
 
     /// <summary>A weather every city shows instead of its route's own; null keeps the route's.</summary>
     public Kerbside.World.Weather.WeatherKind? Weather { get; init; }
+
+    /// <summary>A time of day every drive is driven at instead of its route's own; null keeps the route's.</summary>
+    public Kerbside.World.Daylight.TimeOfDay? Time { get; init; }
 }
 
 /// <summary>The game mode asked for on the command line, numbered as the gameplay hub numbers it.</summary>
@@ -102,7 +105,7 @@ public static class CommandLine
     public const string Usage =
         "Options: --headless --frames N --seconds S --fixed-step --width W --height H --fullscreen " +
         "--scene NAME --screenshot FILE --data-dir DIR --log-console --ads fill|nofill|fail|close-early|instant --dev --validate-content [FOLDER] " +
-        "--autoplay --autoplay-loop --keys-only --map N --route N --mode career|free --bus N --script FILE --report FILE --weather KIND --audio-out FILE";
+        "--autoplay --autoplay-loop --keys-only --map N --route N --mode career|free --bus N --script FILE --report FILE --weather KIND --audio-out FILE --time KIND";
 
     private static readonly string[] AdModes = { "fill", "nofill", "fail", "close-early", "instant" };
 
@@ -141,6 +144,8 @@ public static class CommandLine
         Value("--ads", $"one of: {string.Join(", ", AdModes)}", (o, v) => AdModes.Contains(v) ? o with { Ads = v } : null),
         Value("--weather", $"one of: {string.Join(", ", Enum.GetNames<Kerbside.World.Weather.WeatherKind>())}",
             (o, v) => NamedValue<Kerbside.World.Weather.WeatherKind>(v) is { } kind ? o with { Weather = kind } : null),
+        Value("--time", $"one of: {Kerbside.World.Daylight.TimesOfDay.Names}",
+            (o, v) => NamedValue<Kerbside.World.Daylight.TimeOfDay>(v) is { } time ? o with { Time = time } : null),
         Value("--map", "a map number (0 or more)", (o, v) => NonNegativeInt(v) is int n ? o with { Map = n } : null),
         Value("--route", "a route number (0 or more)", (o, v) => NonNegativeInt(v) is int n ? o with { Route = n } : null),
         Value("--bus", "a bus number (0 or more)", (o, v) => NonNegativeInt(v) is int n ? o with { Bus = n } : null),

@@ -123,6 +123,8 @@ public static class DriveReport
     {
         w.WriteString("driveScene", d.Scene);
         w.WriteString("mode", d.Mode);
+        w.WriteString("timeOfDay", d.TimeOfDay);
+        w.WriteString("weather", d.Weather);
         w.WriteStartObject("map");
         Number(w, "index", d.MapIndex);
         w.WriteString("scene", d.MapScene);
