@@ -72,6 +72,7 @@ public static class Program
 
         Kerbside.World.Weather.WeatherOverride.Kind = o.Weather;
         var runtime = new Runtime();
+        runtime.Services.Set(new Kerbside.Game.RoutePlay.Conditions.DriveOverrides(o.Time, o.Weather));
         // The same checks as --validate-content: a bad file is refused here, naming it, rather than hanging or
         // blanking the game once a city opens. Records read here are the ones the game then uses.
         if (ContentValidator.FindProblems(ResourceLibrary.For(runtime), requireRanges: false) is { Count: > 0 } problems)
