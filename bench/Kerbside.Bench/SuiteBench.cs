@@ -52,11 +52,13 @@ public static class SuiteBench
             case "render":
                 // suite render [FRAMES [WIDTH HEIGHT]] [fixed]: the drive alone, at another window size if asked,
                 // "fixed" keeping the 3D at the window's full size.
+                // "night" drives the same route at night with the head lamps on.
                 var fixedScale = args.Contains("fixed");
-                var numbers = args.Skip(1).Where(a => a != "fixed").Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
+                var night = args.Contains("night");
+                var numbers = args.Skip(1).Where(a => a != "fixed" && a != "night").Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
                 var frames = numbers.Length > 0 ? numbers[0] : 300;
                 var (w, h) = numbers.Length > 2 ? (numbers[1], numbers[2]) : (Width, Height);
-                Console.WriteLine(Render(frames, w, h, !fixedScale).ToJsonString());
+                Console.WriteLine(Render(frames, w, h, !fixedScale, night).ToJsonString());
                 return 0;
             case "sim":
                 Console.WriteLine(Headless().ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
@@ -71,11 +73,21 @@ public static class SuiteBench
             if (render != null)
                 foreach (var (key, value) in render) result[key] = value?.DeepClone();
             else notes.Add("render: " + renderError);
+            // The same drive at night, straight after the day's in the same run (the machine's load changes by the minute).
+            var night = Child(["render", "night"], out var nightError);
+            if (night != null)
+            {
+                result["render_night_ms_median"] = night["render_ms_median"]?.DeepClone();
+                result["render_night_draw_calls"] = night["render_draw_calls"]?.DeepClone();
+                result["render_night_ratio"] = render?["render_ms_median"]?.GetValue<double>() is double day && day > 0
+                    && night["render_ms_median"]?.GetValue<double>() is double dark ? Math.Round(dark / day, 2) : null;
+            }
+            else notes.Add("render night: " + nightError);
             Startup(result, notes);
         }
         else
         {
-            foreach (var key in new[] { "render_ms_median", "render_baseline_ms_median", "render_ratio", "render_fps", "startup_ms", "startup_baseline_ms", "startup_ratio", "peak_rss_mb" })
+            foreach (var key in new[] { "render_ms_median", "render_night_ms_median", "render_baseline_ms_median", "render_ratio", "render_fps", "startup_ms", "startup_baseline_ms", "startup_ratio", "peak_rss_mb" })
                 result[key] = null;
             notes.Add("no display: run under xvfb-run -s \"-screen 0 1920x1080x24\" for the window figures");
         }
@@ -177,18 +189,19 @@ public static class SuiteBench
         return best!.Value;
     }
 
-    private static RouteDataConfig WithWeather(RouteDataConfig r) => new()
+    private static RouteDataConfig WithWeather(RouteDataConfig r, Kerbside.World.Daylight.TimeOfDay time = Kerbside.World.Daylight.TimeOfDay.Noon) => new()
     {
         RouteIndex = r.RouteIndex,
         RoutePrefabName = r.RoutePrefabName,
         Level = r.Level,
         Type = Weather,
+        TimeOfDay = time,
         CurrentRouteState = r.CurrentRouteState,
     };
 
     // ---- the window: the city drive against its static meshes, through the same camera ----
 
-    private static JsonObject Render(int framesPerPhase, int width, int height, bool adaptiveScale)
+    private static JsonObject Render(int framesPerPhase, int width, int height, bool adaptiveScale, bool night = false)
     {
         var data = TempFolder("render");
         var runtime = Compose(data, window: true);
@@ -198,7 +211,7 @@ public static class SuiteBench
         // Not the first level: its tutorial would freeze the drive being measured.
         var route = map.RouteDataConfigList.Count > 1 ? map.RouteDataConfigList[1] : map.RouteDataConfigList[0];
         CurrentSelectableObject.CurrentMapDataConfig = map;
-        CurrentSelectableObject.CurrentRouteDataConfig = WithWeather(route);
+        CurrentSelectableObject.CurrentRouteDataConfig = WithWeather(route, night ? Kerbside.World.Daylight.TimeOfDay.Night : Kerbside.World.Daylight.TimeOfDay.Noon);
         CurrentSelectableObject.CurrentBusDataGarage = sets.Buses()[0];
         runtime.AddSystem(new Autopilot(runtime, new AutoplayOptions { Loop = true }));
 
@@ -229,6 +242,7 @@ public static class SuiteBench
         result["render_ratio"] = full is double f && baseline is double b && b > 0 ? Math.Round(f / b, 2) : null;
         result["render_fps"] = full is double ms && ms > 0 ? Math.Round(1000.0 / ms, 1) : null;
         result["render_route"] = route.RoutePrefabName;
+        result["render_time_of_day"] = night ? "Night" : "Noon";
         result["render_size"] = $"{width}x{height}";
         result["render_scale_mean"] = meter.MeanScale(0) is double scale ? Math.Round(scale, 2) : null;
         result["render_scale_note"] = adaptiveScale ? "the 3D's resolution adapts to the frame time (the game's default)" : "the 3D at the window's full size";

@@ -72,6 +72,7 @@ public static class Program
 
         Kerbside.World.Weather.WeatherOverride.Kind = o.Weather;
         var runtime = new Runtime();
+        runtime.Services.Set(new Kerbside.Game.RoutePlay.Conditions.DriveOverrides(o.Time, o.Weather));
         // The same checks as --validate-content: a bad file is refused here, naming it, rather than hanging or
         // blanking the game once a city opens. Records read here are the ones the game then uses.
         if (ContentValidator.FindProblems(ResourceLibrary.For(runtime), requireRanges: false) is { Count: > 0 } problems)
@@ -80,7 +81,12 @@ public static class Program
             return 1;
         }
         if (o.LogConsole) runtime.Log.AddSink(Console.WriteLine);
-        if (o.AudioOutPath != null) Kerbside.Engine.Audio.AudioRecorder.Install(runtime, o.AudioOutPath);
+        if (o.AudioOutPath != null && OutputFile.Problem(o.AudioOutPath) is { } noSound)
+        {
+            Console.Error.WriteLine($"Cannot write the sound file {o.AudioOutPath}: {noSound}");
+            return 1;
+        }
+        var sound = o.AudioOutPath == null ? null : Kerbside.Engine.Audio.AudioRecorder.Install(runtime, o.AudioOutPath);
         using var services = GameComposition.Compose(runtime, dataFolder, o.Ads, o.Dev, Environment.GetEnvironmentVariable, o.DataDirectory);
         if (services.NoSaveReason is { } noSave) Console.Error.WriteLine(noSave);
         var automation = Automation.Attach(runtime, o, script, Console.Error);
@@ -95,7 +101,11 @@ public static class Program
             runtime.Services.Set<IInput>(new ScriptedInput());
             runtime.Scenes.LoadSceneImmediate(scene);
             new HeadlessHost(runtime, o.Frames, o.Seconds).Run();
-            return automation.Finish();
+            var exit = automation.Finish();
+            sound?.Dispose();
+            if (sound?.Problem is not { } unwritten) return exit;
+            Console.Error.WriteLine($"Cannot write the sound file {sound.Path}: {unwritten}");
+            return 1;
         }
 
         var host = new RaylibHost(runtime, new HostOptions

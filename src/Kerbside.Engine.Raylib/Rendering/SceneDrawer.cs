@@ -52,6 +52,11 @@ internal sealed class SceneDrawer : IDisposable
     private bool _cullingOff;
     private Matrix4x4 _viewProjection;
     private long _sentSinceFlush;
+    private readonly FrameLamps _lamps = new();
+    private readonly float[] _lampScore = new float[FrameLamps.Max];
+
+    /// <summary>Lamps farther than this beyond their own range from the camera light nothing it sees well enough to matter.</summary>
+    public const float LampReach = 40f;
 
     /// <summary>Triangles sent between flushes that start the rasteriser on them (see <see cref="GlFlush"/>).</summary>
     // PERF: measured at 1280x720 in the city, best of five runs: 16.9 ms a frame flushing only at the end of
@@ -211,8 +216,12 @@ internal sealed class SceneDrawer : IDisposable
             LightViewProjection = Shadow.LightViewProjection,
             Flash = s.FlashIntensity * 0.8f,
         };
+        CollectLamps(cam.Transform.Position);
         _lit.SetFrame(lighting);
+        _lit.SetLamps(_lamps);
         _litPlain.SetFrame(lighting);
+        _litPlain.SetLamps(_lamps);
+        _litInstanced.SetLamps(_lamps);
         _shadowsOn = shadow;
         // The box the shadow map covers, in the engine's row-vector convention (as the shadow pass culls with).
         _shadowBox = shadow ? Frustum.FromViewProjection(Matrix4x4.CreateScale(1, 1, -1) * Matrix4x4.Transpose(Shadow.LightViewProjection), glDepth: true) : null;
@@ -223,6 +232,48 @@ internal sealed class SceneDrawer : IDisposable
         // Setting the uniforms left the instanced shader bound.
         _litInUse = null;
         _boundMaterial = null;
+    }
+
+    /// <summary>The few point and spot lights nearest the camera (by how near their reach comes to it), packed for the shader.</summary>
+    private void CollectLamps(Vector3 camPos)
+    {
+        _lamps.Count = 0;
+        var lights = _world.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Type == LightType.Directional || l.Intensity <= 0f || l.Range <= 0f) continue;
+            var at = l.Transform.Position;
+            var score = Vector3.Distance(at, camPos) - l.Range;
+            if (score > LampReach) continue;
+            var slot = _lamps.Count;
+            if (slot == FrameLamps.Max)
+            {
+                // Full: replace the farthest if this one is nearer.
+                slot = 0;
+                for (int k = 1; k < FrameLamps.Max; k++)
+                    if (_lampScore[k] > _lampScore[slot]) slot = k;
+                if (_lampScore[slot] <= score) continue;
+            }
+            else _lamps.Count++;
+            _lampScore[slot] = score;
+            var p = GlSpace.Point(at);
+            _lamps.Position[slot] = new Vector4(p, 1f / (l.Range * l.Range));
+            var c = V(l.Color) * l.Intensity;
+            var d = GlSpace.Point(l.Direction);
+            if (l.Type == LightType.Spot)
+            {
+                var outer = MathF.Cos(l.SpotAngle * 0.5f * MathUtil.Deg2Rad);
+                var inner = MathF.Cos(MathF.Min(l.InnerSpotAngle, l.SpotAngle) * 0.5f * MathUtil.Deg2Rad);
+                _lamps.Colour[slot] = new Vector4(c, 1f / MathF.Max(1e-3f, inner - outer));
+                _lamps.Direction[slot] = new Vector4(d, outer);
+            }
+            else
+            {
+                _lamps.Colour[slot] = new Vector4(c, 1f);
+                _lamps.Direction[slot] = new Vector4(d, -2f);
+            }
+        }
     }
 
     private void CollectVisible(Camera cam, in Frustum frustum)

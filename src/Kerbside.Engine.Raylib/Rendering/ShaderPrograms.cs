@@ -65,7 +65,17 @@ internal struct FrameLighting
     public float Flash;
 }
 
-/// <summary>The lit surface shader: sun, hemisphere ambient, shadow map, emission and fog.</summary>
+/// <summary>The few lamps near the camera that light a camera pass, packed as the lit shader reads them.</summary>
+internal sealed class FrameLamps
+{
+    public const int Max = 4;
+    public readonly Vector4[] Position = new Vector4[Max];
+    public readonly Vector4[] Colour = new Vector4[Max];
+    public readonly Vector4[] Direction = new Vector4[Max];
+    public int Count;
+}
+
+/// <summary>The lit surface shader: sun, hemisphere ambient, shadow map, nearby lamps, emission and fog.</summary>
 internal sealed class LitShader : ShaderProgram
 {
     public const int ShadowSlot = 5;
@@ -73,6 +83,7 @@ internal sealed class LitShader : ShaderProgram
     private readonly int _viewPos, _sunDir, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogDensity;
     private readonly int _shadowsOn, _shadowStrength, _shadowTexel, _lightVP, _shadowMap, _flash, _emissive, _unlit, _uvScale;
     private readonly int _mvp, _model, _normal, _colour, _depthBias;
+    private readonly int _lightCount, _lightPos, _lightColour, _lightDir;
 
     /// <param name="shadowMap">False leaves the shadow lookup out (for surfaces the map cannot reach).</param>
     public LitShader(bool instanced, bool shadowMap = true) : base(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced, shadowMap)
@@ -94,6 +105,10 @@ internal sealed class LitShader : ShaderProgram
         _unlit = Loc("unlit");
         _uvScale = Loc("uvScale");
         _depthBias = Loc("depthBias");
+        _lightCount = Loc("lightCount");
+        _lightPos = Loc("lightPos");
+        _lightColour = Loc("lightColor");
+        _lightDir = Loc("lightDir");
         unsafe
         {
             _mvp = Shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
@@ -134,6 +149,15 @@ internal sealed class LitShader : ShaderProgram
         Set(_lightVP, f.LightViewProjection);
         Set(_shadowMap, ShadowSlot);
         Set(_flash, f.Flash);
+    }
+
+    public void SetLamps(FrameLamps lamps)
+    {
+        Set(_lightCount, lamps.Count);
+        if (lamps.Count == 0) return;
+        if (_lightPos >= 0) RL.SetShaderValueV(Shader, _lightPos, lamps.Position, ShaderUniformDataType.Vec4, lamps.Count);
+        if (_lightColour >= 0) RL.SetShaderValueV(Shader, _lightColour, lamps.Colour, ShaderUniformDataType.Vec4, lamps.Count);
+        if (_lightDir >= 0) RL.SetShaderValueV(Shader, _lightDir, lamps.Direction, ShaderUniformDataType.Vec4, lamps.Count);
     }
 
     public void SetSurface(Vector3 emissive, bool unlit, Vector2 uvScale, float depthBias)

@@ -31,6 +31,7 @@ internal static class ShaderSources
         // x: the cosine of the sun on the front face, y: the height of its normal (ambient from sky or ground).
         out vec2 fragLight;
         out vec3 fragShadowPos;
+        out vec3 fragNormal;
 
         void main()
         {
@@ -46,6 +47,7 @@ internal static class ShaderSources
             gl_Position.z += depthBias * gl_Position.w;
             vec3 n = normalize(normal);
             fragLight = vec2(dot(n, sunDir), n.y);
+            fragNormal = n;
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvScale;
             fragColor = vertexColor;
@@ -59,7 +61,9 @@ internal static class ShaderSources
         in vec4 fragColor;
         in vec2 fragLight;
         in vec3 fragShadowPos;
+        in vec3 fragNormal;
 
+        #define MAX_LIGHTS 4
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunColor;
@@ -75,8 +79,30 @@ internal static class ShaderSources
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform float flash;
+        // Lamps near the camera. pos: xyz and 1/range^2; colour: rgb and 1/(cos inner - cos outer);
+        // dir: where a spot shines and the cosine of its outer cone (below -1 for a point light).
+        uniform int lightCount;
+        uniform vec4 lightPos[MAX_LIGHTS];
+        uniform vec4 lightColor[MAX_LIGHTS];
+        uniform vec4 lightDir[MAX_LIGHTS];
 
         out vec4 finalColor;
+
+        vec3 lamps(float side)
+        {
+            vec3 sum = vec3(0.0);
+            vec3 n = normalize(fragNormal) * side;
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 d = lightPos[i].xyz - fragPosition;
+                float d2 = dot(d, d);
+                float fall = max(1.0 - d2 * lightPos[i].w, 0.0);
+                vec3 l = d * inversesqrt(max(d2, 1e-4));
+                float cone = clamp((dot(-l, lightDir[i].xyz) - lightDir[i].w) * lightColor[i].w, 0.0, 1.0);
+                sum += lightColor[i].rgb * (fall * fall * cone * max(dot(n, l), 0.0));
+            }
+            return sum;
+        }
 
         float sunVisibility(float ndl)
         {
@@ -122,7 +148,9 @@ internal static class ShaderSources
         #ifndef NO_SHADOW_MAP
                 if (shadowsOn > 0.5 && ndl > 0.0) sun *= mix(1.0, sunVisibility(ndl), shadowStrength);
         #endif
-                color = base.rgb * (ambient + sunColor * sun + vec3(flash));
+                // PERF: the loop runs for no pixel by day, when no lamp is lit.
+                vec3 local = lightCount > 0 ? lamps(side) : vec3(0.0);
+                color = base.rgb * (ambient + sunColor * sun + vec3(flash) + local);
             }
             color += emissive;
             // Per pixel: long road and ground quads would smear fog computed at their far corners.

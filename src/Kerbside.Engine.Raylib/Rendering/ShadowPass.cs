@@ -31,11 +31,17 @@ internal sealed class ShadowPass : IDisposable
 
     public float Reach { get; set; } = 45f;
 
+    /// <summary>Shadows fainter than this (sun strength times shadow strength) are not drawn at all.</summary>
+    // PERF: under the moon the shadows would hardly show, and leaving out the pass and the per-pixel lookup
+    // pays for the lights of the night.
+    public const float Faintest = 0.06f;
+
     public ShadowInfo Render(Camera? main)
     {
         var size = _world.Quality.ShadowMapSize;
         var sun = _world.Sun;
-        if (size <= 0 || main == null || sun == null || !sun.Shadows || _settings.SunShadowStrength <= 0f) return default;
+        if (size <= 0 || main == null || sun == null || !sun.Shadows || _settings.SunShadowStrength <= 0f
+            || sun.Intensity * MathF.Max(sun.Color.R, MathF.Max(sun.Color.G, sun.Color.B)) * _settings.SunShadowStrength < Faintest) return default;
         if (_map == null || _map.Size != size)
         {
             _map?.Dispose();

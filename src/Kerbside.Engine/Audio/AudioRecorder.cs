@@ -1,4 +1,5 @@
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Hosting;
 
 namespace Kerbside.Engine.Audio;
 
@@ -7,6 +8,10 @@ namespace Kerbside.Engine.Audio;
 /// of real time and appends it to a 16-bit stereo WAV file, so a drive's sound can be checked on a machine
 /// without a sound card. The file is complete once the game quits (or the recorder is disposed).
 /// </summary>
+/// <remarks>
+/// Like every file the player names (<see cref="OutputFile"/>), the sound is recorded into a fresh file beside the
+/// target and moved over it at the end, so it never writes through a link or over a device, a pipe or a folder.
+/// </remarks>
 public sealed class AudioRecorder : IAudio, IRuntimeSystem, IDisposable
 {
     public const int SampleRate = 48000;
@@ -14,6 +19,7 @@ public sealed class AudioRecorder : IAudio, IRuntimeSystem, IDisposable
 
     private readonly Runtime _runtime;
     private readonly AudioMixer _mixer = new(SampleRate);
+    private readonly string _path;
     private readonly FileStream _file;
     // PERF: one frame's mix and its bytes, reused; a frame of 1/60 s is 800 frames.
     private float[] _block = new float[4096];
@@ -26,7 +32,11 @@ public sealed class AudioRecorder : IAudio, IRuntimeSystem, IDisposable
     private AudioRecorder(Runtime runtime, string path)
     {
         _runtime = runtime;
-        _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+        _path = path;
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var recording = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileNameWithoutExtension(path)}.recording.{Guid.NewGuid():N}.wav");
+        _file = new FileStream(recording, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 1 << 16);
         _file.Write(new byte[HeaderBytes]);
     }
 
@@ -40,7 +50,10 @@ public sealed class AudioRecorder : IAudio, IRuntimeSystem, IDisposable
         return recorder;
     }
 
-    public string Path => _file.Name;
+    public string Path => _path;
+
+    /// <summary>Why the file could not be written, once the recorder has finished; null when it was.</summary>
+    public string? Problem { get; private set; }
 
     /// <summary>Seconds of sound written so far.</summary>
     public double SecondsWritten => _framesWritten / (double)SampleRate;
@@ -122,6 +135,10 @@ public sealed class AudioRecorder : IAudio, IRuntimeSystem, IDisposable
         BitConverter.TryWriteBytes(h[40..], (uint)data);
         _file.Position = 0;
         _file.Write(h);
+        _file.Flush(flushToDisk: true);
         _file.Dispose();
+        var recording = _file.Name;
+        Problem = OutputFile.Write(_path, temporary => File.Move(recording, temporary));
+        if (File.Exists(recording)) File.Delete(recording);
     }
 }

@@ -42,6 +42,8 @@ public static class ContentValidator
         (WeatherProfile.Folder, (l, p) => l.Load<WeatherProfile>(p)),
         (RouteSceneSettings.Folder, (l, p) => l.Load<RouteSceneSettings>(p)),
         (CityAtmosphere.Folder, (l, p) => l.Load<CityAtmosphere>(p)),
+        (Kerbside.World.Daylight.DaylightKey.Folder, (l, p) => l.Load<Kerbside.World.Daylight.DaylightKey>(p)),
+        ("DayClock", (l, p) => l.Load<RoutePlay.Conditions.DayClock>(p)),
         ("TrafficTuning", (l, p) => l.Load<TrafficTuning>(p)),
         ("RouteScreens", (l, p) => l.Load<RouteScreensContent>(p)),
         (RouteCities.Folder, (_, _) => { }), // city layouts have their own reader, below
@@ -239,6 +241,7 @@ public static class ContentValidator
                 if (IsBlank(route.RoutePrefabName)) return $"{file}: field '{field}.routePrefab' names no template.";
                 if (route.Level < 1) return $"{file}: field '{field}.level' is {route.Level}; levels start at 1.";
                 if (!Enum.IsDefined(route.Type)) return $"{file}: field '{field}.precipitationType' is not a weather kind ({(int)route.Type}).";
+                if (!Enum.IsDefined(route.TimeOfDay)) return $"{file}: field '{field}.timeOfDay' must be one of {Kerbside.World.Daylight.TimesOfDay.Names}.";
             }
 
             for (var i = 0; i < map.InfoMapsList.Count; i++)

@@ -1,5 +1,6 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Resources;
+using Kerbside.World.Daylight;
 
 namespace Kerbside.Game.Content;
 
@@ -21,12 +22,16 @@ public sealed class RouteDataConfig
     /// <summary>The route's weather.</summary>
     public PrecipitationType Type { get; init; }
 
+    /// <summary>The time of day the route is driven at; records without one are driven at noon.</summary>
+    public TimeOfDay TimeOfDay { get; init; } = TimeOfDay.Noon;
+
     public static RouteDataConfig Read(RecordReader r) => new()
     {
         RouteIndex = r.Int("routeIndex"),
         RoutePrefabName = r.Text("routePrefab"),
         Level = r.Int("level"),
         Type = r.Enum<PrecipitationType>("precipitationType"),
+        TimeOfDay = r.Has("timeOfDay") ? r.Enum<TimeOfDay>("timeOfDay") : TimeOfDay.Noon,
     };
 
     public ITemplate ResolveRoutePrefab(TemplateRegistry templates) => templates.Get(RoutePrefabName);

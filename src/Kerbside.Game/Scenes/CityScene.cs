@@ -6,6 +6,7 @@ using Kerbside.Engine.Resources;
 using Kerbside.World.City;
 using Kerbside.World.City.Collision;
 using Kerbside.World.City.Visual;
+using Kerbside.World.Daylight;
 using Kerbside.World.Traffic;
 using Kerbside.World.Vehicle;
 using Kerbside.World.Weather;
@@ -13,7 +14,7 @@ using Kerbside.World.Weather;
 namespace Kerbside.Game.Scenes;
 
 /// <summary>What a city scene put in place, for the route set-up and tests to find.</summary>
-public sealed record CitySceneContents(BuiltCity City, CityView View, CityColliderSet Colliders, Light Sun, VehicleController? Bus, Camera Camera);
+public sealed record CitySceneContents(BuiltCity City, CityView View, CityColliderSet Colliders, Light Sun, VehicleController? Bus, Camera Camera, DaylightCycle Daylight);
 
 /// <summary>
 /// One scene per city layout in Resources/Cities, named after the file: the city drawn and solid, its sun,
@@ -69,14 +70,20 @@ public static class CityScene
         double built = clock.Elapsed.TotalMilliseconds;
 
         var sun = CityAtmosphere.For(ResourceLibrary.For(runtime), model.Name).Apply(runtime);
+        // The hour's light over the city's own; noon until a drive sets its time.
+        var daylight = new GameObject(runtime, "Daylight").AddComponent<DaylightCycle>();
         runtime.Services.Set(city.Navigation);
         runtime.Services.Set(model);
         PhysicsWorld.Ensure(runtime);
         var colliders = CityColliders.Create(runtime, model);
         var view = CityMeshBuilder.Instantiate(runtime, model, city.Geometry);
+        daylight.City = view;
+        daylight.SetHour(daylight.Hour);
         VehicleController? bus = withBus && model.Spawns.Count > 0 ? PlaceholderBus.Create(runtime, model.Spawns[0]) : null;
         var traffic = CityTraffic.Build(runtime, model, TrafficTuning.Load(ResourceLibrary.For(runtime)), model.Seed, lamps: view.Signals);
         traffic.System.CenterPoint = bus?.Transform;
+        // Road blocks close lanes on it.
+        runtime.Services.Set(traffic.Network);
         var scenery = CameraObstacles.FromCity(model);
         scenery.AddSignals(traffic.Lights.GameObject.GetComponentsInChildren<TrafficLight>(includeInactive: true));
         runtime.Services.Set(scenery);
@@ -86,7 +93,7 @@ public static class CityScene
         // only a forced weather.
         WeatherSystem.RegisterTemplate(runtime);
         if (withBus) WeatherSystem.ApplyOverride(runtime, bus?.Transform, camera);
-        var contents = new CitySceneContents(city, view, colliders, sun, bus, camera);
+        var contents = new CitySceneContents(city, view, colliders, sun, bus, camera, daylight);
         runtime.Services.Set(contents);
         runtime.Log.Info($"City scene {model.Name}: {clock.Elapsed.TotalMilliseconds:0} ms ({built:0} ms for the city), {view.DrawCalls} draw calls, {city.Geometry.VertexCount} vertices");
         return contents;

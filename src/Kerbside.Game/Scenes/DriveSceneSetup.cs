@@ -4,6 +4,7 @@ using Kerbside.Game.Bus.Cab;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
 using Kerbside.Game.Garage.View;
+using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.Game.RoutePlay.Guidance;
 using Kerbside.Game.RoutePlay.Setup;
 using Kerbside.Game.RouteScreens;
@@ -13,7 +14,7 @@ using Kerbside.World.Vehicle;
 namespace Kerbside.Game.Scenes;
 
 /// <summary>What a driving scene adds on top of its city: the route play, the guidance, the HUD and the screens.</summary>
-public sealed record DriveSceneParts(RouteSceneParts Route, GpsManager Gps, RouteScreenParts Screens);
+public sealed record DriveSceneParts(RouteSceneParts Route, GpsManager Gps, RouteScreenParts Screens, DriveConditions Conditions);
 
 /// <summary>
 /// Turns a city scene into a drive: the route and bus spawners with the chosen (or fallback) records, the
@@ -38,7 +39,9 @@ public static class DriveSceneSetup
         var screens = RouteScreensSetup.Build(runtime, hub);
         var gps = GuidanceSetup.Create(runtime, screens.Hud.Canvas);
         var route = RouteSceneSetup.Add(runtime, city.City.Model.Name, hub, buttons, gps, city.City.Model, city.City.Navigation);
+        var conditions = DriveConditionsSetup.Apply(runtime, route, hub, city.Daylight);
         if (gps.GetComponentInChildren<NextStopMarker>() is { } nextStop) nextStop.spawner = route.RouteSpawner;
+        gps.stops = route.RouteSpawner;
         screens.Hud.Timer.startMinutes = route.Countdown.firstValueTimeStation;
         screens.Hud.Timer.startSeconds = route.Countdown.second;
         // The pause and fail screens put the cab panel away with the HUD, so its keys rest while the game is frozen.
@@ -50,7 +53,7 @@ public static class DriveSceneSetup
 
         var chase = city.Camera.GetComponent<ChaseCamera>() ?? city.Camera.GameObject.AddComponent<ChaseCamera>();
         city.Camera.GameObject.AddComponent(new FollowSpawnedBus { spawner = route.BusSpawner, chase = chase });
-        return new DriveSceneParts(route, gps, screens);
+        return new DriveSceneParts(route, gps, screens, conditions);
     }
 
     /// <summary>Moves everything on the HUD into a safe area that steps aside for an advert banner.</summary>

@@ -201,6 +201,10 @@ public sealed class TrafficCarRenderer : Component
                 if (LampShows(cars[i], list[j].Kind, blinkOn)) lamps++;
         }
         _lampMesh.Resize(lamps * 4, lamps * 6);
+        // After dusk the lamps are switched on: head lamps glow wider and tail lamps burn brighter.
+        var night = Daylight.DaylightCycle.Of(Runtime)?.Lights ?? 0f;
+        var glow = 1f + 0.7f * night;
+        var tail = Color.Lerp(TailDim, TailBright * 0.85f, night);
         var pos = _lampMesh.Positions;
         var nor = _lampMesh.Normals;
         var col = _lampMesh.Colors;
@@ -218,13 +222,14 @@ public sealed class TrafficCarRenderer : Component
                 var c = l.Kind switch
                 {
                     LampKind.Head => HeadLamp,
-                    LampKind.Tail => car.Braking ? TailBright : TailDim,
+                    LampKind.Tail => car.Braking ? TailBright : tail,
                     _ => IndicatorOn,
                 };
                 var n = Vector3.TransformNormal(l.Normal, m);
                 var centre = Vector3.Transform(l.Position, m);
-                var side = Vector3.TransformNormal(Vector3.UnitX, m) * (l.Width * 0.5f);
-                var up = Vector3.UnitY * (l.Height * 0.5f);
+                var grow = l.Kind is LampKind.Head or LampKind.Tail ? glow : 1f;
+                var side = Vector3.TransformNormal(Vector3.UnitX, m) * (l.Width * 0.5f * grow);
+                var up = Vector3.UnitY * (l.Height * 0.5f * grow);
                 // Wound so cross(b - a, c - a) points along the lamp's normal.
                 var flip = Vector3.Dot(Vector3.Cross(up, side), n) < 0f;
                 pos[v] = centre - side - up;

@@ -36,6 +36,12 @@ public sealed class TrafficNetwork
 
     public TrafficJunction? JunctionAt(string node) => _junctionByNode.GetValueOrDefault(node);
 
+    /// <summary>
+    /// A road block across lane <paramref name="laneId"/> (or, with <paramref name="closed"/> false, its removal):
+    /// while any stands there no car is placed on the lane and none turns into it, so traffic routes round it.
+    /// </summary>
+    public void SetLaneClosed(int laneId, bool closed) => Lanes[laneId].SetClosed(closed);
+
     public static TrafficNetwork Build(CityModel city)
     {
         var net = new TrafficNetwork(city);
@@ -81,6 +87,7 @@ public sealed class TrafficNetwork
             var lane = path.Lane!;
             path.InnerNeighbour = byKey.GetValueOrDefault((lane.Street, lane.Forward, lane.Index - 1));
             path.OuterNeighbour = byKey.GetValueOrDefault((lane.Street, lane.Forward, lane.Index + 1));
+            path.Opposite = byKey.GetValueOrDefault((lane.Street, !lane.Forward, 0));
             path.Junction = JunctionAt(lane.ToNode);
             // Unsignalled: the front stops a little short of the lane's end, where the junction begins.
             path.StopDistance = lane.StopDistance ?? MathF.Max(0f, path.Length - 1f);

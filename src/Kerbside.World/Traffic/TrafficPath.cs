@@ -36,6 +36,14 @@ public sealed class TrafficPath
 
     public int Id { get; }
     public TrafficPathKind Kind { get; }
+
+    /// <summary>Closed to traffic (a road block stands across it): no car is placed on it or turns into it.</summary>
+    public bool Closed => _closures > 0;
+
+    private int _closures;
+
+    /// <summary>One more (or, with <paramref name="closed"/> false, one fewer) road block across this path.</summary>
+    internal void SetClosed(bool closed) => _closures = Math.Max(0, _closures + (closed ? 1 : -1));
     public IReadOnlyList<Vector3> Points => _points;
     public float Length { get; }
 
@@ -68,6 +76,9 @@ public sealed class TrafficPath
     /// <summary>Lanes: the lanes either side going the same way (towards the centre of the road, and towards the kerb).</summary>
     public TrafficPath? InnerNeighbour { get; internal set; }
     public TrafficPath? OuterNeighbour { get; internal set; }
+
+    /// <summary>Lanes: the innermost lane of the same street going the other way, if the street has one.</summary>
+    public TrafficPath? Opposite { get; internal set; }
 
     /// <summary>Connectors: who goes first at an unsignalled or shared crossing; higher ranks go before lower ones.</summary>
     public int Rank { get; internal set; }

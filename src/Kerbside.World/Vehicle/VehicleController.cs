@@ -100,6 +100,12 @@ public sealed class VehicleController : Component
 
     // ----- flags and inputs -----
 
+    /// <summary>The road under the tyres: its grip caps the brakes and the cornering, its slush drags.</summary>
+    public RoadSurface Road { get; set; } = RoadSurface.Dry;
+
+    /// <summary>The hardest the brakes can slow the bus on this road, m/s².</summary>
+    public float MaxBrakingDeceleration => MathF.Min(_tuning.BrakeDeceleration, Road.Grip * Gravity);
+
     /// <summary>Switched off, the bus ignores the player's driving input, stops and holds.</summary>
     public bool PlayerControlEnabled { get; set; } = true;
 
@@ -236,19 +242,24 @@ public sealed class VehicleController : Component
         var handbrake = EffectiveHandbrake;
 
         // Brakes, rolling resistance and coasting drag share one pool of grip that can stop the bus but
-        // never push it: the force is what it takes to stop this step, limited to the pool.
-        var pool = t.RollingResistance * Gravity * mass
-            + Brake * t.BrakeDeceleration * mass
-            + MathF.Min(handbrake, 1f) * t.HandbrakeDeceleration * mass;
-        if (!PlayerControlEnabled) pool += t.HoldDeceleration * mass;
+        // never push it: the force is what it takes to stop this step, limited to the pool. The tyres can
+        // only pass on what the road gives, so the brakes' share is capped by its grip.
+        var grip = MathF.Max(0.02f, Road.Grip) * Gravity;
+        var brakes = Brake * t.BrakeDeceleration + MathF.Min(handbrake, 1f) * t.HandbrakeDeceleration;
+        if (!PlayerControlEnabled) brakes += t.HoldDeceleration;
+        var braking = MathF.Min(brakes, grip);
+        var pool = (t.RollingResistance + Road.RollingResistance) * Gravity * mass + braking * mass;
         if (Throttle <= 0f && DriveTorquePerWheel == 0f && Engine.IsRunning) pool += t.CoastDeceleration * mass;
         var aero = -0.5f * t.AirDensity * t.DragArea * forwardSpeed * MathF.Abs(forwardSpeed);
         var pushing = driveForce + aero;
-        var braking = Math.Clamp(-(mass * forwardSpeed / dt + pushing), -pool, pool);
-        var total = pushing + braking;
+        var stopping = Math.Clamp(-(mass * forwardSpeed / dt + pushing), -pool, pool);
+        var total = pushing + stopping;
         if (total != 0f) body.AddForce(forward * total);
 
-        ApplyGrip(body, forward, right, speed, mass, dt);
+        // Braking at the limit of what the road gives leaves little grip to corner with: the bus slides on.
+        var used = speed > 0.5f ? brakes / grip : 0f;
+        var corner = 1f - 0.65f * SmoothStep(0.85f, 1.05f, used);
+        ApplyGrip(body, forward, right, speed, mass, dt, MathF.Min(1f, Road.Grip / RoadSurface.Dry.Grip) * corner);
         UpdateWheels(forwardSpeed, dt);
     }
 
@@ -308,7 +319,13 @@ public sealed class VehicleController : Component
         return DriveTorquePerWheel * DrivenWheelCount / t.WheelRadius;
     }
 
-    private void ApplyGrip(Rigidbody body, Vector3 forward, Vector3 right, float speed, float mass, float dt)
+    private static float SmoothStep(float from, float to, float v)
+    {
+        var x = Math.Clamp((v - from) / (to - from), 0f, 1f);
+        return x * x * (3f - 2f * x);
+    }
+
+    private void ApplyGrip(Rigidbody body, Vector3 forward, Vector3 right, float speed, float mass, float dt, float roadGrip)
     {
         var t = _tuning;
         AxleLayout(out var frontZ, out var rearZ, out var steers);
@@ -322,7 +339,7 @@ public sealed class VehicleController : Component
         var comZ = Vector3.Dot(com - position, forward);
         var wheelbase = MathF.Max(0.5f, frontZ - rearZ);
         var frontShare = Math.Clamp((comZ - rearZ) / wheelbase, 0.1f, 0.9f);
-        var weight = mass * Gravity * dt;
+        var weight = mass * Gravity * dt * roadGrip;
 
         var angle = SteerAngleDegrees * MathUtil.Deg2Rad;
         var cos = MathF.Cos(angle);

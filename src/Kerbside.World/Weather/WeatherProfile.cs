@@ -97,6 +97,9 @@ public sealed record WeatherProfile : IContentRecord<WeatherProfile>
     /// <summary>Volume of the wind, 0..1.</summary>
     public float WindSound { get; init; }
 
+    /// <summary>The road this weather leaves: grip, drag and how fast the windscreen wets.</summary>
+    public RoadConditions Road { get; init; } = RoadConditions.Dry;
+
     public bool HasLightning => LightningMax > 0f;
 
     /// <summary>The kind this profile stands for, when its name is a kind's.</summary>
@@ -148,7 +151,19 @@ public sealed record WeatherProfile : IContentRecord<WeatherProfile>
         SnowCover = r.Number("snowCover"),
         RainSound = r.Number("rainSound"),
         WindSound = r.Number("windSound"),
+        Road = ReadRoad(r),
     };
+
+    // A profile written before roads had conditions drives like a dry road.
+    private static RoadConditions ReadRoad(RecordReader r)
+    {
+        if (!r.Has("roadTier")) return RoadConditions.Dry;
+        var road = new RoadConditions(r.Enum<RoadTier>("roadTier"), r.Number("tyreGrip"), r.Number("rollingResistance"), r.Number("windscreenWetting"));
+        if (road.Grip is < 0.05f or > 1.2f) throw new ContentException(r.File, "tyreGrip", $"is {road.Grip}; a tyre's grip lies between 0.05 (ice) and 1.2");
+        if (road.RollingResistance is < 0f or > 0.2f) throw new ContentException(r.File, "rollingResistance", $"is {road.RollingResistance}; it lies between 0 and 0.2");
+        if (road.WindscreenWetting < 0f) throw new ContentException(r.File, "windscreenWetting", "must not be negative");
+        return road;
+    }
 
     private static Color Colour(RecordReader r, string field)
     {

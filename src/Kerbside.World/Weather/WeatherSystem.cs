@@ -218,6 +218,8 @@ public sealed class WeatherSystem : Component, IWeatherSystem
         Loop(_rainSound, p.RainSound, static () => WeatherSounds.RainLoop());
         Loop(_windSound, p.WindSound, static () => WeatherSounds.WindLoop());
 
+        // The hour of the day is laid over the weather's light.
+        Daylight.DaylightCycle.Of(Runtime)?.Rebase();
         Changed?.Invoke(p);
     }
 

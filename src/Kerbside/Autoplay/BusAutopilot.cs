@@ -51,6 +51,16 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     private float _lastTarget = -1f;
     private bool _easing;
 
+    // How slippery the road looks (as a player sees the rain or snow), and what the driver allows itself on it:
+    // gentler braking begun earlier, and a lower speed everywhere.
+    private float _slip;
+    private float _comfort = Deceleration;
+    private float _hardest = HardestBraking;
+    private float _bendShare = 1f;
+
+    /// <summary>Share of the way's top speed kept on the iciest road.</summary>
+    public const float IcySpeedShare = 0.75f;
+
     /// <summary>
     /// Braking (m/s²) a red light or a vehicle ahead calls for beyond which the driver brakes on through the
     /// gauge's top; below it, rolling on for a moment while the gauge sinks still stops in time.
@@ -110,10 +120,28 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     public float Steer => _steer;
     public float Handbrake => _handbrake;
 
+    /// <summary>
+    /// Only works out what it would do, without driving: another driver (the keyboard driver) reads its
+    /// <see cref="Throttle"/>, <see cref="Brake"/> and <see cref="Steer"/> as advice.
+    /// </summary>
+    public bool Advisory
+    {
+        get => _advisory;
+        set
+        {
+            _advisory = value;
+            if (_vehicle == null) return;
+            if (value) _vehicle.Input.Remove(this);
+            else _vehicle.Input.Add(this);
+        }
+    }
+
+    private bool _advisory;
+
     protected override void Awake()
     {
         _vehicle = GetComponent<VehicleController>();
-        _vehicle?.Input.Add(this);
+        if (!_advisory) _vehicle?.Input.Add(this);
         _physics = Runtime.Services.TryGet<PhysicsWorld>();
     }
 
@@ -162,6 +190,10 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         var position = new Vector2(position3.X, position3.Z);
         var speed = vehicle.SpeedKmh / Kmh;
         var halfLength = vehicle.Tuning.Length * 0.5f;
+        _slip = vehicle.Road.Slipperiness;
+        _comfort = Deceleration * (1f - 0.4f * _slip);
+        _hardest = MathF.Min(HardestBraking, vehicle.MaxBrakingDeceleration * 0.8f);
+        _bendShare = MathF.Sqrt(Math.Clamp(vehicle.Road.Grip / RoadSurface.Dry.Grip, 0.25f, 1f));
 
         Along = path.Project(position, ref _segment, out var offset);
         Offset = offset;
@@ -180,9 +212,11 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         }
         var target = Target(path, position3, forward, speed, halfLength);
         TargetSpeed = target;
-        Pedals(target, speed, MathF.Max(1f, vehicle.Tuning.BrakeDeceleration));
+        Pedals(target, speed, MathF.Max(1f, vehicle.MaxBrakingDeceleration));
         // Only time pressed against something counts: while the game holds the bus (doors open) it stands by rule.
-        BlockedFor = vehicle.PlayerControlEnabled && target > 1.5f && speed < 0.3f && _throttle > 0.7f ? BlockedFor + Time.FixedDeltaTime : 0f;
+        // The throttle the bus gets: an advisory driver's own is only advice.
+        var pressing = _advisory ? vehicle.Throttle : _throttle;
+        BlockedFor = vehicle.PlayerControlEnabled && target > 1.5f && speed < 0.3f && pressing > 0.7f ? BlockedFor + Time.FixedDeltaTime : 0f;
     }
 
     private void Steering(DrivePath path, VehicleController vehicle, Vector2 position, Vector2 forward, float speed)
@@ -212,17 +246,20 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     private float Target(DrivePath path, Vector3 position3, Vector2 forward, float speed, float halfLength)
     {
         _needed = 0f;
-        var target = path.SpeedForBendsAhead(Along, _segment, 60f, Deceleration);
+        var target = path.SpeedForBendsAhead(Along, _segment, 60f, _comfort);
         Reason = target < path.TopSpeed - 0.01f ? "bend" : "cruise";
+        // Bends taken slower as the tyres hold less sideways, so the bus does not run wide (speed goes as the root of the grip).
+        if (Reason == "bend") target *= _bendShare;
+        Limit(path.TopSpeed * (1f - (1f - IcySpeedShare) * _slip), "slippery road", ref target);
 
         // The end of the path: stop there.
-        Limit(StopWithin(path.Length - Along, Deceleration), "end of the way", ref target);
+        Limit(StopWithin(path.Length - Along, _comfort), "end of the way", ref target);
 
         Docked = false;
         if (NextStop is float stop)
         {
             var toStop = stop - Along;
-            Limit(MathF.Sqrt(ApproachSpeed * ApproachSpeed + 2f * Deceleration * MathF.Max(0f, toStop - ApproachDistance)), "stop ahead", ref target);
+            Limit(MathF.Sqrt(ApproachSpeed * ApproachSpeed + 2f * _comfort * MathF.Max(0f, toStop - ApproachDistance)), "stop ahead", ref target);
             if (Docking)
             {
                 Limit(MathF.Min(ApproachSpeed, StopWithin(toStop, 1f)), "pulling up", ref target);
@@ -235,9 +272,9 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         {
             var gap = line - 1f - front;
             // Too close to stop in comfort: the light changed as the bus reached it, so it goes on.
-            if (gap > 0f && speed * speed / (2f * gap) < HardestBraking)
+            if (gap > 0f && speed * speed / (2f * gap) < _hardest)
             {
-                Limit(StopWithin(gap, Deceleration), "red light", ref target);
+                Limit(StopWithin(gap, _comfort), "red light", ref target);
                 if (Reason == "red light") _needed = speed * speed / (2f * gap);
             }
         }
@@ -247,10 +284,10 @@ public sealed class BusAutopilot : Component, IDriveInputSource
             // Following a moving vehicle: the speed from which braking would stop at the gap when it braked
             // too, so the bus keeps pace behind traffic instead of braking hard for it again and again.
             var room = clear - FollowGap;
-            var follow = room <= 0.25f ? 0f : MathF.Sqrt(leaderSpeed * leaderSpeed + 2f * Deceleration * room);
+            var follow = room <= 0.25f ? 0f : MathF.Sqrt(leaderSpeed * leaderSpeed + 2f * _comfort * room);
             Limit(follow, "traffic ahead", ref target);
             if (Reason == "traffic ahead")
-                _needed = room <= 0.25f ? HardestBraking : MathF.Max(0f, speed * speed - leaderSpeed * leaderSpeed) / (2f * room);
+                _needed = room <= 0.25f ? _hardest : MathF.Max(0f, speed * speed - leaderSpeed * leaderSpeed) / (2f * room);
             StandingBehind(speed);
         }
         else StuckBehindFor = 0f;
@@ -285,7 +322,8 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         leaderSpeed = 0f;
         var physics = _physics ??= Runtime.Services.TryGet<PhysicsWorld>();
         if (physics == null || Path == null) return null;
-        var reach = 6f + speed * 3f;
+        // Further on a slippery road, where stopping takes longer.
+        var reach = 6f + speed * 3f * (1f + _slip);
         var look = Path.PointAt(Along + halfLength + reach * 0.5f, ref _lookSegment);
         var nose = new Vector2(position.X, position.Z) + forward * (halfLength + 0.3f);
         var dir2 = look - nose;
@@ -342,7 +380,8 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         // has sunk, unless a red light or a vehicle ahead calls for harder braking than rolling on allows.
         if (_easing && gauge < GaugeResume) _easing = false;
         else if (!_easing && gauge > GaugeEaseOff) _easing = true;
-        var mayBrake = !_easing || _needed > UrgentBraking;
+        // On a slippery road less braking is already urgent: the tyres give little more.
+        var mayBrake = !_easing || _needed > MathF.Min(UrgentBraking, _hardest * 0.6f);
 
         var dt = Time.FixedDeltaTime;
         // How fast the aim itself is falling (a stop or a bend drawing near): braked for ahead of the error.

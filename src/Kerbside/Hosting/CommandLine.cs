@@ -54,6 +54,9 @@ public sealed record CommandLineOptions
     public bool Autoplay { get; init; }
     public bool AutoplayLoop { get; init; }
 
+    /// <summary>The built-in driver drives by on/off key presses alone, as a person at a keyboard (<c>--keys-only</c>).</summary>
+    public bool KeysOnly { get; init; }
+
     /// <summary>What the autopilot picks in the garage; null keeps the garage's own choice.</summary>
     public int? Map { get; init; }
     public int? Route { get; init; }
@@ -71,6 +74,9 @@ public sealed record CommandLineOptions
 
     /// <summary>A weather every city shows instead of its route's own; null keeps the route's.</summary>
     public Kerbside.World.Weather.WeatherKind? Weather { get; init; }
+
+    /// <summary>A time of day every drive is driven at instead of its route's own; null keeps the route's.</summary>
+    public Kerbside.World.Daylight.TimeOfDay? Time { get; init; }
 }
 
 /// <summary>The game mode asked for on the command line, numbered as the gameplay hub numbers it.</summary>
@@ -99,7 +105,7 @@ public static class CommandLine
     public const string Usage =
         "Options: --headless --frames N --seconds S --fixed-step --width W --height H --fullscreen " +
         "--scene NAME --screenshot FILE --data-dir DIR --log-console --ads fill|nofill|fail|close-early|instant --dev --validate-content [FOLDER] " +
-        "--autoplay --autoplay-loop --map N --route N --mode career|free --bus N --script FILE --report FILE --weather KIND --audio-out FILE";
+        "--autoplay --autoplay-loop --keys-only --map N --route N --mode career|free --bus N --script FILE --report FILE --weather KIND --audio-out FILE --time KIND";
 
     private static readonly string[] AdModes = { "fill", "nofill", "fail", "close-early", "instant" };
 
@@ -125,6 +131,7 @@ public static class CommandLine
         Flag("--dev", o => o with { Dev = true }),
         Flag("--autoplay", o => o with { Autoplay = true }),
         Flag("--autoplay-loop", o => o with { Autoplay = true, AutoplayLoop = true }),
+        Flag("--keys-only", o => o with { KeysOnly = true }),
         Value("--frames", "a whole number above 0", (o, v) => PositiveInt(v) is int n ? o with { Frames = n } : null),
         Value("--seconds", "a number of seconds above 0", (o, v) => PositiveSeconds(v) is double s ? o with { Seconds = s } : null),
         Value("--width", $"a whole number of pixels from 1 to {MaxPixels}", (o, v) => PositiveInt(v) is int w and <= MaxPixels ? o with { Width = w } : null),
@@ -137,6 +144,8 @@ public static class CommandLine
         Value("--ads", $"one of: {string.Join(", ", AdModes)}", (o, v) => AdModes.Contains(v) ? o with { Ads = v } : null),
         Value("--weather", $"one of: {string.Join(", ", Enum.GetNames<Kerbside.World.Weather.WeatherKind>())}",
             (o, v) => NamedValue<Kerbside.World.Weather.WeatherKind>(v) is { } kind ? o with { Weather = kind } : null),
+        Value("--time", $"one of: {Kerbside.World.Daylight.TimesOfDay.Names}",
+            (o, v) => NamedValue<Kerbside.World.Daylight.TimeOfDay>(v) is { } time ? o with { Time = time } : null),
         Value("--map", "a map number (0 or more)", (o, v) => NonNegativeInt(v) is int n ? o with { Map = n } : null),
         Value("--route", "a route number (0 or more)", (o, v) => NonNegativeInt(v) is int n ? o with { Route = n } : null),
         Value("--bus", "a bus number (0 or more)", (o, v) => NonNegativeInt(v) is int n ? o with { Bus = n } : null),
@@ -214,6 +223,7 @@ public static class CommandLine
             return Fail("--map, --route, --mode and --bus choose what --autoplay plays; add --autoplay.");
         if (o.AudioOutPath != null && !o.Headless)
             return Fail("--audio-out records a --headless run; add --headless.");
+        if (o.KeysOnly && !o.Autoplay) return Fail("--keys-only says how --autoplay drives; add --autoplay.");
         return new CommandLineResult(o, null);
     }
 

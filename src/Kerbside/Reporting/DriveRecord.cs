@@ -26,6 +26,10 @@ public sealed class DriveRecord
     public int? BusIndex { get; init; }
     public string? BusName { get; init; }
 
+    /// <summary>The time of day and weather the drive was driven in.</summary>
+    public string? TimeOfDay { get; init; }
+    public string? Weather { get; init; }
+
     /// <summary>Stops of the route, and how many the bus reached.</summary>
     public int Stops { get; set; }
     public int StopsReached { get; set; }

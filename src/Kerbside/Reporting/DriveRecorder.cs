@@ -108,6 +108,8 @@ public sealed class DriveRecorder : IRuntimeSystem, IDisposable
             RouteName = record?.RoutePrefabName,
             BusIndex = bus?.IndexBus,
             BusName = bus?.BusName,
+            TimeOfDay = _runtime.Services.TryGet<Kerbside.Game.RoutePlay.Conditions.DriveConditions>()?.Time.ToString(),
+            Weather = _runtime.Services.TryGet<Kerbside.Game.RoutePlay.Conditions.DriveConditions>()?.Weather?.ToString(),
             Stops = route.BusStationList.Count,
         };
         _openedAt = _runtime.Time.Time;

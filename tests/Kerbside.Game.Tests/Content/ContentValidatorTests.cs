@@ -37,6 +37,13 @@ public class ContentValidatorTests
         { "Bus/First", SmallContent.Bus(0, extra: ", \"isUnlock\": true"), "Resources/Bus/First.json: field 'isUnlock' is not a field of BusDataGarage" },
         { "Map/Only", SmallContent.Map(0, SmallContent.Route(0, weather: "Sunny")),
             "Resources/Map/Only.json: field 'routeDataConfigList[0].precipitationType' must be one of Drizzle, DryThunder" },
+        // Times of day: exactly the six names, in their own case.
+        { "Map/Only", SmallContent.Map(0, SmallContent.Route(0).Replace(" }", ", \"timeOfDay\": \"Midnight\" }")),
+            "Resources/Map/Only.json: field 'routeDataConfigList[0].timeOfDay' must be one of Dawn, Morning, Noon, Afternoon, Evening, Night" },
+        { "Map/Only", SmallContent.Map(0, SmallContent.Route(0).Replace(" }", ", \"timeOfDay\": \"night\" }")),
+            "Resources/Map/Only.json: field 'routeDataConfigList[0].timeOfDay' must be one of Dawn" },
+        { "Map/Only", SmallContent.Map(0, SmallContent.Route(0).Replace(" }", ", \"timeOfDay\": 5 }")),
+            "Resources/Map/Only.json: field 'routeDataConfigList[0].timeOfDay' " },
         // Other records.
         { "Map/Only", SmallContent.Map(0, SmallContent.Route(0).Replace("\"R0\"", "\"\"")),
             "Resources/Map/Only.json: field 'routeDataConfigList[0].routePrefab' names no template" },

@@ -18,6 +18,22 @@ public class ShippedContentTests
     }
 
     [Fact]
+    public void EachCityIsDrivenThroughTheDay_FirstRouteInDaylight_AnEveningAndANightOnEveryMap()
+    {
+        var daylight = new[] { Kerbside.World.Daylight.TimeOfDay.Morning, Kerbside.World.Daylight.TimeOfDay.Noon, Kerbside.World.Daylight.TimeOfDay.Afternoon };
+        foreach (var map in Sets.Maps())
+        {
+            var times = map.RouteDataConfigList.Select(r => r.TimeOfDay).ToList();
+            Assert.Contains(times[0], daylight);
+            Assert.Contains(Kerbside.World.Daylight.TimeOfDay.Evening, times);
+            Assert.Contains(Kerbside.World.Daylight.TimeOfDay.Night, times);
+        }
+        // Over the twelve routes, every time of day comes round.
+        Assert.Equal(Enum.GetValues<Kerbside.World.Daylight.TimeOfDay>().Length,
+            Sets.Maps().SelectMany(m => m.RouteDataConfigList).Select(r => r.TimeOfDay).Distinct().Count());
+    }
+
+    [Fact]
     public void BusesLoadInIndexOrder_TheBiggerBusCostingMoreAndOutperforming()
     {
         var buses = Sets.Buses();

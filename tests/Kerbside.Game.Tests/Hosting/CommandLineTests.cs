@@ -27,7 +27,7 @@ public class CommandLineTests
         var result = CommandLine.Parse(
         [
             "--autoplay-loop", "--map", "0", "--route", "2", "--mode", "free", "--bus", "1", "--script", "walk.txt", "--report", "out/r.json",
-            "--weather", "heavysnow", "--screenshot", "shots/a.png",
+            "--weather", "heavysnow", "--screenshot", "shots/a.png", "--time", "NIGHT",
         ]);
 
         Assert.True(result.Ok, result.Error);
@@ -35,7 +35,7 @@ public class CommandLineTests
         {
             Autoplay = true, AutoplayLoop = true, Map = 0, Route = 2, Mode = PlayMode.FreeRide, Bus = 1,
             ScriptPath = Path.GetFullPath("walk.txt"), ReportPath = Path.GetFullPath("out/r.json"),
-            Weather = Kerbside.World.Weather.WeatherKind.HeavySnow, ScreenshotPath = "shots/a.png",
+            Weather = Kerbside.World.Weather.WeatherKind.HeavySnow, ScreenshotPath = "shots/a.png", Time = Kerbside.World.Daylight.TimeOfDay.Night,
         }, result.Options);
     }
 
@@ -89,6 +89,8 @@ public class CommandLineTests
     [InlineData("--report needs a file path", "--report", "--headless")]
     [InlineData("--weather needs one of: Drizzle,", "--weather", "Sunny")]
     [InlineData("--weather needs one of: Drizzle,", "--weather", "3")]
+    [InlineData("--time needs one of: Dawn, Morning, Noon, Afternoon, Evening, Night", "--time", "Midnight")]
+    [InlineData("--time needs one of: Dawn,", "--time", "2")]
     [InlineData("--store-stress needs --data-dir DIR", "--store-stress", "3")]
     [InlineData("--open-career goes with --soak", "--open-career")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]

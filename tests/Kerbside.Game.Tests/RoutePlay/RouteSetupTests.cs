@@ -91,12 +91,13 @@ public sealed class RouteSetupTests
     }
 
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(2, false)]
-    public void RoadBlocksStandOnlyOnTheFirstLevel(int level, bool shown)
+    [InlineData(1, 0, true)]
+    [InlineData(2, 0, false)]
+    [InlineData(1, 1, false)] // free ride has no way to keep to
+    public void RoadBlocksStandOnlyOnTheFirstLevelInCareer(int level, int regim, bool shown)
     {
         GameObject block = null!, block2 = null!;
-        using var d = new DriveScene(level: level);
+        using var d = new DriveScene(level: level, regim: regim);
         d.Load(extra: rt => { block = rt.CreateObject("Block"); block2 = rt.CreateObject("Block2"); });
         d.Spawner.block = block;
         d.Spawner.block2 = block2;

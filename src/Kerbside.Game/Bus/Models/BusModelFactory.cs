@@ -94,10 +94,11 @@ public static class BusModelFactory
 
         var smoke = data.Exhaust ? Smoke(runtime, root, s) : null;
         var (right, left) = MirrorCameras(runtime, root, s);
-        root.AddComponent(new ButtonsBehaviourBus
+        var buttons = root.AddComponent(new ButtonsBehaviourBus
         {
             smokeParticles = smoke, rightCamera = right, leftCamera = left, interior = interior, exterior = parts.Exterior,
         });
+        BusLightBeams.Add(runtime, root, interior.Transform, buttons, s.FrontZ, 0.85f, s.Height);
         root.AddComponent(Sounds());
         root.AddComponent(Textures(runtime, data, applyOnStart: true));
         root.AddComponent(new BusTailLamps { mount = parts.Rear });
@@ -267,6 +268,9 @@ public static class BusModelFactory
             interior.wiperMaskingList.Add(mask.GameObject);
         }
         interior.rainParticles.Add(WindscreenRain(runtime, go.Transform, s));
+        var film = new WindscreenFilm { wipers = motion, glass = wet };
+        film.panes.AddRange(interior.wiperMaskingList);
+        root.AddComponent(film);
         go.AddComponent(new CabInstruments { steeringWheel = wheel, speedNeedle = speed, rpmNeedle = rpm, wheelTilt = BusInteriorBuilder.SteeringWheelTilt });
         go.AddComponent(interior);
         return interior;

@@ -50,7 +50,12 @@ public static class ContentRanges
             ("fallSpeedMin", 0, 60), ("fallSpeedMax", 0, 60), ("dropStretch", 0, 0.5), ("windX", -40, 40), ("windZ", -40, 40),
             ("debrisRate", 0, 2000), ("debrisMax", 0, 3000), ("debrisSizeMin", 0, 10), ("debrisSizeMax", 0, 10),
             ("lightningMin", 0, 600), ("lightningMax", 0, 600), ("flashStrength", 0, 1), ("thunderVolume", 0, 1),
-            ("wetness", 0, 1), ("snowCover", 0, 1), ("rainSound", 0, 1), ("windSound", 0, 1));
+            ("wetness", 0, 1), ("snowCover", 0, 1), ("rainSound", 0, 1), ("windSound", 0, 1),
+            ("tyreGrip", 0.05, 1.2), ("rollingResistance", 0, 0.2), ("windscreenWetting", 0, 2));
+        Folder("Daylight",
+            ("hour", 0, 24), ("sunPitch", -1, 90), ("sunYawOffset", -360, 360), ("sunStrength", 0, 4), ("skyMix", 0, 1),
+            ("shadowStrength", 0, 2), ("lights", 0, 1));
+        Folder("DayClock", ("minutesPerDay", 0, 1440));
         Ordered("Weather", ("dropSizeMin", "dropSizeMax"), ("fallSpeedMin", "fallSpeedMax"), ("debrisSizeMin", "debrisSizeMax"),
             ("lightningMin", "lightningMax"));
         Folder("TrafficTuning",

@@ -75,6 +75,13 @@ public static class ContentReferences
             names.Require(file, "(file name)", scene.Name, RouteCities.Folder, "city layout", problems);
             for (var i = 0; i < scene.Precipitation.Count; i++)
                 names.Require(file, $"precipitation[{i}].profile", scene.Precipitation[i].Profile, WeatherProfile.Folder, "weather profile", problems);
+            if (!cities.TryGetValue(scene.Name, out var layout)) continue;
+            for (var i = 0; i < scene.RoadBlocks.Count; i++)
+            {
+                var block = scene.RoadBlocks[i];
+                if (!layout.Streets.Any(s => s.Id == block.Street && (s.From == block.From || s.To == block.From)))
+                    problems.Add($"{file}: field 'roadBlocks[{i}]' names street '{block.Street}' from '{block.From}', which is no street end of {ResourceLibrary.DisplayName(RouteCities.Folder + "/" + scene.Name)}.");
+            }
         }
 
         foreach (var atmosphere in Records<CityAtmosphere>(library, CityAtmosphere.Folder))

@@ -69,8 +69,9 @@ public sealed class BusStationSpawnManager : Component
         if (gamePlayChannel != null) gamePlayChannel.routeCount = route!.BusStationList.Count;
         if (block != null)
         {
+            // A newcomer's first career route only: in free ride there is no way to keep to.
             var selected = CurrentSelectableObject.CurrentRouteDataConfig;
-            var show = selected != null && selected.Level == 1;
+            var show = selected != null && selected.Level == 1 && gamePlayChannel is not { currentRegim: not 0 };
             block.SetActive(show);
             block2?.SetActive(show);
         }

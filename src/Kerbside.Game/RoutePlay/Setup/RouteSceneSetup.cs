@@ -77,6 +77,13 @@ public static class RouteSceneSetup
             precipitationDataList = settings?.Precipitation.ToList() ?? new List<PrecipitationData>(),
         };
 
+        if (settings != null && settings.RoadBlocks.Count > 0)
+        {
+            var model = city ?? RouteCities.For(runtime).Get(cityName).Model;
+            var blocks = settings.RoadBlocks.Select((b, i) => RoadBlockBuilder.Build(runtime, model, b, i == 0 ? "RoadBlock" : "RoadBlock" + (i + 1), root.Transform)).ToList();
+            routeSpawner.block = blocks.ElementAtOrDefault(0);
+            routeSpawner.block2 = blocks.ElementAtOrDefault(1);
+        }
         root.AddComponent(busSpawner);
         root.AddComponent(routeSpawner);
         root.AddComponent(countdown);

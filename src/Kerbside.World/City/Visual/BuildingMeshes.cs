@@ -63,7 +63,7 @@ internal static class BuildingMeshes
                 Row(w, side, y0, y0 + grid.FloorHeight, upper, offset, wall, b.Height);
                 if (lit != null)
                 {
-                    LitWindows(lit, side, y0, y0 + grid.FloorHeight, upper, b.Id * 97 + k);
+                    LitWindows(lit, side, y0, y0 + grid.FloorHeight, upper, b.Id * 97 + k, LitShare(b));
                 }
             }
             if (b.Height > top + 0.01f)
@@ -73,6 +73,10 @@ internal static class BuildingMeshes
             if (shop && cover < 0.5f)
             {
                 Shopfront(w, f, b, side);
+                if (lit != null)
+                {
+                    LitShopWindow(lit, f, b);
+                }
             }
         }
         if (b.Style is BuildingStyle.Flats or BuildingStyle.Shop && grid.Floors > 1)
@@ -157,8 +161,22 @@ internal static class BuildingMeshes
 
     private static float Weather(float y, float height) => 0.86f + 0.14f * MathF.Min(1f, MathF.Max(0f, y) / MathF.Min(9f, height));
 
-    /// <summary>Some windows of a row glow from inside (night scenes).</summary>
-    private static void LitWindows(GeometryWriter lit, in Side s, float y0, float y1, int band, int seed)
+    /// <summary>The share of a building's windows lit at night: its own, the same every night.</summary>
+    private static float LitShare(Building b) => b.Style == BuildingStyle.Office ? 0.3f + 0.25f * Tint.Hash(b.Id, 53) : 0.24f + 0.16f * Tint.Hash(b.Id, 53);
+
+    /// <summary>A shop's display window glows at night, brightest at the bottom where the goods are lit.</summary>
+    private static void LitShopWindow(GeometryWriter lit, in Frame f, Building b)
+    {
+        float g = b.Windows.GroundFloorHeight, hd = b.Depth * 0.5f, width = b.Width - 0.5f;
+        float x0 = -width * 0.5f + 0.08f, x1 = width * 0.5f - 0.08f, y0 = 0.5f, y1 = g - 1.03f;
+        var low = new Color(0.8f, 0.68f, 0.5f);
+        var high = new Color(0.5f, 0.42f, 0.32f);
+        lit.Quad(f.Point(x1, y0, hd + 0.055f), f.Point(x1, y1, hd + 0.055f), f.Point(x0, y1, hd + 0.055f), f.Point(x0, y0, hd + 0.055f),
+            low, high, WindowAtlas.Plain, WindowAtlas.Plain, WindowAtlas.Plain, WindowAtlas.Plain);
+    }
+
+    /// <summary>Some windows of a row glow from inside (night scenes): warm lamps mostly, the cool light of a screen now and then.</summary>
+    private static void LitWindows(GeometryWriter lit, in Side s, float y0, float y1, int band, int seed, float share)
     {
         var (gl, gt, gr, gb) = WindowAtlas.Glass(band);
         float bay = s.Length / s.Columns;
@@ -166,14 +184,16 @@ internal static class BuildingMeshes
         var rng = new Random(seed);
         for (int c = 0; c < s.Columns; c++)
         {
-            if (rng.NextSingle() > 0.22f)
+            if (rng.NextSingle() > share)
             {
                 continue;
             }
             float a = -s.Length * 0.5f + (c + gl) * bay, b = -s.Length * 0.5f + (c + gr) * bay;
             float top = y1 - gt * (y1 - y0), bottom = y1 - gb * (y1 - y0);
             var o = s.Centre - n * 0.04f;
-            var warm = Color.Lerp(new Color(1f, 0.78f, 0.45f), new Color(0.95f, 0.92f, 0.8f), rng.NextSingle());
+            var warm = rng.NextSingle() < 0.2f
+                ? Color.Lerp(new Color(0.62f, 0.78f, 1f), new Color(0.85f, 0.92f, 1f), rng.NextSingle())
+                : Color.Lerp(new Color(1f, 0.74f, 0.4f), new Color(0.98f, 0.9f, 0.72f), rng.NextSingle());
             lit.Quad(o + s.Right * a + new Vector3(0, bottom, 0), o + s.Right * a + new Vector3(0, top, 0),
                 o + s.Right * b + new Vector3(0, top, 0), o + s.Right * b + new Vector3(0, bottom, 0), warm, WindowAtlas.Plain);
         }

@@ -26,6 +26,12 @@ public enum CitySurface
 
     /// <summary>Windows lit from inside, for night scenes; unlit.</summary>
     LitWindows,
+
+    /// <summary>Street lamp lenses and shelter lights, glowing at night; unlit.</summary>
+    LampGlow,
+
+    /// <summary>The pools of light lamps throw on the ground at night: soft see-through discs.</summary>
+    LightPools,
 }
 
 /// <summary>When a chunk of the city is drawn, by the camera's distance from its cell.</summary>

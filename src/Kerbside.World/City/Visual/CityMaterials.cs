@@ -20,6 +20,9 @@ public sealed class CityMaterials
         Add(CitySurface.Glass, new Material("City glass") { Transparent = true, DoubleSided = true });
         Add(CitySurface.Lamps, new Material("Signal lamps") { Unlit = true });
         Add(CitySurface.LitWindows, new Material("Lit windows") { Unlit = true });
+        Add(CitySurface.LampGlow, new Material("Lamp glow") { Unlit = true, DoubleSided = true });
+        // Just above the ground it lies on, drawn after it.
+        Add(CitySurface.LightPools, new Material("Light pools") { Unlit = true, Transparent = true, DoubleSided = true, DepthBias = -2e-5f });
     }
 
     public Material this[CitySurface surface] => _materials[surface];

@@ -7,8 +7,8 @@ namespace Kerbside.World.City.Visual;
 /// <summary>How a city is drawn.</summary>
 public sealed record CityVisualOptions
 {
-    /// <summary>Adds windows lit from inside (for night scenes); costs one or two more draw calls.</summary>
-    public bool NightWindows { get; init; }
+    /// <summary>Adds windows lit from inside, glowing lamps and their pools of light (drawn at dusk and night only).</summary>
+    public bool NightWindows { get; init; } = true;
 
     /// <summary>Side of the square cells that buildings are merged by, in metres: bigger means fewer calls, coarser culling.</summary>
     public float CellSize { get; init; } = 200f;
@@ -97,6 +97,10 @@ public static class CityMeshBuilder
                 PropMeshes.Hedge(c, model.Palette, InWater, piece);
             }
             chunks.Add(CitySurface.Buildings, at, piece, shadows: true, detail: CityDetail.Near);
+        }
+        if (options.NightWindows)
+        {
+            NightLightMeshes.Write(model, chunks);
         }
         var signals = TrafficSignalMeshes.Write(model, chunks);
         if (options.Scenery)
@@ -195,7 +199,7 @@ public static class CityMeshBuilder
             lamps.Initialize(geometry.Signals, r);
             view.Track(r);
         }
-        view.Initialize(model, geometry, materials, lamps);
+        view.Initialize(model, geometry, materials, lamps, new CityNightLights(view.Renderers, materials));
         return view;
     }
 }

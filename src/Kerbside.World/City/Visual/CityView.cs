@@ -16,14 +16,18 @@ public sealed class CityView : Component
     /// <summary>The signal lamps, for the traffic system to switch.</summary>
     public TrafficSignalLamps? Signals { get; private set; }
 
+    /// <summary>The windows, lamps and pools that light up after dusk.</summary>
+    public CityNightLights? NightLights { get; private set; }
+
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<InstancedMeshRenderer> InstancedRenderers => _instanced;
 
     /// <summary>Draw calls when the whole city is in view, shadow pass not counted (see <see cref="CityGeometry.DrawCalls"/>).</summary>
     public int DrawCalls => Geometry?.DrawCalls ?? 0;
 
-    internal void Initialize(CityModel model, CityGeometry geometry, CityMaterials materials, TrafficSignalLamps? signals)
+    internal void Initialize(CityModel model, CityGeometry geometry, CityMaterials materials, TrafficSignalLamps? signals, CityNightLights nightLights)
     {
+        NightLights = nightLights;
         Model = model;
         Geometry = geometry;
         Materials = materials;

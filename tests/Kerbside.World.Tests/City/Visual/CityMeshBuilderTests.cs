@@ -203,3 +203,37 @@ public class CityMeshBuilderTests
         Lanes = m.Lanes,
     };
 }
+
+public class CityNightLightsTests
+{
+    [Fact]
+    public void Every_lamp_and_shelter_gets_a_glow_and_a_pool_and_they_are_drawn_only_after_dusk()
+    {
+        var model = CityMeshBuilderTests.ShippedModel("Harbourside");
+        var g = CityMeshBuilder.BuildGeometry(model);
+        int Triangles(CitySurface s) => g.Chunks.Where(c => c.Surface == s).Sum(c => c.Mesh.TriangleCount);
+        var lamps = model.StreetLights.Count + model.BusStops.Count;
+        Assert.True(lamps > 50);
+        // A lens box (six faces, seen from below too) and a disc of three rings of triangles each.
+        Assert.Equal(lamps * 12, Triangles(CitySurface.LampGlow));
+        Assert.Equal(lamps * 14 * 3, Triangles(CitySurface.LightPools));
+        Assert.True(Triangles(CitySurface.LitWindows) > 100);
+
+        var runtime = new Runtime();
+        runtime.Scenes.Register("T", _ => { });
+        runtime.Scenes.LoadSceneImmediate("T");
+        var view = CityMeshBuilder.Instantiate(runtime, model, g);
+        var materials = view.Materials!;
+        var night = view.Renderers.Where(r => r.Material == materials[CitySurface.LitWindows]
+            || r.Material == materials[CitySurface.LampGlow] || r.Material == materials[CitySurface.LightPools]).ToList();
+        Assert.NotEmpty(night);
+        Assert.All(night, r => Assert.False(r.Visible));
+        view.NightLights!.Set(1f);
+        Assert.All(night, r => Assert.True(r.Visible));
+        Assert.Equal(1f, materials[CitySurface.LightPools].Color.A, 3);
+        view.NightLights.Set(0.5f);
+        Assert.Equal(0.5f, materials[CitySurface.LightPools].Color.A, 3);
+        view.NightLights.Set(0f);
+        Assert.All(night, r => Assert.False(r.Visible));
+    }
+}
