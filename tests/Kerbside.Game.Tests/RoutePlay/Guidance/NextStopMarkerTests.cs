@@ -18,7 +18,8 @@ public sealed class NextStopMarkerTests
         marker.spawner = d.Spawner;
         var renderer = marker.GetComponent<MeshRenderer>()!;
 
-        for (int reached = 0; reached < 3; reached++)
+        // The bus starts by the first stop; each later one is where the line ends until it is reached.
+        for (int reached = 1; reached < 3; reached++)
         {
             d.Spawner.CurrentIndex = reached;
             d.Fixture.Step();
@@ -29,5 +30,32 @@ public sealed class NextStopMarkerTests
         d.Spawner.CurrentIndex = 3;
         d.Fixture.Step();
         Assert.False(renderer.Enabled);
+    }
+}
+
+public sealed class LineToNextStopTests
+{
+    [Fact]
+    public void TheLineLeadsToTheNextStopAndNoFurther()
+    {
+        GpsManager gps = null!;
+        using var d = new DriveScene(stops: 3, places: 1).Load(extra: rt =>
+        {
+            gps = rt.CreateObject("Gps").AddComponent<GpsManager>();
+            gps.lineRenderer = rt.CreateObject("Line").AddComponent<Kerbside.Engine.Rendering.LineRenderer>();
+        });
+        d.Spawner.gpsManager = gps;
+        d.BusSpawner.manager = gps;
+        gps.stops = d.Spawner;
+
+        // The bus starts by the first stop; each later one is where the line ends until it is reached.
+        for (int reached = 1; reached < 3; reached++)
+        {
+            d.Spawner.CurrentIndex = reached;
+            d.Fixture.Step();
+            var end = gps.BuiltLine[^1];
+            var stop = d.Stops[reached].Transform.Position;
+            Assert.True(System.Numerics.Vector2.Distance(new(end.X, end.Z), new(stop.X, stop.Z)) < GpsManager.StopReach, $"the line ends at {end}, stop {reached} is at {stop}");
+        }
     }
 }
