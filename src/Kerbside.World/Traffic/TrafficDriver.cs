@@ -361,7 +361,7 @@ internal sealed class TrafficDriver
         }
         // Standing where the moving bus is about to sweep (it swings wide as it turns or pulls out), or with its
         // nose at the bus's way just ahead of it: back away now.
-        if (HasBus && car.Velocity.LengthSquared() < 0.25f && car.GivingRoom <= 0f
+        if (HasBus && car.Velocity.LengthSquared() < 0.25f && car.GivingRoom <= 0f && !BusOvertake.IsPassing(car)
             && ((car.Hold == HoldReason.Bus && InBusSweep(car)) || NoseInBusWay(car)))
         {
             car.BackingOff = BackOffSeconds * 0.6f;
