@@ -23,8 +23,13 @@ public static class SoundBench
     private const int Block = 512;
     private const int Seconds = 20;
 
-    public static void Run()
+    public static void Run(string[] args)
     {
+        if (args.Length == 2 && args[0] == "showcase")
+        {
+            Showcase(args[1]);
+            return;
+        }
         (string Name, Func<IAudioGenerator> Make)[] generators =
         {
             ("engine idling", () => new EngineSynth { Rpm = 650f }),
@@ -71,6 +76,47 @@ public static class SoundBench
         var silent = DriveBytesPerFrame(record: false);
         var heard = DriveBytesPerFrame(record: true);
         Console.WriteLine($"drive, bytes allocated per frame: {silent:0.0} silent, {heard:0.0} with the sound rendered each frame");
+    }
+
+    /// <summary>
+    /// Writes the engine through its range to a WAV file for looking at: stopped, started (cranking, catching),
+    /// idling, pulling from 700 to 2000 rpm at full load, coasting back down with none, and stopped again.
+    /// </summary>
+    private static void Showcase(string path)
+    {
+        var synth = new EngineSynth { Running = false, Rpm = 600f };
+        var seconds = 15;
+        var samples = new short[seconds * Rate];
+        var buffer = new float[Block * 2];
+        for (int b = 0; b < samples.Length / Block; b++)
+        {
+            float t = b * Block / (float)Rate;
+            synth.Running = t is >= 1f and < 12.5f;
+            (synth.Rpm, synth.Load) = t switch
+            {
+                < 4f => (650f, 0f),
+                < 8f => (700f + (t - 4f) / 4f * 1300f, 1f),
+                < 11f => (2000f - (t - 8f) / 3f * 1250f, 0f),
+                _ => (650f, 0f),
+            };
+            synth.Render(buffer, Rate);
+            for (int i = 0; i < Block; i++) samples[b * Block + i] = (short)(buffer[2 * i] * 32767f);
+        }
+        using var file = new BinaryWriter(File.Create(path));
+        file.Write("RIFF"u8);
+        file.Write(36 + samples.Length * 2);
+        file.Write("WAVEfmt "u8);
+        file.Write(16);
+        file.Write((short)1);
+        file.Write((short)1);
+        file.Write(Rate);
+        file.Write(Rate * 2);
+        file.Write((short)2);
+        file.Write((short)16);
+        file.Write("data"u8);
+        file.Write(samples.Length * 2);
+        foreach (var v in samples) file.Write(v);
+        Console.WriteLine($"{path}: 0-1 s stopped, 1 s started, idling to 4 s, pulling 700-2000 rpm at full load to 8 s, coasting to 750 rpm to 11 s, idling, stopped at 12.5 s");
     }
 
     private static void Report(string name, double ms, long bytes)

@@ -162,6 +162,8 @@ internal sealed class ComponentLifecycle
                 catch (Exception e) when (Faults.IsSurvivable(e)) { _runtime.Faults.Report(c, nameof(Component.Start), e); }
             }
         }
+        // The last batch would otherwise hold its components (a whole scene's, after a load) until the next start.
+        _startBatch.Clear();
     }
 
     // PERF: plain indexed loops over lists gathered at registration; nothing is looked up per frame.

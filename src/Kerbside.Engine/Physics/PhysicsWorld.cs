@@ -40,14 +40,36 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private SolverIterations _iterations;
     private int _nextColliderId = 1;
     private int _deferDepth;
+    private bool _renewWhenEmpty;
 
     private PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
         _contacts = new ContactTracker();
-        Aether = new AWorld(new AVec(0f, 0f));
-        Aether.ContactManager.BeginContact = _contacts.OnBeginContact;
+        Aether = NewAether();
         Array.Fill(_collidesWith, AllLayers);
+        runtime.Scenes.SceneUnloading += _ => _renewWhenEmpty = true;
+        runtime.Scenes.SceneLoaded += _ => RenewIfEmpty();
+    }
+
+    private AWorld NewAether()
+    {
+        var world = new AWorld(new AVec(0f, 0f));
+        world.ContactManager.BeginContact = _contacts.OnBeginContact;
+        return world;
+    }
+
+    /// <summary>
+    /// After a scene change, the world is made afresh when the old one is empty: once the new scene has loaded, or
+    /// at its first body. Aether reuses its island, search stack and broad-phase nodes without clearing them, so bodies taken
+    /// out of it (and through each body its object and the whole object tree of its scene, a city's meshes with
+    /// it) stayed reachable for the rest of the run: a long run of drives grew by a scene every few drives.
+    /// </summary>
+    private void RenewIfEmpty()
+    {
+        if (!_renewWhenEmpty || IsStepping || Aether.BodyList.Count > 0) return;
+        _renewWhenEmpty = false;
+        Aether = NewAether();
     }
 
     /// <summary>The runtime's world, created and added as a system on first use.</summary>
@@ -61,7 +83,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         return world;
     }
 
-    internal AWorld Aether { get; }
+    internal AWorld Aether { get; private set; }
 
     /// <summary>Fixed steps taken so far.</summary>
     public long StepCount { get; private set; }
@@ -275,6 +297,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
     {
         if (rb.Body != null) return;
         var m = rb.Transform.LocalToWorldMatrix;
+        RenewIfEmpty();
         var body = Aether.CreateBody(new AVec(m.M41, m.M43), PhysicsMath.AngleFromYaw(PhysicsMath.YawFromMatrix(m)), Rigidbody.ToAether(rb.BodyType));
         rb.ApplySettings(body);
         body.Tag = rb;
@@ -332,6 +355,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
         if (c.UsesWorldCoordinates)
         {
+            RenewIfEmpty();
             body = Aether.CreateBody(new AVec(0f, 0f), 0f, BodyType.Static);
             body.Tag = c;
             c.OwnsBody = true;
@@ -354,6 +378,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         }
         else
         {
+            RenewIfEmpty();
             body = Aether.CreateBody(new AVec(m.M41, m.M43), PhysicsMath.AngleFromYaw(PhysicsMath.YawFromMatrix(m)), BodyType.Static);
             body.Tag = c;
             c.OwnsBody = true;

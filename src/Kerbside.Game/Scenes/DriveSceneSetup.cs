@@ -41,6 +41,7 @@ public static class DriveSceneSetup
         var route = RouteSceneSetup.Add(runtime, city.City.Model.Name, hub, buttons, gps, city.City.Model, city.City.Navigation);
         var conditions = DriveConditionsSetup.Apply(runtime, route, hub, city.Daylight);
         if (gps.GetComponentInChildren<NextStopMarker>() is { } nextStop) nextStop.spawner = route.RouteSpawner;
+        gps.stops = route.RouteSpawner;
         screens.Hud.Timer.startMinutes = route.Countdown.firstValueTimeStation;
         screens.Hud.Timer.startSeconds = route.Countdown.second;
         // The pause and fail screens put the cab panel away with the HUD, so its keys rest while the game is frozen.

@@ -25,6 +25,9 @@ public sealed class EngineSynth : IAudioGenerator
     private float _cycle, _gearPhase, _turboPhase, _motorPhase, _inverterPhase;
     private float _dcIn;
     private bool _started;
+    // Starting: seconds of the starter motor left, then of the flare as the engine catches.
+    private float _cranking, _flare, _starterPhase;
+    private bool _wasRunning = true;
 
     public float IdleRpm { get; set; } = 600f;
     public float RedlineRpm { get; set; } = 2300f;
@@ -41,15 +44,34 @@ public sealed class EngineSynth : IAudioGenerator
     /// <summary>An electric drive: the motor's whine instead of the diesel.</summary>
     public bool Electric { get; set; }
 
+    /// <summary>
+    /// The engine runs. Switched on, a diesel cranks on its starter for most of a second and catches with a
+    /// flare of revs; switched off, it runs down to a stop over about a second. A synthesiser made running
+    /// starts at idle.
+    /// </summary>
+    public bool Running { get; set; } = true;
+
+    /// <summary>Stopped and run down: nothing more will be heard until it is started again.</summary>
+    public bool IsSilent => !Running && _rpm.Value < 30f;
+
     public void Render(Span<float> stereo, int sampleRate)
     {
         int frames = stereo.Length / 2;
         if (!_started)
         {
-            _rpm.Value = MathF.Max(Rpm, 1f);
+            // Electric drives keep their power (0..1000) in the same glide as a diesel's revs.
+            _rpm.Value = !Running ? 0f : Electric ? 1000f : MathF.Max(Rpm, 1f);
+            _wasRunning = Running;
             _load.Value = Load;
             _speed.Value = SpeedKmh;
             _started = true;
+        }
+        if (Running && !_wasRunning && !Electric) _cranking = 0.75f;
+        _wasRunning = Running;
+        if (IsSilent)
+        {
+            stereo.Clear();
+            return;
         }
         if (Electric) RenderElectric(stereo, frames, sampleRate);
         else RenderDiesel(stereo, frames, sampleRate);
@@ -58,6 +80,7 @@ public sealed class EngineSynth : IAudioGenerator
     private void RenderDiesel(Span<float> stereo, int frames, int sampleRate)
     {
         float rpmTarget = Math.Clamp(Rpm, IdleRpm * 0.5f, RedlineRpm * 1.1f);
+        bool running = Running;
         float loadTarget = Math.Clamp(Load, 0f, 1f);
         float span = MathF.Max(1f, RedlineRpm - IdleRpm);
         float rpmRate = Glide.Rate(0.04f, sampleRate);
@@ -73,10 +96,30 @@ public sealed class EngineSynth : IAudioGenerator
         _whoosh.Set(2600f, 0.9f, sampleRate);
         float dcRate = Glide.Rate(0.02f, sampleRate);
 
+        float runDownRate = Glide.Rate(0.35f, sampleRate), crankRate = Glide.Rate(0.15f, sampleRate);
         for (int i = 0; i < frames; i++)
         {
-            float rpm = _rpm.Step(rpmTarget, rpmRate);
-            float load = _load.Step(loadTarget, loadRate);
+            // The starter turns the engine at a crawl until it catches, then the revs flare and settle.
+            float starter = 0f, target = rpmTarget, glide = rpmRate;
+            if (!running) { target = 0f; glide = runDownRate; }
+            else if (_cranking > 0f)
+            {
+                _cranking -= invRate;
+                target = 200f;
+                glide = crankRate;
+                starter = 1f;
+                if (_cranking <= 0f) _flare = 0.5f;
+            }
+            else if (_flare > 0f)
+            {
+                _flare -= invRate;
+                target = MathF.Max(rpmTarget, IdleRpm * 1.6f);
+                glide = Glide.Rate(0.12f, sampleRate);
+            }
+            float rpm = _rpm.Step(target, glide);
+            // Turning without firing (cranking, running down) the pulses are weak.
+            float firing = running && _cranking <= 0f ? 1f : 0.35f * MathF.Min(1f, rpm / (IdleRpm * 0.5f));
+            float load = _load.Step(running ? loadTarget : 0f, loadRate);
             float r = Math.Clamp((rpm - IdleRpm) / span, 0f, 1.2f);
             float boostTarget = r * load;
             float spool = _spool.Step(boostTarget, boostTarget > _spool.Value ? spoolUp : spoolDown);
@@ -97,7 +140,7 @@ public sealed class EngineSynth : IAudioGenerator
             float puff = 0.5f - 0.5f * MathF.Cos(p * MathF.Tau);
             float brightness = 0.35f + 0.65f * load - 0.3f * coast;
             if (brightness < 0.05f) brightness = 0.05f;
-            float strength = (0.45f + 0.9f * load - 0.25f * coast) * CylinderLevels[cylinder];
+            float strength = (0.45f + 0.9f * load - 0.25f * coast) * CylinderLevels[cylinder] * firing;
             float pulse = (puff + (kick * 1.6f - puff) * brightness) * strength;
 
             // Remove the pulses' steady part so the filters work on the swing only.
@@ -122,7 +165,12 @@ public sealed class EngineSynth : IAudioGenerator
             if (_gearPhase >= 1f) _gearPhase -= 1f;
             float whine = MathF.Sin(_gearPhase * MathF.Tau) * 0.014f * (0.15f + coast);
 
-            float v = (exhaust + block + clatter + roar + turbo + blowOff + whine) * (0.75f + 0.25f * r);
+            // The starter motor's whine, with the gear's rattle.
+            _starterPhase += 1150f * invRate;
+            if (_starterPhase >= 1f) _starterPhase -= 1f;
+            float cranking = starter * (MathF.Sin(_starterPhase * MathF.Tau) * 0.05f + _block.Band * 0.8f);
+
+            float v = (exhaust + block + clatter + roar + turbo + blowOff + whine + cranking) * (0.75f + 0.25f * r);
             float o = SoftClip(v * 0.9f);
             stereo[2 * i] = o;
             stereo[2 * i + 1] = o;
@@ -134,12 +182,15 @@ public sealed class EngineSynth : IAudioGenerator
         float speedTarget = MathF.Abs(SpeedKmh);
         float loadTarget = Math.Clamp(Load, 0f, 1f);
         float speedRate = Glide.Rate(0.05f, sampleRate), loadRate = Glide.Rate(0.08f, sampleRate);
+        float powerRate = Glide.Rate(0.4f, sampleRate);
         float invRate = 1f / sampleRate;
         _tyreLow.Set(180f, 0.8f, sampleRate);
         for (int i = 0; i < frames; i++)
         {
             float speed = _speed.Step(speedTarget, speedRate);
             float load = _load.Step(loadTarget, loadRate);
+            // Switched off, the motor and the pumps wind down together.
+            float power = _rpm.Step(Running ? 1000f : 0f, powerRate) / 1000f;
             // The motor's pole frequency rises with the wheels; regeneration when coasting sings more softly.
             float motorHz = 40f + speed * 16f;
             _motorPhase += motorHz * invRate;
@@ -157,7 +208,7 @@ public sealed class EngineSynth : IAudioGenerator
             _cycle += 100f * invRate;
             if (_cycle >= 1f) _cycle -= 1f;
 
-            float o = SoftClip(whine * level + inverter + hum);
+            float o = SoftClip((whine * level + inverter + hum) * power);
             stereo[2 * i] = o;
             stereo[2 * i + 1] = o;
         }

@@ -13,18 +13,55 @@ internal static class JunctionGate
     /// <summary>Higher-ranked traffic arriving within this many seconds is waited for.</summary>
     public const float YieldSeconds = 4.5f;
 
+    /// <summary>Seconds waited at a give-way line after which a driver takes a shorter gap.</summary>
+    public const float ImpatientSeconds = 15f;
+
+    /// <summary>The gap, in seconds of the other car's arrival, an impatient driver takes.</summary>
+    public const float ImpatientGapSeconds = 2.5f;
+
     /// <summary>Equal-ranked traffic that arrived first is waited for while it is this close in time.</summary>
     public const float FirstComeSeconds = 5f;
 
     /// <summary>Braking a driver accepts to stop for an amber light, m/s².</summary>
     public const float AmberBraking = 3.5f;
 
-    public static bool MayEnter(TrafficCar car, TrafficPath lane, TrafficPath connector, float distanceToStop)
+    /// <summary>Why <see cref="MayEnter"/> keeps the car back, for the log; null when it lets it go.</summary>
+    public static string? Refusal(TrafficCar car, TrafficPath lane, TrafficPath connector, float distanceToStop)
     {
+        if (Check(car, lane, connector, distanceToStop, out var why, out var by)) return null;
+        return why switch
+        {
+            GateRefusal.Light => $"light {connector.Junction?.Lights?.StateOf(lane.Approach)}",
+            GateRefusal.Crossing => $"crossing path taken by #{by!.Id}",
+            GateRefusal.Committed => $"#{by!.Id} committed",
+            _ => $"giving way to #{by?.Id}",
+        };
+    }
+
+    private enum GateRefusal
+    {
+        None,
+        Light,
+        Crossing,
+        Committed,
+        GiveWay,
+    }
+
+    public static bool MayEnter(TrafficCar car, TrafficPath lane, TrafficPath connector, float distanceToStop) =>
+        Check(car, lane, connector, distanceToStop, out _, out _);
+
+    private static bool Check(TrafficCar car, TrafficPath lane, TrafficPath connector, float distanceToStop, out GateRefusal why, out TrafficCar? by)
+    {
+        why = GateRefusal.None;
+        by = null;
         var junction = connector.Junction;
         if (junction == null || !junction.NeedsGate) return true;
         if (junction.Kind == JunctionKind.Signalled && !SignalLets(junction, lane.Approach, car.Speed, distanceToStop)
-            && !ClearingTurn(junction, lane, connector, car, distanceToStop)) return false;
+            && !ClearingTurn(junction, lane, connector, car, distanceToStop))
+        {
+            why = GateRefusal.Light;
+            return false;
+        }
 
         foreach (var zone in connector.Conflicts)
         {
@@ -34,30 +71,59 @@ internal static class JunctionGate
                 var x = occupants[i];
                 // In the shared stretch, or coming up to it: one that has passed it, or is still far off, is no bar.
                 var upstream = 10f + x.Speed * 2.5f;
-                if (x.Distance - x.HalfLength < zone.OtherEnd && x.Distance + x.HalfLength > zone.OtherStart - upstream) return false;
+                if (x.Distance - x.HalfLength < zone.OtherEnd && x.Distance + x.HalfLength > zone.OtherStart - upstream)
+                {
+                    why = GateRefusal.Crossing;
+                    by = x;
+                    return false;
+                }
             }
+        }
+        var approaching = junction.Approaching;
+        // Someone kept waiting long at a line across this car's way is let out, whoever has the way: a steady
+        // stream would hold them (and everything queued behind them) for ever. Of two such, the longer waiter goes.
+        for (int i = 0; i < approaching.Count && junction.Kind != JunctionKind.Signalled; i++)
+        {
+            var other = approaching[i];
+            if (other == car || other.Path == lane || !other.WaitingAtJunction || other.StillTime < ImpatientSeconds
+                || other.StillTime <= car.StillTime + 1f || other.NextPath is not { } theirs || !connector.TryGetConflict(theirs, out _)) continue;
+            why = GateRefusal.GiveWay;
+            by = other;
+            return false;
         }
         // At a roundabout only the traffic already going round has the way; the other entries are elsewhere on the ring.
         if (junction.Kind == JunctionKind.Roundabout) return true;
 
         var ranked = connector.Rank;
-        var approaching = junction.Approaching;
         for (int i = 0; i < approaching.Count; i++)
         {
             var other = approaching[i];
             if (other == car || other.NextPath is not { } theirs || !connector.TryGetConflict(theirs, out _)) continue;
             // Behind this car in its lane: it can only go after this one.
             if (other.Path == lane) continue;
-            if (other.Committed) return false;
+            if (other.Committed)
+            {
+                why = GateRefusal.Committed;
+                by = other;
+                return false;
+            }
             // Queued behind someone: it reaches the line only after whoever is in front of it (who is here too),
             // so waiting for it could wait for ever.
             if (other.Hold == HoldReason.Leader) continue;
+            // Standing at its own line, waiting less long than this car: it is letting this one out.
+            if (car.StillTime > ImpatientSeconds && other.WaitingAtJunction && other.StillTime < car.StillTime) continue;
             var theirLane = other.Path;
             if (junction.Kind == JunctionKind.Signalled && !SignalLets(junction, theirLane.Approach, other.Speed, theirLane.StopDistance - other.Distance - other.HalfLength))
                 continue;
             var eta = (theirLane.StopDistance - other.Distance - other.HalfLength) / MathF.Max(other.Speed, 1.5f);
-            if (theirs.Rank > ranked && eta < YieldSeconds) return false;
-            if (theirs.Rank == ranked && eta < FirstComeSeconds && ArrivedFirst(other, car)) return false;
+            // A car kept waiting long by a steady stream noses out into a gap the others can still stop for.
+            if (theirs.Rank > ranked && eta < (car.StillTime > ImpatientSeconds ? ImpatientGapSeconds : YieldSeconds)
+                || theirs.Rank == ranked && eta < FirstComeSeconds && ArrivedFirst(other, car))
+            {
+                why = GateRefusal.GiveWay;
+                by = other;
+                return false;
+            }
         }
         return true;
     }

@@ -102,6 +102,18 @@ public sealed class TrafficCar : Component
     internal TurnSignal LaneChangeSide;
     internal float Lateral;
 
+    /// <summary>Metres left of its lane the car drives to get past the standing bus (0 in its lane).</summary>
+    internal float Passing;
+
+    /// <summary>Where along its lane the car wants to be with <see cref="Passing"/> wanted; past it, the car moves back in.</summary>
+    internal float PassEnd = -1f;
+
+    /// <summary>How far out the pass goes, metres left of the lane.</summary>
+    internal float PassWidth;
+
+    /// <summary>Where along its lane the bus's tail is, while passing it: the car is all the way out by then.</summary>
+    internal float PassTail;
+
     public Vector3 WorldPosition => Position;
 
     public override string ToString() => $"TrafficCar({Model.Kind} #{Id} on {Path} at {Distance:0.0})";

@@ -41,6 +41,9 @@ internal sealed class TrafficDriver
     public Obstacle Bus;
     public bool HasBus;
 
+    /// <summary>Seconds the bus has stood still.</summary>
+    public float BusStill;
+
     /// <summary>The stretch of the bus's way ahead of it, when the bus's way is known.</summary>
     public BusWayAhead WayAhead { get; } = new();
 
@@ -120,6 +123,7 @@ internal sealed class TrafficDriver
     private void MoveOn(TrafficCar car)
     {
         var next = car.NextPath!;
+        BusOvertake.End(car);
         LeaveApproach(car);
         car.Path.Occupants.Remove(car);
         car.Path = next;
@@ -178,6 +182,12 @@ internal sealed class TrafficDriver
     /// <summary>Chooses this step's speed and turns the body towards its lane.</summary>
     public void Drive(TrafficCar car, float dt, float time)
     {
+        if (car.BackingOff > 0f && !RoomBehind(car))
+        {
+            // Backing into the bus (or a car that is not backing too) is worse than standing: stand.
+            car.BackingOff = 0f;
+            car.GivingRoom = RoomSeconds;
+        }
         if (car.BackingOff > 0f)
         {
             BackOff(car, dt);
@@ -194,6 +204,8 @@ internal sealed class TrafficDriver
             var near = HasBus && Vector3.DistanceSquared(car.Position, Bus.Position) < RoomRadius * RoomRadius;
             var passing = Bus.Velocity.LengthSquared() > 0.25f && BusWayCrossesRoute(car);
             car.GivingRoom = !near ? 0f : passing ? car.GivingRoom : car.GivingRoom - dt;
+            // Standing in a junction for a bus that itself stands: clear the junction, it may be what the bus waits for.
+            if (car.Path.Kind == TrafficPathKind.Connector && BusStill > BusOvertake.BusStandingSeconds) car.GivingRoom = 0f;
             if (car.GivingRoom > 0f)
             {
                 Hold(car, dt);
@@ -201,6 +213,7 @@ internal sealed class TrafficDriver
             }
         }
         car.BackedFor = 0f;
+        BusOvertake.Step(car, HasBus, Bus);
         var path = car.Path;
         var style = car.Style;
         var v = car.Speed;
@@ -278,6 +291,20 @@ internal sealed class TrafficDriver
             closing = 0f;
         }
 
+        // One lane each way: out past the standing bus over the oncoming lane, when it is clear.
+        if (blockedByBus && !BusOvertake.IsPassing(car) && BusStill > BusOvertake.BusStandingSeconds && gap < 25f
+            && path.Kind == TrafficPathKind.Lane && path.InnerNeighbour == null && car.LaneChangeTime <= 0f)
+        {
+            if (BusOvertake.TryStart(car, Bus, Obstacles))
+            {
+                // The way past is looked along on the next step.
+                gap = float.PositiveInfinity;
+                closing = 0f;
+            }
+            else car.LaneChangeTime = BusOvertake.LookSeconds;
+        }
+        desired = MathF.Min(desired, BusOvertake.SpeedLimit(car));
+
         var a = IntelligentDriverModel.Acceleration(v, desired, gap, closing, style);
         // The model's last metres towards a standing obstacle are a long creep; a driver just stops.
         if (closing >= v - 0.2f && gap < style.MinimumGap + 0.6f && v < 2f) a = MathF.Min(a, -MathF.Max(1.5f, v * 2f));
@@ -327,9 +354,16 @@ internal sealed class TrafficDriver
             car.BackingOff = ahead.BackingOff + 0.3f;
             return;
         }
+        // Standing in a ring of cars each waiting for the next (turning across each other in a junction):
+        // the last of them to come onto its path backs off and lets the ring undo.
+        if (car.StillTime > CycleSeconds && car.Hold is HoldReason.Obstacle or HoldReason.Leader && LastInHoldRing(car))
+        {
+            car.BackingOff = 2f;
+            return;
+        }
         // Standing where the moving bus is about to sweep (it swings wide as it turns or pulls out), or with its
         // nose at the bus's way just ahead of it: back away now.
-        if (HasBus && car.Velocity.LengthSquared() < 0.25f && car.GivingRoom <= 0f
+        if (HasBus && car.Velocity.LengthSquared() < 0.25f && car.GivingRoom <= 0f && !BusOvertake.IsPassing(car)
             && ((car.Hold == HoldReason.Bus && InBusSweep(car)) || NoseInBusWay(car)))
         {
             car.BackingOff = BackOffSeconds * 0.6f;
@@ -343,6 +377,27 @@ internal sealed class TrafficDriver
         if (car.BusStandoff < StandoffSeconds) return;
         car.BusStandoff = 0f;
         car.BackingOff = BackOffSeconds;
+    }
+
+    /// <summary>Seconds a ring of cars waiting for each other stands before one of them backs off.</summary>
+    private const float CycleSeconds = 3f;
+
+    /// <summary>
+    /// Whether the cars this one waits for, and those they wait for, come round to this one, all standing;
+    /// and this one came onto its path last of them.
+    /// </summary>
+    private static bool LastInHoldRing(TrafficCar car)
+    {
+        var x = car.HoldBy;
+        var last = car;
+        for (int hops = 0; hops < 8 && x != null; hops++)
+        {
+            if (x.StillTime < CycleSeconds * 0.5f || x.BackingOff > 0f) return false;
+            if (Precedes(last, x)) last = x;
+            if (x.HoldBy == car) return last == car;
+            x = x.HoldBy;
+        }
+        return false;
     }
 
     /// <summary>The bus is behind this car on its lane, going its way: the car leads, the bus follows.</summary>
@@ -379,6 +434,9 @@ internal sealed class TrafficDriver
 
     private bool NoseInBusWay(TrafficCar car)
     {
+        // A bus that has stood a while is not coming through: it may well be waiting in the queue this car
+        // holds up, so backing off for it would hold both for ever.
+        if (BusStill > BusOvertake.BusStandingSeconds) return false;
         if (FollowsBus(car) || Vector3.DistanceSquared(car.Position, Bus.Position) > 35f * 35f) return false;
         var nose = car.Position + car.Forward * car.HalfLength;
         return WayAhead.Near(nose, BusWayAhead.Room + 1.2f);
@@ -407,6 +465,27 @@ internal sealed class TrafficDriver
         var along = rel.X * Bus.Forward.X + rel.Z * Bus.Forward.Z;
         var side = MathF.Abs(rel.X * Bus.Forward.Z - rel.Z * Bus.Forward.X);
         return along > Bus.HalfLength - 1f && along < Bus.HalfLength + car.HalfLength + 10f && side < Bus.HalfWidth + car.HalfLength + 2.5f;
+    }
+
+    /// <summary>Room kept behind a car that backs off, metres.</summary>
+    private const float BackRoom = 2f;
+
+    /// <summary>Nothing standing just behind the car: the bus, or a car that is not backing off along with it.</summary>
+    private bool RoomBehind(TrafficCar car)
+    {
+        for (int o = 0; o < Obstacles.Count; o++)
+        {
+            var ob = Obstacles[o];
+            if (ob.Car == car || ob.Car is { BackingOff: > 0f }) continue;
+            var rel = ob.Position - car.Position;
+            var back = -(rel.X * car.Forward.X + rel.Z * car.Forward.Z);
+            var side = MathF.Abs(rel.X * car.Forward.Z - rel.Z * car.Forward.X);
+            // The other's extent towards this car, along this car's heading.
+            var reach = ob.HalfLength * MathF.Abs(Vector3.Dot(ob.Forward, car.Forward)) + ob.HalfWidth * MathF.Abs(ob.Forward.X * car.Forward.Z - ob.Forward.Z * car.Forward.X);
+            var across = ob.HalfWidth * MathF.Abs(Vector3.Dot(ob.Forward, car.Forward)) + ob.HalfLength * MathF.Abs(ob.Forward.X * car.Forward.Z - ob.Forward.Z * car.Forward.X);
+            if (back > 0f && back - reach - car.HalfLength < BackRoom && side < across + car.HalfWidth + 0.3f) return false;
+        }
+        return true;
     }
 
     /// <summary>Stands where it is (giving the bus room).</summary>
@@ -612,7 +691,8 @@ internal sealed class TrafficDriver
                 if (other.HoldBy == car && Precedes(car, other)) continue;
                 var sameWay = Vector3.Dot(other.Forward, fwd) > 0.5f;
                 var standing = other.Velocity.LengthSquared() < 1f;
-                if (!sameWay && !standing && rel.LengthSquared() > 36f) continue;
+                // ...but one passing the bus is in the oncoming lane: everybody there stops for it.
+                if (!sameWay && !standing && rel.LengthSquared() > 36f && !BusOvertake.IsPassing(other)) continue;
             }
             if (!sampled)
             {
@@ -621,7 +701,8 @@ internal sealed class TrafficDriver
             }
             var right = new Vector3(ob.Forward.Z, 0f, -ob.Forward.X);
             // The bus swings out when it pulls away from a stop or turns: give it a wider berth than a car.
-            var halfWide = ob.HalfWidth + car.HalfWidth + (ob.Car == null ? BusBerth : 0.25f);
+            // A car on its way past the standing bus planned its own room beside it.
+            var halfWide = ob.HalfWidth + car.HalfWidth + (ob.Car != null ? 0.25f : BusOvertake.IsPassing(car) ? 0.35f : BusBerth);
             var halfLong = ob.HalfLength + 0.4f;
             // The bus keeps no lookout for cars crossing its way: where it will be a moment from now counts too.
             var lead = ob.Car == null ? MathF.Max(0f, Vector3.Dot(ob.Velocity, ob.Forward)) * BusLeadSeconds : 0f;
@@ -684,10 +765,14 @@ internal sealed class TrafficDriver
             }
             s += ScanSpacing;
         }
+        if (!BusOvertake.IsPassing(car)) return;
+        for (int k = 0; k < ScanPoints; k++)
+            _ahead[k] += BusOvertake.Left(_aheadDir[k]) * BusOvertake.PlannedOffset(car, k * ScanSpacing);
     }
 
     private static TurnSignal IndicatorFor(TrafficCar car)
     {
+        if (BusOvertake.IsPassing(car)) return BusOvertake.Indicator(car);
         if (car.LaneChangeTime > LaneChangeSeconds - 2.5f) return car.LaneChangeSide;
         var turn = car.Path.Kind == TrafficPathKind.Connector ? car.Path.Turn
             : car.NextPath is { Kind: TrafficPathKind.Connector } next && car.Path.Length - car.Distance < 45f && car.Path.Junction?.Kind != JunctionKind.Bend ? next.Turn
@@ -708,8 +793,10 @@ internal sealed class TrafficDriver
     private static void Steer(TrafficCar car, float speed, float dt)
     {
         // Further ahead the further off the lane: moving over (or back after a shove) is a gentle slant.
-        var look = 2.5f + speed * 0.45f + MathF.Min(car.Lateral, 6f) * 1.2f;
-        var target = PointAhead(car, car.Distance + look);
+        var off = MathF.Max(0f, car.Lateral - MathF.Abs(car.Passing));
+        var look = 2.5f + speed * 0.45f + MathF.Min(off, 6f) * 1.2f;
+        var target = PointAhead(car, car.Distance + look, out var along);
+        if (BusOvertake.IsPassing(car)) target += BusOvertake.Left(along) * BusOvertake.PlannedOffset(car, look);
         var to = target - car.Position;
         to.Y = 0f;
         var dir = to.LengthSquared() > 1e-6f ? Vector3.Normalize(to) : car.Forward;
@@ -729,7 +816,7 @@ internal sealed class TrafficDriver
         car.Body.AngularVelocity = Math.Clamp(error * 5f, -2.2f, 2.2f) * rolling;
     }
 
-    private static Vector3 PointAhead(TrafficCar car, float s)
+    private static Vector3 PointAhead(TrafficCar car, float s, out Vector3 dir)
     {
         var path = car.Path;
         var hint = car.Hint;
@@ -744,8 +831,8 @@ internal sealed class TrafficDriver
                 path = path.Exits[0];
             }
         }
-        if (s <= path.Length) return path.Sample(s, ref hint, out _);
-        var end = path.Sample(path.Length, ref hint, out var dir);
+        if (s <= path.Length) return path.Sample(s, ref hint, out dir);
+        var end = path.Sample(path.Length, ref hint, out dir);
         return end + dir * (s - path.Length);
     }
 }

@@ -87,6 +87,7 @@ public sealed class TrafficNetwork
             var lane = path.Lane!;
             path.InnerNeighbour = byKey.GetValueOrDefault((lane.Street, lane.Forward, lane.Index - 1));
             path.OuterNeighbour = byKey.GetValueOrDefault((lane.Street, lane.Forward, lane.Index + 1));
+            path.Opposite = byKey.GetValueOrDefault((lane.Street, !lane.Forward, 0));
             path.Junction = JunctionAt(lane.ToNode);
             // Unsignalled: the front stops a little short of the lane's end, where the junction begins.
             path.StopDistance = lane.StopDistance ?? MathF.Max(0f, path.Length - 1f);

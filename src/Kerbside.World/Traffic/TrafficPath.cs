@@ -77,6 +77,9 @@ public sealed class TrafficPath
     public TrafficPath? InnerNeighbour { get; internal set; }
     public TrafficPath? OuterNeighbour { get; internal set; }
 
+    /// <summary>Lanes: the innermost lane of the same street going the other way, if the street has one.</summary>
+    public TrafficPath? Opposite { get; internal set; }
+
     /// <summary>Connectors: who goes first at an unsignalled or shared crossing; higher ranks go before lower ones.</summary>
     public int Rank { get; internal set; }
 

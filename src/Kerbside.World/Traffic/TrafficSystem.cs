@@ -171,6 +171,7 @@ public sealed class TrafficSystem : Component, ITrafficController
         obstacles.Clear();
         _driver.HasBus = BusObstacle(out var bus);
         _driver.Bus = bus;
+        _driver.BusStill = _driver.HasBus && bus.Velocity.LengthSquared() < 0.09f ? _driver.BusStill + dt : 0f;
         _driver.WayAhead.Update(_driver.HasBus ? BusWay : null, bus);
         if (_driver.HasBus) obstacles.Add(bus);
         foreach (var car in _alive)
@@ -193,7 +194,7 @@ public sealed class TrafficSystem : Component, ITrafficController
             _driver.Drive(car, dt, time);
             var moving = car.Velocity.LengthSquared() > 0.25f;
             car.StillTime = moving ? 0f : car.StillTime + dt;
-            car.OffPathTime = car.Lateral > 4f ? car.OffPathTime + dt : 0f;
+            car.OffPathTime = car.Lateral - MathF.Abs(car.Passing) > 4f ? car.OffPathTime + dt : 0f;
         }
     }
 
@@ -256,6 +257,32 @@ public sealed class TrafficSystem : Component, ITrafficController
         return _view.Intersects(position + new Vector3(0, 1f, 0), radius);
     }
 
+    /// <summary>
+    /// One line per car within <paramref name="radius"/> of <paramref name="near"/>: where it is, how fast, on
+    /// which path and what it waits for. For the log when traffic stands, never on the per-frame path.
+    /// </summary>
+    public string Describe(Vector3 near, float radius)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var car in _alive)
+        {
+            var rel = car.Position - near;
+            if (rel.X * rel.X + rel.Z * rel.Z > radius * radius) continue;
+            text.Append(System.FormattableString.Invariant(
+                $"{car.Model.Kind} #{car.Id} at ({car.Position.X:0.0}, {car.Position.Z:0.0}) {car.Velocity.Length():0.0} m/s on {car.Path} at {car.Distance:0.0}/{car.Path.Length:0.0}, next {car.NextPath?.ToString() ?? "none"}, "));
+            text.Append(System.FormattableString.Invariant(
+                $"held by {car.Hold}{(car.HoldBy != null ? " #" + car.HoldBy.Id : "")}, still {car.StillTime:0} s{(car.Committed ? ", committed" : "")}{(car.BackingOff > 0f ? ", backing off" : "")}{(car.GivingRoom > 0f ? ", giving room" : "")}{(car.Passing > 0f ? ", passing" : "")}"));
+            if (car.Hold == HoldReason.StopLine && car.NextPath is { Kind: TrafficPathKind.Connector } next)
+            {
+                var why = JunctionGate.Refusal(car, car.Path, next, car.Path.StopDistance - car.Distance - car.HalfLength);
+                text.Append(", gate: ").Append(why ?? "open");
+                if (_driver.HasBus) text.Append(JunctionGate.BusInTheWay(car, next, _driver.Bus) ? ", the bus in the way" : "");
+            }
+            text.Append('\n');
+        }
+        return text.ToString();
+    }
+
     // ----- the bus -----
 
     private Transform? BusTransform()
@@ -271,20 +298,54 @@ public sealed class TrafficSystem : Component, ITrafficController
         var t = BusTransform();
         if (t == null) return false;
         var body = t.GameObject.GetComponent<Rigidbody>();
-        var box = t.GameObject.GetComponentInChildren<BoxCollider>();
+        var boxes = BusBoxes(t);
         // A centre that is only a point (a camera, a marker) is nothing to drive round.
-        if (body == null && box == null) return false;
-        var size = box?.Size ?? new Vector3(2.55f, 3f, 12f);
+        if (body == null && boxes.Count == 0) return false;
         var pos = body?.Position ?? t.Position;
         var yaw = (body?.YawDegrees ?? t.EulerAngles.Y) * MathUtil.Deg2Rad;
         var fwd = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
-        var centre = box == null ? pos : pos + fwd * box.Center.Z + new Vector3(fwd.Z, 0, -fwd.X) * box.Center.X;
+        var right = new Vector3(fwd.Z, 0, -fwd.X);
+        var centre = pos;
+        var halfLength = 6f;
+        var halfWidth = 1.275f;
+        if (boxes.Count > 0)
+        {
+            // Every section of the bus (an articulated one has two boxes), as one box round them all.
+            float back = float.MaxValue, front = float.MinValue, left = float.MaxValue, rightmost = float.MinValue;
+            foreach (var box in boxes)
+            {
+                var local = box.Transform == t ? box.Center : t.InverseTransformPoint(box.Transform.TransformPoint(box.Center));
+                var z = local.Z;
+                var x = local.X;
+                back = MathF.Min(back, z - box.Size.Z * 0.5f);
+                front = MathF.Max(front, z + box.Size.Z * 0.5f);
+                left = MathF.Min(left, x - box.Size.X * 0.5f);
+                rightmost = MathF.Max(rightmost, x + box.Size.X * 0.5f);
+            }
+            halfLength = (front - back) * 0.5f;
+            halfWidth = (rightmost - left) * 0.5f;
+            centre = pos + fwd * ((front + back) * 0.5f) + right * ((rightmost + left) * 0.5f);
+        }
         ob = new Obstacle
         {
             Position = centre, Forward = fwd, Velocity = body?.Velocity ?? Vector3.Zero,
-            HalfLength = size.Z * 0.5f, HalfWidth = size.X * 0.5f,
+            HalfLength = halfLength, HalfWidth = halfWidth,
         };
         return true;
+    }
+
+    private Transform? _boxesOf;
+    private readonly List<BoxCollider> _busBoxes = new(2);
+
+    /// <summary>The bus's solid boxes, gathered once per bus.</summary>
+    private List<BoxCollider> BusBoxes(Transform bus)
+    {
+        if (bus == _boxesOf && _busBoxes.Count > 0) return _busBoxes;
+        _boxesOf = bus;
+        _busBoxes.Clear();
+        foreach (var box in bus.GameObject.GetComponentsInChildren<BoxCollider>())
+            if (!box.IsTrigger) _busBoxes.Add(box);
+        return _busBoxes;
     }
 
     // ----- spawning -----
@@ -398,6 +459,7 @@ public sealed class TrafficSystem : Component, ITrafficController
         car.PathSince = (float)Time.Time;
         car.HoldBy = null;
         car.LaneChangeTime = 0f;
+        BusOvertake.End(car);
         car.BusStandoff = 0f;
         car.InBusWay = 0f;
         car.BackingOff = 0f;

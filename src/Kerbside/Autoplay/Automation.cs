@@ -133,7 +133,11 @@ public sealed class Automation
             _options.ScriptPath,
             _script?.Completed ?? false,
             _script == null || _script.Completed ? null : _script.Failure ?? _script.Unfinished,
-            Succeeded ? 0 : 1);
+            Succeeded ? 0 : 1)
+        {
+            AutoplayDriver = _autopilot?.Route.DriverName,
+            AutoplayLongestStandstill = _autopilot?.Route.LongestStandstill ?? 0,
+        };
         _reportProblem = DriveReport.Write(_options.ReportPath, _runtime, _recorder, outcome);
         if (_reportProblem != null) _errors.WriteLine($"Cannot write the report {_options.ReportPath}: {_reportProblem}");
     }

@@ -48,7 +48,13 @@ public sealed class Autopilot : IRuntimeSystem, IDisposable
         _options = options;
         _hub = runtime.Services.TryGet<GamePlayChannel>() ?? new GamePlayChannel();
         var buttons = runtime.Services.TryGet<ButtonsGamePlayChannel>() ?? new ButtonsGamePlayChannel();
-        _route = new RoutePilot(runtime, _hub, buttons, new CabDoorControl(runtime, buttons), options.Seed);
+        if (options.KeysOnly)
+        {
+            var keys = new Scripting.ScriptKeys(runtime);
+            runtime.AddSystem(keys);
+            _route = new RoutePilot(runtime, _hub, buttons, new KeyDoorControl(), options.Seed) { Keys = keys };
+        }
+        else _route = new RoutePilot(runtime, _hub, buttons, new CabDoorControl(runtime, buttons), options.Seed);
         _garage = new GaragePilot(runtime, options);
         _screens = new ScreenPilot(runtime, _hub, options.Loop);
         runtime.Scenes.SceneLoaded += OnSceneLoaded;

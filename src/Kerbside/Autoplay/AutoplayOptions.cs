@@ -13,6 +13,9 @@ public sealed record AutoplayOptions
     public PlayMode? Mode { get; init; }
     public int? Bus { get; init; }
 
+    /// <summary>Drive as a person at a keyboard does: on/off presses of the player's keys, with a person's reaction time.</summary>
+    public bool KeysOnly { get; init; }
+
     /// <summary>Seeds the free-ride wander.</summary>
     public int Seed { get; init; } = 1;
 
@@ -26,5 +29,6 @@ public sealed record AutoplayOptions
         Route = o.Route,
         Mode = o.Mode,
         Bus = o.Bus,
+        KeysOnly = o.KeysOnly,
     };
 }

@@ -120,10 +120,28 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     public float Steer => _steer;
     public float Handbrake => _handbrake;
 
+    /// <summary>
+    /// Only works out what it would do, without driving: another driver (the keyboard driver) reads its
+    /// <see cref="Throttle"/>, <see cref="Brake"/> and <see cref="Steer"/> as advice.
+    /// </summary>
+    public bool Advisory
+    {
+        get => _advisory;
+        set
+        {
+            _advisory = value;
+            if (_vehicle == null) return;
+            if (value) _vehicle.Input.Remove(this);
+            else _vehicle.Input.Add(this);
+        }
+    }
+
+    private bool _advisory;
+
     protected override void Awake()
     {
         _vehicle = GetComponent<VehicleController>();
-        _vehicle?.Input.Add(this);
+        if (!_advisory) _vehicle?.Input.Add(this);
         _physics = Runtime.Services.TryGet<PhysicsWorld>();
     }
 
@@ -196,7 +214,9 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         TargetSpeed = target;
         Pedals(target, speed, MathF.Max(1f, vehicle.MaxBrakingDeceleration));
         // Only time pressed against something counts: while the game holds the bus (doors open) it stands by rule.
-        BlockedFor = vehicle.PlayerControlEnabled && target > 1.5f && speed < 0.3f && _throttle > 0.7f ? BlockedFor + Time.FixedDeltaTime : 0f;
+        // The throttle the bus gets: an advisory driver's own is only advice.
+        var pressing = _advisory ? vehicle.Throttle : _throttle;
+        BlockedFor = vehicle.PlayerControlEnabled && target > 1.5f && speed < 0.3f && pressing > 0.7f ? BlockedFor + Time.FixedDeltaTime : 0f;
     }
 
     private void Steering(DrivePath path, VehicleController vehicle, Vector2 position, Vector2 forward, float speed)

@@ -35,6 +35,7 @@ public sealed class RoutePilot : IDisposable
     private double _nextProgressLine;
     private double _reversingUntil = -1;
     private int _recoveries;
+    private bool _described;
 
     /// <summary>Game seconds pressed against something before backing away, how long to back, and how often per drive.</summary>
     public const float BlockedSeconds = 3f;
@@ -55,9 +56,33 @@ public sealed class RoutePilot : IDisposable
         _door = door;
         _seed = seed;
         _buttons.StationState += OnStationState;
+        _hub.UIInfo += OnNotice;
+    }
+
+    /// <summary>Every mistake goes to the log with where it happened and the traffic round the bus.</summary>
+    private void OnNotice(InfoUIType kind)
+    {
+        if (kind is not (InfoUIType.PunchObject or InfoUIType.TrafficLightRed or InfoUIType.Break) || Bus == null || Driver == null) return;
+        var at = Bus.Transform.Position;
+        var speed = Bus.GetComponent<VehicleController>()?.SpeedKmh ?? 0f;
+        var near = _runtime.FindObjectOfType<World.Traffic.TrafficSystem>()?.Describe(at, 16f);
+        _runtime.Log.Info($"Autoplay: mistake {kind} at {Fmt(at)} heading {Bus.Transform.EulerAngles.Y:0}, {speed:0} km/h, {Driver.Along:0} m along, " +
+            $"after {StopsServed} of {_stops.Count} stops ({Driver.Reason}); near:\n{near}");
     }
 
     public BusAutopilot? Driver { get; private set; }
+
+    /// <summary>
+    /// The keys to drive with when the bus is to be driven from the keyboard alone: the autopilot then only
+    /// advises a <see cref="KeyboardDriver"/>; null drives with the autopilot's own hands.
+    /// </summary>
+    public Scripting.ScriptKeys? Keys { get; init; }
+
+    /// <summary>The keyboard driver of this drive, when driving by keys.</summary>
+    public KeyboardDriver? KeyDriver { get; private set; }
+
+    /// <summary>Which driver drives: "keyboard" or "autopilot".</summary>
+    public string DriverName => Keys != null ? "keyboard" : "autopilot";
     public GameObject? Bus { get; private set; }
 
     /// <summary>Stops served (doors opened) on this drive.</summary>
@@ -67,10 +92,23 @@ public sealed class RoutePilot : IDisposable
 
     public bool FreeRide { get; private set; }
 
+    /// <summary>Longest time, game seconds, the bus has stood still on this run with its doors shut.</summary>
+    public double LongestStandstill { get; private set; }
+
+    /// <summary>Game seconds the bus has stood still with its doors shut, now.</summary>
+    public double StandingFor { get; private set; }
+
+    /// <summary>Standing this long, what the traffic round the bus is doing goes to the log (once each time).</summary>
+    public const double DescribeTrafficAfter = 30;
+
     /// <summary>Game seconds since the bus last made headway along its way while nothing held it.</summary>
     public double StuckFor => Driver == null || _doorsOpen ? 0 : _runtime.Time.Time - _lastProgressTime;
 
-    public void Dispose() => _buttons.StationState -= OnStationState;
+    public void Dispose()
+    {
+        _buttons.StationState -= OnStationState;
+        _hub.UIInfo -= OnNotice;
+    }
 
     /// <summary>
     /// Takes the wheel of <paramref name="bus"/>: along the guidance and stops of <paramref name="route"/>, or
@@ -113,7 +151,17 @@ public sealed class RoutePilot : IDisposable
         Driver.BrakeGauge = _runtime.FindObjectOfType<Game.RouteScreens.Hud.BrakeIndicator>(includeInactive: true);
         Driver.NextStop = _stops.Count > 0 ? _stops[0] : null;
         Driver.Docking = false;
+        if (Keys != null)
+        {
+            Driver.Advisory = true;
+            KeyDriver = bus.GetComponent<KeyboardDriver>() ?? bus.AddComponent<KeyboardDriver>();
+            KeyDriver.Advice = Driver;
+            KeyDriver.Keys = Keys;
+            KeyDriver.Bindings = Game.Controls.ControlBindings.For(_runtime);
+            if (_door is KeyDoorControl keyDoor) keyDoor.Driver = KeyDriver;
+        }
         StopsServed = 0;
+        StandingFor = 0;
         _recoveries = 0;
         _reversingUntil = -1;
         _offered = false;
@@ -128,6 +176,7 @@ public sealed class RoutePilot : IDisposable
     public void Detach()
     {
         Driver = null;
+        KeyDriver = null;
         Bus = null;
         _wander = null;
     }
@@ -137,11 +186,13 @@ public sealed class RoutePilot : IDisposable
     {
         var driver = Driver;
         if (driver == null || driver.IsDestroyed) return;
+        Standstill(driver);
         if (driver.Along > _lastProgressAlong + 5f)
         {
             _lastProgressAlong = driver.Along;
             _lastProgressTime = _runtime.Time.Time;
         }
+        DescribeHold(driver);
         HeadLamps();
         if (Recover(driver)) return;
         if (FreeRide) ExtendWander(driver);
@@ -153,6 +204,30 @@ public sealed class RoutePilot : IDisposable
             _runtime.Log.Info($"Autoplay: {driver.Along:0} m of {driver.Path?.Length:0}, {StopsServed}/{_stops.Count} stops, " +
                 $"{v?.SpeedKmh:0} km/h aiming at {driver.TargetSpeed * 3.6f:0} ({driver.Reason}{(driver.Reason == "traffic ahead" && driver.Blocker != null ? ": " + driver.Blocker.Name + " at " + Fmt(driver.Blocker.Transform.Position) + ", the bus at " + Fmt(Bus!.Transform.Position) : "")}), {driver.Offset:0.0} m off the way");
         }
+    }
+
+    private void Standstill(BusAutopilot driver)
+    {
+        var speed = Bus?.GetComponent<VehicleController>()?.SpeedKmh ?? 0f;
+        if (_doorsOpen || MathF.Abs(speed) > 1.5f)
+        {
+            StandingFor = 0;
+            return;
+        }
+        StandingFor += _runtime.Time.DeltaTime;
+        LongestStandstill = Math.Max(LongestStandstill, StandingFor);
+    }
+
+    /// <summary>Once each time the bus has made no headway for a while: what holds it, for the log.</summary>
+    private void DescribeHold(BusAutopilot driver)
+    {
+        if (StuckFor < DescribeTrafficAfter) _described = false;
+        if (_described || StuckFor < DescribeTrafficAfter || Bus == null) return;
+        _described = true;
+        var at = Bus.Transform.Position;
+        var traffic = _runtime.FindObjectOfType<World.Traffic.TrafficSystem>();
+        _runtime.Log.Info($"Autoplay: no headway for {DescribeTrafficAfter:0} s at {Fmt(at)} heading {Bus.Transform.EulerAngles.Y:0} ({driver.Reason}" +
+            $"{(driver.Blocker != null ? ": " + driver.Blocker.Name + " at " + Fmt(driver.Blocker.Transform.Position) : "")}); traffic near:\n{traffic?.Describe(at, 40f)}");
     }
 
     private bool _lampsOn;
@@ -232,6 +307,11 @@ public sealed class RoutePilot : IDisposable
 
     private bool Gear(ButtonType gear)
     {
+        if (KeyDriver != null)
+        {
+            KeyDriver.Tap(gear == ButtonType.RButton ? Game.Controls.ControlAction.Reverse : Game.Controls.ControlAction.Drive);
+            return true;
+        }
         if (_runtime.FindObjectOfType<Game.Bus.Cab.CabPanel>(includeInactive: true) is not { } cab || !cab.Buttons.TryGetValue(gear, out var button)) return false;
         return Scripting.UiClick.Click(button.GameObject) == null;
     }

@@ -34,6 +34,7 @@ public static class GameComposition
         BusTemplates.Register(runtime);
         UiEventSystem.Install(runtime);
         SceneCatalog.RegisterAll(runtime);
+        runtime.AddSystem(new Engine.Scenes.SceneChangeMemoryTrim(runtime));
         return services;
     }
 }

@@ -54,6 +54,9 @@ public sealed record CommandLineOptions
     public bool Autoplay { get; init; }
     public bool AutoplayLoop { get; init; }
 
+    /// <summary>The built-in driver drives by on/off key presses alone, as a person at a keyboard (<c>--keys-only</c>).</summary>
+    public bool KeysOnly { get; init; }
+
     /// <summary>What the autopilot picks in the garage; null keeps the garage's own choice.</summary>
     public int? Map { get; init; }
     public int? Route { get; init; }
@@ -102,7 +105,7 @@ public static class CommandLine
     public const string Usage =
         "Options: --headless --frames N --seconds S --fixed-step --width W --height H --fullscreen " +
         "--scene NAME --screenshot FILE --data-dir DIR --log-console --ads fill|nofill|fail|close-early|instant --dev --validate-content [FOLDER] " +
-        "--autoplay --autoplay-loop --map N --route N --mode career|free --bus N --script FILE --report FILE --weather KIND --audio-out FILE --time KIND";
+        "--autoplay --autoplay-loop --keys-only --map N --route N --mode career|free --bus N --script FILE --report FILE --weather KIND --audio-out FILE --time KIND";
 
     private static readonly string[] AdModes = { "fill", "nofill", "fail", "close-early", "instant" };
 
@@ -128,6 +131,7 @@ public static class CommandLine
         Flag("--dev", o => o with { Dev = true }),
         Flag("--autoplay", o => o with { Autoplay = true }),
         Flag("--autoplay-loop", o => o with { Autoplay = true, AutoplayLoop = true }),
+        Flag("--keys-only", o => o with { KeysOnly = true }),
         Value("--frames", "a whole number above 0", (o, v) => PositiveInt(v) is int n ? o with { Frames = n } : null),
         Value("--seconds", "a number of seconds above 0", (o, v) => PositiveSeconds(v) is double s ? o with { Seconds = s } : null),
         Value("--width", $"a whole number of pixels from 1 to {MaxPixels}", (o, v) => PositiveInt(v) is int w and <= MaxPixels ? o with { Width = w } : null),
@@ -219,6 +223,7 @@ public static class CommandLine
             return Fail("--map, --route, --mode and --bus choose what --autoplay plays; add --autoplay.");
         if (o.AudioOutPath != null && !o.Headless)
             return Fail("--audio-out records a --headless run; add --headless.");
+        if (o.KeysOnly && !o.Autoplay) return Fail("--keys-only says how --autoplay drives; add --autoplay.");
         return new CommandLineResult(o, null);
     }
 

@@ -16,7 +16,14 @@ public sealed record RunOutcome(
     string? ScriptFile,
     bool ScriptCompleted,
     string? ScriptFailure,
-    int ExitCode);
+    int ExitCode)
+{
+    /// <summary>Which driver drove: "autopilot", or "keyboard" for <c>--keys-only</c>.</summary>
+    public string? AutoplayDriver { get; init; }
+
+    /// <summary>Longest the autoplayed bus stood still with its doors shut, game seconds.</summary>
+    public double AutoplayLongestStandstill { get; init; }
+}
 
 /// <summary>
 /// Writes the report of a run as JSON: the scene, mode, map and route of the last drive with its counters
@@ -83,6 +90,8 @@ public static class DriveReport
                 w.WriteBoolean("finished", outcome.AutoplayFinished);
                 w.WriteString("failure", outcome.AutoplayFailure);
                 w.WriteNumber("metres", Math.Round(outcome.AutoplayMetres));
+                w.WriteString("driver", outcome.AutoplayDriver);
+                w.WriteNumber("longestStandstillSeconds", Math.Round(outcome.AutoplayLongestStandstill, 1));
                 w.WriteEndObject();
             }
             if (outcome.ScriptFile != null)

@@ -60,4 +60,31 @@ public class EngineSynthTests
             synth.Rpm = i % 3 == 0 ? 0f : 2600f;
         }
     }
+
+    [Fact]
+    public void Starting_cranks_then_catches_and_stopping_runs_down_to_silence()
+    {
+        var synth = new EngineSynth { Running = false, Rpm = 600f };
+        var block = new float[2 * 4800]; // a tenth of a second
+        float Rms()
+        {
+            synth.Render(block, Spectrum.Rate);
+            return MathF.Sqrt(block.Sum(v => v * v) / block.Length);
+        }
+        Assert.Equal(0f, Rms());
+        Assert.True(synth.IsSilent);
+
+        synth.Running = true;
+        var cranking = Enumerable.Range(0, 6).Select(_ => Rms()).Average();
+        for (int i = 0; i < 14; i++) Rms(); // caught, flared and settled
+        var idling = Enumerable.Range(0, 5).Select(_ => Rms()).Average();
+        Assert.InRange(cranking, 0.002f, idling * 0.7f);
+
+        synth.Running = false;
+        var runningDown = Rms();
+        Assert.True(runningDown > 0.2f * idling, "stopped dead instead of running down");
+        for (int i = 0; i < 25; i++) Rms();
+        Assert.True(synth.IsSilent);
+        Assert.Equal(0f, Rms());
+    }
 }

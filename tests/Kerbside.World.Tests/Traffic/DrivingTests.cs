@@ -39,14 +39,15 @@ public class DrivingTests
     {
         var f = new TrafficFixture();
         var lane = f.Lane("wc", "c");
-        var at = lane.PointAt(90f);
+        // Near the crossing: too near to go round it over the oncoming lane.
+        var at = lane.PointAt(118f);
         var bus = f.Bus(at, 90f);
-        var car = f.System.SpawnOn(lane, 20f)!;
+        var car = f.System.SpawnOn(lane, 50f)!;
         var smallest = float.MaxValue;
         for (int frame = 0; frame < 60 * 20; frame++)
         {
             f.Runtime.Frame(1f / 60f);
-            smallest = MathF.Min(smallest, 84f - TrafficFixture.FrontOf(car));
+            smallest = MathF.Min(smallest, 112f - TrafficFixture.FrontOf(car));
         }
         Assert.True(car.Body.Velocity.Length() < 0.1f);
         // Well back from the bus: room to pull out past it, and to be clear when it reverses.

@@ -6,8 +6,8 @@ using Kerbside.World.Vehicle;
 namespace Kerbside.Game.Bus.Models;
 
 /// <summary>
-/// The engine's running sound, made as it plays from the revs and the load (<see cref="EngineSynth"/>);
-/// silent with the engine off.
+/// The engine's running sound, made as it plays from the revs and the load (<see cref="EngineSynth"/>):
+/// it cranks and catches when the engine is started and runs down when it is stopped.
 /// </summary>
 public sealed class BusEngineSound : Component
 {
@@ -35,8 +35,10 @@ public sealed class BusEngineSound : Component
     {
         if (vehicle == null || _source == null) return;
         var on = vehicle.EngineOn;
+        _synth.Running = on;
+        // Switched off, the engine is heard running down before its voice is let go.
         if (on && !_source.IsPlaying) _source.Play();
-        else if (!on && _source.IsPlaying) _source.Stop();
+        else if (!on && _source.IsPlaying && _synth.IsSilent) _source.Stop();
         if (!on) return;
         var t = vehicle.Tuning;
         _synth.Electric = electric;

@@ -144,10 +144,15 @@ public static class BusModelFactory
         var paint = materials.Get(BusMaterials.Exterior);
         var trim = materials.Get(BusMaterials.Trim);
 
+        var glass = materials.Get(BusMaterials.Glass, () => new Material(BusMaterials.Glass, new Color(0.48f, 0.56f, 0.64f, 0.55f)) { Transparent = true });
+        var saloon = materials.Get(BusMaterials.Saloon, () => new Material(BusMaterials.Saloon) { Unlit = true });
+
         var exterior = runtime.CreateObject(ExteriorName, root.Transform);
         var body = runtime.CreateObject(BodyName, exterior.Transform);
         Renderer(runtime, body.Transform, "Shell", meshes.Shell, paint);
         Renderer(runtime, body.Transform, "Trim", meshes.Trim, trim);
+        Renderer(runtime, body.Transform, "Saloon", meshes.Saloon, saloon, shadows: false);
+        Renderer(runtime, body.Transform, "Glass", meshes.Glass, glass, shadows: false);
 
         Transform? rear = null;
         var rearWheels = new List<Transform>();
@@ -157,6 +162,8 @@ public static class BusModelFactory
             rear.LocalPosition = new Vector3(0f, 0f, s.JointZ);
             Renderer(runtime, rear, "Shell", meshes.RearShell, paint);
             Renderer(runtime, rear, "Trim", meshes.RearTrim, trim);
+            if (meshes.RearSaloon != null) Renderer(runtime, rear, "Saloon", meshes.RearSaloon, saloon, shadows: false);
+            if (meshes.RearGlass != null) Renderer(runtime, rear, "Glass", meshes.RearGlass, glass, shadows: false);
             var axle = s.TrailerAxleZ!.Value - s.JointZ;
             rearWheels.Add(Wheel(runtime, rear, "TrailerLeft", new Vector3(-data.TrackWidth * 0.5f, data.WheelRadius, axle), meshes.WheelLeft, trim));
             rearWheels.Add(Wheel(runtime, rear, "TrailerRight", new Vector3(data.TrackWidth * 0.5f, data.WheelRadius, axle), meshes.WheelRight, trim));
