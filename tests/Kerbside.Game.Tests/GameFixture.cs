@@ -7,11 +7,13 @@ using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests;
 
-/// <summary>A runtime with in-memory stores installed as the game's platform; resets the static holders on dispose.</summary>
+/// <summary>A runtime with in-memory stores installed as the game's platform; starts and ends with the static holders as a new process finds them.</summary>
 public sealed class GameFixture : IDisposable
 {
     public GameFixture()
     {
+        // Whatever an earlier game in this process left behind is gone before this one starts.
+        StaticHolders.Reset();
         Runtime = new Runtime();
         Plain = new MemoryPlainStore();
         Obscured = new MemoryObscuredStore();
@@ -39,9 +41,6 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
-        GameCurrencyManager.ResetForTests();
-        CurrentSelectableObject.ResetForTests();
-        HumanContainer.ResetForTests();
-        GamePlatform.Reset();
+        StaticHolders.Reset();
     }
 }

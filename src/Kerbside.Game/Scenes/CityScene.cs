@@ -3,6 +3,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Resources;
+using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.World.City;
 using Kerbside.World.City.Collision;
 using Kerbside.World.City.Visual;
@@ -92,7 +93,7 @@ public static class CityScene
         // A drive's weather is brought in by its route set-up from this template; a city on its own shows
         // only a forced weather.
         WeatherSystem.RegisterTemplate(runtime);
-        if (withBus) WeatherSystem.ApplyOverride(runtime, bus?.Transform, camera);
+        if (withBus && runtime.Services.TryGet<DriveOverrides>()?.Weather is { } forced) WeatherSystem.ShowForced(runtime, forced, bus?.Transform, camera);
         var contents = new CitySceneContents(city, view, colliders, sun, bus, camera, daylight);
         runtime.Services.Set(contents);
         runtime.Log.Info($"City scene {model.Name}: {clock.Elapsed.TotalMilliseconds:0} ms ({built:0} ms for the city), {view.DrawCalls} draw calls, {city.Geometry.VertexCount} vertices");

@@ -1,3 +1,4 @@
+using Kerbside.Game.Services;
 using Kerbside.Composition;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Input;
@@ -98,15 +99,6 @@ internal sealed class GameSession : IDisposable
             Runtime.App.NotifyQuit();
             _services.Dispose();
         }
-        SpawnBusManager.ResetForTests();
-        SelectBusPanel.ResetEventsForTests();
-        GarageTopPanel.ResetEventsForTests();
-        PopUpPanelList.ResetEventsForTests();
-        Singleton<AdManager>.ResetForTests();
-        GameSettingsManager.ResetForTests();
-        GameCurrencyManager.ResetForTests();
-        CurrentSelectableObject.ResetForTests();
-        HumanContainer.ResetForTests();
-        GamePlatform.Reset();
+        StaticHolders.Reset();
     }
 }

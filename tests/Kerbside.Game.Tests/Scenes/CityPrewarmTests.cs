@@ -10,16 +10,13 @@ using Kerbside.Game.Scenes;
 namespace Kerbside.Game.Tests.Scenes;
 
 /// <summary>The garage builds the city of the map on show ahead of the drive.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class CityPrewarmTests : IDisposable
 {
     private readonly GameFixture _f = new();
 
     public void Dispose()
     {
-        SpawnBusManager.ResetForTests();
-        SelectBusPanel.ResetEventsForTests();
-        GarageTopPanel.ResetEventsForTests();
-        PopUpPanelList.ResetEventsForTests();
         _f.Dispose();
     }
 
