@@ -2,6 +2,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Platform;
 using Kerbside.Game.RoutePlay.Passengers;
+using Kerbside.Game.Scenes;
 using Kerbside.Game.Services;
 using Kerbside.Game.State;
 
@@ -15,6 +16,7 @@ public sealed class GameFixture : IDisposable
         // Whatever an earlier game in this process left behind is gone before this one starts.
         StaticHolders.Reset();
         Runtime = new Runtime();
+        Runtime.Services.Set(SharedCities);
         Plain = new MemoryPlainStore();
         Obscured = new MemoryObscuredStore();
         Runtime.Services.Set<IPlainStore>(Plain);
@@ -22,6 +24,12 @@ public sealed class GameFixture : IDisposable
         GamePlatform.Install(Runtime);
         GameStartup.RegisterTemplates(Runtime);
     }
+
+    /// <summary>
+    /// The cities every test game of this process builds into: a city never changes once built, and building
+    /// each anew for every test would cost most of the suite's time.
+    /// </summary>
+    public static CityCache SharedCities { get; } = new();
 
     public Runtime Runtime { get; }
     public MemoryPlainStore Plain { get; }

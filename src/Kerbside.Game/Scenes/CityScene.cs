@@ -23,7 +23,7 @@ public sealed record CitySceneContents(BuiltCity City, CityView View, CityCollid
 /// spawn point behind a chase camera.
 /// </summary>
 /// <remarks>
-/// The city itself is built once per process (<see cref="CityCache"/>); loading a scene again only makes the
+/// The city itself is built once per runtime (<see cref="CityCache"/>); loading a scene again only makes the
 /// object tree. The scene's contents are also registered as <see cref="CitySceneContents"/> in the services.
 /// </remarks>
 public static class CityScene
@@ -61,12 +61,12 @@ public static class CityScene
 
     /// <summary>Starts building a city in the background (a map was chosen), so its scene opens at once.</summary>
     public static Task Prewarm(Runtime runtime, string name) =>
-        CityCache.Warm(Path.Combine(ResourceLibrary.For(runtime).Root, CitiesFolder, name + ".json"));
+        CityCache.For(runtime).Warm(Path.Combine(ResourceLibrary.For(runtime).Root, CitiesFolder, name + ".json"));
 
     public static CitySceneContents Build(Runtime runtime, string layoutPath, bool withBus = true)
     {
         var clock = Stopwatch.StartNew();
-        var city = CityCache.Get(layoutPath);
+        var city = CityCache.For(runtime).Get(layoutPath);
         var model = city.Model;
         double built = clock.Elapsed.TotalMilliseconds;
 

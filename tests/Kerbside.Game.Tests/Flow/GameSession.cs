@@ -31,6 +31,7 @@ internal sealed class GameSession : IDisposable
     public GameSession(string dataFolder, string? scene = null, string ads = "instant")
     {
         Runtime.Log.AddSink(Lines.Add);
+        Runtime.Services.Set(GameFixture.SharedCities);
         // Everything the run keeps, the controls file too, stays in the test's folder.
         _services = GameComposition.Compose(Runtime, dataFolder, ads, configFolderOverride: dataFolder);
         Runtime.Services.Set<IScreen>(new HeadlessScreen(1600, 900));
