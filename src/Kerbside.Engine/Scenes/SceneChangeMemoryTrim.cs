@@ -30,9 +30,6 @@ public sealed class SceneChangeMemoryTrim : IRuntimeSystem
         _runtime = runtime;
         _residentAfterTrim = Environment.WorkingSet;
         runtime.Scenes.SceneLoaded += OnSceneLoaded;
-        // Also between the old scene and the new: what the old one left is given back before the new one is built,
-        // so the two are never held at once.
-        runtime.Scenes.SceneUnloaded += _ => TrimIfGrown();
     }
 
     /// <summary>Compactions done, for the log and the benches.</summary>

@@ -50,9 +50,6 @@ public sealed class SceneManager
     /// <summary>Raised before the old scene's objects are destroyed.</summary>
     public event Action<Scene>? SceneUnloading;
 
-    /// <summary>Raised once the old scene's objects are destroyed, before the new scene is built.</summary>
-    public event Action<Scene>? SceneUnloaded;
-
     public int Register(string name, Action<Scene> build)
     {
         if (IndexOf(name) >= 0) throw new InvalidOperationException($"Scene '{name}' is already registered.");
@@ -137,7 +134,6 @@ public sealed class SceneManager
             else _runtime.Lifecycle.DestroyNow(root);
         }
         old.IsLoaded = false;
-        SceneUnloaded?.Invoke(old);
 
         var scene = new Scene(_registered[buildIndex].Name, buildIndex);
         ActiveScene = scene;

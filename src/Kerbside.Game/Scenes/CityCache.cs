@@ -59,16 +59,11 @@ public static class CityCache
             Recent.Remove(key);
             Recent.Add(key);
             // A scene still showing a forgotten city keeps its own reference; the memory goes when it unloads.
-            var evicted = false;
             while (Recent.Count > Kept)
             {
                 Cities.TryRemove(Recent[0], out _);
                 Recent.RemoveAt(0);
-                evicted = true;
             }
-            // The city let go is tens of megabytes of large arrays: swept in the background (no pause) before the
-            // next city is built, its space is reused rather than the two being held at once.
-            if (evicted && !entry.IsValueCreated) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
             return entry;
         }
     }
