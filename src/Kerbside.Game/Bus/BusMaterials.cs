@@ -18,6 +18,12 @@ public sealed class BusMaterials
     /// <summary>Untextured parts coloured by their vertices: glass, bumpers, tyres, housings.</summary>
     public const string Trim = "BusTrim";
 
+    /// <summary>The see-through side glazing.</summary>
+    public const string Glass = "BusGlass";
+
+    /// <summary>The saloon seen through the glazing from outside: unlit, its shading in its vertex colours.</summary>
+    public const string Saloon = "BusSaloon";
+
     private readonly Dictionary<string, Material> _byName = new(StringComparer.Ordinal);
 
     public static BusMaterials Of(Runtime runtime)

@@ -84,7 +84,9 @@ public static class CityScene
         traffic.System.CenterPoint = bus?.Transform;
         // Road blocks close lanes on it.
         runtime.Services.Set(traffic.Network);
-        runtime.Services.Set(CameraObstacles.FromCity(model));
+        var scenery = CameraObstacles.FromCity(model);
+        scenery.AddSignals(traffic.Lights.GameObject.GetComponentsInChildren<TrafficLight>(includeInactive: true));
+        runtime.Services.Set(scenery);
         var camera = ChaseView(runtime, bus);
         Sound.CitySoundscape.Add(runtime, model, camera.Transform, traffic.System);
         // A drive's weather is brought in by its route set-up from this template; a city on its own shows

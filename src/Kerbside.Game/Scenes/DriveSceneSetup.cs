@@ -41,6 +41,7 @@ public static class DriveSceneSetup
         var route = RouteSceneSetup.Add(runtime, city.City.Model.Name, hub, buttons, gps, city.City.Model, city.City.Navigation);
         var conditions = DriveConditionsSetup.Apply(runtime, route, hub, city.Daylight);
         if (gps.GetComponentInChildren<NextStopMarker>() is { } nextStop) nextStop.spawner = route.RouteSpawner;
+        gps.stops = route.RouteSpawner;
         screens.Hud.Timer.startMinutes = route.Countdown.firstValueTimeStation;
         screens.Hud.Timer.startSeconds = route.Countdown.second;
         // The pause and fail screens put the cab panel away with the HUD, so its keys rest while the game is frozen.
@@ -49,6 +50,8 @@ public static class DriveSceneSetup
         KeepClearOfBanner(runtime, screens.Hud.Canvas);
         // Each route screen steps aside for the banner in place, so the screens keep their paths for play scripts.
         foreach (var page in screens.ScreensCanvas.Transform.Children) page.GameObject.AddComponent<BannerSafeArea>();
+
+        screens.Hud.Canvas.GameObject.AddComponent(new Bus.HeadLampHint { notices = screens.Hud.InfoUI });
 
         var chase = city.Camera.GetComponent<ChaseCamera>() ?? city.Camera.GameObject.AddComponent<ChaseCamera>();
         city.Camera.GameObject.AddComponent(new FollowSpawnedBus { spawner = route.BusSpawner, chase = chase });

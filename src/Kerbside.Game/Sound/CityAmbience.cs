@@ -100,7 +100,9 @@ public sealed class CityAmbience : IAudioGenerator
             float rumble = _rumble.LowPass(_noise.Next()) * hum * 1.6f;
             float left = _humLeft.LowPass(_noise.Next()) * hum + rumble;
             float right = _humRight.LowPass(_noise.Next()) * hum + rumble;
-            float pass = _passing.BandPass(_noise.Next()) * n * 0.22f;
+            // A car going by: its tyres' swish brightens as it nears, over the low hum of its engine.
+            if ((i & 255) == 0) _passing.Set(450f + 700f * n, 0.9f, sampleRate);
+            float pass = _passing.BandPass(_noise.Next()) * n * 0.32f + _rumble.Band * n * 0.8f;
             float water = _water.BandPass(_noise.Next()) * h * lap * 0.16f;
             left += pass + water;
             right += pass + water;

@@ -123,8 +123,9 @@ internal static class BusOvertake
             var busAlong = car.Distance + Vector3.Dot(bus.Position - here, dir);
             car.PassTail = busAlong - bus.HalfLength;
             var moving = bus.Velocity.LengthSquared() > 0.5f;
-            // The bus pulled away while the car was still behind it: back in behind the bus.
-            if (moving && car.Distance + car.HalfLength < busAlong - bus.HalfLength + 1f) car.PassEnd = car.Distance;
+            // The bus pulled away before the car got past its nose: drop back and in behind it, out of the
+            // oncoming lane, rather than race it.
+            if (moving && car.Distance - car.HalfLength < busAlong + bus.HalfLength + 2f) car.PassEnd = car.Distance;
         }
         if (car.Distance >= car.PassEnd && car.Passing < 0.3f) End(car);
     }

@@ -204,6 +204,8 @@ internal sealed class TrafficDriver
             var near = HasBus && Vector3.DistanceSquared(car.Position, Bus.Position) < RoomRadius * RoomRadius;
             var passing = Bus.Velocity.LengthSquared() > 0.25f && BusWayCrossesRoute(car);
             car.GivingRoom = !near ? 0f : passing ? car.GivingRoom : car.GivingRoom - dt;
+            // Standing in a junction for a bus that itself stands: clear the junction, it may be what the bus waits for.
+            if (car.Path.Kind == TrafficPathKind.Connector && BusStill > BusOvertake.BusStandingSeconds) car.GivingRoom = 0f;
             if (car.GivingRoom > 0f)
             {
                 Hold(car, dt);
@@ -361,7 +363,7 @@ internal sealed class TrafficDriver
         }
         // Standing where the moving bus is about to sweep (it swings wide as it turns or pulls out), or with its
         // nose at the bus's way just ahead of it: back away now.
-        if (HasBus && car.Velocity.LengthSquared() < 0.25f && car.GivingRoom <= 0f
+        if (HasBus && car.Velocity.LengthSquared() < 0.25f && car.GivingRoom <= 0f && !BusOvertake.IsPassing(car)
             && ((car.Hold == HoldReason.Bus && InBusSweep(car)) || NoseInBusWay(car)))
         {
             car.BackingOff = BackOffSeconds * 0.6f;
@@ -432,6 +434,9 @@ internal sealed class TrafficDriver
 
     private bool NoseInBusWay(TrafficCar car)
     {
+        // A bus that has stood a while is not coming through: it may well be waiting in the queue this car
+        // holds up, so backing off for it would hold both for ever.
+        if (BusStill > BusOvertake.BusStandingSeconds) return false;
         if (FollowsBus(car) || Vector3.DistanceSquared(car.Position, Bus.Position) > 35f * 35f) return false;
         var nose = car.Position + car.Forward * car.HalfLength;
         return WayAhead.Near(nose, BusWayAhead.Room + 1.2f);

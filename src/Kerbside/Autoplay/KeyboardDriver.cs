@@ -1,9 +1,6 @@
-using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Input;
-using Kerbside.Engine.Rendering;
 using Kerbside.Game.Controls;
-using Kerbside.Game.RoutePlay.Guidance;
 using Kerbside.Scripting;
 using Kerbside.World.Vehicle;
 
@@ -11,9 +8,9 @@ namespace Kerbside.Autoplay;
 
 /// <summary>
 /// The built-in driver playing as a person at a keyboard (<c>--autoplay --keys-only</c>): it presses and
-/// lets go of the player's own driving keys, nothing else. It steers by the guidance line on the screen and
-/// takes its pace from what a driver sees ahead (the next stop, the lights, the traffic in view, the brake
-/// gauge), as worked out by a <see cref="BusAutopilot"/> that only advises and never touches the bus.
+/// lets go of the player's own driving keys, nothing else. Where to aim (along the guidance points the guidance
+/// line is drawn through) and what pace to keep (for the next stop, the lights, the traffic in view, the brake
+/// gauge) it takes from a <see cref="BusAutopilot"/> that only advises and never touches the bus.
 /// </summary>
 /// <remarks>
 /// Everything it acts on was seen <see cref="ReactionSeconds"/> earlier, and it changes at most
@@ -61,10 +58,6 @@ public sealed class KeyboardDriver : Component
 
     /// <summary>Least time the throttle key stays as it is, seconds: a driver does not flutter the pedal.</summary>
     private const float ThrottleHoldSeconds = 1f;
-    private float _lineSteer;
-    private int _lineHint;
-    private LineRenderer? _line;
-    private bool _lookedForLine;
 
     /// <summary>What was on the screen at one moment, as the driver took it in.</summary>
     private struct Seen
@@ -79,6 +72,7 @@ public sealed class KeyboardDriver : Component
         public float Target;
         public float Speed;
         public bool Bend;
+        public bool RedLight;
         public bool Reversing;
     }
 
@@ -126,7 +120,9 @@ public sealed class KeyboardDriver : Component
         var target = seen.Target * (seen.Bend || turning ? BendShare : PaceShare);
         var over = seen.Speed - target;
         var hard = seen.Brake > 0.6f || (target < 0.05f && seen.Speed > 0.3f);
-        var wantBrake = !seen.Reversing && (hard || (_brake ? over > BrakeRelease : over > BrakeBand));
+        // A red light ahead is braked for at once: it will not wait.
+        var band = seen.RedLight ? BrakeRelease : BrakeBand;
+        var wantBrake = !seen.Reversing && (hard || (_brake ? over > BrakeRelease : over > band));
         if (wantBrake && _throttle) Set(ref _throttle, ControlAction.Throttle, false, now);
         if (!wantBrake || !_throttle) Set(ref _brake, ControlAction.Brake, wantBrake, now);
 
@@ -170,11 +166,10 @@ public sealed class KeyboardDriver : Component
         if (wantLeft && !_right) Set(ref _left, ControlAction.SteerLeft, true, now);
     }
 
-    /// <summary>Takes in the screen: the guidance line ahead, the wheel, and what the advisor would do.</summary>
+    /// <summary>Takes in the screen: where the line leads, the speedometer, and what the advisor would do.</summary>
     private void Look(BusAutopilot advice, VehicleController vehicle, double now)
     {
         var steerWanted = advice.Steer;
-        if (!advice.Reversing && LineSteer(vehicle) is float line) steerWanted = line;
         _seen[_seenNext] = new Seen
         {
             Time = now,
@@ -185,6 +180,7 @@ public sealed class KeyboardDriver : Component
             Target = advice.TargetSpeed,
             Speed = vehicle.SpeedKmh / 3.6f,
             Bend = advice.Reason == "bend",
+            RedLight = advice.Reason == "red light",
             Reversing = advice.Reversing,
         };
         _seenNext = (_seenNext + 1) % SeenCount;
@@ -271,77 +267,4 @@ public sealed class KeyboardDriver : Component
         return null;
     }
 
-    /// <summary>
-    /// The steering that points the bus along the guidance line (pure pursuit from the rear axle, as a driver
-    /// aims at a point on the line some way ahead), in full locks; null when no line is shown.
-    /// </summary>
-    private float? LineSteer(VehicleController vehicle)
-    {
-        if (!_lookedForLine || _line is { IsDestroyed: true })
-        {
-            _lookedForLine = true;
-            _line = Runtime.FindObjectOfType<GpsManager>()?.LineRenderer1;
-        }
-        if (_line == null || !_line.IsActiveAndEnabled) return null;
-        var points = _line.Positions;
-        if (points.Length < 2) return null;
-        var t = vehicle.Tuning;
-        var body = vehicle.Body;
-        var p3 = body?.Position ?? Transform.Position;
-        var yaw = (body?.YawDegrees ?? 0f) * MathUtil.Deg2Rad;
-        var forward = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
-        var rear = new Vector2(p3.X, p3.Z) + forward * t.RearAxleZ;
-        var speed = MathF.Abs(vehicle.SpeedKmh) / 3.6f;
-        // A person looks further along the line than the autopilot aims: a reaction late, a near aim swings.
-        var lookAhead = Math.Clamp(4f + speed * 1.1f, 9f, 22f) + (t.FrontAxleZ - t.RearAxleZ) * 0.5f;
-
-        // Nearest segment to the rear axle, then the first point on the line at the look-ahead distance.
-        var nearest = 0;
-        var best = float.MaxValue;
-        for (int i = 0; i + 1 < points.Length; i++)
-        {
-            var a = Flat(points[i]);
-            var ab = Flat(points[i + 1]) - a;
-            var len2 = ab.LengthSquared();
-            var u = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(rear - a, ab) / len2, 0f, 1f);
-            var d = Vector2.DistanceSquared(a + ab * u, rear);
-            if (d < best)
-            {
-                best = d;
-                nearest = i;
-            }
-        }
-        _lineHint = nearest;
-        Vector2? look = null;
-        for (int i = nearest; i + 1 < points.Length && look == null; i++)
-        {
-            var a = Flat(points[i]);
-            var b = Flat(points[i + 1]);
-            if (Vector2.Distance(b, rear) < lookAhead) continue;
-            // Where the segment leaves the circle round the rear axle.
-            var ab = b - a;
-            var lo = 0f;
-            var hi = 1f;
-            for (int k = 0; k < 20; k++)
-            {
-                var mid = (lo + hi) * 0.5f;
-                if (Vector2.Distance(a + ab * mid, rear) < lookAhead) lo = mid;
-                else hi = mid;
-            }
-            look = a + ab * hi;
-        }
-        look ??= Flat(points[^1]);
-        var toLook = look.Value - rear;
-        var distance = toLook.Length();
-        if (distance < 0.5f) return 0f;
-        var alpha = MathF.Atan2(forward.Y * toLook.X - forward.X * toLook.Y, Vector2.Dot(forward, toLook));
-        var wheelbase = MathF.Max(1f, t.FrontAxleZ - t.RearAxleZ);
-        var wheels = MathF.Atan2(2f * wheelbase * MathF.Sin(alpha), distance) * MathUtil.Rad2Deg;
-        var fade = Math.Clamp(speed * 3.6f / MathF.Max(1f, t.SteerFadeSpeedKmh), 0f, 1f);
-        var maxSteer = t.MaxSteerAngle + (t.HighSpeedSteerAngle - t.MaxSteerAngle) * fade;
-        _lineSteer = Math.Clamp(wheels / MathF.Max(1f, maxSteer), -1f, 1f);
-        return _lineSteer;
-    }
-
-    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 }

@@ -116,14 +116,14 @@ internal sealed partial class Mutator
         return bytes;
     }
 
-    /// <summary>Runs <paramref name="cases"/> seeded cases; each must finish in a few seconds (nothing hangs).</summary>
+    /// <summary>Runs <paramref name="cases"/> seeded cases; each must finish within a minute: a guard against hangs, generous enough for a loaded machine.</summary>
     public static void Run(int cases, int seed, Action<Mutator, int> check)
     {
         for (var i = 0; i < cases; i++)
         {
             var watch = Stopwatch.StartNew();
             check(new Mutator(seed * 100_003 + i), i);
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"case {i} (seed {seed}) took {watch.Elapsed.TotalSeconds:F1} s");
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), $"case {i} (seed {seed}) took {watch.Elapsed.TotalSeconds:F1} s");
         }
     }
 

@@ -85,6 +85,28 @@ public class StandingBusTests
         Assert.True(nearest > 3f, $"an oncoming car came within {nearest:0.0} m");
     }
 
+    [Fact]
+    public void ACarBesideTheBusWhenItPullsAwayDropsBackInBehindIt()
+    {
+        var f = new TrafficFixture();
+        var lane = f.Lane("wc", "c");
+        var bus = Bus(f, lane.PointAt(70f), articulated: false);
+        var body = bus.GetComponent<Rigidbody>()!;
+        var car = f.System.SpawnOn(lane, 40f)!;
+        Assert.True(f.Until(() => car.Passing > 2.5f && car.Body.Position.X > bus.Transform.Position.X - 6f, 30f), "the car never went out past the bus");
+        // The bus moves off with the car beside its tail.
+        var worst = 0f;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            body.Velocity = new Vector3(MathF.Min(6f, i / 60f * 1.5f), 0f, 0f);
+            f.Runtime.Frame(1f / 60f);
+            foreach (var box in bus.GetComponentsInChildren<BoxCollider>()) worst = MathF.Max(worst, Penetration(car, box));
+        }
+        Assert.True(worst < 0.05f, $"overlap of {worst:0.00} m");
+        Assert.True(car.PassEnd < 0f && car.Lateral < 0.6f, $"{car} still {car.Lateral:0.0} m out of its lane");
+        Assert.True(car.Body.Position.X < bus.Transform.Position.X, "the car raced the bus instead of dropping back");
+    }
+
     /// <summary>
     /// Every approach of the crossing packed with cars: the queues go through the junction in their turns
     /// and nobody stands for ever, whichever way the junction is run.

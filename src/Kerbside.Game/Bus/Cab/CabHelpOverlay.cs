@@ -9,7 +9,7 @@ namespace Kerbside.Game.Bus.Cab;
 
 /// <summary>
 /// The controls at a glance: every cab control with its picture and the key and pad input the player has bound,
-/// opened with the panel's help button.
+/// opened with the panel's help button. It covers the game, so the game stands still while it is open.
 /// </summary>
 public sealed class CabHelpOverlay : Component
 {
@@ -19,13 +19,26 @@ public sealed class CabHelpOverlay : Component
     public Text? more;
     public Text? close;
 
+    private readonly TimeFreeze _freeze = new();
+
     public bool IsOpen => panel != null && panel.ActiveSelf;
 
     public void Toggle()
     {
-        if (!IsOpen) Refresh();
-        panel?.SetActive(!IsOpen);
+        if (panel == null) return;
+        if (IsOpen)
+        {
+            panel.SetActive(false);
+            _freeze.Release(Time);
+            return;
+        }
+        Refresh();
+        panel.SetActive(true);
+        _freeze.Hold(Time);
     }
+
+    // Hidden with the panel, or gone with the scene: the game goes on.
+    protected override void OnDisable() => _freeze.Release(Time);
 
     private void Refresh()
     {
@@ -55,6 +68,10 @@ public sealed class CabHelpOverlay : Component
         var help = root.GameObject.AddComponent<CabHelpOverlay>();
         var shade = UiFactory.Panel(root.Transform, "Shade", new Color(0f, 0f, 0f, 0.55f), 0f);
         shade.RaycastTarget = true;
+        // A click anywhere outside the card puts the help away again.
+        var dismiss = shade.GameObject.AddComponent<Button>();
+        dismiss.Navigable = false;
+        dismiss.OnClick += help.Toggle;
 
         var card = UiFactory.Panel(root.Transform, "Card", theme.Panel, theme.PanelRadius);
         card.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(1120f, 760f));
@@ -63,9 +80,17 @@ public sealed class CabHelpOverlay : Component
         card.ShadowSize = 30f;
         var title = UiFactory.Label(card.Transform, "Title", "Cab controls", 44f, TextAnchor.UpperLeft, FontStyle.Bold);
         title.RectTransform.SetOffsets(new Vector2(48f, -96f), new Vector2(-48f, -36f));
+        var dismissHint = UiFactory.Label(card.Transform, "Dismiss", "Click outside to close", 22f, TextAnchor.MiddleRight, FontStyle.Regular, theme.MutedText);
+        dismissHint.RectTransform.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
+        dismissHint.RectTransform.SetOffsets(new Vector2(600f, -96f), new Vector2(-48f, -36f));
         var drive = UiFactory.Label(card.Transform, "Driving", "Drive  W / S or Up / Down     Steer  A / D or Left / Right     Boost  Shift     Pad  RT, LT, left stick",
             24f, TextAnchor.UpperLeft, FontStyle.Regular, theme.MutedText);
         drive.RectTransform.SetOffsets(new Vector2(48f, -140f), new Vector2(-48f, -100f));
+        // One line, however long the player's bindings make it.
+        drive.Wrap = false;
+        drive.BestFit = true;
+        drive.MinFontSize = 14f;
+        drive.MaxFontSize = 24f;
 
         var rows = CabControls.All;
         var perColumn = (rows.Count + 1) / 2;

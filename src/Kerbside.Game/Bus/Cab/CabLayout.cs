@@ -32,6 +32,8 @@ public sealed class CabLayout : Component
     public RectTransform? door;
     public GameObject? steering;
     public GameObject? pedals;
+    public RectTransform? leftMirror;
+    public RectTransform? rightMirror;
     public readonly List<Slot> slots = new();
 
     /// <summary>The key legends on the caps, each naming the action whose first key it shows.</summary>
@@ -46,6 +48,12 @@ public sealed class CabLayout : Component
     public const float PedalsWidth = 360f;
     public const float WidgetsHeight = 300f;
     private const float TouchDashHalf = 520f;
+
+    /// <summary>Below this canvas width the mirror views no longer fit between the XP and the countdown.</summary>
+    private const float NarrowWidth = 1900f;
+
+    /// <summary>Room the minimap takes from the right edge, with a gap.</summary>
+    private const float MiniMapRoom = 348f;
 
     private VehicleInputSettings? _settings;
     private ControlBindings? _bindings;
@@ -108,6 +116,7 @@ public sealed class CabLayout : Component
     {
         if (dash == null || dash.ParentRect is not { } parent) return;
         var width = parent.Size.X;
+        PlaceMirrors(width);
         var w = WidgetScale(width);
         SetScale(steering, w);
         SetScale(pedals, w);
@@ -120,6 +129,17 @@ public sealed class CabLayout : Component
         bool widgets = IsShown(steering) || IsShown(pedals);
         var room = width - 2f * (widgets ? Corner + MathF.Max(SteeringWidth, PedalsWidth) * w + Margin : Margin);
         SetScale(dash.GameObject, room <= 0f ? 0.1f : MathF.Min(1f, room / compactDashSize.X));
+    }
+
+    // Wide, the mirror views flank the countdown at the top; narrower, they drop below the top row, between the XP
+    // and the minimap.
+    private void PlaceMirrors(float width)
+    {
+        var wide = width >= NarrowWidth;
+        var x = wide ? CabPanel.MirrorOffset : MathF.Min(CabPanel.MirrorOffset, width * 0.5f - MiniMapRoom - CabPanel.MirrorSize.X * 0.5f);
+        var y = wide ? -24f : -140f;
+        if (leftMirror != null && leftMirror.AnchoredPosition != new Vector2(-x, y)) leftMirror.AnchoredPosition = new Vector2(-x, y);
+        if (rightMirror != null && rightMirror.AnchoredPosition != new Vector2(x, y)) rightMirror.AnchoredPosition = new Vector2(x, y);
     }
 
     private static void SetScale(GameObject? go, float s)

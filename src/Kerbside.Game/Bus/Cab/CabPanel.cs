@@ -167,6 +167,8 @@ public sealed class CabPanel : Component
         layout.door = door.GetRectTransform();
         layout.steering = steering;
         layout.pedals = pedals;
+        layout.leftMirror = panel.LeftMirror.GetComponent<RectTransform>();
+        layout.rightMirror = panel.RightMirror.GetComponent<RectTransform>();
         canvas.GameObject.AddComponent(layout);
         var (showTab, showTabKey) = ShowTab(root);
         var toggle = canvas.GameObject.AddComponent(new CabPanelToggle { dock = dock, showTab = showTab.GameObject, showTabKey = showTabKey });

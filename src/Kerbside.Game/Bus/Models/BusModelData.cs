@@ -12,6 +12,9 @@ public enum BusStyle
     Electric,
     Retro,
     Hybrid,
+
+    /// <summary>A city bus whose floor meets the kerb at every door: no steps, a ramp at the middle door.</summary>
+    LowFloor,
 }
 
 /// <summary>How a door's leaves move.</summary>

@@ -98,7 +98,8 @@ public static class BusModelFactory
         {
             smokeParticles = smoke, rightCamera = right, leftCamera = left, interior = interior, exterior = parts.Exterior,
         });
-        BusLightBeams.Add(runtime, root, interior.Transform, buttons, s.FrontZ, 0.85f, s.Height);
+        // The beam starts a little above the lamps, so it falls on the road ahead rather than only grazing it.
+        BusLightBeams.Add(runtime, root, interior.Transform, buttons, s.FrontZ, 1.4f, s.Height);
         root.AddComponent(Sounds());
         root.AddComponent(Textures(runtime, data, applyOnStart: true));
         root.AddComponent(new BusTailLamps { mount = parts.Rear });
@@ -143,10 +144,15 @@ public static class BusModelFactory
         var paint = materials.Get(BusMaterials.Exterior);
         var trim = materials.Get(BusMaterials.Trim);
 
+        var glass = materials.Get(BusMaterials.Glass, () => new Material(BusMaterials.Glass, new Color(0.48f, 0.56f, 0.64f, 0.55f)) { Transparent = true });
+        var saloon = materials.Get(BusMaterials.Saloon, () => new Material(BusMaterials.Saloon) { Unlit = true });
+
         var exterior = runtime.CreateObject(ExteriorName, root.Transform);
         var body = runtime.CreateObject(BodyName, exterior.Transform);
         Renderer(runtime, body.Transform, "Shell", meshes.Shell, paint);
         Renderer(runtime, body.Transform, "Trim", meshes.Trim, trim);
+        Renderer(runtime, body.Transform, "Saloon", meshes.Saloon, saloon, shadows: false);
+        Renderer(runtime, body.Transform, "Glass", meshes.Glass, glass, shadows: false);
 
         Transform? rear = null;
         var rearWheels = new List<Transform>();
@@ -156,6 +162,8 @@ public static class BusModelFactory
             rear.LocalPosition = new Vector3(0f, 0f, s.JointZ);
             Renderer(runtime, rear, "Shell", meshes.RearShell, paint);
             Renderer(runtime, rear, "Trim", meshes.RearTrim, trim);
+            if (meshes.RearSaloon != null) Renderer(runtime, rear, "Saloon", meshes.RearSaloon, saloon, shadows: false);
+            if (meshes.RearGlass != null) Renderer(runtime, rear, "Glass", meshes.RearGlass, glass, shadows: false);
             var axle = s.TrailerAxleZ!.Value - s.JointZ;
             rearWheels.Add(Wheel(runtime, rear, "TrailerLeft", new Vector3(-data.TrackWidth * 0.5f, data.WheelRadius, axle), meshes.WheelLeft, trim));
             rearWheels.Add(Wheel(runtime, rear, "TrailerRight", new Vector3(data.TrackWidth * 0.5f, data.WheelRadius, axle), meshes.WheelRight, trim));

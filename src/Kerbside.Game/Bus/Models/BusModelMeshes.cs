@@ -25,9 +25,13 @@ internal sealed class BusModelMeshes
         var shell = new ModelMesh();
         BusShellBuilder.Build(shell, s, frontFrom, s.FrontZ, roundRear: !joint, roundFront: true, Vector3.Zero);
         Shell = shell.Build(data.TemplateName + " shell");
+        Seats = s.SeatPlaces();
         var trim = new MeshBuilder();
-        BusTrimBuilder.Build(trim, s, frontFrom, s.FrontZ, front: true, rear: !joint, Vector3.Zero);
+        var glass = new MeshBuilder();
+        BusTrimBuilder.Build(trim, glass, s, frontFrom, s.FrontZ, front: true, rear: !joint, Vector3.Zero);
         Trim = trim.Build(data.TemplateName + " trim");
+        Glass = glass.Build(data.TemplateName + " glass");
+        Saloon = BusSaloonBuilder.Build(s, Seats, frontFrom, s.FrontZ, front: true, rear: !joint, Vector3.Zero, data.TemplateName + " saloon");
 
         if (joint)
         {
@@ -35,15 +39,17 @@ internal sealed class BusModelMeshes
             BusShellBuilder.Build(rearShell, s, s.RearZ, trailerTo, roundRear: true, roundFront: false, -hinge);
             RearShell = rearShell.Build(data.TemplateName + " rear shell");
             var rearTrim = new MeshBuilder();
-            BusTrimBuilder.Build(rearTrim, s, s.RearZ, trailerTo, front: false, rear: true, -hinge);
+            var rearGlass = new MeshBuilder();
+            BusTrimBuilder.Build(rearTrim, rearGlass, s, s.RearZ, trailerTo, front: false, rear: true, -hinge);
             RearTrim = rearTrim.Build(data.TemplateName + " rear trim");
+            RearGlass = rearGlass.Build(data.TemplateName + " rear glass");
+            RearSaloon = BusSaloonBuilder.Build(s, Seats, s.RearZ, trailerTo, front: false, rear: true, -hinge, data.TemplateName + " rear saloon");
         }
 
         var chrome = data.Style == BusStyle.Retro;
         WheelLeft = BusWheelBuilder.Build(data.WheelRadius, -1f, chrome);
         WheelRight = BusWheelBuilder.Build(data.WheelRadius, 1f, chrome);
 
-        Seats = s.SeatPlaces();
         Cabin = BusInteriorBuilder.Cabin(s, Seats);
         SteeringWheel = BusInteriorBuilder.SteeringWheel();
         Needle = BusInteriorBuilder.Needle(0.075f);
@@ -83,6 +89,12 @@ internal sealed class BusModelMeshes
     public Mesh Trim { get; }
     public Mesh? RearShell { get; }
     public Mesh? RearTrim { get; }
+
+    /// <summary>The see-through side glazing of each section, and the saloon seen through it.</summary>
+    public Mesh Glass { get; }
+    public Mesh Saloon { get; }
+    public Mesh? RearGlass { get; }
+    public Mesh? RearSaloon { get; }
     public Mesh WheelLeft { get; }
     public Mesh WheelRight { get; }
     public List<Vector3> Seats { get; }

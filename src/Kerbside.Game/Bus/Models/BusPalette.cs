@@ -33,4 +33,13 @@ internal static class BusPalette
     public static readonly Color Rim = Color.FromHex("#B9C0C8");
     public static readonly Color Hub = Color.FromHex("#6F7780");
     public static readonly Color Exhaust = Color.FromHex("#3A3D41");
+
+    /// <summary>Side glazing, see-through: the glass material's own transparency tints what lies behind.</summary>
+    public static readonly Color SideGlass = Color.FromHex("#9FB4C4");
+    public static readonly Color SideGlassSheen = Color.FromHex("#E8F0F6");
+    public static readonly Color Seam = Color.FromHex("#2A2F36");
+    public static readonly Color Turntable = Color.FromHex("#23262B");
+    public static readonly Color Ramp = Color.FromHex("#6A7078");
+    public static readonly Color SignBlue = Color.FromHex("#1F5FBF");
+    public static readonly Color SignWhite = Color.FromHex("#F2F4F6");
 }

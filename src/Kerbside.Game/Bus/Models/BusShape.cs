@@ -28,6 +28,8 @@ public sealed class BusShape
         WindscreenBottom = data.Style switch { BusStyle.Coach => 1.15f, BusStyle.Retro => 1.25f, _ => 0.95f };
         WindscreenTop = Height - (data.Style switch { BusStyle.Coach => 0.28f, BusStyle.Retro => 0.45f, _ => 0.42f });
         LampHeight = data.Style == BusStyle.Coach ? 0.78f : 0.72f;
+        Rake = data.Style switch { BusStyle.Coach => 0.5f, BusStyle.Electric => 0.16f, _ => 0f };
+        RakeLength = data.Style == BusStyle.Coach ? 1.3f : 0.6f;
 
         var front = FrontZ - data.FrontAxle;
         _axles.Add(front);
@@ -60,6 +62,52 @@ public sealed class BusShape
     public float WindscreenBottom { get; }
     public float WindscreenTop { get; }
     public float LampHeight { get; }
+
+    /// <summary>How far the top of the front leans back from the front face (a coach's raked windscreen).</summary>
+    public float Rake { get; }
+
+    /// <summary>Over how much of the body behind the nose the rake fades out along the sides.</summary>
+    public float RakeLength { get; }
+
+    /// <summary>
+    /// How far a point of the body at height <paramref name="y"/> and <paramref name="z"/> is moved back by the
+    /// rake: nothing below the windscreen or behind the nose's run-out, the whole rake at the roof's front edge.
+    /// </summary>
+    public float RakeShift(float y, float z)
+    {
+        if (Rake <= 0f) return 0f;
+        var t = Math.Clamp((y - WindscreenBottom) / (Height - WindscreenBottom), 0f, 1f);
+        var start = FrontZ - NoseRadius - RakeLength;
+        var w = Math.Clamp((z - start) / RakeLength, 0f, 1f);
+        w = w * w * (3f - 2f * w);
+        return -Rake * t * w;
+    }
+
+    /// <summary>A point of the front end with the rake applied.</summary>
+    public Vector3 Raked(Vector3 p) => p with { Z = p.Z + RakeShift(p.Y, p.Z) };
+
+    /// <summary>The sill of a side window bay: the driver's window reaches lower, for the view down to the kerb.</summary>
+    public float SillOf(bool kerbSide, float bayFrom) =>
+        !kerbSide && bayFrom > FrontZ - 1.8f && Data.Style != BusStyle.Coach ? Data.WindowSill - 0.15f : Data.WindowSill;
+
+    /// <summary>Whether z lies in a glazed bay of that side (the body is open there, behind the glass).</summary>
+    public bool InBay(bool kerbSide, float z, out float sill)
+    {
+        foreach (var (from, to) in kerbSide ? KerbBays : OffsideBays)
+            if (z > from && z < to)
+            {
+                sill = SillOf(kerbSide, from);
+                return true;
+            }
+        sill = 0f;
+        return false;
+    }
+
+    /// <summary>The glazed bays of each side, worked out once.</summary>
+    public IReadOnlyList<(float From, float To)> KerbBays => _kerbBays ??= WindowBays(true);
+    public IReadOnlyList<(float From, float To)> OffsideBays => _offsideBays ??= WindowBays(false);
+    private List<(float From, float To)>? _kerbBays;
+    private List<(float From, float To)>? _offsideBays;
 
     /// <summary>Where the articulated bus bends (NaN-free: 0 on rigid buses, check <see cref="BusModelData.IsArticulated"/>).</summary>
     public float JointZ { get; }

@@ -8,7 +8,7 @@ namespace Kerbside.Game.Bus.Models;
 /// nose and tail, and arches cut over the wheels, mapped onto the livery atlas.
 /// </summary>
 /// <remarks>
-/// The shell has no floor: nothing looks at a bus from below. Vertices are white so the livery shows as painted.
+/// The sides are open behind each glazed bay, so the saloon shows through the glass. The shell has no floor: nothing looks at a bus from below. Vertices are white so the livery shows as painted.
 /// </remarks>
 internal static class BusShellBuilder
 {
@@ -16,6 +16,11 @@ internal static class BusShellBuilder
     private const int EndSteps = 4;
     private const float MaxRingGap = 0.6f;
     private const float ArchRingGap = 0.09f;
+    private const float RakeRingGap = 0.15f;
+
+    // Heights of a side's profile, bottom up; the right side's are mirrored from the profile's far end.
+    private const int SideLowSill = 1;
+    private const int SideSill = 2;
 
     private readonly record struct ProfilePoint(float X, float Y, float Nx, float Ny);
 
@@ -57,6 +62,11 @@ internal static class BusShellBuilder
         var to = frontZ - nose;
         var stops = new List<float> { from, to };
         for (var z = from; z < to; z += MaxRingGap) stops.Add(z);
+        // Ring edges at every window bay, so the openings behind the glass are cut exactly.
+        foreach (var (z0, z1) in shape.KerbBays) { stops.Add(z0); stops.Add(z1); }
+        foreach (var (z0, z1) in shape.OffsideBays) { stops.Add(z0); stops.Add(z1); }
+        if (shape.Rake > 0f)
+            for (var z = to - shape.RakeLength; z < to; z += RakeRingGap) stops.Add(z);
         foreach (var axle in shape.Axles)
         {
             var r = shape.ArchRadius;
@@ -91,7 +101,16 @@ internal static class BusShellBuilder
         var r = MathF.Min(shape.RoofRadius, hw * 0.9f);
         var bottom = inset > 0f ? shape.Bottom : shape.SideBottom(z);
         var shoulder = MathF.Max(top - r, bottom + 0.05f);
-        var points = new List<ProfilePoint> { new(-hw, bottom, -1f, 0f), new(-hw, shoulder, -1f, 0f) };
+        var d = shape.Data;
+        float Side(float y) => Math.Clamp(y, bottom + 0.001f, shoulder - 0.001f);
+        var points = new List<ProfilePoint>
+        {
+            new(-hw, bottom, -1f, 0f),
+            new(-hw, Side(d.WindowSill - 0.15f), -1f, 0f),
+            new(-hw, Side(d.WindowSill), -1f, 0f),
+            new(-hw, Side(d.WindowTop), -1f, 0f),
+            new(-hw, shoulder, -1f, 0f),
+        };
         for (int i = 1; i <= RoofArcSteps; i++)
         {
             var a = MathF.PI - i / (float)RoofArcSteps * MathF.PI * 0.5f;
@@ -120,7 +139,7 @@ internal static class BusShellBuilder
             for (int j = first; j <= lastPoint; j++)
             {
                 var p = profile[j];
-                var position = new Vector3(p.X, p.Y, ring.Z);
+                var position = new Vector3(p.X, p.Y, ring.Z + shape.RakeShift(p.Y, ring.Z));
                 var normal = new Vector3(p.Nx * lean, p.Ny * lean, ring.Facing * MathF.Cos(ring.EndAngle));
                 if (normal.LengthSquared() < 1e-6f) normal = new Vector3(p.Nx, p.Ny, 0f);
                 var uv = surface switch
@@ -132,13 +151,28 @@ internal static class BusShellBuilder
                 mesh.Vertex(position + offset, normal, uv, Color.White);
             }
         }
+        var n = profiles[0].Length;
         for (int ri = 0; ri + 1 < rings.Count; ri++)
             for (int c = 0; c + 1 < columns; c++)
             {
+                if (surface != Surface.Roof && Glazed(shape, rings[ri], rings[ri + 1], first + c, n)) continue;
                 var a = start + ri * columns + c;
                 var b = start + (ri + 1) * columns + c;
                 mesh.Quad(a, a + 1, b + 1, b);
             }
+    }
+
+    /// <summary>Whether the quad between two rings and two profile points is the opening of a window bay.</summary>
+    private static bool Glazed(BusShape shape, Ring a, Ring b, int lower, int n)
+    {
+        if (a.Inset > 0f || b.Inset > 0f || a.Facing != 0f || b.Facing != 0f) return false;
+        var half = n / 2;
+        var kerb = lower >= half;
+        // Counted up from the side's bottom edge, whichever side.
+        var k = kerb ? n - 2 - lower : lower;
+        if (k != SideSill && k != SideLowSill) return false;
+        if (!shape.InBay(kerb, (a.Z + b.Z) * 0.5f, out var sill)) return false;
+        return k == SideSill || sill < shape.Data.WindowSill - 0.01f;
     }
 
     private static void Cap(ModelMesh mesh, BusShape shape, ProfilePoint[] profile, float z, float facing, Vector3 offset)
@@ -148,10 +182,14 @@ internal static class BusShellBuilder
         foreach (var p in profile) { cx += p.X; cy += p.Y; }
         cx /= profile.Length;
         cy /= profile.Length;
+        // A raked front folds at the windscreen's foot: the fan starts there so each triangle stays flat.
+        if (facing > 0f && shape.Rake > 0f) cy = shape.WindscreenBottom;
         Vector2 Uv(float x, float y) => facing > 0f ? BusAtlas.FrontAt(shape, x, y) : BusAtlas.RearAt(shape, x, y);
-        var centre = mesh.Vertex(new Vector3(cx, cy, z) + offset, normal, Uv(cx, cy), Color.White);
+        Vector3 At(float x, float y) => new Vector3(x, y, z + (facing > 0f ? shape.RakeShift(y, z) : 0f)) + offset;
+        var tilt = facing > 0f && shape.Rake > 0f ? Vector3.Normalize(new Vector3(0f, shape.Rake, shape.Height - shape.WindscreenBottom)) : normal;
+        var centre = mesh.Vertex(At(cx, cy), normal, Uv(cx, cy), Color.White);
         var first = mesh.VertexCount;
-        foreach (var p in profile) mesh.Vertex(new Vector3(p.X, p.Y, z) + offset, normal, Uv(p.X, p.Y), Color.White);
+        foreach (var p in profile) mesh.Vertex(At(p.X, p.Y), p.Y > shape.WindscreenBottom + 0.01f ? tilt : normal, Uv(p.X, p.Y), Color.White);
         for (int i = 0; i < profile.Length; i++)
             mesh.Triangle(centre, first + i, first + (i + 1) % profile.Length);
     }

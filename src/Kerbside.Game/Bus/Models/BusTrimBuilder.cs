@@ -11,12 +11,16 @@ namespace Kerbside.Game.Bus.Models;
 /// <remarks>PERF: all of a section's trim is one mesh, so it costs one draw whatever the model.</remarks>
 internal static class BusTrimBuilder
 {
-    public static void Build(MeshBuilder b, BusShape s, float fromZ, float toZ, bool front, bool rear, Vector3 offset)
+    /// <summary>The trim of one section into <paramref name="b"/>, and its see-through side glazing into <paramref name="glass"/>.</summary>
+    public static void Build(MeshBuilder b, MeshBuilder glass, BusShape s, float fromZ, float toZ, bool front, bool rear, Vector3 offset)
     {
         var o = Matrix4x4.CreateTranslation(offset);
         var local = new MeshBuilder();
-        Windows(local, s, fromZ, toZ);
+        var pane = new MeshBuilder();
+        Windows(pane, s, fromZ, toZ);
+        glass.Append(pane.Build("glass"), o);
         DoorOpenings(local, s, fromZ, toZ);
+        Details(local, s, fromZ, toZ);
         WheelWells(local, s, fromZ, toZ);
         Roof(local, s, fromZ, toZ, front);
         if (front) Front(local, s);
@@ -47,6 +51,13 @@ internal static class BusTrimBuilder
         Face(b, new Vector3(x0, y0, z), new Vector3(x0, y1, z), new Vector3(x1, y1, z), new Vector3(x1, y0, z), outward, color);
     }
 
+    /// <summary>A rectangle in a side plane whose corners follow the front's rake.</summary>
+    private static void RakedSideRect(MeshBuilder b, BusShape s, float x, float z0, float z1, float y0, float y1, Color color)
+    {
+        var outward = new Vector3(MathF.Sign(x), 0f, 0f);
+        Face(b, s.Raked(new Vector3(x, y0, z0)), s.Raked(new Vector3(x, y1, z0)), s.Raked(new Vector3(x, y1, z1)), s.Raked(new Vector3(x, y0, z1)), outward, color);
+    }
+
     private static void Windows(MeshBuilder b, BusShape s, float fromZ, float toZ)
     {
         var d = s.Data;
@@ -54,16 +65,97 @@ internal static class BusTrimBuilder
         {
             var x = (kerb ? 1f : -1f) * (s.HalfWidth + 0.006f);
             var xs = (kerb ? 1f : -1f) * (s.HalfWidth + 0.009f);
-            foreach (var (z0, z1) in s.WindowBays(kerb))
+            foreach (var (z0, z1) in kerb ? s.KerbBays : s.OffsideBays)
             {
                 if (z1 < fromZ || z0 > toZ) continue;
                 var top = d.WindowTop;
-                // The driver's window reaches lower, for the view down to the kerb.
-                var sill = !kerb && z0 > s.FrontZ - 1.8f && d.Style != BusStyle.Coach ? d.WindowSill - 0.15f : d.WindowSill;
-                SideRect(b, x, z0, z1, sill, top, P.Glass);
-                SideRect(b, xs, z0 + 0.04f, z1 - 0.04f, top - 0.16f, top - 0.1f, P.GlassSheen);
+                RakedSideRect(b, s, x, z0, z1, s.SillOf(kerb, z0), top, P.SideGlass);
+                RakedSideRect(b, s, xs, z0 + 0.04f, z1 - 0.04f, top - 0.16f, top - 0.1f, P.SideGlassSheen);
             }
         }
+    }
+
+    /// <summary>What sets each model apart beyond its shell: luggage bays, the joint's turntable, chrome, the ramp.</summary>
+    private static void Details(MeshBuilder b, BusShape s, float fromZ, float toZ)
+    {
+        var d = s.Data;
+        var hw = s.HalfWidth;
+        switch (d.Style)
+        {
+            case BusStyle.Coach:
+                // Luggage lockers between the axles: a seam at each hatch and its handle, both sides.
+                var lo = s.RearAxleZ + s.ArchRadius + 0.15f;
+                var hi = s.FrontAxleZ - s.ArchRadius - 0.15f;
+                var count = Math.Max(1, (int)MathF.Round((hi - lo) / 1.35f));
+                var each = (hi - lo) / count;
+                var y0 = s.Bottom + 0.12f;
+                var y1 = d.FloorHeight - 0.06f;
+                foreach (var side in new[] { -1f, 1f })
+                {
+                    var x = side * (hw + 0.006f);
+                    for (int i = 0; i <= count; i++)
+                    {
+                        var z = lo + i * each;
+                        if (side > 0f && InDoor(s, z, 0.1f)) continue;
+                        SideRect(b, x, z - 0.015f, z + 0.015f, y0, y1, P.Seam);
+                    }
+                    SideRect(b, x, lo, hi, y1, y1 + 0.025f, P.Seam);
+                    for (int i = 0; i < count; i++)
+                    {
+                        var z = lo + (i + 0.5f) * each;
+                        if (side > 0f && InDoor(s, z, 0.3f)) continue;
+                        b.AddBox(new Vector3(side * (hw + 0.02f), y1 - 0.12f, z), new Vector3(0.03f, 0.04f, 0.28f), P.Chrome);
+                    }
+                }
+                break;
+            case BusStyle.Retro:
+                // Chrome beading along the waist and the skirt, broken by the doors.
+                foreach (var side in new[] { -1f, 1f })
+                    foreach (var y in new[] { d.WindowSill - 0.12f, s.Bottom + 0.4f })
+                    {
+                        var spans = new List<(float From, float To)> { (MathF.Max(fromZ, s.RearZ + s.TailRadius), MathF.Min(toZ, s.FrontZ - s.NoseRadius)) };
+                        if (side > 0f)
+                            foreach (var (z0, z1) in s.Doors) spans = Cut(spans, z0 - 0.02f, z1 + 0.02f);
+                        if (y < d.WindowSill - 0.5f)
+                            foreach (var axle in s.Axles) spans = Cut(spans, axle - s.ArchRadius - 0.02f, axle + s.ArchRadius + 0.02f);
+                        foreach (var (z0, z1) in spans)
+                            if (z1 - z0 > 0.05f)
+                                b.AddBox(new Vector3(side * (hw + 0.012f), y, (z0 + z1) * 0.5f), new Vector3(0.025f, 0.035f, z1 - z0), P.Chrome);
+                    }
+                break;
+            case BusStyle.LowFloor:
+                // The ramp folded into the middle door's floor, and the wheelchair sign beside it.
+                if (s.Doors.Count > 1)
+                {
+                    var (z0, z1) = s.Doors[1];
+                    if (z0 >= fromZ && z1 <= toZ)
+                    {
+                        SideRect(b, hw + 0.006f, z0 + 0.1f, z1 - 0.1f, s.Bottom + 0.005f, d.FloorHeight - 0.005f, P.Ramp);
+                        SideRect(b, hw + 0.008f, z0 - 0.45f, z0 - 0.15f, d.WindowSill - 0.45f, d.WindowSill - 0.15f, P.SignBlue);
+                        SideRect(b, hw + 0.01f, z0 - 0.37f, z0 - 0.23f, d.WindowSill - 0.37f, d.WindowSill - 0.23f, P.SignWhite);
+                    }
+                }
+                break;
+        }
+    }
+
+    private static bool InDoor(BusShape s, float z, float margin)
+    {
+        foreach (var (z0, z1) in s.Doors)
+            if (z > z0 - margin && z < z1 + margin) return true;
+        return false;
+    }
+
+    private static List<(float From, float To)> Cut(List<(float From, float To)> spans, float from, float to)
+    {
+        var result = new List<(float From, float To)>();
+        foreach (var (a, c) in spans)
+        {
+            if (to <= a || from >= c) { result.Add((a, c)); continue; }
+            if (from > a) result.Add((a, from));
+            if (to < c) result.Add((to, c));
+        }
+        return result;
     }
 
     private static void DoorOpenings(MeshBuilder b, BusShape s, float fromZ, float toZ)
@@ -73,9 +165,26 @@ internal static class BusTrimBuilder
         foreach (var (z0, z1) in s.Doors)
         {
             if (z1 < fromZ || z0 > toZ) continue;
+            if (s.Data.Style == BusStyle.LowFloor)
+            {
+                // Step-free: the floor runs out level to the sill, marked by a yellow edge.
+                SideRect(b, x, z0, z1, s.Bottom, s.Data.WindowTop + 0.08f, P.Aperture);
+                SideRect(b, x + 0.001f, z0, z1, s.Bottom, s.Bottom + 0.04f, P.StepEdge);
+                continue;
+            }
             SideRect(b, x, z0, z1, floor, s.Data.WindowTop + 0.08f, P.Aperture);
             SideRect(b, x, z0, z1, s.Bottom, floor - 0.03f, P.Step);
             SideRect(b, x + 0.001f, z0, z1, floor - 0.03f, floor, P.StepEdge);
+            if (floor - s.Bottom > 0.45f)
+            {
+                // A high floor is reached by steps: show their treads inside the opening.
+                var steps = (int)MathF.Ceiling((floor - s.Bottom) / 0.25f);
+                for (int i = 1; i < steps; i++)
+                {
+                    var y = s.Bottom + i * (floor - s.Bottom) / steps;
+                    SideRect(b, x + 0.001f, z0, z1, y - 0.025f, y, P.StepEdge);
+                }
+            }
         }
     }
 
@@ -156,8 +265,8 @@ internal static class BusTrimBuilder
             EndRect(b, z + 0.004f, 1f, -wx, -0.03f, s.WindscreenBottom, s.WindscreenTop, P.Glass);
             EndRect(b, z + 0.004f, 1f, 0.03f, wx, s.WindscreenBottom, s.WindscreenTop, P.Glass);
         }
-        else EndRect(b, z + 0.004f, 1f, -wx, wx, s.WindscreenBottom, s.WindscreenTop, P.Glass);
-        EndRect(b, z + 0.007f, 1f, -wx + 0.1f, wx - 0.1f, s.WindscreenTop - 0.2f, s.WindscreenTop - 0.12f, P.GlassSheen);
+        else RakedEndRect(b, s, z + 0.004f, -wx, wx, s.WindscreenBottom, s.WindscreenTop, P.Glass);
+        RakedEndRect(b, s, z + 0.007f, -wx + 0.1f, wx - 0.1f, s.WindscreenTop - 0.2f, s.WindscreenTop - 0.12f, P.GlassSheen);
 
         // Wipers at rest along the bottom of the glass.
         b.AddBox(new Vector3(-0.35f, s.WindscreenBottom + 0.05f, z + 0.03f), new Vector3(0.85f, 0.025f, 0.02f), P.Wiper);
@@ -204,6 +313,10 @@ internal static class BusTrimBuilder
 
         Mirrors(b, s);
     }
+
+    /// <summary>A rectangle on the front face, leaning back with its rake.</summary>
+    private static void RakedEndRect(MeshBuilder b, BusShape s, float z, float x0, float x1, float y0, float y1, Color color) =>
+        Face(b, s.Raked(new Vector3(x0, y0, z)), s.Raked(new Vector3(x0, y1, z)), s.Raked(new Vector3(x1, y1, z)), s.Raked(new Vector3(x1, y0, z)), Vector3.UnitZ, color);
 
     /// <summary>Where the head of each side mirror is, left then right.</summary>
     public static Vector3 MirrorHead(BusShape s, float side) => s.Data.Style is BusStyle.Coach or BusStyle.Retro
@@ -303,10 +416,21 @@ internal static class BusTrimBuilder
         var w = s.Data.Width - 0.2f;
         var h = s.Height - s.Bottom - 0.25f;
         var yc = s.Bottom + 0.1f + h * 0.5f;
-        for (int i = 0; i < 4; i++)
+        // Concertina folds: ribs standing proud of the valleys between them.
+        const int folds = 8;
+        var pitch = (BusShape.BellowsHalf - 0.01f) / folds;
+        for (int i = 0; i < folds; i++)
         {
-            var color = i % 2 == 0 ? P.Bellows : P.BellowsRib;
-            b.AddBox(new Vector3(0f, yc, z + dir * (0.06f + i * 0.1f)), new Vector3(w - (i % 2) * 0.04f, h - (i % 2) * 0.04f, 0.1f), color);
+            var rib = i % 2 == 0;
+            var inset = rib ? 0f : 0.07f;
+            b.AddBox(new Vector3(0f, yc, z + dir * (0.01f + (i + 0.5f) * pitch)), new Vector3(w - inset, h - inset, pitch), rib ? P.BellowsRib : P.Bellows);
+        }
+        if (!facingFront)
+        {
+            // The turntable under the joint, on which the two sections turn.
+            var hinge = s.JointZ;
+            b.AddCylinder(Matrix4x4.CreateTranslation(0f, s.Bottom - 0.06f, hinge), 0.72f, 0.1f, 18, P.Turntable);
+            b.AddCylinder(Matrix4x4.CreateTranslation(0f, s.Bottom - 0.12f, hinge), 0.35f, 0.06f, 12, P.Grille);
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Timing;
 using Kerbside.World.Navigation;
@@ -52,6 +53,9 @@ public sealed class GpsManager : Component
 
     public INavigationPaths? navigation;
 
+    /// <summary>The route's stops, so the line leads to the next one and no further; the whole route without.</summary>
+    public Setup.BusStationSpawnManager? stops;
+
     private Transform? busPosition;
     private List<Transform> targetTransformList = new();
     private readonly List<Vector3> position = new();
@@ -97,10 +101,28 @@ public sealed class GpsManager : Component
         var tuning = busTarget.GameObject.GetComponent<VehicleController>()?.Tuning;
         _frontAxle = tuning?.FrontAxleZ ?? 0f;
         var lanes = new List<Vector3>(position);
-        FrontAxleLine.Build(lanes, tuning == null ? 0f : tuning.FrontAxleZ - tuning.RearAxleZ, position, navigation == null ? null : ToRoad);
+        FrontAxleLine.Build(lanes, Footprint(busTarget.GameObject, tuning), position, navigation == null ? null : ToRoad);
         if (position.Count > 0) _passed = position[0];
         StopCoroutine(_routine);
         _routine = StartCoroutine(LineRoutine());
+    }
+
+    /// <summary>The bus's axles and, from its colliders, the ground its body covers.</summary>
+    private static BusFootprint Footprint(GameObject bus, VehicleTuning? tuning)
+    {
+        if (tuning == null) return default;
+        float front = float.MinValue, rear = float.MaxValue, half = 0f;
+        foreach (var box in bus.GetComponentsInChildren<BoxCollider>())
+        {
+            if (box.IsTrigger) continue;
+            var z = box.Transform.LocalPosition.Z + box.Center.Z;
+            front = MathF.Max(front, z + box.Size.Z * 0.5f);
+            rear = MathF.Min(rear, z - box.Size.Z * 0.5f);
+            half = MathF.Max(half, box.Size.X * 0.5f);
+        }
+        var wheelbase = tuning.FrontAxleZ - tuning.RearAxleZ;
+        if (half <= 0f) return new BusFootprint(wheelbase, 0f, 0f, 0f);
+        return new BusFootprint(wheelbase, MathF.Max(0f, front - tuning.FrontAxleZ), MathF.Max(0f, tuning.RearAxleZ - rear), half);
     }
 
     private IEnumerator LineRoutine()
@@ -199,9 +221,45 @@ public sealed class GpsManager : Component
         {
             _line.Add(at);
         }
+        // Only as far as the next stop: a route that comes back through the same streets would draw a fork.
+        var stop = NextStop();
+        var from = at;
+        // At the stop already: the line has nowhere further to lead.
+        if (stop is { } here && NearOnSegment(currentBusPosition, at, here, out _)) next = position.Count;
         for (int i = next; i < position.Count; i++)
+        {
+            if (stop is { } s && NearOnSegment(from, position[i], s, out var end))
+            {
+                _line.Add(end);
+                break;
+            }
             if (Vector3.DistanceSquared(position[i], at) > 1e-4f) _line.Add(position[i]);
+            from = position[i];
+        }
         lineRenderer?.SetPositions(CollectionsMarshal.AsSpan(_line));
+    }
+
+    /// <summary>The line ends where it first passes this near the next stop.</summary>
+    public const float StopReach = 4f;
+
+    private static bool NearOnSegment(Vector3 a, Vector3 b, Vector2 p, out Vector3 nearest)
+    {
+        var a2 = new Vector2(a.X, a.Z);
+        var ab = new Vector2(b.X, b.Z) - a2;
+        var len2 = ab.LengthSquared();
+        var t = len2 < 1e-8f ? 0f : Math.Clamp(Vector2.Dot(p - a2, ab) / len2, 0f, 1f);
+        nearest = Vector3.Lerp(a, b, t);
+        return Vector2.DistanceSquared(a2 + ab * t, p) < StopReach * StopReach;
+    }
+
+    /// <summary>The ground position of the stop the bus has to reach next, when the route's stops are known.</summary>
+    private Vector2? NextStop()
+    {
+        var list = stops?.Route1?.BusStationList;
+        var index = stops?.CurrentIndex ?? 0;
+        if (list == null || index >= list.Count || list[index] == null) return null;
+        var p = list[index].Transform.Position;
+        return new Vector2(p.X, p.Z);
     }
 
     private void FollowBus(Vector3 bus)
