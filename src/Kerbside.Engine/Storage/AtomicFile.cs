@@ -28,9 +28,11 @@ public static class AtomicFile
     private static void Replace(string path, ReadOnlySpan<byte> content, bool durable)
     {
         var temp = path + TempSuffix;
+        ClearStaleTemp(temp);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // CreateNew never opens through a link planted in the meantime: it fails, and the save is retried later.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(content);
                 stream.Flush(flushToDisk: durable);
@@ -46,6 +48,16 @@ public static class AtomicFile
         if (durable) DirectorySync.Flush(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 
+    /// <summary>
+    /// Takes away a temporary left by an earlier run, or a link put in its place, so that the write below never lands
+    /// outside the folder through it. A folder in the way stays: the write fails and the store says it cannot save.
+    /// </summary>
+    private static void ClearStaleTemp(string temp)
+    {
+        var info = new FileInfo(temp);
+        if (info.LinkTarget is not null || info.Exists) File.Delete(temp); // deletes a link itself, never what it names
+    }
+
     private static void TryDelete(string path)
     {
         try
@@ -55,7 +67,7 @@ public static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A leftover temporary file is harmless: the next write truncates it.
+            // A leftover temporary file is harmless: the next write takes it away first.
         }
     }
 }

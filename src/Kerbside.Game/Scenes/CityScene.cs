@@ -84,7 +84,9 @@ public static class CityScene
         traffic.System.CenterPoint = bus?.Transform;
         // Road blocks close lanes on it.
         runtime.Services.Set(traffic.Network);
-        runtime.Services.Set(CameraObstacles.FromCity(model));
+        var scenery = CameraObstacles.FromCity(model);
+        scenery.AddSignals(traffic.Lights.GameObject.GetComponentsInChildren<TrafficLight>(includeInactive: true));
+        runtime.Services.Set(scenery);
         var camera = ChaseView(runtime, bus);
         Sound.CitySoundscape.Add(runtime, model, camera.Transform, traffic.System);
         Pedestrians.PedestrianCrowd.Add(runtime, model, traffic.System);

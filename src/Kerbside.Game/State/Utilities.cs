@@ -7,8 +7,10 @@ public static class Utilities
     private static readonly string[] Sitting = { "Sitting1", "Sitting2" };
     private static readonly string[] Walk = { "Walk0", "Walk1" };
 
-    // Seeded once from the clock: the shuffle is cosmetic variety, not simulation.
-    private static Random random = new(Environment.TickCount);
+    // A fixed seed: the shuffle is cosmetic variety, and a run that repeats shuffles the same way.
+    private const int Seed = 20_17;
+
+    private static Random random = new(Seed);
 
     public static IReadOnlyList<string> IdleList => Idle;
     public static IReadOnlyList<string> SittingList => Sitting;
@@ -29,6 +31,9 @@ public static class Utilities
     /// <summary>True exactly when <paramref name="value"/> is 1.</summary>
     public static bool ConvertNumberToBool(int value) => value == 1;
 
-    /// <summary>Replaces the shared generator (tests use a fixed seed or a counting one).</summary>
+    /// <summary>Replaces the shared generator (tests use a counting one).</summary>
     internal static void SetRandomForTests(Random generator) => random = generator;
+
+    /// <summary>The generator as a new process starts it.</summary>
+    internal static void ResetForTests() => random = new Random(Seed);
 }

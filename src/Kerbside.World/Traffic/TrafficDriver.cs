@@ -210,6 +210,8 @@ internal sealed class TrafficDriver
             var near = HasBus && Vector3.DistanceSquared(car.Position, Bus.Position) < RoomRadius * RoomRadius;
             var passing = Bus.Velocity.LengthSquared() > 0.25f && BusWayCrossesRoute(car);
             car.GivingRoom = !near ? 0f : passing ? car.GivingRoom : car.GivingRoom - dt;
+            // Standing in a junction for a bus that itself stands: clear the junction, it may be what the bus waits for.
+            if (car.Path.Kind == TrafficPathKind.Connector && BusStill > BusOvertake.BusStandingSeconds) car.GivingRoom = 0f;
             if (car.GivingRoom > 0f)
             {
                 Hold(car, dt);
@@ -445,6 +447,9 @@ internal sealed class TrafficDriver
 
     private bool NoseInBusWay(TrafficCar car)
     {
+        // A bus that has stood a while is not coming through: it may well be waiting in the queue this car
+        // holds up, so backing off for it would hold both for ever.
+        if (BusStill > BusOvertake.BusStandingSeconds) return false;
         if (FollowsBus(car) || Vector3.DistanceSquared(car.Position, Bus.Position) > 35f * 35f) return false;
         var nose = car.Position + car.Forward * car.HalfLength;
         return WayAhead.Near(nose, BusWayAhead.Room + 1.2f);

@@ -21,6 +21,8 @@ public sealed class ChaseCamera : Component
     private Vector3 _free;
     private float _arm;
     private float _sinceBlocked;
+    private float _lift;
+    private Vector3 _lastTarget;
     private float _yaw;
     private bool _placed;
 
@@ -46,8 +48,8 @@ public sealed class ChaseCamera : Component
     /// <summary>Keep the camera out of the scenery between it and the target.</summary>
     public bool AvoidBuildings { get; set; } = true;
 
-    /// <summary>Room the camera keeps from a wall or a crown, metres; more than the camera's near clip.</summary>
-    public float WallMargin { get; set; } = 0.7f;
+    /// <summary>Room the camera keeps from a wall or a crown, metres: enough to keep the corners of its near plane out.</summary>
+    public float WallMargin { get; set; } = 0.6f;
 
     /// <summary>Where on the target the camera's arm starts: the upper body of a bus, which the camera must see.</summary>
     /// <summary>Where on the target the camera's arm starts: just above a bus's roof, so a short arm is never inside the bus.</summary>
@@ -62,6 +64,12 @@ public sealed class ChaseCamera : Component
     /// </summary>
     public float ArmHoldSeconds { get; set; } = 1f;
 
+    /// <summary>How far ahead, in seconds of the target's motion, the camera looks for signals hung over the road to rise over.</summary>
+    public float LiftLookAhead { get; set; } = 0.6f;
+
+    /// <summary>How fast the camera rises over a signal hung over the road, metres per second; it settles at half that.</summary>
+    public float LiftSpeed { get; set; } = 10f;
+
     /// <summary>Puts the camera straight into its place behind the target, with no easing.</summary>
     public void Snap()
     {
@@ -71,6 +79,8 @@ public sealed class ChaseCamera : Component
         _free = Unobstructed();
         _arm = float.MaxValue;
         _sinceBlocked = ArmHoldSeconds;
+        _lift = 0f;
+        _lastTarget = Target.Position;
         Place(0f);
         _placed = true;
     }
@@ -83,6 +93,7 @@ public sealed class ChaseCamera : Component
         _free = Transform.Position;
         _arm = float.MaxValue;
         _sinceBlocked = ArmHoldSeconds;
+        _lastTarget = Target.Position;
     }
 
     protected override void LateUpdate()
@@ -119,25 +130,42 @@ public sealed class ChaseCamera : Component
         if (length > 1e-3f)
         {
             var clear = AvoidBuildings ? Clearance(anchor, arm / length, length) : length;
-            // Pulled in at once by whatever comes in the way; out again gently, once nothing has pushed for a moment.
-            if (clear < length - 0.05f && clear < _arm)
-            {
-                _arm = clear;
-                _sinceBlocked = 0f;
-            }
+            // Pulled in at once by whatever comes in the way. While something is still in the way the arm follows
+            // it out as it falls behind; once the way is clear it waits a moment before easing back, so a row of
+            // trees holds the camera in rather than pumping it in and out at every crown.
+            var blocked = clear < length - 0.05f;
+            if (blocked && clear < _arm) _arm = clear;
+            if (blocked) _sinceBlocked = 0f;
             else _sinceBlocked += dt;
-            if (_sinceBlocked >= ArmHoldSeconds && _arm < float.MaxValue)
+            if (_arm < float.MaxValue && (blocked || _sinceBlocked >= ArmHoldSeconds))
             {
                 _arm = MathF.Min(_arm + ArmRecoverSpeed * dt, clear);
-                if (_arm >= length) _arm = float.MaxValue;
+                if (!blocked && _arm >= length) _arm = float.MaxValue;
             }
             position = anchor + arm * (MathF.Min(MathF.Min(_arm, clear), length) / length);
         }
+        position.Y += Lift(position, dt);
         Transform.Position = position;
         var f = Target!.Forward;
         var ahead = new Vector3(f.X, 0f, f.Z);
         ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : new Vector3(MathF.Sin(_yaw), 0f, MathF.Cos(_yaw));
         Transform.LookAt(Target.Position + ahead * LookAhead + Vector3.UnitY * LookHeight);
+    }
+
+    /// <summary>How high to rise over a signal hung over the road where the camera is, or is about to be.</summary>
+    private float Lift(Vector3 position, float dt)
+    {
+        var target = Target!.Position;
+        var motion = dt > 0f ? (target - _lastTarget) / dt : Vector3.Zero;
+        _lastTarget = target;
+        if (!AvoidBuildings || Runtime.Services.TryGet<CameraObstacles>() is not { } scenery) return _lift = 0f;
+        var here = scenery.Lift(position, position, WallMargin);
+        var ahead = scenery.Lift(position, position + motion * LiftLookAhead, WallMargin);
+        // Already in the way: out at once. Coming up: rise in time. Passed: settle back gently.
+        if (here > _lift) _lift = here;
+        else if (ahead > _lift) _lift = MathUtil.MoveTowards(_lift, ahead, LiftSpeed * dt);
+        else _lift = MathUtil.MoveTowards(_lift, MathF.Max(here, ahead), LiftSpeed * 0.5f * dt);
+        return _lift;
     }
 
     private float Clearance(Vector3 anchor, Vector3 direction, float length)

@@ -242,4 +242,21 @@ public class CabPanelTests
         Assert.False(tab.GameObject.ActiveSelf);
         Assert.NotNull(cab.Events.Raycast(centre));
     }
+
+    [Fact]
+    public void The_cab_help_holds_the_game_still_while_it_is_open()
+    {
+        using var cab = new Cab(withBus: true);
+        var time = cab.F.Runtime.Time;
+
+        cab.Panel.Help.Toggle();
+        Assert.True(cab.Panel.Help.IsOpen);
+        Assert.Equal(0f, time.TimeScale);
+        cab.Panel.Help.Toggle();
+        Assert.Equal(1f, time.TimeScale);
+
+        cab.Panel.Help.Toggle();
+        cab.Panel.GameObject.SetActive(false); // put away with the panel: the game goes on
+        Assert.Equal(1f, time.TimeScale);
+    }
 }

@@ -20,7 +20,7 @@ public sealed class UtilitiesTests : IDisposable
 
     public UtilitiesTests() => Utilities.SetRandomForTests(_random);
 
-    public void Dispose() => Utilities.SetRandomForTests(new Random(1));
+    public void Dispose() => Utilities.ResetForTests();
 
     [Theory]
     [InlineData(0)]

@@ -85,15 +85,15 @@ public sealed class DataFolderTroubleTests : IDisposable
     [Fact]
     public void On_a_full_disk_each_store_says_so_once_the_game_goes_on_and_what_is_stored_stays_whole()
     {
-        if (!File.Exists("/dev/full")) return; // the full disk is borrowed from Linux
         SaveSomething();
+        using var disk = FullFolder.Make(_folder.Path);
+        if (disk is null) return; // a memory disk to fill needs Linux and root
         var (runtime, _, log) = Open();
         var before = Stored();
+        disk.Fill();
 
         Play(runtime, 30, i =>
         {
-            // Every temporary file the stores write becomes the kernel's always-full device.
-            foreach (var name in s_storeFiles) FullDisk(_folder.File(name + ".tmp"));
             runtime.Services.Get<IPlainStore>().SetInt("Money", 100 + i);
             runtime.Services.Get<IObscuredStore>().SetInt("ADS0", i);
         });
@@ -103,9 +103,9 @@ public sealed class DataFolderTroubleTests : IDisposable
         Assert.Equal(SaveStatus.FailingNotice, runtime.Services.Get<SaveStatus>().Notice); // the garage and settings say so
         Assert.Equal(0, runtime.Faults.Count);
         Assert.Equal(129, runtime.Services.Get<IPlainStore>().GetInt("Money"));
-        foreach (var name in s_storeFiles) File.Delete(_folder.File(name + ".tmp"));
         Assert.Equal(before, Stored());
 
+        disk.Free();
         Play(runtime, 2 * 60 + 5, _ => { }); // space again: what was kept in memory is saved at the next try
 
         Assert.Equal(2, log.Count(l => l.Contains("saving works again", StringComparison.Ordinal)));
@@ -143,11 +143,6 @@ public sealed class DataFolderTroubleTests : IDisposable
         Assert.Equal(before, Stored());
     }
 
-    private static void FullDisk(string path)
-    {
-        if (File.Exists(path) || Directory.Exists(path)) return;
-        File.CreateSymbolicLink(path, "/dev/full");
-    }
 }
 
 [CollectionDefinition(nameof(GamePlatformUsers), DisableParallelization = true)]

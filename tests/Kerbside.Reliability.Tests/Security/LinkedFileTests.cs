@@ -38,6 +38,26 @@ public sealed class LinkedFileTests : IDisposable
         Assert.NotEqual(EntryKind.Link, FileEntry.Of(_data.File(name)));
     }
 
+    [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("prefs.json.bak")]
+    [InlineData("secure.dat")]
+    [InlineData("secure.key")]
+    public void A_link_planted_at_a_stores_temporary_name_leads_no_save_outside(string name)
+    {
+        if (OperatingSystem.IsWindows()) return; // links need rights a Windows user rarely has
+        var target = _outside.File("target.txt");
+        File.WriteAllText(target, Precious);
+        File.WriteAllText(_data.File("prefs.json"), "{}");
+        File.CreateSymbolicLink(_data.File(name + AtomicFile.TempSuffix), target);
+
+        AtomicFile.Write(_data.File(name), "saved"u8, name == "prefs.json" ? _data.File("prefs.json.bak") : null);
+
+        Assert.Equal(Precious, File.ReadAllText(target));
+        Assert.Equal("saved", File.ReadAllText(_data.File(name)));
+        Assert.Equal(EntryKind.File, FileEntry.Of(_data.File(name)));
+    }
+
     private void Write(string name)
     {
         using var log = new Log();

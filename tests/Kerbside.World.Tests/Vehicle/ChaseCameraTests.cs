@@ -111,6 +111,39 @@ public class ChaseCameraTests
         Assert.True(scenery.Clearance(new Vector3(0, 2.6f, 0), new Vector3(0, 5.5f, -13f), 0.7f) < 6.5f, "the crown is in the way");
     }
 
+    [Theory]
+    [InlineData(true)]  // a signal head on its mast arm: the camera rises over it
+    [InlineData(false)] // something as solid as a wall: the camera pulls in before it
+    public void Driving_under_something_across_the_road_the_camera_never_passes_through_it(bool overhead)
+    {
+        var (f, cam) = WithCamera();
+        var scenery = new CameraObstacles();
+        // Across the lane, turned a little, at a chase camera's height.
+        const float yaw = 20f, halfWidth = 4f, halfDepth = 0.4f, bottom = 4.6f, top = 6.5f;
+        var centre = new Vector3(0f, 0f, 25f);
+        scenery.AddBox(centre, halfWidth, halfDepth, yaw, bottom, top, overhead);
+        f.Runtime.Services.Set(scenery);
+        var r = yaw * MathUtil.Deg2Rad;
+        bool Inside(Vector3 p)
+        {
+            float dx = p.X - centre.X, dz = p.Z - centre.Z;
+            float x = dx * MathF.Cos(r) - dz * MathF.Sin(r), z = dx * MathF.Sin(r) + dz * MathF.Cos(r);
+            return MathF.Abs(x) < halfWidth && MathF.Abs(z) < halfDepth && p.Y > bottom && p.Y < top;
+        }
+
+        f.AccelerateTo(25f);
+        var passed = false;
+        for (var i = 0; i < 8 * 60; i++)
+        {
+            f.Drive.Throttle = f.Bus.SpeedKmh < 25f ? 0.5f : 0f;
+            f.Runtime.Frame(1f / 60f);
+            Assert.False(Inside(cam.Transform.Position), $"frame {i}: the camera at {cam.Transform.Position} is inside it");
+            if (overhead) Assert.True(Vector3.Distance(cam.Transform.Position, f.Bus.Transform.Position) > 10f, $"frame {i}: pulled in for a signal");
+            passed |= cam.Transform.Position.Z > centre.Z + 2f;
+        }
+        Assert.True(passed, "the camera went past it");
+    }
+
     [Fact]
     public void Disabled_and_parented_to_the_bus_it_stays_in_its_fixed_view_and_follows_again_once_released()
     {

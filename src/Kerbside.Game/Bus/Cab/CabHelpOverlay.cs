@@ -9,7 +9,7 @@ namespace Kerbside.Game.Bus.Cab;
 
 /// <summary>
 /// The controls at a glance: every cab control with its picture and the key and pad input the player has bound,
-/// opened with the panel's help button.
+/// opened with the panel's help button. It covers the game, so the game stands still while it is open.
 /// </summary>
 public sealed class CabHelpOverlay : Component
 {
@@ -19,13 +19,26 @@ public sealed class CabHelpOverlay : Component
     public Text? more;
     public Text? close;
 
+    private readonly TimeFreeze _freeze = new();
+
     public bool IsOpen => panel != null && panel.ActiveSelf;
 
     public void Toggle()
     {
-        if (!IsOpen) Refresh();
-        panel?.SetActive(!IsOpen);
+        if (panel == null) return;
+        if (IsOpen)
+        {
+            panel.SetActive(false);
+            _freeze.Release(Time);
+            return;
+        }
+        Refresh();
+        panel.SetActive(true);
+        _freeze.Hold(Time);
     }
+
+    // Hidden with the panel, or gone with the scene: the game goes on.
+    protected override void OnDisable() => _freeze.Release(Time);
 
     private void Refresh()
     {

@@ -36,40 +36,54 @@ public static class FrontAxleLine
     /// swings only as far as the road goes: a street too narrow for the bus is no reason to draw the way over
     /// the pavement.
     /// </summary>
-    public static void Build(IReadOnlyList<Vector3> path, float wheelbase, List<Vector3> into, Func<Vector3, Vector3>? toRoad = null)
+    public static void Build(IReadOnlyList<Vector3> path, float wheelbase, List<Vector3> into, Func<Vector3, Vector3>? toRoad = null) =>
+        Build(path, new BusFootprint(wheelbase, 0f, 0f, 0f), into, toRoad);
+
+    /// <summary>
+    /// As <see cref="Build(IReadOnlyList{Vector3}, float, List{Vector3}, Func{Vector3, Vector3}?)"/>, and where the
+    /// bus's body (<paramref name="bus"/>, when it has a width) would still reach off the road in a bend, the way
+    /// its rear axle takes is moved across towards where there is room (<see cref="RearPathFit"/>).
+    /// </summary>
+    public static void Build(IReadOnlyList<Vector3> path, BusFootprint bus, List<Vector3> into, Func<Vector3, Vector3>? toRoad)
     {
         into.Clear();
+        var wheelbase = bus.Wheelbase;
         if (path.Count < 2 || wheelbase <= 0f)
         {
             into.AddRange(path);
             return;
         }
         var samples = Resample(path);
-        var total = (samples.Count - 1) * Step;
+        if (toRoad != null && bus.HalfWidth > 0f) RearPathFit.Fit(samples, bus, toRoad);
         var line = new List<Vector3>(samples.Count + 2) { path[0] };
+        var (swung, ahead) = Swing(samples, wheelbase);
+        for (int i = 0; i < swung.Count; i++)
+            line.Add(toRoad == null || OnRoad(swung[i], toRoad) ? swung[i] : Clamp(ahead[i], swung[i], toRoad));
+        line.Add(path[^1]);
+        Thin(line, into);
+    }
+
+    /// <summary>
+    /// The front axle's place for each sample of the rear axle's way (eased, see <see cref="SmoothSpan"/>), up to
+    /// where it would stand beyond the way's end; and where it would stand without any swing.
+    /// </summary>
+    internal static (List<Vector3> Front, List<Vector3> Ahead) Swing(List<Vector3> samples, float wheelbase)
+    {
+        var total = (samples.Count - 1) * Step;
         var swung = new List<Vector3>(samples.Count);
-        // Where the front stands without any swing: one wheelbase further along the path.
         var ahead = new List<Vector3>(samples.Count);
         for (int i = 0; i < samples.Count; i++)
         {
             // Past here the front would stand beyond the path's end, which lies on the last straight anyway.
             if (i * Step + wheelbase > total) break;
-            var a = samples[Math.Max(0, i - HeadingSpan)];
-            var b = samples[Math.Min(samples.Count - 1, i + HeadingSpan)];
-            var heading = new Vector3(b.X - a.X, 0f, b.Z - a.Z);
-            if (heading.LengthSquared() < 1e-8f) continue;
-            swung.Add(samples[i] + Vector3.Normalize(heading) * wheelbase);
+            swung.Add(samples[i] + HeadingAt(samples, i) * wheelbase);
             ahead.Add(samples[(int)MathF.Min(samples.Count - 1, i + wheelbase / Step)]);
         }
-        var smooth = Smooth(swung);
-        for (int i = 0; i < smooth.Count; i++)
-            line.Add(toRoad == null || OnRoad(smooth[i], toRoad) ? smooth[i] : Clamp(ahead[i], smooth[i], toRoad));
-        line.Add(path[^1]);
-        Thin(line, into);
+        return (Smooth(swung), ahead);
     }
 
     /// <summary>A moving average along the line; its ends stay put.</summary>
-    private static List<Vector3> Smooth(List<Vector3> points)
+    internal static List<Vector3> Smooth(List<Vector3> points)
     {
         var result = new List<Vector3>(points.Count);
         for (int i = 0; i < points.Count; i++)
@@ -102,6 +116,15 @@ public static class FrontAxleLine
         }
         // Kept a little inside the edge, so the line between two such points does not cut the kerb.
         return Vector3.Lerp(on, off, lo * 0.8f);
+    }
+
+    /// <summary>Unit ground heading of a list of even samples at <paramref name="i"/>, over <see cref="HeadingSpan"/> either side.</summary>
+    internal static Vector3 HeadingAt(List<Vector3> samples, int i)
+    {
+        var a = samples[Math.Max(0, i - HeadingSpan)];
+        var b = samples[Math.Min(samples.Count - 1, i + HeadingSpan)];
+        var h = new Vector3(b.X - a.X, 0f, b.Z - a.Z);
+        return h.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(h);
     }
 
     /// <summary>The path at even steps along the ground, its last point included.</summary>

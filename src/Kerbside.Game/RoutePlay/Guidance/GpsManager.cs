@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Timing;
 using Kerbside.World.Navigation;
@@ -100,10 +101,28 @@ public sealed class GpsManager : Component
         var tuning = busTarget.GameObject.GetComponent<VehicleController>()?.Tuning;
         _frontAxle = tuning?.FrontAxleZ ?? 0f;
         var lanes = new List<Vector3>(position);
-        FrontAxleLine.Build(lanes, tuning == null ? 0f : tuning.FrontAxleZ - tuning.RearAxleZ, position, navigation == null ? null : ToRoad);
+        FrontAxleLine.Build(lanes, Footprint(busTarget.GameObject, tuning), position, navigation == null ? null : ToRoad);
         if (position.Count > 0) _passed = position[0];
         StopCoroutine(_routine);
         _routine = StartCoroutine(LineRoutine());
+    }
+
+    /// <summary>The bus's axles and, from its colliders, the ground its body covers.</summary>
+    private static BusFootprint Footprint(GameObject bus, VehicleTuning? tuning)
+    {
+        if (tuning == null) return default;
+        float front = float.MinValue, rear = float.MaxValue, half = 0f;
+        foreach (var box in bus.GetComponentsInChildren<BoxCollider>())
+        {
+            if (box.IsTrigger) continue;
+            var z = box.Transform.LocalPosition.Z + box.Center.Z;
+            front = MathF.Max(front, z + box.Size.Z * 0.5f);
+            rear = MathF.Min(rear, z - box.Size.Z * 0.5f);
+            half = MathF.Max(half, box.Size.X * 0.5f);
+        }
+        var wheelbase = tuning.FrontAxleZ - tuning.RearAxleZ;
+        if (half <= 0f) return new BusFootprint(wheelbase, 0f, 0f, 0f);
+        return new BusFootprint(wheelbase, MathF.Max(0f, front - tuning.FrontAxleZ), MathF.Max(0f, tuning.RearAxleZ - rear), half);
     }
 
     private IEnumerator LineRoutine()

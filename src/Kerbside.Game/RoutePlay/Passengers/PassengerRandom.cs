@@ -3,7 +3,7 @@ using Kerbside.Engine.Core;
 namespace Kerbside.Game.RoutePlay.Passengers;
 
 /// <summary>
-/// The generator the passengers draw their animations from, one per runtime. Seeded from the clock in
+/// The generator the passengers draw their animations from, one per runtime. Seeded from the engine's clock in
 /// the game; tests install one with a fixed seed.
 /// </summary>
 public sealed class PassengerRandom
@@ -17,10 +17,13 @@ public sealed class PassengerRandom
     {
         var existing = runtime.Services.TryGet<PassengerRandom>();
         if (existing != null) return existing;
-        var made = new PassengerRandom(Environment.TickCount);
+        // Seeded from the engine's real-time clock: a windowed run varies, a fixed-step run repeats.
+        var made = new PassengerRandom(Seed(runtime.Time));
         runtime.Services.Set(made);
         return made;
     }
+
+    private static int Seed(Kerbside.Engine.Timing.Clock clock) => unchecked((int)(clock.RealTime * 1000.0) * 31 + (int)clock.FrameCount);
 
     /// <summary>A uniform whole number in [0, n).</summary>
     public int Next(int n) => _random.Next(n);

@@ -31,6 +31,35 @@ public sealed class NextStopMarkerTests
         d.Fixture.Step();
         Assert.False(renderer.Enabled);
     }
+
+    [Fact]
+    public void AStopBeyondThePictureIsShownAtItsEdgeInTheStopsDirection()
+    {
+        NextStopMarker marker = null!;
+        Camera camera = null!;
+        using var d = new DriveScene(stops: 3, places: 1).Load(extra: rt =>
+        {
+            var eye = rt.CreateObject("MiniMapCamera");
+            eye.Transform.Position = new System.Numerics.Vector3(0f, 1100f, 0f);
+            eye.Transform.EulerAngles = new System.Numerics.Vector3(90f, 0f, 0f);
+            camera = eye.AddComponent<Camera>();
+            camera.FieldOfView = 10f;
+            var go = rt.CreateObject("Marker");
+            go.AddComponent<MeshRenderer>();
+            marker = go.AddComponent<NextStopMarker>();
+        });
+        marker.spawner = d.Spawner;
+        marker.view = camera;
+        d.Spawner.CurrentIndex = 2;
+        d.Fixture.Step();
+
+        var stop = d.Stops[2].Transform.Position;
+        var half = 1100f * MathF.Tan(5f * MathF.PI / 180f) * NextStopMarker.EdgeShare;
+        var scale = MathF.Max(MathF.Abs(stop.X), MathF.Abs(stop.Z)) / half;
+        Assert.True(scale > 1f);
+        Assert.Equal(stop.X / scale, marker.Transform.Position.X, 2);
+        Assert.Equal(stop.Z / scale, marker.Transform.Position.Z, 2);
+    }
 }
 
 public sealed class LineToNextStopTests

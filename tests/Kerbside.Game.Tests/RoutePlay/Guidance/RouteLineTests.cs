@@ -22,6 +22,12 @@ public sealed class RouteLineTests
     /// <summary>How far the body may reach over the kerb, metres: its sides stand clear of the kerb's foot.</summary>
     private const float RoadTolerance = 0.05f;
 
+    /// <summary>
+    /// How far a tyre's outer edge may reach past the road's edge: onto the kerb stone (0.3 m wide), never the
+    /// pavement. A few tight corners of the old town and the pine suburb still take that much.
+    /// </summary>
+    private const float TyreOnKerb = 0.25f;
+
     private readonly ITestOutputHelper _out;
 
     public RouteLineTests(ITestOutputHelper output) => _out = output;
@@ -34,9 +40,10 @@ public sealed class RouteLineTests
     }
 
     /// <summary>
-    /// Every shipped route with the default bus: the rear axle of a bus that follows the
-    /// line with its front axle keeps to a lane centre (only a lane change takes it between two), the line itself
-    /// never leaves the road and never turns sharply.
+    /// Every shipped route with the default bus: wherever the road runs straight the rear axle of a bus that
+    /// follows the line with its front axle keeps to a lane centre (only a lane change takes it between two); in
+    /// the bends it may keep further in or out for room (see the next test). The line never leaves the road and
+    /// never turns sharply.
     /// </summary>
     [Theory]
     [MemberData(nameof(Routes))]
@@ -44,28 +51,76 @@ public sealed class RouteLineTests
     {
         var (city, lanes) = Plan(route);
         var index = CityIndexFor(city);
-        foreach (var bus in Buses.Where(b => b.TemplateName == "Bus.City12"))
+        var shape = new BusShape(Buses.Single(b => b.TemplateName == "Bus.City12"));
+        var line = new List<Vector3>();
+        FrontAxleLine.Build(lanes, Footprint(shape), line, index.ToRoad);
+
+        var laneWidth = city.Model.Lanes.Lanes.Min(l => l.Width);
+        var straight = Samples(lanes.ToList()).Where(s => Straight(lanes, s.Point)).Select(s => s.Point).ToList();
+        var worst = Follow(line, shape).Where(p => straight.Any(q => Vector2.DistanceSquared(q, p.Rear) < 1f))
+            .Select(p => (Distance: index.DistanceToLaneCentre(p.Rear), p.Rear)).DefaultIfEmpty().MaxBy(x => x.Distance);
+        _out.WriteLine($"{route}: on the straights the rear axle is at most {worst.Distance:0.00} m from a lane centre");
+        Assert.True(worst.Distance <= laneWidth * 0.5f + 0.1f, $"the rear axle is {worst.Distance:0.00} m from any lane centre at {worst.Rear}");
+
+        foreach (var (p, _) in Samples(line))
+            Assert.True(index.OffRoad(p) <= RoadTolerance, $"the line leaves the road at {p}");
+        var turns = Samples(line).ToList();
+        for (int i = 4; i < turns.Count; i++)
+        {
+            var turn = MathF.Acos(Math.Clamp(Vector2.Dot(turns[i - 4].Heading, turns[i].Heading), -1f, 1f)) * 180f / MathF.PI;
+            Assert.True(turn < 30f, $"the line turns {turn:0} degrees within 2 m at {turns[i].Point}");
+        }
+    }
+
+    /// <summary>Whether the lane path runs within 1° of one heading for 20 m either side of a point.</summary>
+    private static bool Straight(IReadOnlyList<Vector3> lanes, Vector2 at)
+    {
+        var near = lanes.Select(Flat).Where(p => Vector2.Distance(p, at) < 20f).ToList();
+        if (near.Count < 2) return true;
+        var heading = Vector2.Normalize(near[^1] - near[0]);
+        return near.Zip(near.Skip(1)).All(s => Vector2.Distance(s.First, s.Second) < 1e-3f
+            || Vector2.Dot(Vector2.Normalize(s.Second - s.First), heading) > MathF.Cos(MathF.PI / 180f));
+    }
+
+    /// <summary>
+    /// Every shipped route with every shipped bus: a bus that follows the line with its front axle keeps its wheels
+    /// on the road (off the kerbs) and its body clear of buildings, lamp posts, trees and shelters. The body's
+    /// overhangs ride above the kerb and may pass over the pavement's edge.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void EveryBusFollowingTheLineStaysOnTheRoadClearOfEverything(string route)
+    {
+        var (city, lanes) = Plan(route);
+        var index = CityIndexFor(city);
+        var failures = new List<string>();
+        foreach (var bus in Buses)
         {
             var shape = new BusShape(bus);
             var line = new List<Vector3>();
-            FrontAxleLine.Build(lanes, shape.FrontAxleZ - shape.RearAxleZ, line, index.ToRoad);
-
-            var laneWidth = city.Model.Lanes.Lanes.Min(l => l.Width);
-            var worst = Follow(line, shape).Select(p => (Distance: index.DistanceToLaneCentre(p.Rear), p.Rear)).MaxBy(x => x.Distance);
-            _out.WriteLine($"{route} {bus.TemplateName}: rear axle at most {worst.Distance:0.00} m from a lane centre");
-            // Where a street is too narrow for the full swing, the line swings less and the rear cuts in a little.
-            Assert.True(worst.Distance <= laneWidth * 0.5f + 0.3f, $"{bus.TemplateName}: the rear axle is {worst.Distance:0.00} m from any lane centre at {worst.Rear}");
-
-            foreach (var (p, _) in Samples(line))
-                Assert.True(index.OffRoad(p) <= RoadTolerance, $"{bus.TemplateName}: the line leaves the road at {p}");
-            var turns = Samples(line).Select(s => s.Heading).ToList();
-            for (int i = 4; i < turns.Count; i++)
+            FrontAxleLine.Build(lanes, Footprint(shape), line, index.ToRoad);
+            float worstOff = 0f;
+            string? offAt = null, hitAt = null;
+            foreach (var pose in Follow(line, shape))
             {
-                var turn = MathF.Acos(Math.Clamp(Vector2.Dot(turns[i - 4], turns[i]), -1f, 1f)) * 180f / MathF.PI;
-                Assert.True(turn < 30f, $"{bus.TemplateName}: the line turns {turn:0} degrees within 2 m at {Samples(line).ElementAt(i).Point}");
+                for (int k = 0; k < pose.Wheels.Length; k++)
+                {
+                    var p = pose.Wheels[k];
+                    var off = index.OffRoad(p);
+                    var part = $"{(k < 2 ? "front" : "rear")} {(k % 2 == 0 ? "right" : "left")} wheel";
+                    if (off > TyreOnKerb && off > worstOff) { worstOff = off; offAt = $"{off:0.00} m at ({p.X:0.0}, {p.Y:0.0}), {part}"; }
+                }
+                if (hitAt == null && index.Hit(pose) is { } what) hitAt = $"a {what} at ({pose.Rear.X:0.0}, {pose.Rear.Y:0.0})";
             }
+            _out.WriteLine($"{route} {bus.TemplateName}: off the road {offAt ?? "never"}; touches {hitAt ?? "nothing"}");
+            if (offAt != null) failures.Add($"{bus.TemplateName} leaves the road by {offAt}");
+            if (hitAt != null) failures.Add($"{bus.TemplateName} touches {hitAt}");
         }
+        Assert.True(failures.Count == 0, string.Join("; ", failures));
     }
+
+    private static BusFootprint Footprint(BusShape s) =>
+        new(s.FrontAxleZ - s.RearAxleZ, s.FrontZ - s.FrontAxleZ, s.RearAxleZ - s.RearZ, s.HalfWidth);
 
     private static (RouteCity City, IReadOnlyList<Vector3> Lanes) Plan(string route)
     {
@@ -98,7 +153,7 @@ public sealed class RouteLineTests
     }
 
     /// <summary>Where a bus stands: its rear axle, its heading and its body's outline on the ground.</summary>
-    private sealed record Pose(Vector2 Rear, Vector2 Heading, Vector2[] Outline, Vector2 Centre, float HalfLength, float HalfWidth);
+    private sealed record Pose(Vector2 Rear, Vector2 Heading, Vector2[] Wheels, Vector2 Centre, float HalfLength, float HalfWidth);
 
     /// <summary>
     /// Drives the bus along the line: the front axle on it, the rear axle towed behind at one wheelbase, as a bus
@@ -132,16 +187,12 @@ public sealed class RouteLineTests
         var ahead = shape.FrontZ - shape.RearAxleZ;
         var behind = shape.RearAxleZ - shape.RearZ;
         var half = shape.HalfWidth;
-        var outline = new List<Vector2>();
-        for (float z = -behind; z < ahead; z += 1f)
-        {
-            outline.Add(rear + heading * z + right * half);
-            outline.Add(rear + heading * z - right * half);
-        }
-        outline.Add(rear + heading * ahead + right * half);
-        outline.Add(rear + heading * ahead - right * half);
+        // The tyres' outer edges at the steered and the driven axle.
+        var track = shape.Data.TrackWidth * 0.5f + 0.15f;
+        var front = rear + heading * (shape.FrontAxleZ - shape.RearAxleZ);
+        Vector2[] wheels = [front + right * track, front - right * track, rear + right * track, rear - right * track];
         var centre = rear + heading * ((ahead - behind) * 0.5f);
-        return new Pose(rear, heading, outline.ToArray(), centre, (ahead + behind) * 0.5f, half);
+        return new Pose(rear, heading, wheels, centre, (ahead + behind) * 0.5f, half);
     }
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
