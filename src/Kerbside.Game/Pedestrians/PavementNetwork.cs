@@ -9,6 +9,7 @@ namespace Kerbside.Game.Pedestrians;
 /// two pavements of a street at its ends, and the shopfronts along each pavement.
 /// </summary>
 /// <remarks>
+/// Plain layout, shared by every crowd on the city: who is where lives in each crowd.
 /// Both pavements of a street are measured along the street's centreline, so a distance on one is straight
 /// across from the same distance on the other: a crossing at a street's end is one distance on both.
 /// </remarks>
@@ -79,7 +80,7 @@ public sealed class PavementNetwork
     private ZebraCrossing AddCrossing(StreetLine line, float s, float roadWidth, float offset)
     {
         var centre = line.At(s, out var along);
-        var crossing = new ZebraCrossing(Ground.To3(centre, 0f), along, roadWidth * 0.5f, offset);
+        var crossing = new ZebraCrossing(Ground.To3(centre, 0f), along, roadWidth * 0.5f, offset) { Index = _crossings.Count };
         _crossings.Add(crossing);
         return crossing;
     }
@@ -224,8 +225,8 @@ public sealed class ZebraCrossing
     /// <summary>How far from the middle the people waiting to cross stand.</summary>
     public float KerbOffset { get; }
 
-    /// <summary>People on the road on this crossing now.</summary>
-    public int Occupants { get; internal set; }
+    /// <summary>This crossing's place in its network's list (each crowd keeps who is on which).</summary>
+    public int Index { get; internal set; }
 
     /// <summary>Whether a ground point lies on the crossing's strip, widened by <paramref name="margin"/>.</summary>
     public bool Contains(Vector3 point, float margin)

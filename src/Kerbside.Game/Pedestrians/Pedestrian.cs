@@ -49,6 +49,9 @@ public sealed class Pedestrian
     public Vector3 CrossTo;
     public float CrossProgress;
 
+    /// <summary>Going back to the kerb they came from (the bus stood in their way).</summary>
+    public bool TurnedBack;
+
     /// <summary>Seconds left of stepping back out of the bus's way after it touched this person.</summary>
     public float Startled;
 

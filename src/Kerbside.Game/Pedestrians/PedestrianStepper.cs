@@ -18,7 +18,7 @@ public readonly record struct GroundBox(Vector3 Centre, Vector3 Forward, float H
 /// <summary>
 /// Moves the crowd: keeps about the wanted number of people on the pavements around a centre (the bus), walks
 /// them along, stops some at shopfronts, and takes others over the zebras when the way is clear, the bus's
-/// coming included. People on a crossing hold the traffic (<see cref="ZebraCrossing.Occupants"/>).
+/// coming included. People on a crossing hold the traffic (<see cref="Occupants"/>).
 /// </summary>
 /// <remarks>No allocation once the pool has grown to the wanted size: people who walk out of range go back to it.</remarks>
 public sealed class PedestrianStepper
@@ -37,8 +37,18 @@ public sealed class PedestrianStepper
     private readonly Random _random;
     private readonly List<Pedestrian> _people = new();
     private readonly List<PavementWalk> _near = new();
+    private readonly int[] _occupants;
+    private readonly float[] _startedAt;
+    private readonly float[] _clearedAt;
     private float _nearAge = float.MaxValue;
     private bool _filled;
+    private float _time;
+
+    /// <summary>After a crossing empties, the traffic held at it gets this long to go before anyone steps out again.</summary>
+    public const float TrafficTurnSeconds = 6f;
+
+    /// <summary>People reaching the kerb this soon after the first stepped out go with them.</summary>
+    public const float JoinSeconds = 2f;
 
     public PedestrianStepper(PavementNetwork network, PedestrianTuning tuning, int seed, int looks)
     {
@@ -46,7 +56,14 @@ public sealed class PedestrianStepper
         _tuning = tuning;
         _random = new Random(seed);
         Looks = Math.Max(1, looks);
+        _occupants = new int[network.Crossings.Count];
+        _startedAt = new float[network.Crossings.Count];
+        _clearedAt = new float[network.Crossings.Count];
+        Array.Fill(_clearedAt, float.NegativeInfinity);
     }
+
+    /// <summary>How many of this crowd are on the road on that crossing now.</summary>
+    public int Occupants(ZebraCrossing c) => _occupants[c.Index];
 
     public int Looks { get; }
     public IReadOnlyList<Pedestrian> People => _people;
@@ -74,6 +91,7 @@ public sealed class PedestrianStepper
     public int Step(float dt)
     {
         _nearAge += dt;
+        _time += dt;
         if (_nearAge >= NearRefreshSeconds) RefreshNear();
         var hits = 0;
         var active = 0;
@@ -110,14 +128,14 @@ public sealed class PedestrianStepper
     public bool AnyOccupiedNear(Vector3 point, float reach)
     {
         foreach (var c in _network.Crossings)
-            if (c.Occupants > 0 && DistanceSquared(c.Centre, point) < (reach + c.HalfRoad) * (reach + c.HalfRoad)) return true;
+            if (_occupants[c.Index] > 0 && DistanceSquared(c.Centre, point) < (reach + c.HalfRoad) * (reach + c.HalfRoad)) return true;
         return false;
     }
 
     public bool OnOccupiedCrossing(Vector3 point, float margin)
     {
         foreach (var c in _network.Crossings)
-            if (c.Occupants > 0 && c.Contains(point, margin)) return true;
+            if (_occupants[c.Index] > 0 && c.Contains(point, margin)) return true;
         return false;
     }
 
@@ -198,6 +216,9 @@ public sealed class PedestrianStepper
     /// <summary>Whether someone may step onto the crossing: no moving car close, and the bus not coming soon.</summary>
     private bool WayClear(ZebraCrossing c)
     {
+        // The crossing is shared: people go in groups, then the traffic has its turn.
+        var i = c.Index;
+        if (_occupants[i] > 0 ? _time - _startedAt[i] > JoinSeconds : _time - _clearedAt[i] < TrafficTurnSeconds) return false;
         var r2 = _tuning.CarClearRadius * _tuning.CarClearRadius;
         foreach (var (position, speed) in Cars)
             if (speed > 1.5f && DistanceSquared(position, c.Centre) < r2) return false;
@@ -207,10 +228,11 @@ public sealed class PedestrianStepper
         to.Y = 0f;
         var distance = MathF.Max(0f, to.Length() - Bus[0].HalfLength);
         var v = BusVelocity with { Y = 0f };
-        var closing = to.LengthSquared() > 1e-4f ? Vector3.Dot(v, Vector3.Normalize(to)) : 0f;
-        // Standing or driving away: only a bus right at the crossing keeps people back.
-        if (closing < 0.5f) return distance > 4f;
-        return distance > 6f + closing * _tuning.BusClearSeconds;
+        var toward = to.LengthSquared() > 1e-4f ? Vector3.Normalize(to) : Vector3.Zero;
+        var closing = Vector3.Dot(v, toward);
+        // A bus heading for the crossing, standing or not, has its turn; one driving away keeps back only those it is on.
+        if (Vector3.Dot(Bus[0].Forward, toward) < 0.3f && closing < 0.5f) return distance > 4f;
+        return distance > 25f + MathF.Max(0f, closing) * _tuning.BusClearSeconds;
     }
 
     private void StartCrossing(Pedestrian p)
@@ -221,7 +243,8 @@ public sealed class PedestrianStepper
         // Straight over to the same distance on the other pavement, a little to one side of the middle.
         p.CrossTo = p.Walk!.Opposite.At(p.S, out _);
         p.CrossProgress = 0f;
-        c.Occupants++;
+        if (_occupants[c.Index] == 0) _startedAt[c.Index] = _time;
+        _occupants[c.Index]++;
     }
 
     private int Cross(Pedestrian p, float dt)
@@ -235,8 +258,12 @@ public sealed class PedestrianStepper
             foreach (var box in Bus) away += p.Position - box.Centre;
             away.Y = 0f;
             if (away.LengthSquared() > 1e-4f) p.Position += Vector3.Normalize(away) * 2.2f * dt;
-            if (p.Startled <= 0f) p.CrossFrom = p.Position;
-            if (p.Startled <= 0f) p.CrossProgress = 0f;
+            if (p.Startled <= 0f)
+            {
+                // Over the fright: on across from where they stand.
+                p.CrossFrom = p.Position;
+                p.CrossProgress = 0f;
+            }
             return 0;
         }
         var step = p.Speed * dt;
@@ -244,8 +271,13 @@ public sealed class PedestrianStepper
         var target = Vector3.Lerp(p.CrossFrom, p.CrossTo, progress);
         if (TouchesBus(target))
         {
-            // A bus driving onto someone on the crossing runs into them; one standing there is waited for.
-            if (BusVelocity.LengthSquared() < 0.25f && !TouchesBus(p.Position)) return 0;
+            // A bus driving onto someone on the crossing runs into them; one standing in the way is not walked
+            // into: back to the kerb, and the bus, waiting for the crossing to clear, may go.
+            if (BusVelocity.LengthSquared() < 0.25f && !TouchesBus(p.Position))
+            {
+                TurnBack(p);
+                return 0;
+            }
             p.Startled = 1.2f;
             return 1;
         }
@@ -256,15 +288,33 @@ public sealed class PedestrianStepper
         if (move.LengthSquared() > 1e-8f) p.Yaw = Ground.YawOf(new Vector2(move.X, move.Z));
         if (p.CrossProgress < 1f) return hit;
 
-        p.Crossing!.Occupants--;
+        Leave(p.Crossing!);
         var atEnd = p.Crossing == p.Walk!.EndCrossing;
         p.Crossing = null;
+        if (p.TurnedBack)
+        {
+            // Back where they started: along the same pavement the way they came.
+            p.TurnedBack = false;
+            p.Direction = atEnd ? -1f : 1f;
+            FindNextShop(p);
+            StartWalking(p);
+            return hit;
+        }
         p.Walk = p.Walk.Opposite;
         // Back along the other pavement, away from the end just crossed.
         p.Direction = atEnd ? -1f : 1f;
         FindNextShop(p);
         StartWalking(p);
         return hit;
+    }
+
+    private static void TurnBack(Pedestrian p)
+    {
+        p.TurnedBack = !p.TurnedBack;
+        var length = Vector3.Distance(p.CrossFrom, p.CrossTo);
+        var done = p.CrossProgress * length;
+        (p.CrossFrom, p.CrossTo) = (p.CrossTo, p.CrossFrom);
+        p.CrossProgress = length > 0.1f ? 1f - done / length : 1f;
     }
 
     private bool TouchesBus(Vector3 point)
@@ -305,6 +355,7 @@ public sealed class PedestrianStepper
             p.Look = _random.Next(Looks);
             p.Stride = _random.NextSingle() * 4f;
             p.Startled = 0f;
+            p.TurnedBack = false;
             p.Crossing = null;
             FindNextShop(p);
             StartWalking(p);
@@ -322,9 +373,14 @@ public sealed class PedestrianStepper
         return made;
     }
 
-    private static void Release(Pedestrian p)
+    private void Leave(ZebraCrossing c)
     {
-        if (p.Crossing != null && p.State == PedestrianState.Crossing) p.Crossing.Occupants--;
+        if (--_occupants[c.Index] == 0) _clearedAt[c.Index] = _time;
+    }
+
+    private void Release(Pedestrian p)
+    {
+        if (p.Crossing != null && p.State == PedestrianState.Crossing) Leave(p.Crossing);
         p.Crossing = null;
         p.State = PedestrianState.Away;
     }

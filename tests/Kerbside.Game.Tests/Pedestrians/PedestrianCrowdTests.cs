@@ -59,8 +59,8 @@ public class PedestrianCrowdTests
                 seen.Add(p.State);
                 Assert.True(float.IsFinite(p.Position.X) && float.IsFinite(p.Position.Z));
             }
-            foreach (var c in crowd.Network.Crossings) Assert.True(c.Occupants >= 0);
-            crossed = Math.Max(crossed, crowd.Network.Crossings.Sum(c => c.Occupants));
+            foreach (var c in crowd.Network.Crossings) Assert.True(crowd.Occupants(c) >= 0);
+            crossed = Math.Max(crossed, crowd.Network.Crossings.Sum(crowd.Occupants));
         }
         Assert.Equal(40, crowd.ActiveCount);
         Assert.Contains(PedestrianState.Walking, seen);
@@ -74,13 +74,13 @@ public class PedestrianCrowdTests
         Assert.Equal(5, crowd.ActiveCount);
         // Nobody is left counted on a crossing they have gone from.
         var onRoad = crowd.People.Count(p => p.State == PedestrianState.Crossing);
-        Assert.Equal(onRoad, crowd.Network.Crossings.Sum(c => c.Occupants));
+        Assert.Equal(onRoad, crowd.Network.Crossings.Sum(crowd.Occupants));
     }
 
     [Theory]
     [InlineData(8f, true)]
     [InlineData(0f, false)]
-    public void A_bus_driving_onto_someone_on_the_zebra_hits_them_and_a_standing_one_is_waited_for(float busSpeed, bool hit)
+    public void A_bus_driving_onto_someone_on_the_zebra_hits_them_and_from_a_standing_one_they_turn_back(float busSpeed, bool hit)
     {
         var crowd = Crowd(60, Network.Crossings[0].Centre);
         Pedestrian? walker = null;
@@ -100,6 +100,10 @@ public class PedestrianCrowdTests
         var before = walker.Position;
         for (int i = 0; i < 60; i++) hits += crowd.Step(1f / 60f);
         Assert.Equal(hit ? 1 : 0, hits);
-        if (!hit) Assert.True(Vector3.Distance(before, walker.Position) < 0.6f, "walked through the bus");
+        if (!hit)
+        {
+            Assert.True(walker.TurnedBack || walker.State != PedestrianState.Crossing, "still walking into the standing bus");
+            Assert.True(Vector3.Dot(walker.Position - before, way) < 0.3f, "walked through the bus");
+        }
     }
 }
