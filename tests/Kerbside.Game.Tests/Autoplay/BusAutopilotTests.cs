@@ -9,6 +9,7 @@ using Kerbside.World.Vehicle;
 namespace Kerbside.Game.Tests.Autoplay;
 
 /// <summary>The autopilot on a straight road along +Z: a light across it, or a vehicle standing in it.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class BusAutopilotTests : IDisposable
 {
     private sealed class Light : ITrafficLightManager
