@@ -43,7 +43,7 @@ public sealed class MiniMapBake : Component
     private Camera? _bake;
     private Vector3 _bakedLight;
     private float _sinceCheck;
-    private int _bakeFrames = -1;
+    private bool _taking;
 
     /// <summary>The camera that takes the picture (enabled only on the frames it does).</summary>
     public Camera? BakeCamera => _bake;
@@ -69,14 +69,11 @@ public sealed class MiniMapBake : Component
             Take();
             return;
         }
-        if (_bakeFrames >= 0)
+        if (_taking)
         {
             // The frame after it was drawn: the picture is in the texture.
-            if (_bakeFrames++ >= 1)
-            {
-                _bake.Enabled = false;
-                _bakeFrames = -1;
-            }
+            _bake.Enabled = false;
+            _taking = false;
             return;
         }
         _sinceCheck += Time.DeltaTime;
@@ -91,7 +88,7 @@ public sealed class MiniMapBake : Component
     {
         _bakedLight = RoofLight();
         _bake!.Enabled = true;
-        _bakeFrames = 0;
+        _taking = true;
     }
 
     /// <summary>What a flat roof's colour is multiplied by under the current light.</summary>
