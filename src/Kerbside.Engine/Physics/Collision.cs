@@ -9,8 +9,9 @@ namespace Kerbside.Engine.Physics;
 /// <remarks>The velocities are read as the shapes first touch, before the solver pushes them apart.</remarks>
 public readonly struct Collision
 {
-    internal Collision(Collider self, Collider other, int otherShapeIndex, Vector3 relativeVelocity, Vector3 point, Vector3 normal)
+    internal Collision(Collider self, Collider other, int otherShapeIndex, Vector3 relativeVelocity, Vector3 point, Vector3 normal, Vector3 velocity)
     {
+        Velocity = velocity;
         ThisCollider = self;
         Collider = other;
         ShapeIndex = otherShapeIndex;
@@ -35,6 +36,9 @@ public readonly struct Collision
     public Vector3 RelativeVelocity { get; }
 
     public float RelativeSpeed => RelativeVelocity.Length();
+
+    /// <summary>Velocity of our own side at the contact point as the shapes first touched (X/Z); the other's is this plus <see cref="RelativeVelocity"/>.</summary>
+    public Vector3 Velocity { get; }
 
     /// <summary>Where the shapes touched; the height is that of our collider's centre.</summary>
     public Vector3 ContactPoint { get; }

@@ -41,7 +41,7 @@ internal sealed class ContactTracker
             : points[0];
         var va = fa.Body.GetLinearVelocityFromWorldPoint(point);
         var vb = fb.Body.GetLinearVelocityFromWorldPoint(point);
-        _begun.Add(new CollisionRecord(a, b, point, normal, new AVec(vb.X - va.X, vb.Y - va.Y)));
+        _begun.Add(new CollisionRecord(a, b, point, normal, va, vb));
         return true;
     }
 
@@ -138,9 +138,10 @@ internal sealed class ContactTracker
         var a = r.A.Collider;
         var b = r.B.Collider;
         var n = new Vector3(r.Normal.X, 0f, r.Normal.Y);
-        var v = new Vector3(r.RelativeVelocity.X, 0f, r.RelativeVelocity.Y);
-        SendCollision(a, new Collision(a, b, r.B.Index, v, PhysicsMath.ToWorld(r.Point, a.ContactHeight), n));
-        SendCollision(b, new Collision(b, a, r.A.Index, -v, PhysicsMath.ToWorld(r.Point, b.ContactHeight), -n));
+        var va = PhysicsMath.ToWorld(r.VelocityA);
+        var vb = PhysicsMath.ToWorld(r.VelocityB);
+        SendCollision(a, new Collision(a, b, r.B.Index, vb - va, PhysicsMath.ToWorld(r.Point, a.ContactHeight), n, va));
+        SendCollision(b, new Collision(b, a, r.A.Index, va - vb, PhysicsMath.ToWorld(r.Point, b.ContactHeight), -n, vb));
     }
 
     private void SendCollision(Collider self, in Collision collision)
@@ -166,5 +167,5 @@ internal sealed class ContactTracker
         }
     }
 
-    private readonly record struct CollisionRecord(ShapeOwner A, ShapeOwner B, AVec Point, AVec Normal, AVec RelativeVelocity);
+    private readonly record struct CollisionRecord(ShapeOwner A, ShapeOwner B, AVec Point, AVec Normal, AVec VelocityA, AVec VelocityB);
 }

@@ -7,6 +7,7 @@ using Kerbside.World.Vehicle;
 namespace Kerbside.Game.Tests.RoutePlay;
 
 /// <summary>Which collisions of a driven bus raise a notice: a real bus on the physics world, walls and a car.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class BusCollisionTests : IDisposable
 {
     private readonly DriveScene _d = new(kinematicBus: false);
@@ -79,25 +80,35 @@ public sealed class BusCollisionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, 25f, 0)]  // a car runs into the back of a standing bus
-    [InlineData(4f, 25f, 0)]  // or of a crawling one
-    [InlineData(4f, 0f, 1)]   // the crawling bus runs into a standing car
-    [InlineData(25f, 0f, 1)]
-    public void An_ai_car_driving_into_a_bus_that_stands_or_crawls_is_not_the_players_mistake(float busKmh, float carKmh, int notices)
+    [InlineData(0f, -10f, 25f, 0f, 0f, 0)]   // a car runs into the back of a standing bus
+    [InlineData(4f, -10f, 25f, 0f, 0f, 0)]   // or of a crawling one
+    [InlineData(25f, 3.2f, 25f, 2f, 0f, 0)]  // a car alongside pulls into the bus's side
+    [InlineData(4f, 8.5f, 0f, 0f, 0f, 1)]    // the crawling bus runs into a standing car
+    [InlineData(25f, 8.5f, 0f, 0f, 0f, 1)]
+    [InlineData(25f, 3.2f, 25f, 0f, 0.6f, 1)] // the bus steers into a car driving alongside
+    public void An_ai_car_that_drives_into_the_bus_is_not_the_players_mistake(
+        float busKmh, float carAt, float carKmh, float carInto, float busSteer, int notices)
     {
+        // carAt: metres ahead of the bus's centre (behind if negative); beside it on the right when it is short.
+        var beside = MathF.Abs(carAt) < 5f;
         var car = _d.Runtime.CreateObject("Car");
         car.Tag = TrafficSystem.CarTag;
-        // Behind the bus when it comes at the bus, ahead of it when the bus comes at it.
-        car.Transform.Position = Body.Position + Forward * (carKmh > 0f ? -10f : 8.5f);
+        car.Transform.Position = Body.Position + (beside ? Right * 2.6f + Forward * carAt : Forward * carAt);
         car.Transform.Rotation = _d.BusObject.Transform.Rotation;
         car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.5f, 4.2f);
         var carBody = car.AddComponent<Rigidbody>();
         carBody.Mass = 1200f;
+        carBody.FreezeRotation = true;
         _d.Fixture.Step(1, 1f / 60f);
-        carBody.Velocity = Forward * (carKmh / 3.6f);
         Body.Velocity = Forward * (busKmh / 3.6f);
+        _drive.Steer = busSteer;
 
-        Frames(3f, () => { if (busKmh > 0f && Vector3.Dot(Body.Velocity, Forward) * 3.6f < busKmh) _drive.Throttle = 0.3f; else _drive.Throttle = 0f; });
+        Frames(3f, () =>
+        {
+            // Both hold their pace, as a driver and the traffic would.
+            _drive.Throttle = busKmh > 0f && Vector3.Dot(Body.Velocity, Forward) * 3.6f < busKmh ? 0.4f : 0f;
+            carBody.Velocity = Forward * (carKmh / 3.6f) - Right * carInto;
+        });
 
         Assert.Equal(notices, _notices);
     }

@@ -5,6 +5,7 @@ using Kerbside.Game.Services.Platform;
 namespace Kerbside.Game.Tests.Services;
 
 /// <summary>The advert manager against a hand-driven ad service.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class AdManagerTests : IDisposable
 {
     private readonly ServicesFixture _f = new();
@@ -16,7 +17,7 @@ public sealed class AdManagerTests : IDisposable
         _f.Runtime.Services.Set<IAdService>(_ads);
         _ads.Clock = () => _f.Runtime.Time.RealTime;
         _f.LoadScene("Garage", rt => rt.CreateObject("Ads").AddComponent(new AdManager { dontDestroy = true }));
-        _manager = AdManager.Instance;
+        _manager = AdManager.For(_f.Runtime);
         _f.Step();
     }
 

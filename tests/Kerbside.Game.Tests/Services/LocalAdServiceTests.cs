@@ -5,6 +5,7 @@ using Kerbside.Game.Services.Platform;
 namespace Kerbside.Game.Tests.Services;
 
 /// <summary>The game's own ad service behind the advert manager, in each of its modes.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class LocalAdServiceTests : IDisposable
 {
     private ServicesFixture _f = null!;
@@ -20,7 +21,7 @@ public sealed class LocalAdServiceTests : IDisposable
             rt.CreateObject("Start").AddComponent<MyAppStart>();
         });
         _f.StepSeconds(1f); // initialised, first video loaded
-        return AdManager.Instance;
+        return AdManager.For(_f.Runtime);
     }
 
     private AdvertPresenter Presenter => (AdvertPresenter)_f.Ads.Presenter!;

@@ -34,9 +34,6 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
     /// <summary>Collisions at or below this speed (km/h) are not noticed.</summary>
     public const float DamageSpeed = 2f;
 
-    /// <summary>At or below this speed (km/h) the bus crawls: an AI car that drives into it is not the player's mistake.</summary>
-    public const float CrawlSpeed = 6f;
-
     private static readonly string OpenTrigger = "Open";
     private static readonly string CloseTrigger = "Close";
 
@@ -68,7 +65,7 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
     private VehicleController? carController;
     private bool listening;
     private readonly StopLineCrossings stopLines = new();
-    private readonly CollisionNotices collisions = new(NoticeCoolDownSeconds, DamageSpeed, CrawlSpeed);
+    private readonly CollisionNotices collisions = new(NoticeCoolDownSeconds, DamageSpeed);
 
     public VehicleController? CarController => carController;
 
