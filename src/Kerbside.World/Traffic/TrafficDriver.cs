@@ -464,8 +464,17 @@ internal sealed class TrafficDriver
         var rel = car.Position - Bus.Position;
         var along = rel.X * Bus.Forward.X + rel.Z * Bus.Forward.Z;
         var side = MathF.Abs(rel.X * Bus.Forward.Z - rel.Z * Bus.Forward.X);
-        return along > Bus.HalfLength - 1f && along < Bus.HalfLength + car.HalfLength + 10f && side < Bus.HalfWidth + car.HalfLength + 2.5f;
+        // Head-on in the next lane it is not in front of the bus but beside its way: backing off there only
+        // swings it (back round the turn it came out of) into the bus's way.
+        var reach = Vector3.Dot(car.Forward, Bus.Forward) < -HeadOn ? car.HalfWidth + 0.5f : car.HalfLength + 2.5f;
+        return along > Bus.HalfLength - 1f && along < Bus.HalfLength + car.HalfLength + 10f && side < Bus.HalfWidth + reach;
     }
+
+    /// <summary>Cosine within which a car faces the bus head-on.</summary>
+    private const float HeadOn = 0.9f;
+
+    private static bool StandsHeadOn(in Obstacle bus, Vector3 forward) =>
+        bus.Velocity.LengthSquared() < 0.25f && Vector3.Dot(bus.Forward, forward) < -HeadOn;
 
     /// <summary>Room kept behind a car that backs off, metres.</summary>
     private const float BackRoom = 2f;
@@ -702,7 +711,10 @@ internal sealed class TrafficDriver
             var right = new Vector3(ob.Forward.Z, 0f, -ob.Forward.X);
             // The bus swings out when it pulls away from a stop or turns: give it a wider berth than a car.
             // A car on its way past the standing bus planned its own room beside it.
-            var halfWide = ob.HalfWidth + car.HalfWidth + (ob.Car != null ? 0.25f : BusOvertake.IsPassing(car) ? 0.35f : BusBerth);
+            // A bus that stands head-on in the next lane swings nowhere: the oncoming lane beside it is free to
+            // drive on, and stopping there holds the bus too when it waits for that car to clear its way.
+            var berth = ob.Car != null ? 0.25f : BusOvertake.IsPassing(car) || StandsHeadOn(ob, fwd) ? 0.35f : BusBerth;
+            var halfWide = ob.HalfWidth + car.HalfWidth + berth;
             var halfLong = ob.HalfLength + 0.4f;
             // The bus keeps no lookout for cars crossing its way: where it will be a moment from now counts too.
             var lead = ob.Car == null ? MathF.Max(0f, Vector3.Dot(ob.Velocity, ob.Forward)) * BusLeadSeconds : 0f;
