@@ -41,6 +41,12 @@ internal sealed class TrafficDriver
     public Obstacle Bus;
     public bool HasBus;
 
+    /// <summary>People on the zebra crossings, when the city has any.</summary>
+    public ICrossingWatch? Crossings;
+
+    /// <summary>Room left before an occupied crossing, metres.</summary>
+    private const float CrossingStandBack = 1.5f;
+
     /// <summary>Seconds the bus has stood still.</summary>
     public float BusStill;
 
@@ -278,6 +284,13 @@ internal sealed class TrafficDriver
             blocker = obstacle;
             blockedByBus = obstacle == null;
             car.Hold = blockedByBus ? HoldReason.Bus : HoldReason.Obstacle;
+        }
+        if (CrossingAhead(car, out var crossingGap) && crossingGap < gap)
+        {
+            gap = crossingGap;
+            closing = v;
+            blocker = null;
+            car.Hold = HoldReason.Crossing;
         }
         car.HoldBy = blocker;
 
@@ -732,6 +745,24 @@ internal sealed class TrafficDriver
             }
         }
         return !float.IsPositiveInfinity(gap);
+    }
+
+    /// <summary>The distance to the first crossing along the route ahead that someone is on.</summary>
+    private bool CrossingAhead(TrafficCar car, out float gap)
+    {
+        gap = float.PositiveInfinity;
+        if (Crossings == null || !Crossings.AnyOccupiedNear(car.Position, ScanReach + car.HalfLength)) return false;
+        SampleAhead(car);
+        for (int k = 0; k < ScanPoints; k++)
+        {
+            if (!Crossings.OnOccupiedCrossing(_ahead[k], car.HalfWidth)) continue;
+            var d = k * ScanSpacing - car.HalfLength;
+            // Already over the crossing's edge: too late to stop, and stopping there would block the people.
+            if (d < 0.5f) return false;
+            gap = MathF.Max(0f, d - CrossingStandBack);
+            return true;
+        }
+        return false;
     }
 
     private static bool Precedes(TrafficCar a, TrafficCar b) =>
