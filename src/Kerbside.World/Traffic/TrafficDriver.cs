@@ -486,9 +486,6 @@ internal sealed class TrafficDriver
     /// <summary>Cosine within which a car faces the bus head-on.</summary>
     private const float HeadOn = 0.9f;
 
-    private static bool StandsHeadOn(in Obstacle bus, Vector3 forward) =>
-        bus.Velocity.LengthSquared() < 0.25f && Vector3.Dot(bus.Forward, forward) < -HeadOn;
-
     /// <summary>Room kept behind a car that backs off, metres.</summary>
     private const float BackRoom = 2f;
 
@@ -724,10 +721,7 @@ internal sealed class TrafficDriver
             var right = new Vector3(ob.Forward.Z, 0f, -ob.Forward.X);
             // The bus swings out when it pulls away from a stop or turns: give it a wider berth than a car.
             // A car on its way past the standing bus planned its own room beside it.
-            // A bus that stands head-on in the next lane swings nowhere: the oncoming lane beside it is free to
-            // drive on, and stopping there holds the bus too when it waits for that car to clear its way.
-            var berth = ob.Car != null ? 0.25f : BusOvertake.IsPassing(car) || StandsHeadOn(ob, fwd) ? 0.35f : BusBerth;
-            var halfWide = ob.HalfWidth + car.HalfWidth + berth;
+            var halfWide = ob.HalfWidth + car.HalfWidth + (ob.Car != null ? 0.25f : BusOvertake.IsPassing(car) ? 0.35f : BusBerth);
             var halfLong = ob.HalfLength + 0.4f;
             // The bus keeps no lookout for cars crossing its way: where it will be a moment from now counts too.
             var lead = ob.Car == null ? MathF.Max(0f, Vector3.Dot(ob.Velocity, ob.Forward)) * BusLeadSeconds : 0f;
