@@ -477,8 +477,14 @@ internal sealed class TrafficDriver
         var rel = car.Position - Bus.Position;
         var along = rel.X * Bus.Forward.X + rel.Z * Bus.Forward.Z;
         var side = MathF.Abs(rel.X * Bus.Forward.Z - rel.Z * Bus.Forward.X);
-        return along > Bus.HalfLength - 1f && along < Bus.HalfLength + car.HalfLength + 10f && side < Bus.HalfWidth + car.HalfLength + 2.5f;
+        // Head-on in the next lane it is not in front of the bus but beside its way: backing off there only
+        // swings it (back round the turn it came out of) into the bus's way.
+        var reach = Vector3.Dot(car.Forward, Bus.Forward) < -HeadOn ? car.HalfWidth + 0.5f : car.HalfLength + 2.5f;
+        return along > Bus.HalfLength - 1f && along < Bus.HalfLength + car.HalfLength + 10f && side < Bus.HalfWidth + reach;
     }
+
+    /// <summary>Cosine within which a car faces the bus head-on.</summary>
+    private const float HeadOn = 0.9f;
 
     /// <summary>Room kept behind a car that backs off, metres.</summary>
     private const float BackRoom = 2f;
