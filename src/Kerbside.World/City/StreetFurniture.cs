@@ -142,11 +142,21 @@ internal sealed class StreetFurniture
     /// </summary>
     private static bool InSharpBend(StreetGeom s, float pos)
     {
+        // The bus's front sweeps a few metres either side of where the pole stands, so its neighbours count too.
+        for (var near = -4f; near <= 4f; near += 4f)
+        {
+            if (BendDegrees(s, pos + near) > SharpBendDegrees) return true;
+        }
+        return false;
+    }
+
+    private static float BendDegrees(StreetGeom s, float pos)
+    {
         const float half = 9f;
-        var a = s.Tangent(Math.Max(s.ClearS0, pos - half));
-        var b = s.Tangent(Math.Min(s.ClearS1, pos + half));
+        var a = s.Tangent(Math.Clamp(pos - half, s.ClearS0, s.ClearS1));
+        var b = s.Tangent(Math.Clamp(pos + half, s.ClearS0, s.ClearS1));
         var cos = Math.Clamp(a.X * b.X + a.Y * b.Y, -1f, 1f);
-        return MathF.Acos(cos) * (180f / MathF.PI) > SharpBendDegrees;
+        return MathF.Acos(cos) * (180f / MathF.PI);
     }
 
     public void PlaceStreetTrees(Random rng)
