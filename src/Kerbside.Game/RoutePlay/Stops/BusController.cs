@@ -63,6 +63,7 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
     private Coroutine? speedCheck;
     private bool speedCheckStarted;
     private VehicleController? carController;
+    private ArticulatedSection? rearSection;
     private bool listening;
     private readonly StopLineCrossings stopLines = new();
     private readonly CollisionNotices collisions = new(NoticeCoolDownSeconds, DamageSpeed);
@@ -76,6 +77,7 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
 
         TrafficSetup.Configure(Runtime, Transform, GameSettingsManager.DifficultyTraffic);
         carController = GetComponent<VehicleController>();
+        rearSection = GetComponentInChildren<ArticulatedSection>();
         if (gamePlayChannel != null)
         {
             gamePlayChannel.currentXp = 0;
@@ -99,7 +101,8 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
 
     protected override void Update()
     {
-        collisions.Track(GetComponent<Rigidbody>()?.IsTouchingSolid ?? false, Time.RealTime);
+        var touching = (GetComponent<Rigidbody>()?.IsTouchingSolid ?? false) || (rearSection?.Body?.IsTouchingSolid ?? false);
+        collisions.Track(touching, Time.RealTime);
         if (carController != null) gamePlayChannel?.RaiseIndicator(carController.Brake - carController.Boost);
     }
 
