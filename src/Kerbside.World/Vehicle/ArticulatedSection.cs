@@ -35,12 +35,16 @@ public sealed class ArticulatedSection : Component, ICollisionEnterHandler
 
     public Rigidbody? Body { get; private set; }
 
+    /// <summary>Where the joint sits along the bus, in the bus's own space (taken when the section is made).</summary>
+    public float JointZ { get; private set; }
+
     /// <summary>The section's turn from the front, degrees, positive to the right.</summary>
     public float AngleDegrees => Body?.HingeAngleDegrees ?? 0f;
 
     protected override void Awake()
     {
         Vehicle ??= Transform.Parent?.GameObject.GetComponent<VehicleController>();
+        JointZ = Transform.LocalPosition.Z;
         Body = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
         Body.Mass = Mass;
         Body.AngularDamping = Vehicle?.Tuning.AngularDamping ?? 0.05f;

@@ -115,7 +115,7 @@ public class ArticulatedBusTests
         // The rear section stays within the front's swept ring; a rigid 18 m body's tail would swing out of it.
         Assert.True(Max(rearCorners) <= Max(frontCorners) + 0.05f, $"rear section out to {Max(rearCorners):F2} m, front to {Max(frontCorners):F2} m");
         Assert.True(Max(rigidTail) > Max(frontCorners) && Max(rearCorners) < Max(rigidTail) - 2f, $"a rigid tail out to {Max(rigidTail):F2} m, front {Max(frontCorners):F2} m, bent rear {Max(rearCorners):F2} m, axles {Mean(frontAxlePath):F2}/{Mean(trailerAxlePath):F2} m");
-        Assert.InRange(maxAngle, 10f, ArticulatedRear.MaxAngle + 1f);
+        Assert.True(maxAngle > 10f && maxAngle <= ArticulatedRear.MaxAngle + 1f, $"bent {maxAngle:F1}°");
     }
 
     [Fact]

@@ -14,7 +14,8 @@ namespace Kerbside.Game.Bus.Models;
 /// </remarks>
 public sealed class ArticulatedRear : Component
 {
-    public const float MaxAngle = 42f;
+    /// <summary>The turntable's stop either way, degrees: about a real 18 m bus's, so a full-lock turn does not jam it.</summary>
+    public const float MaxAngle = 54f;
 
     public Transform? trailer;
     public VehicleController? vehicle;

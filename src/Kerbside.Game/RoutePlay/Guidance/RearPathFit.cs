@@ -6,7 +6,18 @@ namespace Kerbside.Game.RoutePlay.Guidance;
 /// A bus's ground outline relative to its axles: the wheelbase, how far its nose stands ahead of the front axle,
 /// its tail behind the rear axle, and half its width.
 /// </summary>
-public readonly record struct BusFootprint(float Wheelbase, float FrontOverhang, float RearOverhang, float HalfWidth);
+/// <remarks>
+/// An articulated bus also has <see cref="Section"/>: its rear overhang then ends at the joint, and the section
+/// behind turns about it.
+/// </remarks>
+public readonly record struct BusFootprint(float Wheelbase, float FrontOverhang, float RearOverhang, float HalfWidth, TowedSection? Section = null);
+
+/// <summary>
+/// An articulated bus's rear section: the joint <paramref name="JointBehind"/> metres behind the rear axle, the
+/// section's own axle <paramref name="AxleBehind"/> behind the joint and its tail <paramref name="TailBehind"/>
+/// behind that axle.
+/// </summary>
+public readonly record struct TowedSection(float JointBehind, float AxleBehind, float TailBehind);
 
 /// <summary>
 /// Moves the way a bus's rear axle takes through a bend across its lane, so that its whole body stays on the
@@ -40,7 +51,8 @@ public static class RearPathFit
     {
         var n = samples.Count;
         if (n < 3) return;
-        var length = (int)MathF.Ceiling(bus.RearOverhang + bus.Wheelbase + bus.FrontOverhang);
+        var towed = bus.Section is { } sec ? sec.AxleBehind + sec.TailBehind : 0f;
+        var length = (int)MathF.Ceiling(bus.RearOverhang + bus.Wheelbase + bus.FrontOverhang + towed);
         var bend = Bends(samples, length);
         var right = new Vector3[n];
         for (int i = 0; i < n; i++)
@@ -60,14 +72,25 @@ public static class RearPathFit
         along.Add(0f);
         along.Add(bus.Wheelbase);
         var half = bus.HalfWidth + Margin;
+        // The towed section's sides, measured from its axle.
+        var sectionAlong = new List<float>();
+        if (bus.Section is { } section)
+        {
+            for (var z = -section.TailBehind; z < section.AxleBehind; z += 2f) sectionAlong.Add(z);
+            sectionAlong.Add(section.AxleBehind);
+            sectionAlong.Add(0f);
+        }
 
         var rears = new Vector3[n];
         var headings = new Vector3[n];
+        var trailers = new Vector3[n];
+        var trailerHeadings = new Vector3[n];
         for (int round = 0; round < Rounds; round++)
         {
             var any = false;
             Array.Clear(push);
             var poses = Drive(path, bus.Wheelbase, rears, headings);
+            if (bus.Section is { } tow) Tow(poses, tow, rears, headings, trailers, trailerHeadings);
             for (int i = 0; i < poses; i++)
             {
                 if (!bend[i]) continue;
@@ -79,6 +102,17 @@ public static class RearPathFit
                 {
                     outRight = MathF.Max(outRight, Off(rear + h * z + r * half, toRoad));
                     outLeft = MathF.Max(outLeft, Off(rear + h * z - r * half, toRoad));
+                }
+                if (sectionAlong.Count > 0)
+                {
+                    var axle = trailers[i];
+                    var th = trailerHeadings[i];
+                    var tr = new Vector3(th.Z, 0f, -th.X);
+                    foreach (var z in sectionAlong)
+                    {
+                        outRight = MathF.Max(outRight, Off(axle + th * z + tr * half, toRoad));
+                        outLeft = MathF.Max(outLeft, Off(axle + th * z - tr * half, toRoad));
+                    }
                 }
                 // Off on both sides the road is narrower than the bus: nothing to gain here.
                 if (outRight > 0f && outLeft > 0f) continue;
@@ -117,6 +151,23 @@ public static class RearPathFit
             headings[i] = h;
         }
         return front.Count;
+    }
+
+    /// <summary>The towed section's axle and heading for each pose: pulled along behind the joint.</summary>
+    private static void Tow(int poses, TowedSection section, Vector3[] rears, Vector3[] headings, Vector3[] trailers, Vector3[] trailerHeadings)
+    {
+        if (poses == 0) return;
+        var axle = rears[0] - headings[0] * (section.JointBehind + section.AxleBehind);
+        for (int i = 0; i < poses; i++)
+        {
+            var joint = rears[i] - headings[i] * section.JointBehind;
+            var pull = joint - axle;
+            pull.Y = 0f;
+            var h = pull.LengthSquared() < 1e-8f ? headings[i] : Vector3.Normalize(pull);
+            axle = joint - h * section.AxleBehind;
+            trailers[i] = axle;
+            trailerHeadings[i] = h;
+        }
     }
 
     /// <summary>A moving average of the shifts, so the way moves over without kinks.</summary>

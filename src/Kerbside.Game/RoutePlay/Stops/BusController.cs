@@ -64,6 +64,7 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
     private bool speedCheckStarted;
     private VehicleController? carController;
     private ArticulatedSection? rearSection;
+    private bool rearSectionLooked;
     private bool listening;
     private readonly StopLineCrossings stopLines = new();
     private readonly CollisionNotices collisions = new(NoticeCoolDownSeconds, DamageSpeed);
@@ -77,7 +78,6 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
 
         TrafficSetup.Configure(Runtime, Transform, GameSettingsManager.DifficultyTraffic);
         carController = GetComponent<VehicleController>();
-        rearSection = GetComponentInChildren<ArticulatedSection>();
         if (gamePlayChannel != null)
         {
             gamePlayChannel.currentXp = 0;
@@ -101,6 +101,8 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
 
     protected override void Update()
     {
+        // The rear section is added after this component is: looked for once, on the first frame.
+        if (!rearSectionLooked) { rearSection = GetComponentInChildren<ArticulatedSection>(); rearSectionLooked = true; }
         var touching = (GetComponent<Rigidbody>()?.IsTouchingSolid ?? false) || (rearSection?.Body?.IsTouchingSolid ?? false);
         collisions.Track(touching, Time.RealTime);
         if (carController != null) gamePlayChannel?.RaiseIndicator(carController.Brake - carController.Boost);
