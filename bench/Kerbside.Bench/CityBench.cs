@@ -76,7 +76,7 @@ public static class CityBench
 
             // A scene load with the city already built: what a restart of the route costs.
             var runtime = NewRuntime(resources);
-            CityCache.Get(path);
+            CityCache.For(runtime).Get(path);
             sw.Restart();
             runtime.Scenes.LoadSceneImmediate(name!);
             double scene = sw.Elapsed.TotalMilliseconds;

@@ -358,7 +358,7 @@ public static class SuiteBench
 
     private static void Startup(JsonObject result, JsonArray notes)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "Kerbside.dll");
+        var game = GameBuild();
         var bench = Path.Combine(AppContext.BaseDirectory, "Kerbside.Bench.dll");
         var gameTimes = new List<double>();
         var baseTimes = new List<double>();
@@ -373,7 +373,18 @@ public static class SuiteBench
         result["startup_baseline_ms"] = Round(bm);
         result["startup_ratio"] = gm is double a && bm is double c && c > 0 ? Math.Round(a / c, 2) : null;
         result["startup_note"] = "median of 3 process runs, start to exit after the first drawn frame (window closed), fresh data folder; the baseline opens a 1600x900 raylib window, draws one frame and closes it";
+        result["startup_build"] = Path.GetRelativePath(AppContext.BaseDirectory, game);
         if (gm == null) notes.Add("startup: the game did not run");
+    }
+
+    /// <summary>
+    /// The game as the README's run command builds it (its own output folder, compiled ahead in Release),
+    /// else this program's copy of it.
+    /// </summary>
+    private static string GameBuild()
+    {
+        var own = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Kerbside", "bin", "Release", "net10.0", "Kerbside.dll"));
+        return File.Exists(own) ? own : Path.Combine(AppContext.BaseDirectory, "Kerbside.dll");
     }
 
     private static double? Timed(string dll, string[] args)

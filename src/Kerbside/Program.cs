@@ -70,7 +70,6 @@ public static class Program
             return 1;
         }
 
-        Kerbside.World.Weather.WeatherOverride.Kind = o.Weather;
         var runtime = new Runtime();
         runtime.Services.Set(new Kerbside.Game.RoutePlay.Conditions.DriveOverrides(o.Time, o.Weather));
         // The same checks as --validate-content: a bad file is refused here, naming it, rather than hanging or

@@ -2,17 +2,21 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Platform;
 using Kerbside.Game.RoutePlay.Passengers;
+using Kerbside.Game.Scenes;
 using Kerbside.Game.Services;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests;
 
-/// <summary>A runtime with in-memory stores installed as the game's platform; resets the static holders on dispose.</summary>
+/// <summary>A runtime with in-memory stores installed as the game's platform; starts and ends with the static holders as a new process finds them.</summary>
 public sealed class GameFixture : IDisposable
 {
     public GameFixture()
     {
+        // Whatever an earlier game in this process left behind is gone before this one starts.
+        StaticHolders.Reset();
         Runtime = new Runtime();
+        Runtime.Services.Set(SharedCities);
         Plain = new MemoryPlainStore();
         Obscured = new MemoryObscuredStore();
         Runtime.Services.Set<IPlainStore>(Plain);
@@ -20,6 +24,12 @@ public sealed class GameFixture : IDisposable
         GamePlatform.Install(Runtime);
         GameStartup.RegisterTemplates(Runtime);
     }
+
+    /// <summary>
+    /// The cities every test game of this process builds into: a city never changes once built, and building
+    /// each anew for every test would cost most of the suite's time.
+    /// </summary>
+    public static CityCache SharedCities { get; } = new();
 
     public Runtime Runtime { get; }
     public MemoryPlainStore Plain { get; }
@@ -39,9 +49,6 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
-        GameCurrencyManager.ResetForTests();
-        CurrentSelectableObject.ResetForTests();
-        HumanContainer.ResetForTests();
-        GamePlatform.Reset();
+        StaticHolders.Reset();
     }
 }

@@ -1,2 +1,2 @@
-// The game keeps a few static holders (currency, selection, settings); tests that touch them must not overlap.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side, except those in the static-holders collection, which take turns.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

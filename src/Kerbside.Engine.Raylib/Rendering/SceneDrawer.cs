@@ -135,7 +135,7 @@ internal sealed class SceneDrawer : IDisposable
         if (cam.Clear == CameraClear.Sky) DrawSky(eye, far);
         DrawLines(cam);
         if (q.ShadowMapSize == 0) DrawBlobs();
-        DrawTransparent(cam);
+        DrawTransparent(cam, frustum);
         EndLit();
         // What is left of the view starts shading while the next camera or the UI is sent.
         FlushEvery(1);
@@ -342,10 +342,25 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Counts triangles sent outside this drawer (the shadow pass) towards the next flush.</summary>
     public void CountSent(long triangles) => _sentSinceFlush += triangles;
 
-    private void DrawRenderer(MeshRenderer mr)
+    private readonly List<DrawRange> _partsInView = new();
+
+    /// <summary>Draws a see-through renderer whole, or of a mesh divided into parts only the parts in view.</summary>
+    /// <remarks>PERF: the pools of light under a city's lamps are one mesh over the whole city, mostly out of view.</remarks>
+    private void DrawRenderer(MeshRenderer mr, in Frustum frustum)
     {
         BindLit(mr.Material ?? _defaultMaterial);
-        DrawLit(mr.Mesh!, mr.Transform.LocalToWorldMatrix, [new DrawRange(0, mr.Mesh!.IndexCount, 0f)]);
+        var mesh = mr.Mesh!;
+        var parts = mesh.Parts;
+        if (parts.Length == 0 || !mr.IsStatic)
+        {
+            DrawLit(mesh, mr.Transform.LocalToWorldMatrix, [new DrawRange(0, mesh.IndexCount, 0f)]);
+            return;
+        }
+        _partsInView.Clear();
+        var world = mr.Transform.LocalToWorldMatrix;
+        foreach (ref readonly var part in parts)
+            if (frustum.Intersects(part.Bounds.Transform(world))) _partsInView.Add(new DrawRange(part.IndexStart, part.IndexCount, 0f));
+        if (_partsInView.Count > 0) DrawLit(mesh, world, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_partsInView));
     }
 
     /// <summary>Binds the lit shader for direct drawing, if it is not already.</summary>
@@ -475,7 +490,7 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawTransparent(Camera cam)
+    private void DrawTransparent(Camera cam, in Frustum frustum)
     {
         if (_transparent.Count == 0) return;
         _transparent.Sort(FarthestFirst);
@@ -483,7 +498,7 @@ internal sealed class SceneDrawer : IDisposable
         var t = cam.Transform;
         foreach (var item in _transparent)
         {
-            if (item.Renderer is { } mr) DrawRenderer(mr);
+            if (item.Renderer is { } mr) DrawRenderer(mr, frustum);
             else if (item.Particles is { } ps) DrawParticles(ps, t.Position, t.Right, t.Up);
         }
         Rlgl.EnableDepthMask();

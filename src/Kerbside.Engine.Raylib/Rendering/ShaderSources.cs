@@ -99,7 +99,8 @@ internal static class ShaderSources
                 float fall = max(1.0 - d2 * lightPos[i].w, 0.0);
                 vec3 l = d * inversesqrt(max(d2, 1e-4));
                 float cone = clamp((dot(-l, lightDir[i].xyz) - lightDir[i].w) * lightColor[i].w, 0.0, 1.0);
-                sum += lightColor[i].rgb * (fall * fall * cone * max(dot(n, l), 0.0));
+                // Wrapped: a lamp's light grazing the road still lights it, as a low head lamp's does.
+                sum += lightColor[i].rgb * (fall * fall * cone * max(dot(n, l) * 0.6 + 0.4, 0.0));
             }
             return sum;
         }

@@ -63,8 +63,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
     }
 
     /// <summary>
-    /// After a scene change, the world is made afresh when the old one is empty: once the new scene has loaded, or
-    /// at its first body. Aether reuses its island, search stack and broad-phase nodes without clearing them, so bodies taken
+    /// After a scene change, the world is made afresh as soon as the old one is empty: when the old scene's last body
+    /// leaves, once the new scene has loaded, or at its first body. Aether reuses its island, search stack and broad-phase nodes without clearing them, so bodies taken
     /// out of it (and through each body its object and the whole object tree of its scene, a city's meshes with
     /// it) stayed reachable for the rest of the run: a long run of drives grew by a scene every few drives.
     /// </summary>
@@ -370,6 +370,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         if (rb.Nested) _nestedCount--;
         rb.Nested = false;
         Aether.Remove(body);
+        RenewIfEmpty();
         rb.Body = null;
         rb.HasMoveTarget = false;
         var last = _bodies[^1];
@@ -459,6 +460,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         if (c.OwnsBody)
         {
             Aether.Remove(body);
+            RenewIfEmpty();
             if (c.StaticSlot >= 0)
             {
                 var last = _staticColliders[^1];

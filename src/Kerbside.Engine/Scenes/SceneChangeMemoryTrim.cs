@@ -40,6 +40,11 @@ public sealed class SceneChangeMemoryTrim : IRuntimeSystem
     void IRuntimeSystem.EndOfFrame()
     {
         if (_settle == 0 || --_settle > 0) return;
+        TrimIfGrown();
+    }
+
+    private void TrimIfGrown()
+    {
         // The process's own figure, not the collector's: the collector reports only as of its last collection.
         var before = Environment.WorkingSet;
         if (before < _residentAfterTrim + GrowthBytes) return;
@@ -47,6 +52,6 @@ public sealed class SceneChangeMemoryTrim : IRuntimeSystem
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _residentAfterTrim = Environment.WorkingSet;
         Trims++;
-        _runtime.Log.Info($"Memory: {before >> 20} MB resident after the scene change, {_residentAfterTrim >> 20} MB once compacted");
+        _runtime.Log.Info($"Memory: {before >> 20} MB resident at a scene change, {_residentAfterTrim >> 20} MB once compacted");
     }
 }

@@ -24,8 +24,8 @@ public sealed class BusLightBeams : Component
     public const float CabinFrom = 0.3f;
 
     // Dipped: wide and short, tipped towards the road; main: narrower and reaching far down the street.
-    private static readonly (float Range, float Angle, float Inner, float Pitch, float Intensity) Dipped = (42f, 74f, 38f, 7f, 2.4f);
-    private static readonly (float Range, float Angle, float Inner, float Pitch, float Intensity) Main = (80f, 54f, 26f, 2.5f, 3.2f);
+    private static readonly (float Range, float Angle, float Inner, float Pitch, float Intensity) Dipped = (45f, 80f, 44f, 6f, 3.6f);
+    private static readonly (float Range, float Angle, float Inner, float Pitch, float Intensity) Main = (85f, 56f, 28f, 2.5f, 4.4f);
 
     /// <summary>Which beam shines now.</summary>
     public BeamState State { get; private set; }

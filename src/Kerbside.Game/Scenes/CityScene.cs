@@ -3,6 +3,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Resources;
+using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.World.City;
 using Kerbside.World.City.Collision;
 using Kerbside.World.City.Visual;
@@ -22,7 +23,7 @@ public sealed record CitySceneContents(BuiltCity City, CityView View, CityCollid
 /// spawn point behind a chase camera.
 /// </summary>
 /// <remarks>
-/// The city itself is built once per process (<see cref="CityCache"/>); loading a scene again only makes the
+/// The city itself is built once per runtime (<see cref="CityCache"/>); loading a scene again only makes the
 /// object tree. The scene's contents are also registered as <see cref="CitySceneContents"/> in the services.
 /// </remarks>
 public static class CityScene
@@ -60,12 +61,12 @@ public static class CityScene
 
     /// <summary>Starts building a city in the background (a map was chosen), so its scene opens at once.</summary>
     public static Task Prewarm(Runtime runtime, string name) =>
-        CityCache.Warm(Path.Combine(ResourceLibrary.For(runtime).Root, CitiesFolder, name + ".json"));
+        CityCache.For(runtime).Warm(Path.Combine(ResourceLibrary.For(runtime).Root, CitiesFolder, name + ".json"));
 
     public static CitySceneContents Build(Runtime runtime, string layoutPath, bool withBus = true)
     {
         var clock = Stopwatch.StartNew();
-        var city = CityCache.Get(layoutPath);
+        var city = CityCache.For(runtime).Get(layoutPath);
         var model = city.Model;
         double built = clock.Elapsed.TotalMilliseconds;
 
@@ -92,7 +93,7 @@ public static class CityScene
         // A drive's weather is brought in by its route set-up from this template; a city on its own shows
         // only a forced weather.
         WeatherSystem.RegisterTemplate(runtime);
-        if (withBus) WeatherSystem.ApplyOverride(runtime, bus?.Transform, camera);
+        if (withBus && runtime.Services.TryGet<DriveOverrides>()?.Weather is { } forced) WeatherSystem.ShowForced(runtime, forced, bus?.Transform, camera);
         var contents = new CitySceneContents(city, view, colliders, sun, bus, camera, daylight);
         runtime.Services.Set(contents);
         runtime.Log.Info($"City scene {model.Name}: {clock.Elapsed.TotalMilliseconds:0} ms ({built:0} ms for the city), {view.DrawCalls} draw calls, {city.Geometry.VertexCount} vertices");

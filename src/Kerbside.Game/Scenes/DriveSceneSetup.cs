@@ -51,6 +51,8 @@ public static class DriveSceneSetup
         // Each route screen steps aside for the banner in place, so the screens keep their paths for play scripts.
         foreach (var page in screens.ScreensCanvas.Transform.Children) page.GameObject.AddComponent<BannerSafeArea>();
 
+        screens.Hud.Canvas.GameObject.AddComponent(new Bus.HeadLampHint { notices = screens.Hud.InfoUI });
+
         var chase = city.Camera.GetComponent<ChaseCamera>() ?? city.Camera.GameObject.AddComponent<ChaseCamera>();
         city.Camera.GameObject.AddComponent(new FollowSpawnedBus { spawner = route.BusSpawner, chase = chase });
         return new DriveSceneParts(route, gps, screens, conditions);

@@ -70,12 +70,11 @@ public sealed class WeatherSystem : Component, IWeatherSystem
     public event Action<float>? Thundered;
 
     /// <summary>
-    /// When the weather is forced (<see cref="WeatherOverride"/>), builds a weather system following
-    /// <paramref name="follow"/> and <paramref name="camera"/> and switches it to the forced kind; otherwise null.
+    /// Builds a weather system following <paramref name="follow"/> and <paramref name="camera"/>, showing
+    /// <paramref name="kind"/> at once (a city opened on its own with a forced weather).
     /// </summary>
-    public static WeatherSystem? ApplyOverride(Runtime runtime, Transform? follow, Camera? camera)
+    public static WeatherSystem ShowForced(Runtime runtime, WeatherKind kind, Transform? follow, Camera? camera)
     {
-        if (WeatherOverride.Kind is not { } kind) return null;
         RegisterTemplate(runtime);
         var weather = runtime.Instantiate(runtime.Templates.Get(IWeatherSystem.TemplateName)).GetComponent<WeatherSystem>()!;
         weather.SetFollowTarget(follow);
@@ -121,9 +120,8 @@ public sealed class WeatherSystem : Component, IWeatherSystem
         _lightning = new Lightning(_random);
         _lightning.Thunder += OnThunder;
         _ready = true;
-        // Told to change while it was still being built (inside a scene's set-up): do it now. A forced
-        // weather is shown from the start, whatever the scene asks for later.
-        if (_pending != null || WeatherOverride.Kind != null) ChangeWeatherInstant(_pending ?? "");
+        // Told to change while it was still being built (inside a scene's set-up): do it now.
+        if (_pending != null) ChangeWeatherInstant(_pending);
         _pending = null;
     }
 
@@ -156,10 +154,8 @@ public sealed class WeatherSystem : Component, IWeatherSystem
         else Place();
     }
 
-    /// <remarks>While <see cref="WeatherOverride"/> forces a kind, every change shows that kind instead.</remarks>
     public void ChangeWeatherInstant(string profileId)
     {
-        if (WeatherOverride.Kind is { } forced) profileId = forced.ToString();
         if (!_ready)
         {
             _pending = profileId;

@@ -12,6 +12,7 @@ using Kerbside.World.Vehicle;
 namespace Kerbside.Game.Tests.Autoplay;
 
 /// <summary>The autopilot drives shipped routes on its own, working the door control at every stop.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class AutopilotDriveTests : IDisposable
 {
 
@@ -21,11 +22,10 @@ public sealed class AutopilotDriveTests : IDisposable
 
     public void Dispose()
     {
-        HumanContainer.ResetForTests();
         _f.Dispose();
     }
 
-    public static TheoryData<string> Routes() => ShippedRoutesTests.RouteNames();
+    public static TheoryData<string> Routes() => ShippedRouteScene.RouteNames();
 
     [Theory]
     [MemberData(nameof(Routes))]

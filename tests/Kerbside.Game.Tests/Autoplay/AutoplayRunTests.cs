@@ -1,3 +1,4 @@
+using Kerbside.Game.Services;
 using System.Text.Json;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Garage.BusPanel;
@@ -15,6 +16,7 @@ namespace Kerbside.Game.Tests.Autoplay;
 /// The game run from its command line without a window, from a fresh data folder, as CI runs it: the
 /// autopilot and a play script each through the real garage and city scenes.
 /// </summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class AutoplayRunTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kerbside-run-" + Guid.NewGuid().ToString("N"));
@@ -26,16 +28,7 @@ public sealed class AutoplayRunTests : IDisposable
     public void Dispose()
     {
         Console.SetError(_stderr);
-        SpawnBusManager.ResetForTests();
-        SelectBusPanel.ResetEventsForTests();
-        GarageTopPanel.ResetEventsForTests();
-        PopUpPanelList.ResetEventsForTests();
-        Singleton<AdManager>.ResetForTests();
-        GameSettingsManager.ResetForTests();
-        GameCurrencyManager.ResetForTests();
-        CurrentSelectableObject.ResetForTests();
-        HumanContainer.ResetForTests();
-        GamePlatform.Reset();
+        StaticHolders.Reset();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }

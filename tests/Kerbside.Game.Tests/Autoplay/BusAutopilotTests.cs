@@ -9,6 +9,7 @@ using Kerbside.World.Vehicle;
 namespace Kerbside.Game.Tests.Autoplay;
 
 /// <summary>The autopilot on a straight road along +Z: a light across it, or a vehicle standing in it.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class BusAutopilotTests : IDisposable
 {
     private sealed class Light : ITrafficLightManager
@@ -133,5 +134,39 @@ public sealed class BusAutopilotTests : IDisposable
         Assert.InRange(_bus.SpeedKmh, 0f, 0.5f);
         Assert.InRange(car.Transform.Position.Z - 2.2f - Front, 1f, BusAutopilot.FollowGap + 2f);
         Assert.True(longest < 2f, $"the brake was held for {longest:0.0} s on end");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void On_snow_it_drives_slower_and_brakes_sooner_yet_still_stops_short_of_a_standing_vehicle(bool snow)
+    {
+        GameObject car = null!;
+        Road(rt =>
+        {
+            car = rt.CreateObject("Car");
+            car.Transform.Position = new Vector3(0f, 0, 250f);
+            car.AddComponent<Rigidbody>().Mass = 1200f;
+            car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.5f, 4.4f);
+        });
+        if (snow) _bus.Road = new RoadSurface(0.28f, 0.022f);
+
+        float fastest = 0f, firstBrakeAt = float.NaN;
+        for (int frame = 0; frame < 60 * 70; frame++)
+        {
+            _f.Step();
+            fastest = MathF.Max(fastest, _bus.SpeedKmh);
+            // Where the driver first slows for the car: the sooner, the further from it.
+            if (float.IsNaN(firstBrakeAt) && _driver.Reason == "traffic ahead") firstBrakeAt = car.Transform.Position.Z - Front;
+        }
+        // The same road dry: about the way's top speed, braking from a shorter way off.
+        if (snow)
+        {
+            Assert.InRange(fastest, 20f, RoutePilot.TopSpeed * 3.6f * 0.85f);
+            Assert.True(firstBrakeAt > 50f, $"slowed for the car {firstBrakeAt:0} m short of it");
+        }
+        else Assert.True(fastest > RoutePilot.TopSpeed * 3.6f * 0.9f && firstBrakeAt < 50f, $"fastest {fastest:0} km/h, slowed for the car {firstBrakeAt:0} m short of it");
+        Assert.InRange(_bus.SpeedKmh, 0f, 0.5f);
+        Assert.InRange(car.Transform.Position.Z - 2.2f - Front, 1f, BusAutopilot.FollowGap + 2f);
     }
 }

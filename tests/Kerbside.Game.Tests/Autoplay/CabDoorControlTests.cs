@@ -4,6 +4,7 @@ using Kerbside.Game.Channels;
 
 namespace Kerbside.Game.Tests.Autoplay;
 
+[Collection(StaticHoldersCollection.Name)]
 public sealed class CabDoorControlTests : IDisposable
 {
     private readonly GameFixture _f = new();

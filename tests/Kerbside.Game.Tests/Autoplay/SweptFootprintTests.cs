@@ -10,6 +10,7 @@ namespace Kerbside.Game.Tests.Autoplay;
 /// A right turn of radius 10 m from +Z into +X, the bus 4 m before it: a car standing beside the street it turns
 /// into, where the long bus's nose swings wide of its way, is in the way; one a lane further over is not.
 /// </summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class SweptFootprintTests : IDisposable
 {
     private readonly GameFixture _f = new();

@@ -12,6 +12,7 @@ using Kerbside.World.Vehicle;
 namespace Kerbside.Game.Tests.Bus;
 
 /// <summary>The bus models that ship, each built as the route set-up builds it.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public class BusModelTests
 {
     public static TheoryData<string> ShippedModels()
@@ -45,7 +46,6 @@ public class BusModelTests
 
         public void Dispose()
         {
-            SoundBusManager.ResetForTests();
             Fixture.Dispose();
         }
     }

@@ -7,6 +7,7 @@ using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.Tests.Bus;
 
+[Collection(StaticHoldersCollection.Name)]
 public class BusReactionTests
 {
     [Fact]

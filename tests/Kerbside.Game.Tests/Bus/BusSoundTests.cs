@@ -5,6 +5,7 @@ using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.Tests.Bus;
 
+[Collection(StaticHoldersCollection.Name)]
 public sealed class BusSoundTests : IDisposable
 {
     private readonly CabFixture _cab = new CabFixture().WithBus();

@@ -4,6 +4,7 @@ using Kerbside.Game.Channels;
 
 namespace Kerbside.Game.Tests.Bus;
 
+[Collection(StaticHoldersCollection.Name)]
 public class CabButtonTests
 {
     public static TheoryData<ButtonState[], int, ButtonState[], int> TapCases => new()

@@ -127,7 +127,6 @@ internal sealed class CabFixture : IDisposable
 
     public void Dispose()
     {
-        SoundBusManager.ResetForTests();
         Fixture.Dispose();
     }
 }

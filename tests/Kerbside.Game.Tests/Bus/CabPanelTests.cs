@@ -8,6 +8,7 @@ using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.Tests.Bus;
 
+[Collection(StaticHoldersCollection.Name)]
 public class CabPanelTests
 {
     private sealed class Cab : IDisposable

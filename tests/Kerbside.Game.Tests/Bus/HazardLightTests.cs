@@ -3,6 +3,7 @@ using Kerbside.Game.Channels;
 
 namespace Kerbside.Game.Tests.Bus;
 
+[Collection(StaticHoldersCollection.Name)]
 public class HazardLightTests
 {
     private sealed class Blinker : IDisposable

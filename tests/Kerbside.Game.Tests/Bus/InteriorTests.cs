@@ -7,6 +7,7 @@ using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests.Bus;
 
+[Collection(StaticHoldersCollection.Name)]
 public class InteriorTests
 {
     public static TheoryData<PrecipitationType> AllWeather()

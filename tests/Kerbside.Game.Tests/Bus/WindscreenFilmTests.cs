@@ -8,6 +8,7 @@ using Kerbside.World.Weather;
 
 namespace Kerbside.Game.Tests.Bus;
 
+[Collection(StaticHoldersCollection.Name)]
 public sealed class WindscreenFilmTests : IDisposable
 {
     private readonly GameFixture _f = new();

@@ -7,6 +7,7 @@ using Kerbside.Game.Tests.Bus;
 
 namespace Kerbside.Game.Tests.Controls;
 
+[Collection(StaticHoldersCollection.Name)]
 public sealed class CabBindingsTests : IDisposable
 {
     private readonly CabFixture _f = new();

@@ -10,6 +10,7 @@ using Kerbside.Game.Scenes;
 namespace Kerbside.Game.Tests.Controls;
 
 /// <summary>The Controls page as the player reaches it: the garage's settings, with the controls installed on a temporary folder.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class ControlsPageTests : IDisposable
 {
     private readonly GameFixture _f = new();
@@ -31,10 +32,6 @@ public sealed class ControlsPageTests : IDisposable
 
     public void Dispose()
     {
-        Kerbside.Game.Garage.Showroom.SpawnBusManager.ResetForTests();
-        Kerbside.Game.Garage.BusPanel.SelectBusPanel.ResetEventsForTests();
-        GarageTopPanel.ResetEventsForTests();
-        PopUpPanelList.ResetEventsForTests();
         _f.Dispose();
         _folder.Dispose();
     }

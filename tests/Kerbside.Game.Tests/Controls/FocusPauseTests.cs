@@ -4,6 +4,7 @@ using Kerbside.Game.Tests.RoutePlay;
 
 namespace Kerbside.Game.Tests.Controls;
 
+[Collection(StaticHoldersCollection.Name)]
 public sealed class FocusPauseTests : IDisposable
 {
     private readonly DriveScene _d = new(stops: 3);

@@ -18,6 +18,7 @@ namespace Kerbside.Game.Tests.Flow;
 /// unlocked, career, the first route, its tutorial, every stop served with the cab panel's door control, the
 /// results, and on to the next route.
 /// </summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class FirstCareerDriveTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("kerbside-flow-").FullName;

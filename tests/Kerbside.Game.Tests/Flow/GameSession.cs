@@ -1,3 +1,4 @@
+using Kerbside.Game.Services;
 using Kerbside.Composition;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Input;
@@ -30,6 +31,7 @@ internal sealed class GameSession : IDisposable
     public GameSession(string dataFolder, string? scene = null, string ads = "instant")
     {
         Runtime.Log.AddSink(Lines.Add);
+        Runtime.Services.Set(GameFixture.SharedCities);
         // Everything the run keeps, the controls file too, stays in the test's folder.
         _services = GameComposition.Compose(Runtime, dataFolder, ads, configFolderOverride: dataFolder);
         Runtime.Services.Set<IScreen>(new HeadlessScreen(1600, 900));
@@ -98,15 +100,6 @@ internal sealed class GameSession : IDisposable
             Runtime.App.NotifyQuit();
             _services.Dispose();
         }
-        SpawnBusManager.ResetForTests();
-        SelectBusPanel.ResetEventsForTests();
-        GarageTopPanel.ResetEventsForTests();
-        PopUpPanelList.ResetEventsForTests();
-        Singleton<AdManager>.ResetForTests();
-        GameSettingsManager.ResetForTests();
-        GameCurrencyManager.ResetForTests();
-        CurrentSelectableObject.ResetForTests();
-        HumanContainer.ResetForTests();
-        GamePlatform.Reset();
+        StaticHolders.Reset();
     }
 }

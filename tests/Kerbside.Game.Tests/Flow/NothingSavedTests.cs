@@ -8,6 +8,7 @@ using Kerbside.Game.Services.Platform;
 namespace Kerbside.Game.Tests.Flow;
 
 /// <summary>A copy of the game started while another holds the data folder: it says so, asks nothing it cannot remember, and writes nothing.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class NothingSavedTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("kerbside-second-copy-").FullName;

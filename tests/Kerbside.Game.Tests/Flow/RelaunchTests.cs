@@ -11,6 +11,7 @@ using Kerbside.World.Vehicle;
 namespace Kerbside.Game.Tests.Flow;
 
 /// <summary>What a player did in one launch is all there in the next: money, XP, buses, career, settings, answers.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class RelaunchTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("kerbside-relaunch-").FullName;

@@ -17,6 +17,7 @@ namespace Kerbside.Game.Tests.Flow;
 /// Every screen of the game, walked as a player reaches it, at every interface scale from 100 % up and in the
 /// usual window shapes: nothing drawn leaves the safe area and no control hides another.
 /// </summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class ScreenFitTests : IDisposable
 {
     private static readonly (string Name, int Width, int Height)[] Shapes =

@@ -82,10 +82,6 @@ internal sealed class GarageFixture : IDisposable
 
     public void Dispose()
     {
-        SpawnBusManager.ResetForTests();
-        SelectBusPanel.ResetEventsForTests();
-        GarageTopPanel.ResetEventsForTests();
-        PopUpPanelList.ResetEventsForTests();
         _game.Dispose();
         _resources.Dispose();
     }

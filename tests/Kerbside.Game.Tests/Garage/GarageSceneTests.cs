@@ -10,6 +10,7 @@ using Kerbside.Game.State;
 namespace Kerbside.Game.Tests.Garage;
 
 /// <summary>The garage scene as shipped, driven through its buttons.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class GarageSceneTests : IDisposable
 {
     private readonly GameFixture _f = new();
@@ -38,10 +39,6 @@ public sealed class GarageSceneTests : IDisposable
 
     public void Dispose()
     {
-        Kerbside.Game.Garage.Showroom.SpawnBusManager.ResetForTests();
-        Kerbside.Game.Garage.BusPanel.SelectBusPanel.ResetEventsForTests();
-        GarageTopPanel.ResetEventsForTests();
-        PopUpPanelList.ResetEventsForTests();
         _f.Dispose();
     }
 

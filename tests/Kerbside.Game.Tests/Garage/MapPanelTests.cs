@@ -7,6 +7,7 @@ using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests.Garage;
 
+[Collection(StaticHoldersCollection.Name)]
 public sealed class MapPanelTests : IDisposable
 {
     private readonly GarageFixture _f = new();

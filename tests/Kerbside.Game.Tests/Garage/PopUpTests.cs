@@ -3,6 +3,7 @@ using Kerbside.Game.Garage.Navigation;
 
 namespace Kerbside.Game.Tests.Garage;
 
+[Collection(StaticHoldersCollection.Name)]
 public sealed class PopUpTests : IDisposable
 {
     private readonly GarageFixture _f = new();

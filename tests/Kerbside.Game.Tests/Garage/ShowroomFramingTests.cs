@@ -15,16 +15,13 @@ namespace Kerbside.Game.Tests.Garage;
 /// The bus panel's header (place, name, status) against the buses on the turning stand, as the
 /// showroom camera first frames them, with the garage's top banner shown.
 /// </summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class ShowroomFramingTests : IDisposable
 {
     private readonly GameFixture _f = new();
 
     public void Dispose()
     {
-        SpawnBusManager.ResetForTests();
-        SelectBusPanel.ResetEventsForTests();
-        GarageTopPanel.ResetEventsForTests();
-        PopUpPanelList.ResetEventsForTests();
         _f.Dispose();
     }
 

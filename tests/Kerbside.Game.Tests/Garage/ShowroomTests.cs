@@ -6,6 +6,7 @@ using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests.Garage;
 
+[Collection(StaticHoldersCollection.Name)]
 public sealed class ShowroomTests : IDisposable
 {
     private readonly GarageFixture _f = new();

@@ -7,6 +7,7 @@ using Kerbside.World.Vehicle;
 namespace Kerbside.Game.Tests.RoutePlay;
 
 /// <summary>Which collisions of a driven bus raise a notice: a real bus on the physics world, walls and a car.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class BusCollisionTests : IDisposable
 {
     private readonly DriveScene _d = new(kinematicBus: false);

@@ -5,6 +5,7 @@ using Kerbside.World.Traffic;
 
 namespace Kerbside.Game.Tests.RoutePlay;
 
+[Collection(StaticHoldersCollection.Name)]
 public sealed class BusControllerTests : IDisposable
 {
     private readonly DriveScene _d = new(stops: 3, places: 2);

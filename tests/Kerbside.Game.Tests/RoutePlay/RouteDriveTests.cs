@@ -15,6 +15,7 @@ namespace Kerbside.Game.Tests.RoutePlay;
 /// A whole career drive of a shipped route: a scripted driver steers the bus along the guidance points
 /// through the vehicle's inputs, and the door control is worked as the cab panel does it.
 /// </summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class RouteDriveTests : IDisposable
 {
     /// <summary>Follows the guidance points ahead, slows for bends and for the next stop, and stops when held.</summary>
@@ -70,11 +71,10 @@ public sealed class RouteDriveTests : IDisposable
 
     public void Dispose()
     {
-        HumanContainer.ResetForTests();
         _f.Dispose();
     }
 
-    public static TheoryData<string> Routes() => ShippedRoutesTests.RouteNames();
+    public static TheoryData<string> Routes() => ShippedRouteScene.RouteNames();
 
     [Theory]
     [MemberData(nameof(Routes))]

@@ -6,6 +6,7 @@ using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests.RoutePlay;
 
+[Collection(StaticHoldersCollection.Name)]
 public sealed class RouteSetupTests
 {
     [Fact]

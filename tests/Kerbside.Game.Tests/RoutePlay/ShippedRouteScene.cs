@@ -13,6 +13,15 @@ internal static class ShippedRouteScene
     // Generating a city takes a while; every drive shares the generated ones.
     private static readonly RouteCities Cities = new(new ResourceLibrary().Root);
 
+    /// <summary>Every shipped route by name, for theories that go through them all.</summary>
+    public static TheoryData<string> RouteNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var map in new ContentSets(new ResourceLibrary()).Maps())
+            foreach (var route in map.RouteDataConfigList) data.Add(route.RoutePrefabName);
+        return data;
+    }
+
     /// <summary>Loads route <paramref name="route"/> ("City.RouteN") with the hubs given; returns its parts.</summary>
     public static RouteSceneParts Load(GameFixture f, string route, GamePlayChannel hub, ButtonsGamePlayChannel buttons)
     {

@@ -19,13 +19,7 @@ public sealed class ShippedRoutesTests
     private static readonly RouteCities Cities = new(Library.Root);
     private static readonly ContentSets Sets = new(Library);
 
-    public static TheoryData<string> RouteNames()
-    {
-        var data = new TheoryData<string>();
-        foreach (var map in Sets.Maps())
-            foreach (var route in map.RouteDataConfigList) data.Add(route.RoutePrefabName);
-        return data;
-    }
+    public static TheoryData<string> RouteNames() => ShippedRouteScene.RouteNames();
 
     private static (MapConfigData Map, RouteDataConfig Record) Find(string name)
     {

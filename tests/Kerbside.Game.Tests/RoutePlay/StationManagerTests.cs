@@ -1,5 +1,6 @@
 namespace Kerbside.Game.Tests.RoutePlay;
 
+[Collection(StaticHoldersCollection.Name)]
 public sealed class StationManagerTests : IDisposable
 {
     private readonly DriveScene _d = new(stops: 3);

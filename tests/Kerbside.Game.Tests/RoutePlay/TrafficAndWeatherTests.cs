@@ -1,6 +1,7 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Game.Content;
+using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.Game.RoutePlay.Weather;
 using Kerbside.Game.Settings;
 using Kerbside.World.Traffic;
@@ -8,6 +9,7 @@ using Kerbside.World.Weather;
 
 namespace Kerbside.Game.Tests.RoutePlay;
 
+[Collection(StaticHoldersCollection.Name)]
 public sealed class TrafficAndWeatherTests : IDisposable
 {
     private sealed class FakeTraffic : Component, ITrafficController
@@ -31,7 +33,6 @@ public sealed class TrafficAndWeatherTests : IDisposable
 
     public void Dispose()
     {
-        GameSettingsManager.ResetForTests();
         _d.Dispose();
     }
 
@@ -50,8 +51,7 @@ public sealed class TrafficAndWeatherTests : IDisposable
         Assert.Same(_d.BusObject.Transform, traffic.CenterPoint);
     }
 
-    [Fact]
-    public void TheWeatherIsSetOnceOneGameSecondAfterStartToTheFirstProfileOfTheRoutesKind()
+    private FakeWeather LoadWithWeather()
     {
         _d.Runtime.Templates.Register(IWeatherSystem.TemplateName, rt =>
         {
@@ -74,7 +74,13 @@ public sealed class TrafficAndWeatherTests : IDisposable
             };
             rt.CreateObject("Precipitation").AddComponent(manager);
         });
-        var weather = (FakeWeather)manager.WeatherSystem!;
+        return (FakeWeather)manager.WeatherSystem!;
+    }
+
+    [Fact]
+    public void TheWeatherIsSetOnceOneGameSecondAfterStartToTheFirstProfileOfTheRoutesKind()
+    {
+        var weather = LoadWithWeather();
 
         _d.Seconds(0.9f);
         Assert.Empty(weather.Changes);
@@ -88,5 +94,16 @@ public sealed class TrafficAndWeatherTests : IDisposable
 
         _d.Seconds(30);
         Assert.Single(weather.Changes);
+    }
+
+    [Fact]
+    public void AForcedWeatherIsShownFromTheFirstFrameAndStaysWhateverTheRouteAsksFor()
+    {
+        _d.Runtime.Services.Set(DriveConditions.Default with { Weather = WeatherKind.DustStorm, WeatherForced = true });
+        var weather = LoadWithWeather();
+        _d.Seconds(0.1f);
+        Assert.Equal(new[] { "DustStorm" }, weather.Changes);
+        _d.Seconds(1.5f);
+        Assert.Equal(new[] { "DustStorm", "DustStorm" }, weather.Changes);
     }
 }

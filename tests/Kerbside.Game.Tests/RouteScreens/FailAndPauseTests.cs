@@ -5,6 +5,7 @@ using Kerbside.Game.RouteScreens.Modal;
 namespace Kerbside.Game.Tests.RouteScreens;
 
 /// <summary>The fail screen's one offer per scene and its skip; the pause panel and the keys that open it.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class FailAndPauseTests : IDisposable
 {
     private readonly ScreensScene _s = new();

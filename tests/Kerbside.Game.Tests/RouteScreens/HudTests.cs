@@ -7,6 +7,7 @@ using Kerbside.Game.RouteScreens.Hud;
 namespace Kerbside.Game.Tests.RouteScreens;
 
 /// <summary>The heads-up: notices and the running XP, the brake gauge and the countdown text.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class HudTests : IDisposable
 {
     private readonly ScreensScene _s = new();

@@ -8,6 +8,7 @@ using Kerbside.Game.State;
 namespace Kerbside.Game.Tests.RouteScreens;
 
 /// <summary>The results controller: scoring, payout, progression, the two layouts and leaving the scene.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class ResultsTests : IDisposable
 {
     private readonly ScreensScene _s = new();

@@ -123,7 +123,6 @@ internal sealed class ScreensScene : IDisposable
 
     public void Dispose()
     {
-        Singleton<AdManager>.ResetForTests();
         Fixture.Dispose();
         _resources.Dispose();
     }

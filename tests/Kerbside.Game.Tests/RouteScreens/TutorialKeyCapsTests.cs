@@ -7,6 +7,7 @@ using static Kerbside.Game.Controls.ControlAction;
 namespace Kerbside.Game.Tests.RouteScreens;
 
 /// <summary>The tutorial's key caps show the keys the player has bound, not the ones the pages were written with.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class TutorialKeyCapsTests
 {
     private static readonly TutorialControl Driving = new() { Actions = [Throttle, SteerLeft, Brake, SteerRight] };

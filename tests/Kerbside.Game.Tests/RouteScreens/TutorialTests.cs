@@ -5,6 +5,7 @@ using Kerbside.Game.State;
 namespace Kerbside.Game.Tests.RouteScreens;
 
 /// <summary>The first-level tutorials: which one shows, paging through it, and the frozen game it leaves running.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class TutorialTests : IDisposable
 {
     private readonly ScreensScene _s = new();

@@ -10,23 +10,19 @@ using Kerbside.Game.Scenes;
 namespace Kerbside.Game.Tests.Scenes;
 
 /// <summary>The garage builds the city of the map on show ahead of the drive.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class CityPrewarmTests : IDisposable
 {
     private readonly GameFixture _f = new();
 
     public void Dispose()
     {
-        SpawnBusManager.ResetForTests();
-        SelectBusPanel.ResetEventsForTests();
-        GarageTopPanel.ResetEventsForTests();
-        PopUpPanelList.ResetEventsForTests();
         _f.Dispose();
     }
 
     [Fact]
     public async Task OnceTheMapPanelShowsAMap_ItsCityIsBuiltOnAWorker()
     {
-        CityCache.ResetForTests();
         _f.Runtime.Services.Set(new GamePlayChannel());
         UiEventSystem.Install(_f.Runtime);
         CityScene.RegisterAll(_f.Runtime);
@@ -43,25 +39,25 @@ public sealed class CityPrewarmTests : IDisposable
         Assert.NotNull(prewarm.Building);
         await prewarm.Building.WaitAsync(TimeSpan.FromMinutes(2));
         var layout = Path.Combine(ResourceLibrary.For(_f.Runtime).Root, CityScene.CitiesFolder, panelObject.GetComponent<GarageMapPanel>()!.currentConfigData!.SceneName + ".json");
-        Assert.True(CityCache.IsBuilt(layout));
+        Assert.True(CityCache.For(_f.Runtime).IsBuilt(layout));
     }
 
     [Fact]
     public void OnlyTheLatestCitiesAreKept()
     {
-        CityCache.ResetForTests();
+        var cache = new CityCache(); // of its own: the shared one holds whatever other tests built
+        _f.Runtime.Services.Set(cache);
         string Layout(string name) => Path.Combine(ResourceLibrary.For(_f.Runtime).Root, CityScene.CitiesFolder, name + ".json");
-        var harbour = CityCache.Get(Layout("Harbourside"));
-        var oldtown = CityCache.Get(Layout("Oldtown"));
-        Assert.Same(harbour, CityCache.Get(Layout("Harbourside"))); // asked for again: now the latest
+        var harbour = cache.Get(Layout("Harbourside"));
+        var oldtown = cache.Get(Layout("Oldtown"));
+        Assert.Same(harbour, cache.Get(Layout("Harbourside"))); // asked for again: now the latest
 
-        CityCache.Get(Layout("Pinehill"));
+        cache.Get(Layout("Pinehill"));
 
-        Assert.Equal(CityCache.Kept, CityCache.Count);
-        Assert.True(CityCache.IsBuilt(Layout("Harbourside")));
-        Assert.True(CityCache.IsBuilt(Layout("Pinehill")));
-        Assert.False(CityCache.IsBuilt(Layout("Oldtown")));
-        Assert.NotSame(oldtown, CityCache.Get(Layout("Oldtown")));
-        CityCache.ResetForTests();
+        Assert.Equal(CityCache.Kept, cache.Count);
+        Assert.True(cache.IsBuilt(Layout("Harbourside")));
+        Assert.True(cache.IsBuilt(Layout("Pinehill")));
+        Assert.False(cache.IsBuilt(Layout("Oldtown")));
+        Assert.NotSame(oldtown, cache.Get(Layout("Oldtown")));
     }
 }

@@ -13,6 +13,7 @@ using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.Tests.Scenes;
 
+[Collection(StaticHoldersCollection.Name)]
 public sealed class DriveSceneTests : IDisposable
 {
     private readonly GameFixture _f = new();

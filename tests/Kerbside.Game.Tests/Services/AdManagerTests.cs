@@ -5,6 +5,7 @@ using Kerbside.Game.Services.Platform;
 namespace Kerbside.Game.Tests.Services;
 
 /// <summary>The advert manager against a hand-driven ad service.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class AdManagerTests : IDisposable
 {
     private readonly ServicesFixture _f = new();

@@ -8,6 +8,7 @@ using Kerbside.Game.Services.Startup;
 namespace Kerbside.Game.Tests.Services;
 
 /// <summary>The services configuration: its layers, its checks and the file that ships.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class AppServicesConfigTests : IDisposable
 {
     private const string Shipped = """

@@ -7,6 +7,7 @@ using Kerbside.Game.State;
 namespace Kerbside.Game.Tests.Services;
 
 /// <summary>The screenshot keys and the money button.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class DevAidsTests : IDisposable
 {
     private ServicesFixture _f = null!;

@@ -5,6 +5,7 @@ using Kerbside.Game.Services.Platform;
 namespace Kerbside.Game.Tests.Services;
 
 /// <summary>The game's own ad service behind the advert manager, in each of its modes.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class LocalAdServiceTests : IDisposable
 {
     private ServicesFixture _f = null!;

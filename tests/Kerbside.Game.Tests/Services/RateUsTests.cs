@@ -7,6 +7,7 @@ using Kerbside.Game.State;
 namespace Kerbside.Game.Tests.Services;
 
 /// <summary>The rate prompt: when the garage offers it and what each answer does.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class RateUsTests : IDisposable
 {
     private readonly ServicesFixture _f = new();

@@ -69,7 +69,6 @@ public sealed class ServicesFixture : IDisposable
 
     public void Dispose()
     {
-        Singleton<AdManager>.ResetForTests();
         Game.Dispose();
         if (!OwnsFolder) return;
         try { Directory.Delete(DataFolder, recursive: true); }

@@ -8,6 +8,7 @@ using Kerbside.Game.Services.Startup;
 namespace Kerbside.Game.Tests.Services;
 
 /// <summary>The start-up components, the loading screen and the app-lifetime object.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class StartupTests : IDisposable
 {
     private readonly ServicesFixture _f = new();

@@ -7,6 +7,7 @@ using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.Tests.Settings;
 
+[Collection(StaticHoldersCollection.Name)]
 public sealed class GameSettingsManagerTests : IDisposable
 {
     private readonly GameFixture _f = new();
@@ -20,7 +21,6 @@ public sealed class GameSettingsManagerTests : IDisposable
 
     public void Dispose()
     {
-        GameSettingsManager.ResetForTests();
         _f.Dispose();
     }
 

@@ -1,3 +1,4 @@
+using Kerbside.Game.Services;
 using Kerbside.Composition;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Storage;
@@ -7,14 +8,14 @@ using Kerbside.Game.State;
 namespace Kerbside.Game.Tests.State;
 
 /// <summary>A process that dies without a normal quit must still keep what it paid and earned.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class CurrencyPersistenceTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("kerbside-currency-").FullName;
 
     public void Dispose()
     {
-        GameCurrencyManager.ResetForTests();
-        GamePlatform.Reset();
+        StaticHolders.Reset();
         Directory.Delete(_dir, recursive: true);
     }
 

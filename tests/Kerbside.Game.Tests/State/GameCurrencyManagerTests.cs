@@ -2,6 +2,7 @@ using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests.State;
 
+[Collection(StaticHoldersCollection.Name)]
 public sealed class GameCurrencyManagerTests : IDisposable
 {
     private readonly GameFixture _f = new();

@@ -2,6 +2,7 @@ using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests.State;
 
+[Collection(StaticHoldersCollection.Name)]
 public sealed class SingletonTests : IDisposable
 {
     private sealed class Manager : Singleton<Manager> { }

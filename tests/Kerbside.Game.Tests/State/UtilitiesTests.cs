@@ -2,6 +2,7 @@ using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests.State;
 
+[Collection(StaticHoldersCollection.Name)]
 public sealed class UtilitiesTests : IDisposable
 {
     /// <summary>A generator that records every draw, to see when the shuffle draws.</summary>

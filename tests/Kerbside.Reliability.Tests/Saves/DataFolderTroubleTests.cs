@@ -1,3 +1,4 @@
+using Kerbside.Game.Services;
 using Kerbside.Composition;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Platform;
@@ -17,7 +18,7 @@ public sealed class DataFolderTroubleTests : IDisposable
     public void Dispose()
     {
         foreach (var s in _open) s.Dispose();
-        GamePlatform.Reset();
+        StaticHolders.Reset();
         _folder.Dispose();
     }
 

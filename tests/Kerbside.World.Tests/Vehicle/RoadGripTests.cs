@@ -4,7 +4,7 @@ using Kerbside.World.Weather;
 
 namespace Kerbside.World.Tests.Vehicle;
 
-public class RoadGripTests
+public class RoadGripTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     /// <summary>Metres from 50 km/h to a standstill under the full brake, on the road a weather leaves.</summary>
     private static float StoppingDistance(RoadSurface road)
@@ -39,7 +39,9 @@ public class RoadGripTests
     public void The_stop_from_50_kmh_grows_with_the_weather_s_road(WeatherKind kind, float least, float most)
     {
         var road = WeatherProfileTests.Shipped.Find(kind)!.Road;
-        var ratio = StoppingDistance(road.Surface) / Dry;
+        var distance = StoppingDistance(road.Surface);
+        var ratio = distance / Dry;
+        output.WriteLine($"{kind}: {distance:0.0} m from 50 km/h, {ratio:0.00} times the dry {Dry:0.0} m");
         Assert.InRange(Dry, 12f, 18f);
         Assert.InRange(ratio, least, most);
     }

@@ -5,7 +5,7 @@ using Kerbside.World.Weather;
 
 namespace Kerbside.World.Tests.Weather;
 
-public class WeatherSystemTests : IDisposable
+public class WeatherSystemTests
 {
     private readonly Runtime _runtime = new();
     private readonly Light _sun;
@@ -21,8 +21,6 @@ public class WeatherSystemTests : IDisposable
         _camera = _runtime.CreateObject("Camera").AddComponent<Camera>();
         _camera.Transform.Position = new Vector3(0, 4, -10);
     }
-
-    public void Dispose() => WeatherOverride.Reset();
 
     private WeatherSystem Create()
     {
@@ -191,32 +189,12 @@ public class WeatherSystemTests : IDisposable
     }
 
     [Fact]
-    public void OverrideBuildsAWeatherOfTheForcedKind()
+    public void AForcedWeatherIsBuiltFollowingTheBusAndShownAtOnce()
     {
-        Assert.Null(WeatherSystem.ApplyOverride(_runtime, _bus, _camera));
-        Assert.False(WeatherOverride.TrySet("Monsoon"));
-        Assert.False(WeatherOverride.TrySet("4"));
-        Assert.True(WeatherOverride.TrySet("heavysnow"));
-        Assert.Equal(WeatherKind.HeavySnow, WeatherOverride.Kind);
         _runtime.Services.Set(new Kerbside.Engine.Resources.ResourceLibrary(Kerbside.World.Tests.City.CityFixtures.ResourcesDir));
-        var weather = WeatherSystem.ApplyOverride(_runtime, _bus, _camera)!;
+        var weather = WeatherSystem.ShowForced(_runtime, WeatherKind.HeavySnow, _bus, _camera);
         Assert.Equal("HeavySnow", weather.Current!.Name);
         Assert.Same(_camera, weather.Camera);
         Assert.Same(_bus, weather.FollowTarget);
-    }
-
-    [Fact]
-    public void ForcedWeatherWinsOverWhatTheRouteAsksFor()
-    {
-        _runtime.Services.Set(new Kerbside.Engine.Resources.ResourceLibrary(Kerbside.World.Tests.City.CityFixtures.ResourcesDir));
-        WeatherOverride.Kind = WeatherKind.DustStorm;
-        // As a route's set-up does it: built from the template, told the route's kind a moment later.
-        var weather = Create();
-        Assert.Equal("DustStorm", weather.Current!.Name);
-        weather.ChangeWeatherInstant("Clear");
-        Assert.Equal("DustStorm", weather.Current!.Name);
-        WeatherOverride.Reset();
-        weather.ChangeWeatherInstant("Clear");
-        Assert.Equal("Clear", weather.Current!.Name);
     }
 }

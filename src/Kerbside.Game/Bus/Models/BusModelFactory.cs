@@ -98,7 +98,8 @@ public static class BusModelFactory
         {
             smokeParticles = smoke, rightCamera = right, leftCamera = left, interior = interior, exterior = parts.Exterior,
         });
-        BusLightBeams.Add(runtime, root, interior.Transform, buttons, s.FrontZ, 0.85f, s.Height);
+        // The beam starts a little above the lamps, so it falls on the road ahead rather than only grazing it.
+        BusLightBeams.Add(runtime, root, interior.Transform, buttons, s.FrontZ, 1.4f, s.Height);
         root.AddComponent(Sounds());
         root.AddComponent(Textures(runtime, data, applyOnStart: true));
         root.AddComponent(new BusTailLamps { mount = parts.Rear });

@@ -16,6 +16,9 @@ public sealed record DriveOverrides(TimeOfDay? Time = null, WeatherKind? Weather
 /// </summary>
 public sealed record DriveConditions(TimeOfDay Time, bool ClockRuns, float HoursPerSecond, WeatherKind? Weather, RoadConditions Road)
 {
+    /// <summary>The weather was forced from outside: it is shown from the first frame, whatever the route asks for.</summary>
+    public bool WeatherForced { get; init; }
+
     /// <summary>A drive at noon on a dry road, the clock standing.</summary>
     public static readonly DriveConditions Default = new(TimeOfDay.Noon, false, 0f, null, RoadConditions.Dry);
 
@@ -42,7 +45,7 @@ public sealed record DriveConditions(TimeOfDay Time, bool ClockRuns, float Hours
             kind = profile?.Kind;
         }
         var rate = freeRide ? clock.HoursPerSecond : 0f;
-        return new DriveConditions(time, rate > 0f, rate, kind, profile?.Road ?? RoadConditions.Dry);
+        return new DriveConditions(time, rate > 0f, rate, kind, profile?.Road ?? RoadConditions.Dry) { WeatherForced = overrides?.Weather != null };
     }
 }
 

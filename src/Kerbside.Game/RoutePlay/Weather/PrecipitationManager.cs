@@ -2,6 +2,7 @@ using System.Collections;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Timing;
+using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.Game.State;
 using Kerbside.World.Vehicle;
 using Kerbside.World.Weather;
@@ -33,7 +34,15 @@ public sealed class PrecipitationManager : Component
         weatherSystem = Instantiate(weatherTemplate).GetComponentInChildren<IWeatherSystem>(includeInactive: true);
     }
 
-    protected override void Start() => StartCoroutine(ApplyWeather());
+    protected override void Start()
+    {
+        // A forced weather is there from the first frame; the route's own comes in after the delay.
+        if (Forced() is { } forced) weatherSystem?.ChangeWeatherInstant(forced);
+        StartCoroutine(ApplyWeather());
+    }
+
+    // As the drive settled it when its scene opened.
+    private string? Forced() => DriveConditions.Of(Runtime) is { WeatherForced: true, Weather: { } kind } ? kind.ToString() : null;
 
     /// <summary>The profile of the first entry whose kind is the selected route's; null when none matches.</summary>
     public string? GetCurrentPrecipitation()
@@ -52,7 +61,7 @@ public sealed class PrecipitationManager : Component
         var (player, camera) = FindPlayer();
         weatherSystem.SetFollowTarget(player);
         weatherSystem.SetCamera(camera);
-        var profile = GetCurrentPrecipitation();
+        var profile = Forced() ?? GetCurrentPrecipitation();
         Runtime.Log.Info(profile ?? "(no weather profile)");
         // Without a profile for the route's kind the weather system keeps the weather it starts with.
         if (profile != null) weatherSystem.ChangeWeatherInstant(profile);

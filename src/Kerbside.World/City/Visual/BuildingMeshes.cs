@@ -169,8 +169,8 @@ internal static class BuildingMeshes
     {
         float g = b.Windows.GroundFloorHeight, hd = b.Depth * 0.5f, width = b.Width - 0.5f;
         float x0 = -width * 0.5f + 0.08f, x1 = width * 0.5f - 0.08f, y0 = 0.5f, y1 = g - 1.03f;
-        var low = new Color(0.8f, 0.68f, 0.5f);
-        var high = new Color(0.5f, 0.42f, 0.32f);
+        var low = new Color(0.62f, 0.5f, 0.36f);
+        var high = new Color(0.34f, 0.28f, 0.2f);
         lit.Quad(f.Point(x1, y0, hd + 0.055f), f.Point(x1, y1, hd + 0.055f), f.Point(x0, y1, hd + 0.055f), f.Point(x0, y0, hd + 0.055f),
             low, high, WindowAtlas.Plain, WindowAtlas.Plain, WindowAtlas.Plain, WindowAtlas.Plain);
     }

@@ -106,12 +106,16 @@ public sealed class CityGeometry
     {
         get
         {
-            int always = Chunks.Count(c => c.Detail == CityDetail.Always);
-            int cells = Chunks.Where(c => c.Detail != CityDetail.Always).GroupBy(c => (c.CellX, c.CellZ))
+            var day = Chunks.Where(c => !IsNightLight(c.Surface)).ToList();
+            int always = day.Count(c => c.Detail == CityDetail.Always);
+            int cells = day.Where(c => c.Detail != CityDetail.Always).GroupBy(c => (c.CellX, c.CellZ))
                 .Sum(g => Math.Max(g.Count(c => c.Detail == CityDetail.Near), g.Count(c => c.Detail == CityDetail.Far)));
             return always + cells + Instances.Count + (Signals.Lamps.VertexCount > 0 ? 1 : 0);
         }
     }
+
+    /// <summary>Surfaces drawn only after dusk (see <see cref="CityNightLights"/>); <see cref="DrawCalls"/> counts the day's city.</summary>
+    public static bool IsNightLight(CitySurface s) => s is CitySurface.LitWindows or CitySurface.LampGlow or CitySurface.LightPools;
 }
 
 /// <summary>
@@ -182,7 +186,9 @@ internal sealed class ChunkSet
                 var mesh = list[i].ToMesh(name);
                 if (_partSize > 0f)
                 {
-                    MeshParts.Split(mesh, _partSize);
+                    // PERF: the night's lights are few triangles spread over the whole city; squares four times
+                    // as wide keep them to a handful of draw calls where the buildings' size would take dozens.
+                    MeshParts.Split(mesh, surface is CitySurface.LitWindows or CitySurface.LampGlow or CitySurface.LightPools ? _partSize * 4f : _partSize);
                 }
                 chunks.Add(new CityMeshChunk(name, surface, mesh, shadows, detail, x, z));
             }

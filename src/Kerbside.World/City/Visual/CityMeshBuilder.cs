@@ -68,7 +68,8 @@ public static class CityMeshBuilder
             chunks.Add(CitySurface.BuildingsFar, b.Position, far, shadows: false, detail: CityDetail.Far);
             if (lit != null)
             {
-                chunks.Add(CitySurface.LitWindows, b.Position, lit, shadows: false, cellular: false);
+                // PERF: a city's lit windows are tens of thousands of quads; only the cells near the camera draw theirs.
+                chunks.Add(CitySurface.LitWindows, b.Position, lit, shadows: false, detail: CityDetail.Near);
             }
         }
         foreach (var landmark in model.Landmarks)

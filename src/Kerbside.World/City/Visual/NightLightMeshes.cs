@@ -16,7 +16,8 @@ internal static class NightLightMeshes
     /// <summary>Radius of a street lamp's pool, metres.</summary>
     public const float LampPool = 8.5f;
     private const float ShelterPool = 4.5f;
-    private const int Segments = 14;
+    // PERF: eight segments read as round at the size a pool is seen, for a third of fourteen's triangles.
+    private const int Segments = 8;
     private const float PoolLift = 0.06f;
 
     private static readonly Color PoolWarm = new(1f, 0.8f, 0.52f, 0.6f);
@@ -36,9 +37,9 @@ internal static class NightLightMeshes
         foreach (var l in model.StreetLights)
         {
             var head = LampHead(l);
-            // A lens a touch larger than the lamp's own, hanging just below it, so it shows from below and aside.
+            // A lens a touch larger than the lamp's own, just below it: one quad, drawn from both sides.
             var f = new Frame(head, l.Yaw);
-            glow.Box(f, Vector3.Zero, new Vector3(0.45f, 0.1f, 0.75f), Lens, p, bottom: true);
+            glow.Face(head - Vector3.UnitY * 0.05f, f.Right * 0.24f, f.Forward * 0.4f, Lens, p);
             Disc(pools, new Vector3(head.X, l.Position.Y + PoolLift, head.Z), LampPool, PoolWarm);
             chunks.Add(CitySurface.LampGlow, head, glow, shadows: false, cellular: false);
             chunks.Add(CitySurface.LightPools, head, pools, shadows: false, cellular: false);
@@ -47,7 +48,7 @@ internal static class NightLightMeshes
         {
             var f = new Frame(stop.ShelterPosition, stop.ShelterYaw);
             var h = stop.ShelterHeight;
-            glow.Box(f, new Vector3(0f, h - 0.04f, 0f), new Vector3(stop.ShelterWidth * 0.7f, 0.05f, 0.12f), Tube, p, bottom: true);
+            glow.Face(f.Point(0f, h - 0.07f, 0f), f.Right * (stop.ShelterWidth * 0.35f), f.Forward * 0.08f, Tube, p);
             Disc(pools, f.Point(0f, PoolLift, stop.ShelterDepth * 0.5f), ShelterPool, PoolShelter);
             chunks.Add(CitySurface.LampGlow, stop.ShelterPosition, glow, shadows: false, cellular: false);
             chunks.Add(CitySurface.LightPools, stop.ShelterPosition, pools, shadows: false, cellular: false);

@@ -95,7 +95,7 @@ public sealed class SoakCensus
             Coroutines = _runtime.Coroutines.Count,
             Delays = _runtime.Delays.PendingCount,
             Tweens = _runtime.Services.TryGet<TweenSystem>()?.Count ?? 0,
-            Cities = Game.Scenes.CityCache.Count,
+            Cities = Game.Scenes.CityCache.For(_runtime).Count,
             ManagedBytes = GC.GetTotalMemory(false),
             WorkingSetBytes = process.WorkingSet64,
             ListenersByEvent = byEvent,

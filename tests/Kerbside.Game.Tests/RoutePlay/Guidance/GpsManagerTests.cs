@@ -5,6 +5,7 @@ using Kerbside.Game.RoutePlay.Guidance;
 
 namespace Kerbside.Game.Tests.RoutePlay.Guidance;
 
+[Collection(StaticHoldersCollection.Name)]
 public sealed class GpsManagerTests : IDisposable
 {
     private readonly GameFixture _game = new();

@@ -9,6 +9,7 @@ using Kerbside.Game.RoutePlay.Guidance;
 namespace Kerbside.Game.Tests.RoutePlay.Guidance;
 
 /// <summary>The built guidance: the line seen twice, the minimap picture, taps on it.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class GuidanceSetupTests : IDisposable
 {
     private readonly GameFixture _game = new();

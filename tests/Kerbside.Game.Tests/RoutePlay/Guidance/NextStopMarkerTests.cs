@@ -3,6 +3,7 @@ using Kerbside.Game.RoutePlay.Guidance;
 
 namespace Kerbside.Game.Tests.RoutePlay.Guidance;
 
+[Collection(StaticHoldersCollection.Name)]
 public sealed class NextStopMarkerTests
 {
     [Fact]
@@ -62,6 +63,7 @@ public sealed class NextStopMarkerTests
     }
 }
 
+[Collection(StaticHoldersCollection.Name)]
 public sealed class LineToNextStopTests
 {
     [Fact]

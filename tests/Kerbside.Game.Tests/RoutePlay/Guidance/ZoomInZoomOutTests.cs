@@ -3,6 +3,7 @@ using Kerbside.Game.RoutePlay.Guidance;
 
 namespace Kerbside.Game.Tests.RoutePlay.Guidance;
 
+[Collection(StaticHoldersCollection.Name)]
 public sealed class ZoomInZoomOutTests : IDisposable
 {
     private readonly GameFixture _game = new();

@@ -11,6 +11,7 @@ namespace Kerbside.Game.Tests.RoutePlay.Passengers;
 /// A bus whose door is at z 5 and whose aisle climbs to floor height 0.3 and runs on to z 16, with seats
 /// beside the aisle; passengers wait at the origin.
 /// </summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class HumanControllerTests : IDisposable
 {
     private readonly GameFixture _game = new();

@@ -8,6 +8,7 @@ using Kerbside.Game.State;
 namespace Kerbside.Game.Tests.RoutePlay.Passengers;
 
 /// <summary>The shipped passenger looks and the figures built from them.</summary>
+[Collection(StaticHoldersCollection.Name)]
 public sealed class PassengerFigureTests : IDisposable
 {
     private static readonly string[] Parts =

@@ -204,7 +204,7 @@ public class CityMeshBuilderTests
     };
 }
 
-public class CityNightLightsTests
+public class CityNightLightsTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [Fact]
     public void Every_lamp_and_shelter_gets_a_glow_and_a_pool_and_they_are_drawn_only_after_dusk()
@@ -213,10 +213,11 @@ public class CityNightLightsTests
         var g = CityMeshBuilder.BuildGeometry(model);
         int Triangles(CitySurface s) => g.Chunks.Where(c => c.Surface == s).Sum(c => c.Mesh.TriangleCount);
         var lamps = model.StreetLights.Count + model.BusStops.Count;
+        output.WriteLine($"{lamps} lamps; triangles: windows {Triangles(CitySurface.LitWindows)}, glows {Triangles(CitySurface.LampGlow)}, pools {Triangles(CitySurface.LightPools)}, buildings {Triangles(CitySurface.Buildings)}");
         Assert.True(lamps > 50);
-        // A lens box (six faces, seen from below too) and a disc of three rings of triangles each.
-        Assert.Equal(lamps * 12, Triangles(CitySurface.LampGlow));
-        Assert.Equal(lamps * 14 * 3, Triangles(CitySurface.LightPools));
+        // A lens quad and a disc of three rings of triangles each.
+        Assert.Equal(lamps * 2, Triangles(CitySurface.LampGlow));
+        Assert.Equal(lamps * 8 * 3, Triangles(CitySurface.LightPools));
         Assert.True(Triangles(CitySurface.LitWindows) > 100);
 
         var runtime = new Runtime();
