@@ -5,7 +5,6 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Raylib.Host;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Tweening;
-using Kerbside.Game.Platform;
 using Kerbside.Game.RoutePlay.Passengers;
 
 namespace Kerbside.Bench;
@@ -19,8 +18,7 @@ public static class PassengersBench
     public static int Run(string[] args)
     {
         var runtime = new Runtime();
-        GamePlatform.Install(runtime);
-        HumanContainer.Initialize();
+        HumanContainer.Initialize(runtime);
         return args.Length > 0 ? Shot(runtime, args[0]) : Crowd(runtime);
     }
 

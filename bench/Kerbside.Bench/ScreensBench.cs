@@ -1,3 +1,4 @@
+using Kerbside.Game.Settings;
 using System.Numerics;
 using Kerbside.Composition;
 using Kerbside.Engine.Core;
@@ -7,7 +8,6 @@ using Kerbside.Engine.Storage;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
-using Kerbside.Game.Platform;
 using Kerbside.Game.RouteScreens;
 using Kerbside.Game.Services;
 using Kerbside.Game.Services.Adverts;
@@ -39,7 +39,8 @@ public static class ScreensBench
         var hub = new GamePlayChannel();
         runtime.Services.Set(hub);
         runtime.Services.Set(new ButtonsGamePlayChannel());
-        GamePlatform.Install(runtime);
+        GameCurrencyManager.UseStore(runtime.Services.Get<IPlainStore>());
+        GameSettingsManager.UseRuntime(runtime);
         GameStartup.RegisterTemplates(runtime);
         UiEventSystem.Install(runtime);
 
@@ -47,7 +48,7 @@ public static class ScreensBench
         CurrentSelectableObject.CurrentMapDataConfig = maps[0];
         CurrentSelectableObject.CurrentRouteDataConfig = maps[0].RouteDataConfigList[1];
 
-        var shots = Shots(folder).GetEnumerator();
+        var shots = Shots(folder, runtime).GetEnumerator();
         Shot? current = null;
         RaylibHost host = null!;
         int frame = 0;
@@ -105,10 +106,10 @@ public static class ScreensBench
         public Action<int, Runtime, GamePlayChannel>? Each { get; init; }
     }
 
-    private static IEnumerable<Shot> Shots(string folder)
+    private static IEnumerable<Shot> Shots(string folder, Runtime runtime)
     {
         string P(string name) => System.IO.Path.Combine(folder, name + ".png");
-        var maps = ContentSets.For(GamePlatform.Runtime).Maps();
+        var maps = ContentSets.For(runtime).Maps();
 
         yield return new Shot(P("hud"), 50)
         {
@@ -150,7 +151,7 @@ public static class ScreensBench
                 if (f == 30)
                 {
                     rt.FindObjectOfType<Kerbside.Game.RouteScreens.Outcome.GamePlayCanvas>()!.RewardMoneyButton();
-                    AdManager.Instance.ExecuteDelegate();
+                    AdManager.For(rt).ExecuteDelegate();
                 }
             },
         };

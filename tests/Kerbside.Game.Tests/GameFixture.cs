@@ -1,9 +1,9 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Storage;
-using Kerbside.Game.Platform;
 using Kerbside.Game.RoutePlay.Passengers;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Services;
+using Kerbside.Game.Settings;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests;
@@ -21,7 +21,9 @@ public sealed class GameFixture : IDisposable
         Obscured = new MemoryObscuredStore();
         Runtime.Services.Set<IPlainStore>(Plain);
         Runtime.Services.Set<IObscuredStore>(Obscured);
-        GamePlatform.Install(Runtime);
+        // As start-up hands them the running game, so a test can buy, earn and change settings at once.
+        GameCurrencyManager.UseStore(Plain);
+        GameSettingsManager.UseRuntime(Runtime);
         GameStartup.RegisterTemplates(Runtime);
     }
 

@@ -1,4 +1,3 @@
-using Kerbside.Engine.Core;
 using Kerbside.Engine.Resources;
 
 namespace Kerbside.Game.Content;
@@ -47,8 +46,6 @@ public sealed class BusDataGarage : Asset, IContentRecord<BusDataGarage>
         TextureContainerPath = r.Text("textureContainer"),
         BusTextureIndexList = r.IntList("busTextureIndexList"),
     };
-
-    public ITemplate ResolveBusPrefab(TemplateRegistry templates) => templates.Get(BusPrefabName);
 
     /// <summary>The value of a characteristic, or 0 when the bus has no entry of that type.</summary>
     public float GetCharacteristicValue(CharacteristicType type)

@@ -45,6 +45,7 @@ public static class ContentValidator
         (Kerbside.World.Daylight.DaylightKey.Folder, (l, p) => l.Load<Kerbside.World.Daylight.DaylightKey>(p)),
         ("DayClock", (l, p) => l.Load<RoutePlay.Conditions.DayClock>(p)),
         ("TrafficTuning", (l, p) => l.Load<TrafficTuning>(p)),
+        ("Pedestrians", (l, p) => l.Load<Pedestrians.PedestrianTuning>(p)),
         ("RouteScreens", (l, p) => l.Load<RouteScreensContent>(p)),
         (RouteCities.Folder, (_, _) => { }), // city layouts have their own reader, below
     ];

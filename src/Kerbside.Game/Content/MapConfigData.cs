@@ -1,4 +1,3 @@
-using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Resources;
 
 namespace Kerbside.Game.Content;
@@ -32,10 +31,6 @@ public sealed class MapConfigData : Asset, IContentRecord<MapConfigData>
         RouteDataConfigList = r.List("routeDataConfigList", RouteDataConfig.Read),
         InfoMapsList = r.Has("infoMapsList") ? r.List("infoMapsList", MapInfoData.Read) : EmptyInfo(),
     };
-
-    public Texture? LoadCountryFlag(ITextureSource textures) => textures.Load(CountryFlag);
-
-    public Texture? LoadCityImage(ITextureSource textures) => textures.Load(CityImage);
 
     private static MapInfoData[] EmptyInfo()
     {

@@ -1,4 +1,3 @@
-using Kerbside.Engine.Core;
 using Kerbside.Engine.Resources;
 using Kerbside.World.Daylight;
 
@@ -33,6 +32,4 @@ public sealed class RouteDataConfig
         Type = r.Enum<PrecipitationType>("precipitationType"),
         TimeOfDay = r.Has("timeOfDay") ? r.Enum<TimeOfDay>("timeOfDay") : TimeOfDay.Noon,
     };
-
-    public ITemplate ResolveRoutePrefab(TemplateRegistry templates) => templates.Get(RoutePrefabName);
 }

@@ -21,6 +21,4 @@ public sealed class TextureNameData
     };
 
     public string ExteriorPath() => ContentSets.ExteriorTexturePath(Exterior);
-
-    public string InteriorPath() => ContentSets.InteriorTexturePath(Interior);
 }

@@ -1,4 +1,3 @@
-using Kerbside.Engine.Core;
 using Kerbside.Engine.Resources;
 
 namespace Kerbside.Game.Content;
@@ -33,9 +32,6 @@ public sealed class TrafficPrefabContainer : Asset, IContentRecord<TrafficPrefab
         WaypointRouteName = r.Text("waypointRoute"),
         IntersectionWaypointRouteName = r.Text("intersectionWaypointRoute"),
     };
-
-    public ITemplate ResolveIndicator(TemplateRegistry templates) => templates.Get(IndicatorName);
-    public ITemplate ResolveTrafficManager(TemplateRegistry templates) => templates.Get(TrafficManagerName);
 
     IEnumerable<(string Field, string Name)> ITemplateReferences.TemplateReferences()
     {

@@ -90,6 +90,7 @@ public static class CityScene
         runtime.Services.Set(scenery);
         var camera = ChaseView(runtime, bus);
         Sound.CitySoundscape.Add(runtime, model, camera.Transform, traffic.System);
+        Pedestrians.PedestrianCrowd.Add(runtime, model, traffic.System);
         // A drive's weather is brought in by its route set-up from this template; a city on its own shows
         // only a forced weather.
         WeatherSystem.RegisterTemplate(runtime);

@@ -28,9 +28,9 @@ public static class GameStartup
     public static void Register(Runtime runtime)
     {
         RegisterTemplates(runtime);
-        runtime.App.AddInitializer(GameCurrencyManager.Initialize);
-        runtime.App.AddInitializer(GameSettingsManager.InitGraphicsSettings);
-        runtime.App.AddInitializer(HumanContainer.Initialize);
+        runtime.App.AddInitializer(() => GameCurrencyManager.Initialize(runtime));
+        runtime.App.AddInitializer(() => GameSettingsManager.InitGraphicsSettings(runtime));
+        runtime.App.AddInitializer(() => HumanContainer.Initialize(runtime));
     }
 
     /// <summary>The templates the start-up creates objects from.</summary>

@@ -2,7 +2,6 @@ using Kerbside.Game.Bus;
 using Kerbside.Game.Garage.BusPanel;
 using Kerbside.Game.Garage.Navigation;
 using Kerbside.Game.Garage.Showroom;
-using Kerbside.Game.Platform;
 using Kerbside.Game.RoutePlay.Passengers;
 using Kerbside.Game.Services.Adverts;
 using Kerbside.Game.Settings;
@@ -21,7 +20,7 @@ public static class StaticHolders
     public static IReadOnlyList<Type> Types { get; } =
     [
         typeof(GameCurrencyManager), typeof(GameSettingsManager), typeof(HumanContainer), typeof(CurrentSelectableObject),
-        typeof(Utilities), typeof(Singleton<>), typeof(GamePlatform),
+        typeof(Utilities), typeof(Singleton<>),
         typeof(SpawnBusManager), typeof(SelectBusPanel), typeof(GarageTopPanel), typeof(PopUpPanelList), typeof(SoundBusManager),
     ];
 
@@ -39,6 +38,5 @@ public static class StaticHolders
         GarageTopPanel.ResetEventsForTests();
         PopUpPanelList.ResetEventsForTests();
         SoundBusManager.ResetForTests();
-        GamePlatform.Reset();
     }
 }

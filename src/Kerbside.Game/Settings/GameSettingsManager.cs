@@ -1,5 +1,7 @@
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Platform;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Storage;
 using Kerbside.Game.Platform;
 using Kerbside.Game.State;
 using Kerbside.World.Vehicle;
@@ -35,11 +37,16 @@ public static class GameSettingsManager
     public static QualityType TrafficQualityType { get; private set; }
     public static SteeringInputMode CurrentMobileController { get; private set; }
 
-    private static IScreen Screen => GamePlatform.Runtime.Services.Get<IScreen>();
+    private static Runtime? runtime;
 
-    public static void InitGraphicsSettings()
+    // The running game the settings are applied to, set at start-up.
+    private static Runtime Game => runtime ?? throw new InvalidOperationException("The settings are not loaded yet.");
+    private static IScreen Screen => Game.Services.Get<IScreen>();
+
+    public static void InitGraphicsSettings(Runtime game)
     {
-        var store = GamePlatform.PlainStore;
+        UseRuntime(game);
+        var store = Game.Services.Get<IPlainStore>();
         Screen.SleepTimeout = -1; // never dims or sleeps while playing
 
         DefaultWidthScreen = Screen.Width;
@@ -63,11 +70,11 @@ public static class GameSettingsManager
         GraphicsSettings = StoredEnum.ParseInRange<QualityType>(store.GetString(SaveKeys.Graphics, nameof(QualityType.High)));
         ApplyQualityLevel(GraphicsSettings);
 
-        var steeringDefault = StoredEnum.Name(InputDevices.DefaultSteeringMode(GamePlatform.Runtime));
+        var steeringDefault = StoredEnum.Name(InputDevices.DefaultSteeringMode(Game));
         CurrentMobileController = StoredEnum.ParseInRange<SteeringInputMode>(store.GetString(SaveKeys.SteeringMode, steeringDefault));
-        GamePlatform.Log.Info(StoredEnum.Name(CurrentMobileController));
+        Game.Log.Info(StoredEnum.Name(CurrentMobileController));
         // The first drive of a launch steers as chosen, also when the settings panel was never opened.
-        VehicleInputSettings.Ensure(GamePlatform.Runtime).SteeringMode = CurrentMobileController;
+        VehicleInputSettings.Ensure(Game).SteeringMode = CurrentMobileController;
     }
 
     /// <summary>Sets the screen size from the start-up size: High 1, Medium 0.8, Low 0.7; other values change nothing.</summary>
@@ -81,8 +88,8 @@ public static class GameSettingsManager
             case QualityType.Medium:
             {
                 int w = (int)(DefaultWidthScreen * 0.8f), h = (int)(DefaultHeightScreen * 0.8f);
-                GamePlatform.Log.Info(w.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                GamePlatform.Log.Info(h.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Game.Log.Info(w.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Game.Log.Info(h.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 Screen.SetResolution(w, h, Screen.FullScreen);
                 break;
             }
@@ -94,35 +101,35 @@ public static class GameSettingsManager
 
     public static void SaveSteeringMode(SteeringInputMode mode)
     {
-        GamePlatform.Log.Info(StoredEnum.Name(mode));
-        GamePlatform.PlainStore.SetString(SaveKeys.SteeringMode, StoredEnum.Name(mode));
+        Game.Log.Info(StoredEnum.Name(mode));
+        Game.Services.Get<IPlainStore>().SetString(SaveKeys.SteeringMode, StoredEnum.Name(mode));
         CurrentMobileController = mode;
     }
 
     public static void SaveGraphics(QualityType quality)
     {
-        GamePlatform.PlainStore.SetString(SaveKeys.Graphics, StoredEnum.Name(quality));
+        Game.Services.Get<IPlainStore>().SetString(SaveKeys.Graphics, StoredEnum.Name(quality));
         ApplyQualityLevel(quality);
         GraphicsSettings = quality;
     }
 
     public static void SaveResolution(QualityType quality)
     {
-        GamePlatform.PlainStore.SetString(SaveKeys.Resolution, StoredEnum.Name(quality));
+        Game.Services.Get<IPlainStore>().SetString(SaveKeys.Resolution, StoredEnum.Name(quality));
         ChangeResolution(quality);
         ResolutionQuality = quality;
     }
 
     public static void SaveTrafficDifficulty(QualityType quality)
     {
-        GamePlatform.PlainStore.SetString(SaveKeys.TrafficDifficulty, StoredEnum.Name(quality));
+        Game.Services.Get<IPlainStore>().SetString(SaveKeys.TrafficDifficulty, StoredEnum.Name(quality));
         ApplyTrafficDifficulty(quality);
         TrafficQualityType = quality;
     }
 
     public static void SaveVolume(float volume)
     {
-        GamePlatform.PlainStore.SetFloat(SaveKeys.MusicVolume, volume);
+        Game.Services.Get<IPlainStore>().SetFloat(SaveKeys.MusicVolume, volume);
         ApplyVolume(volume);
         MusicVolume = volume;
     }
@@ -133,7 +140,7 @@ public static class GameSettingsManager
     public static void SaveGroupVolume(AudioGroup group, float volume)
     {
         volume = Volume01(volume);
-        GamePlatform.PlainStore.SetFloat(GroupKey(group), volume);
+        Game.Services.Get<IPlainStore>().SetFloat(GroupKey(group), volume);
         s_groupVolumes[(int)group] = volume;
         ApplyGroupVolume(group);
     }
@@ -174,18 +181,22 @@ public static class GameSettingsManager
 
     private static void ApplyVolume(float volume)
     {
-        var audio = GamePlatform.Runtime.Services.TryGet<IAudio>();
+        var audio = Game.Services.TryGet<IAudio>();
         if (audio != null) audio.MasterVolume = volume;
     }
 
     private static void ApplyGroupVolume(AudioGroup group) =>
-        GamePlatform.Runtime.Services.TryGet<IAudio>()?.SetGroupVolume(group, s_groupVolumes[(int)group]);
+        Game.Services.TryGet<IAudio>()?.SetGroupVolume(group, s_groupVolumes[(int)group]);
 
     // A hand-edited store may hold anything; a volume outside 0..1 or not a number reads as full.
     private static float Volume01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
+    /// <summary>The game the settings apply to (start-up sets it; tests hand in theirs).</summary>
+    public static void UseRuntime(Runtime game) => runtime = game;
+
     internal static void ResetForTests()
     {
+        runtime = null;
         Array.Fill(s_groupVolumes, 1f);
         DefaultWidthScreen = DefaultHeightScreen = DifficultyTraffic = 0;
         MusicVolume = 0f;

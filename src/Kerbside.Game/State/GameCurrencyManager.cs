@@ -1,4 +1,5 @@
-using Kerbside.Game.Platform;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game.State;
 
@@ -15,6 +16,9 @@ public static class GameCurrencyManager
 {
     private static int money;
     private static int xp;
+    private static IPlainStore? store;
+
+    private static IPlainStore Store => store ?? throw new InvalidOperationException("The balances are not loaded yet.");
 
     /// <summary>Raised after <see cref="Money"/> changed.</summary>
     public static event Action? OnChangeMoney;
@@ -29,7 +33,7 @@ public static class GameCurrencyManager
         {
             if (value == money) return;
             money = value;
-            GamePlatform.PlainStore.SetInt(SaveKeys.Money, money);
+            Store.SetInt(SaveKeys.Money, money);
             OnChangeMoney?.Invoke();
         }
     }
@@ -41,7 +45,7 @@ public static class GameCurrencyManager
         {
             if (value == xp) return;
             xp = value;
-            GamePlatform.PlainStore.SetInt(SaveKeys.Xp, xp);
+            Store.SetInt(SaveKeys.Xp, xp);
             OnChangeXp?.Invoke();
         }
     }
@@ -55,19 +59,21 @@ public static class GameCurrencyManager
     private static int Saturated(int balance, int amount) => (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
 
     /// <summary>Start-up: creates the app-lifetime object, then reads both balances (no change event).</summary>
-    public static void Initialize()
+    public static void Initialize(Runtime runtime)
     {
-        LifeCycleBootstrap.CreateLifeCycleObject();
-        var store = GamePlatform.PlainStore;
-        money = Math.Max(0, store.GetInt(SaveKeys.Money, 0));
-        xp = Math.Max(0, store.GetInt(SaveKeys.Xp, 10000));
+        LifeCycleBootstrap.CreateLifeCycleObject(runtime);
+        UseStore(runtime.Services.Get<IPlainStore>());
+        money = Math.Max(0, Store.GetInt(SaveKeys.Money, 0));
+        xp = Math.Max(0, Store.GetInt(SaveKeys.Xp, 10000));
     }
+
+    /// <summary>The store the balances are written to (start-up sets it; tests hand in theirs).</summary>
+    public static void UseStore(IPlainStore plain) => store = plain;
 
     public static void SaveGameCurrency()
     {
-        var store = GamePlatform.PlainStore;
-        store.SetInt(SaveKeys.Money, money);
-        store.SetInt(SaveKeys.Xp, xp);
+        Store.SetInt(SaveKeys.Money, money);
+        Store.SetInt(SaveKeys.Xp, xp);
     }
 
     /// <summary>Forgets balances and listeners between tests.</summary>
@@ -75,6 +81,7 @@ public static class GameCurrencyManager
     {
         money = 0;
         xp = 0;
+        store = null;
         OnChangeMoney = null;
         OnChangeXp = null;
     }

@@ -1,14 +1,13 @@
 using Kerbside.Game.Content;
-using Kerbside.Game.Platform;
+using Kerbside.Engine.Core;
 
 namespace Kerbside.Game.State;
 
 /// <summary>Creates the app-lifetime object from the life-cycle record, once per run.</summary>
 internal static class LifeCycleBootstrap
 {
-    public static void CreateLifeCycleObject()
+    public static void CreateLifeCycleObject(Runtime runtime)
     {
-        var runtime = GamePlatform.Runtime;
         ContentSets.For(runtime).LifeCycle().CreateObject(runtime);
     }
 }

@@ -1,5 +1,4 @@
 using Kerbside.Engine.Core;
-using Kerbside.Game.Platform;
 
 namespace Kerbside.Game.State;
 
@@ -14,22 +13,22 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     /// <summary>Keep the object across scene changes.</summary>
     public bool dontDestroy;
 
-    public static T Instance
+    /// <summary>The instance of the runtime's scene; asking before any exists creates one.</summary>
+    public static T For(Runtime runtime)
     {
-        get
-        {
-            var runtime = GamePlatform.Runtime;
-            if (IsLive(instance, runtime)) return instance!;
-            instance = null;
-            var found = runtime.FindObjectOfType<T>();
-            if (found != null) return instance = found;
-            var go = runtime.CreateObject(typeof(T).Name);
-            // The new component registers itself in Awake.
-            return go.AddComponent<T>();
-        }
+        if (IsLive(instance, runtime)) return instance!;
+        instance = null;
+        var found = runtime.FindObjectOfType<T>();
+        if (found != null) return instance = found;
+        var go = runtime.CreateObject(typeof(T).Name);
+        // The new component registers itself in Awake.
+        return go.AddComponent<T>();
     }
 
-    public static bool HasInstance => GamePlatform.IsInstalled && IsLive(instance, GamePlatform.Runtime);
+    /// <summary>The instance that registered itself; none before one has woken.</summary>
+    public static T Instance => HasInstance ? instance! : throw new InvalidOperationException($"There is no {typeof(T).Name} yet.");
+
+    public static bool HasInstance => instance is { IsDestroyed: false };
 
     // An instance left behind by an earlier runtime (a finished test, a restarted game) counts as gone.
     private static bool IsLive(T? candidate, Runtime runtime) =>

@@ -12,6 +12,7 @@ internal enum HoldReason
     StopLine,
     Obstacle,
     Bus,
+    Crossing,
 }
 
 public enum TurnSignal

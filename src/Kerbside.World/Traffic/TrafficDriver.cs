@@ -41,6 +41,12 @@ internal sealed class TrafficDriver
     public Obstacle Bus;
     public bool HasBus;
 
+    /// <summary>People on the zebra crossings, when the city has any.</summary>
+    public ICrossingWatch? Crossings;
+
+    /// <summary>Room left before an occupied crossing, metres.</summary>
+    private const float CrossingStandBack = 1.5f;
+
     /// <summary>Seconds the bus has stood still.</summary>
     public float BusStill;
 
@@ -279,6 +285,13 @@ internal sealed class TrafficDriver
             blockedByBus = obstacle == null;
             car.Hold = blockedByBus ? HoldReason.Bus : HoldReason.Obstacle;
         }
+        if (CrossingAhead(car, out var crossingGap) && crossingGap < gap)
+        {
+            gap = crossingGap;
+            closing = v;
+            blocker = null;
+            car.Hold = HoldReason.Crossing;
+        }
         car.HoldBy = blocker;
 
         Standoff(car, dt);
@@ -464,8 +477,14 @@ internal sealed class TrafficDriver
         var rel = car.Position - Bus.Position;
         var along = rel.X * Bus.Forward.X + rel.Z * Bus.Forward.Z;
         var side = MathF.Abs(rel.X * Bus.Forward.Z - rel.Z * Bus.Forward.X);
-        return along > Bus.HalfLength - 1f && along < Bus.HalfLength + car.HalfLength + 10f && side < Bus.HalfWidth + car.HalfLength + 2.5f;
+        // Head-on in the next lane it is not in front of the bus but beside its way: backing off there only
+        // swings it (back round the turn it came out of) into the bus's way.
+        var reach = Vector3.Dot(car.Forward, Bus.Forward) < -HeadOn ? car.HalfWidth + 0.5f : car.HalfLength + 2.5f;
+        return along > Bus.HalfLength - 1f && along < Bus.HalfLength + car.HalfLength + 10f && side < Bus.HalfWidth + reach;
     }
+
+    /// <summary>Cosine within which a car faces the bus head-on.</summary>
+    private const float HeadOn = 0.9f;
 
     /// <summary>Room kept behind a car that backs off, metres.</summary>
     private const float BackRoom = 2f;
@@ -720,6 +739,24 @@ internal sealed class TrafficDriver
             }
         }
         return !float.IsPositiveInfinity(gap);
+    }
+
+    /// <summary>The distance to the first crossing along the route ahead that someone is on.</summary>
+    private bool CrossingAhead(TrafficCar car, out float gap)
+    {
+        gap = float.PositiveInfinity;
+        if (Crossings == null || !Crossings.AnyOccupiedNear(car.Position, ScanReach + car.HalfLength)) return false;
+        SampleAhead(car);
+        for (int k = 0; k < ScanPoints; k++)
+        {
+            if (!Crossings.OnOccupiedCrossing(_ahead[k], car.HalfWidth)) continue;
+            var d = k * ScanSpacing - car.HalfLength;
+            // Already over the crossing's edge: too late to stop, and stopping there would block the people.
+            if (d < 0.5f) return false;
+            gap = MathF.Max(0f, d - CrossingStandBack);
+            return true;
+        }
+        return false;
     }
 
     private static bool Precedes(TrafficCar a, TrafficCar b) =>

@@ -89,6 +89,9 @@ public sealed class TrafficSystem : Component, ITrafficController
     /// </summary>
     public IBusWay? BusWay { get; set; }
 
+    /// <summary>The people on the zebra crossings, when the city has any: cars give way to them.</summary>
+    public ICrossingWatch? Crossings { get; set; }
+
     /// <summary>
     /// How slippery the roads are, 0 dry .. 1 ice (the weather's): drivers keep lower speeds and longer gaps
     /// and brake more gently, sooner. Cars already about adapt at once.
@@ -173,6 +176,7 @@ public sealed class TrafficSystem : Component, ITrafficController
         _driver.Bus = bus;
         _driver.BusStill = _driver.HasBus && bus.Velocity.LengthSquared() < 0.09f ? _driver.BusStill + dt : 0f;
         _driver.WayAhead.Update(_driver.HasBus ? BusWay : null, bus);
+        _driver.Crossings = Crossings;
         if (_driver.HasBus) obstacles.Add(bus);
         foreach (var car in _alive)
         {

@@ -8,7 +8,8 @@ namespace Kerbside.World.Vehicle;
 /// <remarks>
 /// Pedals and the handbrake take the strongest source; steering takes the source turned furthest. On/off
 /// steering goes through a <see cref="KeySteeringRamp"/> per source: it ramps with how long the key is held, to
-/// less lock at speed, and returns to centre at <see cref="SteerReturnSpeed"/>. A source added for one steering mode counts only while that mode is chosen,
+/// less lock at speed, and returns to centre at <see cref="SteerReturnSpeed"/>; its throttle rises over
+/// <see cref="KeySteering.ThrottleRiseSeconds"/> and is cut at once on release. A source added for one steering mode counts only while that mode is chosen,
 /// so only the on-screen control the player picked steers; sources added without a mode always count.
 /// </remarks>
 public sealed class DriveInputMixer
@@ -52,11 +53,15 @@ public sealed class DriveInputMixer
             if (e.OnlyInMode is { } mode && mode != Mode)
             {
                 e.Ramp.Reset();
-                e.SmoothedSteer = 0f;
+                e.SmoothedSteer = e.Throttle = 0f;
                 continue;
             }
             var s = e.Source;
-            throttle = MathF.Max(throttle, Clamp01(s.Throttle));
+            var pedal = Clamp01(s.Throttle);
+            // A key (an on/off source) gives the whole pedal at once: it comes in over the set rise instead.
+            if (s.IsDigitalSteering)
+                pedal = e.Throttle = pedal > e.Throttle ? MathUtil.MoveTowards(e.Throttle, pedal, dt / MathF.Max(KeySteering.ThrottleRiseSeconds, 0.001f)) : pedal;
+            throttle = MathF.Max(throttle, pedal);
             brake = MathF.Max(brake, Clamp01(s.Brake));
             boost = MathF.Max(boost, Clamp01(s.Boost));
             handbrake = MathF.Max(handbrake, float.IsFinite(s.Handbrake) ? s.Handbrake : 0f);
@@ -85,6 +90,7 @@ public sealed class DriveInputMixer
         public IDriveInputSource Source { get; }
         public SteeringInputMode? OnlyInMode { get; }
         public float SmoothedSteer { get; set; }
+        public float Throttle { get; set; }
         public KeySteeringRamp Ramp { get; } = new();
     }
 }

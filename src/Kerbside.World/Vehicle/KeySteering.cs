@@ -1,6 +1,9 @@
 namespace Kerbside.World.Vehicle;
 
-/// <summary>How on/off steering ramps and how much lock it may take at speed: part of a bus's tuning.</summary>
+/// <summary>
+/// How on/off keys drive: how the steering ramps, how much lock it may take at speed and how the throttle comes
+/// in. Part of a bus's tuning.
+/// </summary>
 public sealed class KeySteering
 {
     /// <summary>Full locks per second at the first moment of a press.</summary>
@@ -18,6 +21,12 @@ public sealed class KeySteering
     public float HighSpeedKmh { get; set; } = 60f;
 
     public float HighSpeedLockShare { get; set; } = 0.45f;
+
+    /// <summary>
+    /// Seconds a held throttle key takes to give the whole pedal; letting go cuts it at once. A key pressed
+    /// for a moment then creeps the bus up to a stop line instead of lurching it over.
+    /// </summary>
+    public float ThrottleRiseSeconds { get; set; } = 1.2f;
 
     public float RateAt(float heldSeconds) =>
         StartRate + (FullRate - StartRate) * Math.Clamp(heldSeconds / MathF.Max(RampSeconds, 0.001f), 0f, 1f);

@@ -279,6 +279,13 @@ public sealed class BusAutopilot : Component, IDriveInputSource
             }
         }
 
+        if (ZebraAhead(path, position3, front) is float zebra)
+        {
+            // People on a zebra ahead: stop short of it, as the traffic does; once over its edge, go on.
+            var gap = zebra - 1.5f - front;
+            if (gap > 0.5f) Limit(StopWithin(gap, _comfort), "people crossing", ref target);
+        }
+
         if (Obstacle(position3, forward, speed, halfLength, out var leaderSpeed) is float clear)
         {
             // Following a moving vehicle: the speed from which braking would stop at the gap when it braked
@@ -293,6 +300,24 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         else StuckBehindFor = 0f;
         return target;
     }
+
+    /// <summary>Where along the path the first zebra someone is on begins, within the look ahead.</summary>
+    private float? ZebraAhead(DrivePath path, Vector3 position, float front)
+    {
+        var traffic = _traffic is { IsDestroyed: false } ? _traffic : _traffic = Runtime.FindObjectOfType<Kerbside.World.Traffic.TrafficSystem>();
+        var watch = traffic?.Crossings;
+        if (watch == null || !watch.AnyOccupiedNear(position, ZebraLookAhead)) return null;
+        var segment = _segment;
+        for (var d = 0f; d < ZebraLookAhead && front + d < path.Length; d += 1f)
+        {
+            var p = path.PointAt(front + d, ref segment);
+            if (watch.OnOccupiedCrossing(new Vector3(p.X, 0f, p.Y), 1.3f)) return front + d;
+        }
+        return null;
+    }
+
+    private const float ZebraLookAhead = 40f;
+    private Kerbside.World.Traffic.TrafficSystem? _traffic;
 
     private void Limit(float value, string reason, ref float target)
     {

@@ -5,10 +5,10 @@ using Kerbside.Game.Garage.BusPanel;
 using Kerbside.Game.Garage.Maps;
 using Kerbside.Game.Garage.Navigation;
 using Kerbside.Game.Garage.Routes;
-using Kerbside.Game.Platform;
 using Kerbside.Game.Services.Adverts;
 using Kerbside.Game.State;
 using Kerbside.Scripting;
+using Kerbside.Engine.Storage;
 
 namespace Kerbside.Autoplay;
 
@@ -76,7 +76,7 @@ public sealed class GaragePilot
     {
         var bus = panel.currentBus;
         if (bus == null) return;
-        var want = Options.Bus ?? GamePlatform.PlainStore.GetInt(SaveKeys.CurrentSelectedCar, 0);
+        var want = Options.Bus ?? _runtime.Services.Get<IPlainStore>().GetInt(SaveKeys.CurrentSelectedCar, 0);
         var count = ContentSets.For(_runtime).Buses().Count;
         if (want >= count)
         {
@@ -114,7 +114,7 @@ public sealed class GaragePilot
         }
         if (Shown(panel.adsButton))
         {
-            if (AdManager.Instance is not { IsRewardedVideoAvailable: true })
+            if (AdManager.For(_runtime) is not { IsRewardedVideoAvailable: true })
             {
                 Fail($"bus {want} ({bus.BusName}) unlocks only by watching adverts, and no advert is available (try --ads instant)");
                 return;

@@ -144,7 +144,7 @@ public sealed class ScreenPilot : IDisposable
         return true;
     }
 
-    private static bool AdvertReady => AdManager.Instance is { IsRewardedVideoAvailable: true };
+    private bool AdvertReady => AdManager.For(_runtime) is { IsRewardedVideoAvailable: true };
 
     private bool Press(GameObject? control, string what)
     {

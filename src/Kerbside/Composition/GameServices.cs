@@ -4,7 +4,6 @@ using Kerbside.Engine.Resources;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
-using Kerbside.Game.Platform;
 
 namespace Kerbside.Composition;
 
@@ -80,7 +79,6 @@ public sealed class GameServices : IDisposable
         runtime.Services.Set(new ButtonsGamePlayChannel(library.TryLoad<LightDataContainer>(ContentSets.LightsFolder + "/LightDataContainer")));
         runtime.AddSystem(new StoreFlushSystem(runtime, services._stores));
         runtime.App.Quitting += services.Flush;
-        GamePlatform.Install(runtime);
         Kerbside.Game.Sound.InterfaceSounds.Install(runtime);
         return services;
     }

@@ -115,7 +115,7 @@ internal sealed class ScreensScene : IDisposable
     }
 
     /// <summary>Pays the pending rewarded advert, as the ad service would once the video was watched.</summary>
-    public void AdvertPays() => AdManager.Instance.ExecuteDelegate();
+    public void AdvertPays() => AdManager.For(Runtime).ExecuteDelegate();
 
     public bool Shown(GameObject? go) => go != null && go.ActiveInHierarchy;
 

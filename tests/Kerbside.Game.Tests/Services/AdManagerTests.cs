@@ -17,7 +17,7 @@ public sealed class AdManagerTests : IDisposable
         _f.Runtime.Services.Set<IAdService>(_ads);
         _ads.Clock = () => _f.Runtime.Time.RealTime;
         _f.LoadScene("Garage", rt => rt.CreateObject("Ads").AddComponent(new AdManager { dontDestroy = true }));
-        _manager = AdManager.Instance;
+        _manager = AdManager.For(_f.Runtime);
         _f.Step();
     }
 

@@ -21,7 +21,7 @@ public sealed class LocalAdServiceTests : IDisposable
             rt.CreateObject("Start").AddComponent<MyAppStart>();
         });
         _f.StepSeconds(1f); // initialised, first video loaded
-        return AdManager.Instance;
+        return AdManager.For(_f.Runtime);
     }
 
     private AdvertPresenter Presenter => (AdvertPresenter)_f.Ads.Presenter!;

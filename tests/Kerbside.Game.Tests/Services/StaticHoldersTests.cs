@@ -38,6 +38,24 @@ public sealed class StaticHoldersTests
     }
 
     [Fact]
+    public void EveryTestClassHoldingAGameTakesTurns()
+    {
+        var known = new Dictionary<Type, bool>();
+        bool HoldsAGame(Type t)
+        {
+            if (t == typeof(GameFixture) || t == typeof(GameSession)) return true;
+            if (t.Assembly != typeof(GameFixture).Assembly || !known.TryAdd(t, false)) return known.GetValueOrDefault(t);
+            return known[t] = t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => HoldsAGame(f.FieldType));
+        }
+        var alone = typeof(GameFixture).Assembly.GetTypes()
+            .Where(t => t.GetMethods().Any(m => m.IsDefined(typeof(FactAttribute), inherit: true)) && HoldsAGame(t))
+            .Where(t => !t.GetCustomAttributesData().Any(a => a.AttributeType == typeof(CollectionAttribute)
+                && a.ConstructorArguments.Any(c => Equals(c.Value, StaticHoldersCollection.Name))))
+            .Select(t => t.FullName);
+        Assert.Empty(alone);
+    }
+
+    [Fact]
     public void ResetForgetsWhatAWholeGameLeftInThem()
     {
         var data = Directory.CreateTempSubdirectory("kerbside-statics-").FullName;

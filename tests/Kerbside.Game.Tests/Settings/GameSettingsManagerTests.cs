@@ -30,7 +30,7 @@ public sealed class GameSettingsManagerTests : IDisposable
     public void FirstLaunchUsesNativeSizeTopQualityMediumTrafficFullVolumeAndTheDevicesSteering(bool touchscreen, SteeringInputMode steering)
     {
         _f.Runtime.Services.Set(new InputDevices(touchscreen));
-        GameSettingsManager.InitGraphicsSettings();
+        GameSettingsManager.InitGraphicsSettings(_f.Runtime);
 
         Assert.Equal((1920, 1080), (_screen.Width, _screen.Height));
         Assert.Equal(3, GameSettingsManager.EngineQualityLevel(GameSettingsManager.GraphicsSettings));
@@ -49,7 +49,7 @@ public sealed class GameSettingsManagerTests : IDisposable
         var tall = new HeadlessScreen(1081, 2340);
         _f.Runtime.Services.Set<IScreen>(tall);
         _f.Plain.SetString(SaveKeys.Resolution, "Low");
-        GameSettingsManager.InitGraphicsSettings();
+        GameSettingsManager.InitGraphicsSettings(_f.Runtime);
         Assert.Equal((756, 1638), (tall.Width, tall.Height));
 
         GameSettingsManager.SaveResolution(QualityType.Medium);
@@ -81,7 +81,7 @@ public sealed class GameSettingsManagerTests : IDisposable
         _f.Plain.SetString(SaveKeys.Resolution, graphics);
         _f.Plain.SetString(SaveKeys.SteeringMode, steering);
         _f.Plain.SetFloat(SaveKeys.MusicVolume, volume);
-        GameSettingsManager.InitGraphicsSettings();
+        GameSettingsManager.InitGraphicsSettings(_f.Runtime);
 
         Assert.Equal(graphicsRead, GameSettingsManager.GraphicsSettings);
         Assert.Equal(graphicsRead, GameSettingsManager.ResolutionQuality);
@@ -94,7 +94,7 @@ public sealed class GameSettingsManagerTests : IDisposable
     [Fact]
     public void SavesStoreNamesAndApplyAtOnce()
     {
-        GameSettingsManager.InitGraphicsSettings();
+        GameSettingsManager.InitGraphicsSettings(_f.Runtime);
         GameSettingsManager.SaveTrafficDifficulty(QualityType.High);
         GameSettingsManager.SaveGraphics(QualityType.Low);
         GameSettingsManager.SaveSteeringMode(SteeringInputMode.Joystick);
@@ -115,7 +115,7 @@ public sealed class GameSettingsManagerTests : IDisposable
         _f.Plain.SetFloat(SaveKeys.AmbienceVolume, 0.4f);
         _f.Plain.SetFloat(SaveKeys.ThemeVolume, 7f);           // a hand-edited store: kept inside 0..1
         _f.Plain.SetFloat(SaveKeys.InterfaceVolume, float.NaN); // not a number: full
-        GameSettingsManager.InitGraphicsSettings();
+        GameSettingsManager.InitGraphicsSettings(_f.Runtime);
 
         Assert.Equal(1f, audio.GetGroupVolume(AudioGroup.Engine)); // absent: full
         Assert.Equal(0.4f, audio.GetGroupVolume(AudioGroup.Ambience));

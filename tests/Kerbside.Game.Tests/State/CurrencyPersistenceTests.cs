@@ -27,7 +27,7 @@ public sealed class CurrencyPersistenceTests : IDisposable
         Kerbside.Game.Services.GameStartup.RegisterTemplates(runtime);
         runtime.Scenes.Register("Boot", _ => { });
         runtime.Scenes.LoadSceneImmediate("Boot");
-        GameCurrencyManager.Initialize();
+        GameCurrencyManager.Initialize(runtime);
 
         GameCurrencyManager.Xp -= 2500;
         runtime.Frame(1f / 60f);

@@ -17,7 +17,7 @@ public sealed class GameCurrencyManagerTests : IDisposable
         GameCurrencyManager.OnChangeXp += () => events++;
 
         _f.LoadScene("Boot");
-        GameCurrencyManager.Initialize();
+        GameCurrencyManager.Initialize(_f.Runtime);
 
         Assert.Equal(0, GameCurrencyManager.Money);
         Assert.Equal(10000, GameCurrencyManager.Xp);
@@ -28,7 +28,7 @@ public sealed class GameCurrencyManagerTests : IDisposable
     public void SettingTheSameValueRaisesNothingAndADifferentOneRaisesOnceAndIsStoredAtOnce()
     {
         _f.LoadScene("Boot");
-        GameCurrencyManager.Initialize();
+        GameCurrencyManager.Initialize(_f.Runtime);
         int money = 0, xp = 0;
         GameCurrencyManager.OnChangeMoney += () => money++;
         GameCurrencyManager.OnChangeXp += () => xp++;
@@ -48,7 +48,7 @@ public sealed class GameCurrencyManagerTests : IDisposable
         _f.Plain.SetInt(SaveKeys.Money, 40);
         _f.Plain.SetInt(SaveKeys.Xp, 123);
         _f.LoadScene("Boot");
-        GameCurrencyManager.Initialize();
+        GameCurrencyManager.Initialize(_f.Runtime);
         Assert.Equal((40, 123), (GameCurrencyManager.Money, GameCurrencyManager.Xp));
 
         _f.Runtime.App.NotifyQuit(); // the app-lifetime object saves
@@ -65,7 +65,7 @@ public sealed class GameCurrencyManagerTests : IDisposable
         _f.Plain.SetInt(SaveKeys.Money, storedMoney);
         _f.Plain.SetInt(SaveKeys.Xp, storedXp);
         _f.LoadScene("Boot");
-        GameCurrencyManager.Initialize();
+        GameCurrencyManager.Initialize(_f.Runtime);
 
         Assert.Equal((money, xp), (GameCurrencyManager.Money, GameCurrencyManager.Xp));
     }

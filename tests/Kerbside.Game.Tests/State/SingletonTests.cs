@@ -19,7 +19,7 @@ public sealed class SingletonTests : IDisposable
     public void AskingBeforeAnyExistsCreatesOneNamedAfterTheType()
     {
         _f.LoadScene("A");
-        var m = Manager.Instance;
+        var m = Manager.For(_f.Runtime);
         Assert.Equal("Manager", m.Name);
         Assert.Same(m, Manager.Instance);
     }
@@ -48,7 +48,7 @@ public sealed class SingletonTests : IDisposable
         using var next = new GameFixture();
         next.LoadScene("A", rt => rt.CreateObject("New").AddComponent<Manager>());
 
-        Assert.NotSame(old, Manager.Instance);
+        Assert.NotSame(old, Manager.For(next.Runtime));
         Assert.Same(next.Runtime, Manager.Instance.Runtime);
         Assert.NotNull(next.Runtime.Find("New"));
     }

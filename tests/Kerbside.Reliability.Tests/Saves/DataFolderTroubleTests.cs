@@ -6,7 +6,7 @@ using Kerbside.Game.Platform;
 namespace Kerbside.Reliability.Tests.Saves;
 
 /// <summary>A data folder another copy holds, a full disk, a read-only folder: the game goes on in memory and harms nothing stored.</summary>
-[Collection(nameof(GamePlatformUsers))]
+[Collection(nameof(StaticHolderUsers))]
 public sealed class DataFolderTroubleTests : IDisposable
 {
     private static readonly string[] s_storeFiles =
@@ -146,5 +146,5 @@ public sealed class DataFolderTroubleTests : IDisposable
 
 }
 
-[CollectionDefinition(nameof(GamePlatformUsers), DisableParallelization = true)]
-public sealed class GamePlatformUsers;
+[CollectionDefinition(nameof(StaticHolderUsers), DisableParallelization = true)]
+public sealed class StaticHolderUsers;

@@ -58,6 +58,27 @@ public class DriveInputTests
     }
 
     [Fact]
+    public void A_held_throttle_key_comes_in_over_the_rise_and_is_cut_at_once_while_a_pedal_is_passed_through()
+    {
+        var keys = new HashSet<string> { "W" };
+        var pedal = new ScriptedDriveInput { Throttle = 0.7f };
+        var mixer = new DriveInputMixer { KeySteering = { ThrottleRiseSeconds = 1f } };
+        mixer.Add(new KeyboardDriveInput(keys.Contains));
+
+        Sample(mixer, 0.25f);
+        Assert.Equal(0.25f, mixer.Throttle, 2); // a short press creeps the bus on
+        Sample(mixer, 1f);
+        Assert.Equal(1f, mixer.Throttle);
+        keys.Clear();
+        mixer.Sample(Step);
+        Assert.Equal(0f, mixer.Throttle);
+
+        mixer.Add(pedal);
+        mixer.Sample(Step);
+        Assert.Equal(0.7f, mixer.Throttle);
+    }
+
+    [Fact]
     public void Analogue_steering_is_passed_through_and_the_strongest_source_wins()
     {
         var pad = new ScriptedDriveInput { Steer = -0.3f, Throttle = 0.4f };

@@ -83,13 +83,13 @@ internal static class BusTrimBuilder
         switch (d.Style)
         {
             case BusStyle.Coach:
-                // Luggage lockers between the axles: a seam at each hatch and its handle, both sides.
+                // Luggage lockers between the axles, under the fleet name: hatch seams and handles along the skirt.
                 var lo = s.RearAxleZ + s.ArchRadius + 0.15f;
                 var hi = s.FrontAxleZ - s.ArchRadius - 0.15f;
                 var count = Math.Max(1, (int)MathF.Round((hi - lo) / 1.35f));
                 var each = (hi - lo) / count;
-                var y0 = s.Bottom + 0.12f;
-                var y1 = d.FloorHeight - 0.06f;
+                var y0 = s.Bottom + 0.06f;
+                var y1 = MathF.Min(d.FloorHeight - 0.06f, s.Bottom + 0.36f);
                 foreach (var side in new[] { -1f, 1f })
                 {
                     var x = side * (hw + 0.006f);
@@ -97,14 +97,13 @@ internal static class BusTrimBuilder
                     {
                         var z = lo + i * each;
                         if (side > 0f && InDoor(s, z, 0.1f)) continue;
-                        SideRect(b, x, z - 0.015f, z + 0.015f, y0, y1, P.Seam);
+                        SideRect(b, x, z - 0.012f, z + 0.012f, y0, y1, P.Seam);
                     }
-                    SideRect(b, x, lo, hi, y1, y1 + 0.025f, P.Seam);
                     for (int i = 0; i < count; i++)
                     {
                         var z = lo + (i + 0.5f) * each;
                         if (side > 0f && InDoor(s, z, 0.3f)) continue;
-                        b.AddBox(new Vector3(side * (hw + 0.02f), y1 - 0.12f, z), new Vector3(0.03f, 0.04f, 0.28f), P.Chrome);
+                        b.AddBox(new Vector3(side * (hw + 0.02f), y0 + 0.1f, z), new Vector3(0.03f, 0.04f, 0.28f), P.Chrome);
                     }
                 }
                 break;

@@ -5,8 +5,8 @@ using Kerbside.Game.Garage.Comparison;
 using Kerbside.Game.Garage.Navigation;
 using Kerbside.Game.Garage.Platform;
 using Kerbside.Game.Garage.Showroom;
-using Kerbside.Game.Platform;
 using Kerbside.Game.State;
+using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game.Garage.BusPanel;
 
@@ -108,7 +108,7 @@ public sealed partial class SelectBusPanel
         else if (bus.IsAds)
         {
             SetGroups(unlock: false, locked: false, adverts: true);
-            SetText(adsText, AdvertText(GamePlatform.ObscuredStore.GetInt(SaveKeys.BusAdsKey(bus.IndexBus), 0)));
+            SetText(adsText, AdvertText(Runtime.Services.Get<IObscuredStore>().GetInt(SaveKeys.BusAdsKey(bus.IndexBus), 0)));
         }
         else if (currentBusIndex == 2)
         {
@@ -163,7 +163,7 @@ public sealed partial class SelectBusPanel
     {
         var bus = currentBus;
         if (bus == null) return;
-        var store = GamePlatform.ObscuredStore;
+        var store = Runtime.Services.Get<IObscuredStore>();
         var key = SaveKeys.BusAdsKey(bus.IndexBus);
         var count = store.GetInt(key, 0) + 1;
         if (count >= AdvertsToUnlock)
@@ -192,7 +192,7 @@ public sealed partial class SelectBusPanel
 
     public void SelectBusButton()
     {
-        GamePlatform.Log.Info("SelectBus");
+        Runtime.Log.Info("SelectBus");
         SpawnBusManager.RaiseSelectBus();
     }
 
@@ -203,9 +203,9 @@ public sealed partial class SelectBusPanel
         GarageServices.Progression(Runtime).Start("USER_FLOW", "CHOOSE_BUS", currentBus?.Name ?? "");
     }
 
-    private static void StoreUnlocked(BusDataGarage bus)
+    private void StoreUnlocked(BusDataGarage bus)
     {
-        var plain = GamePlatform.PlainStore;
+        var plain = Runtime.Services.Get<IPlainStore>();
         plain.SetInt(SaveKeys.BusUnlockKey(bus.IndexBus), 1);
         plain.SetInt(SaveKeys.CurrentSelectedCar, bus.IndexBus);
         bus.IsUnlock = true;

@@ -4,8 +4,8 @@ using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
 using Kerbside.Game.Garage.Routes;
-using Kerbside.Game.Platform;
 using Kerbside.Game.State;
+using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game.Garage.Maps;
 
@@ -82,7 +82,7 @@ public sealed class GarageMapPanel : Component
         var target = value ? position - 1 : position + 1;
         if (target < 0) target = mapConfigDataList.Count - 1;
         if (target >= mapConfigDataList.Count) target = 0;
-        if (IsOpen(mapConfigDataList[target])) GamePlatform.PlainStore.SetInt(SaveKeys.CurrentSelectedMap, target);
+        if (IsOpen(mapConfigDataList[target])) Runtime.Services.Get<IPlainStore>().SetInt(SaveKeys.CurrentSelectedMap, target);
         SetDataCurrentMap(target);
     }
 
@@ -113,7 +113,7 @@ public sealed class GarageMapPanel : Component
                 return;
             }
 
-        var store = GamePlatform.PlainStore;
+        var store = Runtime.Services.Get<IPlainStore>();
         foreach (var map in mapConfigDataList)
             foreach (var route in map.RouteDataConfigList)
                 if (store.GetInt(SaveKeys.RouteStateKey(map.IndexMap, route.RouteIndex), 0) == (int)RouteState.InProgress)
@@ -128,7 +128,7 @@ public sealed class GarageMapPanel : Component
     /// <summary>Every route of every map takes its stored state (absent: locked).</summary>
     public void ReloadRouteStates()
     {
-        var store = GamePlatform.PlainStore;
+        var store = Runtime.Services.Get<IPlainStore>();
         foreach (var map in mapConfigDataList)
             foreach (var route in map.RouteDataConfigList)
                 route.CurrentRouteState = (RouteState)store.GetInt(SaveKeys.RouteStateKey(map.IndexMap, route.RouteIndex), 0);
@@ -195,13 +195,13 @@ public sealed class GarageMapPanel : Component
         var map = mapConfigDataList[0];
         var route = map.RouteDataConfigList[0];
         var key = SaveKeys.RouteStateKey(map.IndexMap, route.RouteIndex);
-        var store = GamePlatform.PlainStore;
+        var store = Runtime.Services.Get<IPlainStore>();
         if (store.GetInt(key, 0) != 0) return;
         store.SetInt(key, (int)RouteState.InProgress);
         route.CurrentRouteState = RouteState.InProgress;
     }
 
-    private static int StoredMap() => GamePlatform.PlainStore.GetInt(SaveKeys.CurrentSelectedMap, 0);
+    private int StoredMap() => Runtime.Services.Get<IPlainStore>().GetInt(SaveKeys.CurrentSelectedMap, 0);
 
     private static string InfoOf(MapConfigData map, InfoMap kind)
     {

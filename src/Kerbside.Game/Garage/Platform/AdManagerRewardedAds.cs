@@ -14,5 +14,5 @@ public sealed class AdManagerRewardedAds : IRewardedAds
     public bool IsRewardedAvailable => _runtime.Services.TryGet<IAdService>()?.IsRewardedVideoAvailable ?? false;
 
     public void ShowRewarded(string placement, Action onReward) =>
-        AdManager.Instance.CallAddAndExecuteFunctionAfterSucces(placement, new AdRewardCallback(onReward));
+        AdManager.For(_runtime).CallAddAndExecuteFunctionAfterSucces(placement, new AdRewardCallback(onReward));
 }

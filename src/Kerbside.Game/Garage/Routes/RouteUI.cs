@@ -2,8 +2,8 @@ using Kerbside.Engine.Core;
 using Kerbside.Game.Content;
 using Kerbside.Game.Garage.Navigation;
 using Kerbside.Game.Garage.Platform;
-using Kerbside.Game.Platform;
 using Kerbside.Game.State;
+using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game.Garage.Routes;
 
@@ -52,7 +52,7 @@ public sealed class RouteUI : Component
         _starting = true; // a second press in the 0.2 s would load twice
         CurrentSelectableObject.CurrentRouteDataConfig = route;
         CurrentSelectableObject.CurrentMapDataConfig = map;
-        GamePlatform.PlainStore.SetInt(SaveKeys.CurrentSelectedRoute, route.RouteIndex);
+        Runtime.Services.Get<IPlainStore>().SetInt(SaveKeys.CurrentSelectedRoute, route.RouteIndex);
         var runtime = Runtime;
         GarageServices.Progression(runtime).Start("USER_FLOW", "CHOOSE_LEVEL");
         if (canvasLoad != null)

@@ -2,8 +2,8 @@ using Kerbside.Engine.Core;
 using Kerbside.Game.Content;
 using Kerbside.Game.Garage.BusPanel;
 using Kerbside.Game.Garage.Platform;
-using Kerbside.Game.Platform;
 using Kerbside.Game.State;
+using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game.Garage.Showroom;
 
@@ -50,7 +50,7 @@ public sealed class SpawnBusManager : Component
         _models = GarageServices.BusModels(Runtime);
         busDataGarageList = new List<BusDataGarage>(ContentSets.For(Runtime).Buses());
         var stand = parentBusSpawn ?? Transform;
-        var store = GamePlatform.PlainStore;
+        var store = Runtime.Services.Get<IPlainStore>();
         foreach (var bus in busDataGarageList)
         {
             // PERF: only the bus on the stand is built before the garage's first frame; building all of
@@ -107,7 +107,7 @@ public sealed class SpawnBusManager : Component
         if (currentVisibleCar == null) return;
         var position = busGarageDataList.IndexOf(currentVisibleCar);
         if (currentVisibleCar.BusDataGarage.IsUnlock)
-            GamePlatform.PlainStore.SetInt(SaveKeys.CurrentSelectedCar, position);
+            Runtime.Services.Get<IPlainStore>().SetInt(SaveKeys.CurrentSelectedCar, position);
         ActivateDefaultBus();
     }
 
@@ -133,7 +133,7 @@ public sealed class SpawnBusManager : Component
         indexOfCar = target;
     }
 
-    private static int StoredSelection() => GamePlatform.PlainStore.GetInt(SaveKeys.CurrentSelectedCar, 0);
+    private int StoredSelection() => Runtime.Services.Get<IPlainStore>().GetInt(SaveKeys.CurrentSelectedCar, 0);
 
     private BusGarageData FindByIndex(int indexBus)
     {

@@ -1,6 +1,5 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Resources;
-using Kerbside.Game.Platform;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.RoutePlay.Passengers;
@@ -14,7 +13,7 @@ public static class HumanContainer
     public static IReadOnlyList<ITemplate> HumanControllerList => humanControllerList;
 
     /// <summary>Start-up: turns every look in the resource folder "Character" into a passenger template.</summary>
-    public static void Initialize() => Initialize(ResourceLibrary.For(GamePlatform.Runtime));
+    public static void Initialize(Runtime runtime) => Initialize(ResourceLibrary.For(runtime));
 
     internal static void Initialize(ResourceLibrary library)
     {

@@ -124,7 +124,9 @@ public sealed class BusStationSpawnManager : Component
                 random ??= new Random(Passengers.PassengerRandom.For(Runtime).Next(int.MaxValue));
                 var template = templates[random.Next(templates.Count)];
                 var human = Instantiate(template, place).GetComponent<HumanController>();
-                if (human != null) stops[i].HumanControllerList.Add(human);
+                if (human == null) continue;
+                human.GameObject.AddComponent<Passengers.WaitingPassenger>();
+                stops[i].HumanControllerList.Add(human);
             }
         }
     }

@@ -72,7 +72,7 @@ public sealed class FailScreen : Component
     }
 
     public void GetOneMinuteButton() =>
-        AdManager.Instance.CallAddAndExecuteFunctionAfterSucces(RewardPlacement.FailScreenOneMinute, GetReward);
+        AdManager.For(Runtime).CallAddAndExecuteFunctionAfterSucces(RewardPlacement.FailScreenOneMinute, GetReward);
 
     /// <summary>The extra minute paid out: the countdown restarts at one minute and the drive goes on.</summary>
     public void GetReward()

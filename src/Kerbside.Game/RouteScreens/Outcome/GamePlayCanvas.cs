@@ -5,12 +5,12 @@ using Kerbside.Engine.Tweening;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
-using Kerbside.Game.Platform;
 using Kerbside.Game.RouteScreens.Hud;
 using Kerbside.Game.RouteScreens.Modal;
 using Kerbside.Game.Services.Adverts;
 using Kerbside.Game.Services.Analytics;
 using Kerbside.Game.State;
+using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game.RouteScreens.Outcome;
 
@@ -140,7 +140,7 @@ public sealed class GamePlayCanvas : Component
         mapConfigDataList = ContentSets.For(Runtime).Maps().ToList();
         simpleInfo2x?.SetActive(true);
         simpleInfo?.SetActive(false);
-        if (CurrentSelectableObject.CurrentRouteDataConfig is { Level: 2 }) GamePlatform.ObscuredStore.SetBool(SaveKeys.CanRate, true);
+        if (CurrentSelectableObject.CurrentRouteDataConfig is { Level: 2 }) Runtime.Services.Get<IObscuredStore>().SetBool(SaveKeys.CanRate, true);
         completeScreenPanel?.SetActive(true);
         SetText(onTimeStopsText, "OnTimeStop: " + GetOnTimeStop());
         SetText(passagerText, "Passengers                  " + Number(hub.passengersNumber));
@@ -196,7 +196,7 @@ public sealed class GamePlayCanvas : Component
         if (route != null && map != null)
         {
             ProgressionEvents.LevelComplete(Runtime, route.Level);
-            var store = GamePlatform.PlainStore;
+            var store = Runtime.Services.Get<IPlainStore>();
             store.SetInt(SaveKeys.RouteStateKey(map.IndexMap, route.RouteIndex), (int)RouteState.Done);
             var routes = map.RouteDataConfigList;
             var nextKey = IndexOf(routes, route) == routes.Count - 1
@@ -250,7 +250,7 @@ public sealed class GamePlayCanvas : Component
 
     /// <summary>The double-reward control: a rewarded advert that pays the route's XP a second time.</summary>
     public void RewardMoneyButton() =>
-        AdManager.Instance.CallAddAndExecuteFunctionAfterSucces(RewardPlacement.CompleteLevelDoubleReward, GetMoney);
+        AdManager.For(Runtime).CallAddAndExecuteFunctionAfterSucces(RewardPlacement.CompleteLevelDoubleReward, GetMoney);
 
     /// <summary>The double reward paid out.</summary>
     public void GetMoney()

@@ -1,8 +1,8 @@
 using Kerbside.Engine.Core;
 using Kerbside.Game.Channels;
-using Kerbside.Game.Platform;
 using Kerbside.Game.Services.Startup;
 using Kerbside.Game.State;
+using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game.RouteScreens.Tutorials;
 
@@ -53,9 +53,9 @@ public sealed class Tutorial : Component
         else ShowCareerTutorial();
     }
 
-    private static void Show(string key, GameObject? tutorial)
+    private void Show(string key, GameObject? tutorial)
     {
-        if (GamePlatform.ObscuredStore.GetBool(key, false)) return;
+        if (Runtime.Services.Get<IObscuredStore>().GetBool(key, false)) return;
         tutorial?.GetComponent<TutorialSteps>()?.StartTutorial();
     }
 }

@@ -1,6 +1,6 @@
 using Kerbside.Engine.Core;
-using Kerbside.Game.Platform;
 using Kerbside.Game.State;
+using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game.RouteScreens.Tutorials;
 
@@ -37,7 +37,7 @@ public sealed class TutorialSteps : Component
             return;
         }
         GameObject.SetActive(false);
-        GamePlatform.ObscuredStore.SetBool(isCareer ? SaveKeys.TutorialCareer : SaveKeys.TutorialFreeRide, true);
+        Runtime.Services.Get<IObscuredStore>().SetBool(isCareer ? SaveKeys.TutorialCareer : SaveKeys.TutorialFreeRide, true);
         Time.TimeScale = 1f;
     }
 

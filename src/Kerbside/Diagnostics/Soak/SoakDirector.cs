@@ -5,11 +5,11 @@ using Kerbside.Engine.Scenes;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
-using Kerbside.Game.Platform;
 using Kerbside.Game.RouteScreens.Modal;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.State;
 using Kerbside.Scripting;
+using Kerbside.Engine.Storage;
 
 namespace Kerbside.Diagnostics.Soak;
 
@@ -235,7 +235,7 @@ public sealed class SoakDirector : IDisposable
     private (int Map, int Route)? NextRoute()
     {
         var maps = ContentSets.For(_runtime).Maps();
-        var store = GamePlatform.PlainStore;
+        var store = _runtime.Services.Get<IPlainStore>();
         var all = new List<(int Map, int Route, RouteState State)>();
         for (var m = 0; m < maps.Count; m++)
             foreach (var r in maps[m].RouteDataConfigList)

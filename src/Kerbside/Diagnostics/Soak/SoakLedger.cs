@@ -3,7 +3,6 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Content;
-using Kerbside.Game.Platform;
 using Kerbside.Game.RouteScreens.Outcome;
 using Kerbside.Game.State;
 
@@ -47,7 +46,7 @@ public sealed class SoakLedger
         _started = true;
         ExpectedXp = XpStart = GameCurrencyManager.Xp;
         ExpectedMoney = GameCurrencyManager.Money;
-        var store = GamePlatform.PlainStore;
+        var store = _runtime.Services.Get<IPlainStore>();
         foreach (var map in ContentSets.For(_runtime).Maps())
             foreach (var route in map.RouteDataConfigList)
                 _initial[(map.IndexMap, route.RouteIndex)] = (RouteState)store.GetInt(SaveKeys.RouteStateKey(map.IndexMap, route.RouteIndex), 0);
@@ -101,7 +100,7 @@ public sealed class SoakLedger
     private HashSet<int> UnlockedBuses()
     {
         var set = new HashSet<int>();
-        var store = GamePlatform.PlainStore;
+        var store = _runtime.Services.Get<IPlainStore>();
         foreach (var bus in ContentSets.For(_runtime).Buses())
             if (store.GetInt(SaveKeys.BusUnlockKey(bus.IndexBus), 0) == 1) set.Add(bus.IndexBus);
         return set;
