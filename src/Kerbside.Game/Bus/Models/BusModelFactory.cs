@@ -69,7 +69,8 @@ public static class BusModelFactory
         var rearBody = Colliders(runtime, root, s);
 
         root.AddComponent<Rigidbody>();
-        var vehicle = new VehicleController { Tuning = Tuning(data, s), SwayTarget = parts.Body };
+        var drive = VehicleTuning.Load(ResourceLibrary.For(runtime), data.Tuning);
+        var vehicle = new VehicleController { Tuning = Tuning(data, s, drive), SwayTarget = parts.Body };
         if (s.TagAxleZ is { } tag)
         {
             // The trailing axle rolls and grips but neither steers nor drives.
@@ -122,8 +123,8 @@ public static class BusModelFactory
         return root;
     }
 
-    /// <summary>How the bus drives: the default city bus with this model's size, weight and axles.</summary>
-    public static VehicleTuning Tuning(BusModelData data, BusShape s) => new()
+    /// <summary>How the bus drives: its tuning file with this model's size, weight and axles.</summary>
+    public static VehicleTuning Tuning(BusModelData data, BusShape s, VehicleTuning drive) => new(drive)
     {
         // An articulated bus's rear section is a body of its own, with its share of the weight.
         Mass = data.IsArticulated ? data.Mass * FrontShare(s) : data.Mass,

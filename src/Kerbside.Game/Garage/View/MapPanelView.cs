@@ -2,9 +2,9 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
-using Kerbside.Game.Controls;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
+using Kerbside.Game.Controls;
 using Kerbside.Game.Garage.Maps;
 using static Kerbside.Game.Garage.View.GarageWidgets;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
-using Kerbside.Game.Controls;
 using Kerbside.Game.Channels;
+using Kerbside.Game.Controls;
 using Kerbside.Game.Garage.Navigation;
 using static Kerbside.Game.Garage.View.GarageWidgets;
 
