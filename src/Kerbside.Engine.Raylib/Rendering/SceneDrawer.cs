@@ -2,11 +2,11 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using Camera = Kerbside.Engine.Rendering.Camera;
 using Color = Kerbside.Engine.Rendering.Color;
 using EngineMesh = Kerbside.Engine.Rendering.Mesh;
 using Material = Kerbside.Engine.Rendering.Material;
+using RL = Raylib_cs.Raylib;
 
 namespace Kerbside.Engine.Raylib.Rendering;
 

@@ -1,15 +1,15 @@
 using System.Numerics;
+using Kerbside.Engine.Animation;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Physics;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
 using Kerbside.Game.RoutePlay.Countdown;
 using Kerbside.Game.RoutePlay.Passengers;
 using Kerbside.Game.RoutePlay.Setup;
 using Kerbside.Game.RoutePlay.Stops;
-using Kerbside.Engine.Animation;
-using Kerbside.Engine.Physics;
-using Kerbside.World.Vehicle;
 using Kerbside.Game.State;
+using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.Tests.RoutePlay;
 

@@ -1,3 +1,4 @@
+using Kerbside.Game.Art.Animations;
 using System.Numerics;
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Core;

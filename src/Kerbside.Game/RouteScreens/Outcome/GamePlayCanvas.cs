@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Storage;
 using Kerbside.Engine.Tweening;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
@@ -10,7 +11,6 @@ using Kerbside.Game.RouteScreens.Modal;
 using Kerbside.Game.Services.Adverts;
 using Kerbside.Game.Services.Analytics;
 using Kerbside.Game.State;
-using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game.RouteScreens.Outcome;
 

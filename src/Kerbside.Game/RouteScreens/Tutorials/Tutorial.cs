@@ -1,8 +1,8 @@
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Storage;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Services.Startup;
 using Kerbside.Game.State;
-using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game.RouteScreens.Tutorials;
 
