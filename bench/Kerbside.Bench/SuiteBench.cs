@@ -53,12 +53,14 @@ public static class SuiteBench
                 // suite render [FRAMES [WIDTH HEIGHT]] [fixed]: the drive alone, at another window size if asked,
                 // "fixed" keeping the 3D at the window's full size.
                 // "night" drives the same route at night with the head lamps on.
+                // "shots=DIR" saves the frames at a few fixed poses of each phase, for comparing pictures between builds.
                 var fixedScale = args.Contains("fixed");
                 var night = args.Contains("night");
-                var numbers = args.Skip(1).Where(a => a != "fixed" && a != "night").Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
+                var shots = args.FirstOrDefault(a => a.StartsWith("shots=", StringComparison.Ordinal))?["shots=".Length..];
+                var numbers = args.Skip(1).Where(a => a != "fixed" && a != "night" && !a.StartsWith("shots=", StringComparison.Ordinal)).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
                 var frames = numbers.Length > 0 ? numbers[0] : 300;
                 var (w, h) = numbers.Length > 2 ? (numbers[1], numbers[2]) : (Width, Height);
-                Console.WriteLine(Render(frames, w, h, !fixedScale, night).ToJsonString());
+                Console.WriteLine(Render(frames, w, h, !fixedScale, night, shots).ToJsonString());
                 return 0;
             case "sim":
                 Console.WriteLine(Headless().ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
@@ -201,7 +203,7 @@ public static class SuiteBench
 
     // ---- the window: the city drive against its static meshes, through the same camera ----
 
-    private static JsonObject Render(int framesPerPhase, int width, int height, bool adaptiveScale, bool night = false)
+    private static JsonObject Render(int framesPerPhase, int width, int height, bool adaptiveScale, bool night = false, string? shots = null)
     {
         var data = TempFolder("render");
         var runtime = Compose(data, window: true);
@@ -215,7 +217,7 @@ public static class SuiteBench
         CurrentSelectableObject.CurrentBusDataGarage = sets.Buses()[0];
         runtime.AddSystem(new Autopilot(runtime, new AutoplayOptions { Loop = true }));
 
-        var meter = new PhaseMeter(runtime, warmup: 90, framesPerPhase);
+        var meter = new PhaseMeter(runtime, warmup: 90, framesPerPhase) { Shots = shots };
         var plugins = DesktopPlugins.Create(runtime, map.SceneName);
         plugins.Add(meter);
         var host = new RaylibHost(runtime, new HostOptions
@@ -284,6 +286,9 @@ public static class SuiteBench
         public RaylibHost? Window { get; set; }
         public long PeakRssBytes { get; private set; }
 
+        /// <summary>A folder for the frames at a few fixed poses of each phase, or null.</summary>
+        public string? Shots { get; init; }
+
         public void BeforeFrame(Runtime runtime)
         {
             var now = _clock.Elapsed.TotalMilliseconds;
@@ -313,6 +318,12 @@ public static class SuiteBench
                 _camera.Transform.Rotation = r;
             }
             if (index >= _perPhase * 2) runtime.App.RequestQuit();
+            if (Shots != null && Window != null && index > 0 && index % 40 == 0 && index % _perPhase != 0 && index < _perPhase * 2)
+            {
+                Directory.CreateDirectory(Shots);
+                var name = index < _perPhase ? $"drive-{index:000}.png" : $"static-{index - _perPhase:000}.png";
+                Window.RequestScreenshot(Path.GetFullPath(Path.Combine(Shots, name)));
+            }
         }
 
         private Camera? FindCamera()

@@ -472,6 +472,7 @@ public sealed class TrafficSystem : Component, ITrafficController
         car.BackingOff = 0f;
         car.BackedFor = 0f;
         car.GivingRoom = 0f;
+        car.LettingBusIn = 0f;
         car.Indicator = TurnSignal.None;
         car.Braking = false;
         var yaw = MathF.Atan2(slot.Direction.X, slot.Direction.Z);

@@ -1,3 +1,4 @@
+using Kerbside.Game.UiKit;
 using System.Globalization;
 using System.Numerics;
 using Kerbside.Engine.Core;
@@ -5,7 +6,6 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Controls;
 using Kerbside.Game.RouteScreens.Modal;
-using Kerbside.Game.RouteScreens.Visuals;
 
 namespace Kerbside.Game.RouteScreens.Tutorials;
 
