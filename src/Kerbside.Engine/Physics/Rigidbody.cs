@@ -2,8 +2,8 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using ARevoluteJoint = nkast.Aether.Physics2D.Dynamics.Joints.RevoluteJoint;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Kerbside.Engine.Physics;
 
