@@ -1,10 +1,10 @@
-using Kerbside.Game.UiKit;
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Controls;
 using Kerbside.Game.Platform;
 using Kerbside.Game.Settings.Panel;
+using Kerbside.Game.UiKit;
 using Kerbside.World.Vehicle;
 using static Kerbside.Game.UiKit.UiWidgets;
 

@@ -1,4 +1,3 @@
-using Kerbside.Game.UiKit;
 using System.Globalization;
 using System.Numerics;
 using Kerbside.Engine.Core;
@@ -6,6 +5,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Controls;
 using Kerbside.Game.RouteScreens.Modal;
+using Kerbside.Game.UiKit;
 
 namespace Kerbside.Game.RouteScreens.Tutorials;
 
