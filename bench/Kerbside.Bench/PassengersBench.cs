@@ -1,4 +1,3 @@
-using Kerbside.Game.Art.Animations;
 using System.Diagnostics;
 using System.Numerics;
 using Kerbside.Engine.Animation;
@@ -6,6 +5,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Raylib.Host;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Tweening;
+using Kerbside.Game.Art.Animations;
 using Kerbside.Game.RoutePlay.Passengers;
 
 namespace Kerbside.Bench;

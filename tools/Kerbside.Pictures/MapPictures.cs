@@ -1,6 +1,6 @@
 using System.Numerics;
-using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Imaging;
+using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Pictures;
 

@@ -1,7 +1,7 @@
-using Kerbside.Game.UiKit;
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
+using Kerbside.Game.UiKit;
 
 namespace Kerbside.Game.Tests.Flow;
 

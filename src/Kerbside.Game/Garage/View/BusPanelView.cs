@@ -1,4 +1,3 @@
-using Kerbside.Game.UiKit;
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
@@ -7,6 +6,7 @@ using Kerbside.Game.Content;
 using Kerbside.Game.Garage.BusPanel;
 using Kerbside.Game.Garage.Comparison;
 using Kerbside.Game.Garage.Navigation;
+using Kerbside.Game.UiKit;
 using static Kerbside.Game.UiKit.UiWidgets;
 
 namespace Kerbside.Game.Garage.View;

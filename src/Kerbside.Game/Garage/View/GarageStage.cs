@@ -1,8 +1,8 @@
-using Kerbside.Game.UiKit;
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Game.Garage.Showroom;
+using Kerbside.Game.UiKit;
 
 namespace Kerbside.Game.Garage.View;
 

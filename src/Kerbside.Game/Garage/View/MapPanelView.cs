@@ -1,4 +1,3 @@
-using Kerbside.Game.UiKit;
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
@@ -7,6 +6,7 @@ using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
 using Kerbside.Game.Controls;
 using Kerbside.Game.Garage.Maps;
+using Kerbside.Game.UiKit;
 using static Kerbside.Game.UiKit.UiWidgets;
 
 namespace Kerbside.Game.Garage.View;

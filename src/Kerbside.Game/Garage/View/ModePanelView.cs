@@ -1,4 +1,3 @@
-using Kerbside.Game.UiKit;
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
@@ -6,6 +5,7 @@ using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Controls;
 using Kerbside.Game.Garage.Navigation;
+using Kerbside.Game.UiKit;
 using static Kerbside.Game.UiKit.UiWidgets;
 
 namespace Kerbside.Game.Garage.View;

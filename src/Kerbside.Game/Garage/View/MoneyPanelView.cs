@@ -1,10 +1,10 @@
-using Kerbside.Game.UiKit;
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Controls;
 using Kerbside.Game.Garage.BusPanel;
 using Kerbside.Game.Garage.Navigation;
+using Kerbside.Game.UiKit;
 using static Kerbside.Game.UiKit.UiWidgets;
 
 namespace Kerbside.Game.Garage.View;

@@ -1,8 +1,8 @@
-using Kerbside.Game.UiKit;
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Garage.Navigation;
+using Kerbside.Game.UiKit;
 using static Kerbside.Game.UiKit.UiWidgets;
 
 namespace Kerbside.Game.Garage.View;

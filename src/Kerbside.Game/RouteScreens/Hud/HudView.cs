@@ -1,4 +1,3 @@
-using Kerbside.Game.UiKit;
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
@@ -7,6 +6,7 @@ using Kerbside.Game.Channels;
 using Kerbside.Game.Controls;
 using Kerbside.Game.RouteScreens.Visuals;
 using Kerbside.Game.Services.Visuals;
+using Kerbside.Game.UiKit;
 
 namespace Kerbside.Game.RouteScreens.Hud;
 

@@ -1,10 +1,10 @@
-using Kerbside.Game.UiKit;
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
 using Kerbside.Game.RouteScreens.Visuals;
+using Kerbside.Game.UiKit;
 
 namespace Kerbside.Game.RouteScreens.Hud;
 

@@ -1,4 +1,3 @@
-using Kerbside.Game.UiKit;
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
@@ -7,6 +6,7 @@ using Kerbside.Game.Channels;
 using Kerbside.Game.RouteScreens.Modal;
 using Kerbside.Game.RouteScreens.Visuals;
 using Kerbside.Game.Services.Visuals;
+using Kerbside.Game.UiKit;
 
 namespace Kerbside.Game.RouteScreens.Outcome;
 
@@ -29,9 +29,7 @@ public static class ResultsView
     {
         var runtime = parent.GameObject.Runtime;
         var theme = ScreenWidgets.Theme;
-        var panel = UiFactory.Element(parent, "Results").Fill();
-        ScreenWidgets.Backdrop(panel.Transform, new Color(0.02f, 0.03f, 0.05f, 0.72f));
-        var card = ScreenWidgets.Card(panel.Transform, "Card", CardSize, new Vector2(0f, -BadgeOverhang * 0.5f));
+        var (panel, card) = ScreenWidgets.Modal(parent, "Results", new Color(0.02f, 0.03f, 0.05f, 0.72f), CardSize, new Vector2(0f, -BadgeOverhang * 0.5f));
         card.GameObject.AddComponent<Kerbside.Game.Controls.FitInParent>().topInset = BadgeOverhang;
         var c = card.Transform;
 
@@ -152,27 +150,11 @@ public static class ResultsView
 
     private static (GameObject Card, Button Button, Text Offer, Text Offer2) RewardCard(Transform card, Runtime runtime)
     {
-        var size = new Vector2(640f, 120f);
-        var rt = UiFactory.Element(card, "Reward");
-        rt.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -700f), size);
-        var face = rt.GameObject.AddComponent<Image>();
-        face.Color = ScreenWidgets.Go;
-        face.CornerRadius = 30f;
-        face.ShadowSize = 16f;
-        face.ShadowOffset = new Vector2(0f, -6f);
-        face.ShadowColor = new Color(0f, 0.25f, 0.1f, 0.45f);
-        var button = rt.GameObject.AddComponent<Button>();
-        button.TargetGraphic = face;
-
-        var disc = ScreenWidgets.Plain(rt.Transform, "Play", ScreenWidgets.GoText.WithAlpha(0.9f), 38f);
-        disc.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(70f, 0f), new Vector2(76f, 76f));
-        var play = ScreenWidgets.SpriteIcon(disc.Transform, "Triangle", ScreenSprites.For(runtime).Play, Color.White, 40f);
-        play.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(3f, 0f), new Vector2(40f, 40f));
-
-        var heading = ScreenWidgets.Label(rt.Transform, "Heading", "DOUBLE YOUR XP", 36f, TextAnchor.MiddleLeft, FontStyle.Bold, ScreenWidgets.GoText);
-        heading.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(128f, 20f), new Vector2(330f, 48f));
+        var reward = OfferCard.Build(card, "Reward", new Vector2(640f, 120f), ScreenSprites.For(runtime).Play, "DOUBLE YOUR XP", 36f, 330f);
+        var rt = reward.Root;
+        rt.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -700f), rt.SizeDelta);
         var line = ScreenWidgets.Row(rt.Transform, "Line", 32f, 6f);
-        line.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(128f, -24f), new Vector2(10f, 32f));
+        line.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(reward.TextLeft, reward.LineY), new Vector2(10f, 32f));
         ScreenWidgets.RowLabel(line.Transform, "Watch", "Watch a video •", 22f, FontStyle.Regular, ScreenWidgets.GoText);
         var offer2 = ScreenWidgets.RowLabel(line.Transform, "Total", "0", 22f, FontStyle.Bold, ScreenWidgets.GoText);
         ScreenWidgets.RowLabel(line.Transform, "Unit", "XP in total", 22f, FontStyle.Regular, ScreenWidgets.GoText);
@@ -183,6 +165,6 @@ public static class ResultsView
         offer.RectTransform.SetOffsets(new Vector2(8f, 0f), new Vector2(-62f, 0f));
         var star = ScreenWidgets.SpriteIcon(pill.Transform, "Star", ServiceSprites.For(runtime).StarFull, Color.White, 44f);
         star.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(44f, 44f));
-        return (rt.GameObject, button, offer, offer2);
+        return (rt.GameObject, reward.Button, offer, offer2);
     }
 }
