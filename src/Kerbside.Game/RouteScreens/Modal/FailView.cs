@@ -26,8 +26,10 @@ public static class FailView
         ScreenWidgets.Label(c, "Body", "The countdown to this stop ran out.", 30f, TextAnchor.MiddleCenter, FontStyle.Regular, theme.MutedText).Sized(840f, 44f);
         Layout.Gap(c, 48f);
         var offer = OfferButton(c, runtime);
-        Layout.Gap(c, 64f);
+        // The skip comes where the offer was once it has gone, so it keeps its own place at the card's foot.
         var skip = ScreenWidgets.Button(c, "Skip", "Skip", new Vector2(260f, 76f), theme.Secondary, theme.Text, fontSize: 30f);
+        skip.GameObject.AddComponent<LayoutIgnore>();
+        skip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, 70f), new Vector2(260f, 76f));
         // Hidden until the offer has had its moment.
         skip.GameObject.SetActive(false);
 
