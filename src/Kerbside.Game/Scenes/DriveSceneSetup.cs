@@ -2,11 +2,11 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Bus.Cab;
 using Kerbside.Game.Channels;
-using Kerbside.Game.Garage.View;
 using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.Game.RoutePlay.Guidance;
 using Kerbside.Game.RoutePlay.Setup;
 using Kerbside.Game.RouteScreens;
+using Kerbside.Game.UiKit;
 using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.Scenes;

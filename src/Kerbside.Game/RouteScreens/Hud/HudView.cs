@@ -7,6 +7,7 @@ using Kerbside.Game.Controls;
 using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.Game.RouteScreens.Visuals;
 using Kerbside.Game.Services.Visuals;
+using Kerbside.Game.UiKit;
 
 namespace Kerbside.Game.RouteScreens.Hud;
 
