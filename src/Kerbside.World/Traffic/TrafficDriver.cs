@@ -285,6 +285,14 @@ internal sealed class TrafficDriver
             blockedByBus = obstacle == null;
             car.Hold = blockedByBus ? HoldReason.Bus : HoldReason.Obstacle;
         }
+        // The bus getting into this lane ahead of the car: let it in.
+        if (HasBus && BusMerge.Gap(car, Bus, WayAhead, dt, out var mergeGap) && mergeGap < gap)
+        {
+            gap = mergeGap;
+            closing = v - MathF.Max(0f, Vector3.Dot(Bus.Velocity, car.Forward));
+            blocker = null;
+            car.Hold = HoldReason.LettingBusIn;
+        }
         if (CrossingAhead(car, out var crossingGap) && crossingGap < gap)
         {
             gap = crossingGap;

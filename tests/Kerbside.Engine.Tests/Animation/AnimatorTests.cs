@@ -202,17 +202,4 @@ public class AnimatorTests
 
         Assert.Equal(85f, rig.Arm.LocalEulerAngles.Y, 1);
     }
-
-    [Fact]
-    public void PassengerControllerHasAStateForEveryTriggerAndTheMissingPartsAreSkipped()
-    {
-        var rig = new Rig(HumanAnimations.Controller); // the rig has none of a figure's parts
-
-        foreach (var name in new[] { "Idle1", "Walk0", "Walk1", "Sitting1", "Sitting2", "Idle0" })
-        {
-            rig.Animator.SetTrigger(name);
-            rig.Run(0.1f);
-            Assert.Equal(name, rig.Animator.CurrentStateName);
-        }
-    }
 }

@@ -1,5 +1,6 @@
 using Kerbside.Engine.Resources;
 using Kerbside.Game.Content;
+using Kerbside.World.Weather;
 
 namespace Kerbside.Game.Tests.Content;
 
@@ -65,7 +66,7 @@ public class ShippedContentTests
             Assert.All(m.InfoMapsList, i => Assert.NotEmpty(i.Data));
         });
         Assert.Equal(
-            [(0, 1, PrecipitationType.Clear, "Harbourside.Route0"), (1, 2, PrecipitationType.LightRain, "Harbourside.Route1")],
+            [(0, 1, WeatherKind.Clear, "Harbourside.Route0"), (1, 2, WeatherKind.LightRain, "Harbourside.Route1")],
             ContentSets.Routes(map).Take(2).Select(r => (r.RouteIndex, r.Level, r.Type, r.RoutePrefabName)));
         Assert.Equal("LifeCycleGame", Sets.LifeCycle().LifeCycleObjectName);
     }

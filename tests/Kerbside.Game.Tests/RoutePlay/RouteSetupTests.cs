@@ -1,7 +1,7 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
-using Kerbside.Game.RoutePlay.Guidance;
 using Kerbside.Game.Content;
+using Kerbside.Game.RoutePlay.Guidance;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests.RoutePlay;

@@ -67,9 +67,9 @@ public sealed class TrafficAndWeatherTests : IDisposable
                 weatherTemplate = rt.Templates.Get(IWeatherSystem.TemplateName),
                 precipitationDataList =
                 [
-                    new PrecipitationData("Sunny", PrecipitationType.Clear),
-                    new PrecipitationData("Downpour", PrecipitationType.Rain),
-                    new PrecipitationData("Drizzly", PrecipitationType.Rain),
+                    new PrecipitationData("Sunny", WeatherKind.Clear),
+                    new PrecipitationData("Downpour", WeatherKind.Rain),
+                    new PrecipitationData("Drizzly", WeatherKind.Rain),
                 ],
             };
             rt.CreateObject("Precipitation").AddComponent(manager);
@@ -99,7 +99,7 @@ public sealed class TrafficAndWeatherTests : IDisposable
     [Fact]
     public void AForcedWeatherIsShownFromTheFirstFrameAndStaysWhateverTheRouteAsksFor()
     {
-        _d.Runtime.Services.Set(DriveConditions.Default with { Weather = WeatherKind.DustStorm, WeatherForced = true });
+        _d.Runtime.Services.Set(new DriveOverrides(Weather: WeatherKind.DustStorm));
         var weather = LoadWithWeather();
         _d.Seconds(0.1f);
         Assert.Equal(new[] { "DustStorm" }, weather.Changes);

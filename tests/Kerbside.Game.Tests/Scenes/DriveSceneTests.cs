@@ -1,11 +1,11 @@
+using Kerbside.Game.Bus.Cab;
+using Kerbside.Game.Channels;
 using Kerbside.Game.RoutePlay.Countdown;
 using Kerbside.Game.RoutePlay.Setup;
 using Kerbside.Game.RoutePlay.Stops;
-using Kerbside.Game.RouteScreens.Tutorials;
 using Kerbside.Game.RouteScreens.Hud;
 using Kerbside.Game.RouteScreens.Modal;
-using Kerbside.Game.Bus.Cab;
-using Kerbside.Game.Channels;
+using Kerbside.Game.RouteScreens.Tutorials;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Services;
 using Kerbside.Game.State;

@@ -1,8 +1,8 @@
-using Kerbside.Game.Services;
 using Kerbside.Composition;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Platform;
+using Kerbside.Game.Services;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests.State;

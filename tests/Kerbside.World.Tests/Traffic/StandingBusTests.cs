@@ -108,6 +108,57 @@ public class StandingBusTests
     }
 
     /// <summary>
+    /// The bus moves off along the kerb lane with its way going over into the next lane (it turns left at the
+    /// crossing ahead), and a car comes up behind in that lane: the car lets it in, keeping behind the bus's
+    /// tail rather than drawing up beside it and shutting it out; a car already level with the bus's nose
+    /// drives on. Then the bus moves over, touching nobody.
+    /// </summary>
+    [Theory]
+    [InlineData(10f, true)]  // coming up from well behind the bus's tail: it holds back
+    [InlineData(68f, false)] // beside the bus's front: too close to stop in comfort, it goes on
+    public void ACarInTheLaneTheBusMovesIntoLetsItIn(float carAt, bool letsIn)
+    {
+        var f = new TrafficFixture(TrafficFixture.PriorityJson);
+        var kerb = f.Lane("wc", "c", index: 0);
+        var inner = f.Lane("wc", "c", index: 1);
+        var bus = f.Bus(kerb.PointAt(60f), 90f);
+        var body = bus.GetComponent<Rigidbody>()!;
+        var across = inner.PointAt(60f) - kerb.PointAt(60f);
+        // Over into the inner lane from 80 m along, then along it.
+        var way = new List<Vector2>();
+        for (var s = 60f; s < 120f; s += 2f)
+        {
+            var p = kerb.PointAt(s) + across * Math.Clamp((s - 80f) / 20f, 0f, 1f);
+            way.Add(new Vector2(p.X, p.Z));
+        }
+        f.System.BusWay = new Way(way);
+        var car = f.System.SpawnOn(inner, carAt, CarKind.Saloon)!;
+        car.Speed = 11f;
+
+        var worst = 0f;
+        var beside = false;
+        for (var i = 0; i < 60 * 14; i++)
+        {
+            var t = i / 60f;
+            // Along its lane for 8 s (the driver looking for a gap), then over.
+            var sideways = t > 8f && t < 12f ? across.Length() / 4f : 0f;
+            body.Velocity = new Vector3(MathF.Min(3f, t * 1.2f), 0f, 0f) + Vector3.Normalize(across) * sideways;
+            f.Runtime.Frame(1f / 60f);
+            foreach (var box in bus.GetComponentsInChildren<BoxCollider>()) worst = MathF.Max(worst, Penetration(car, box));
+            if (t < 8f) beside |= MathF.Abs(car.Body.Position.X - bus.Transform.Position.X) < 6f + car.HalfLength;
+        }
+        Assert.True(worst < 0.05f, $"overlap of {worst:0.00} m");
+        if (letsIn) Assert.False(beside, $"{car} drew up beside the bus instead of letting it in");
+        else Assert.True(car.Body.Position.X > bus.Transform.Position.X + 6f, $"{car} stopped beside the bus");
+    }
+
+    private sealed class Way(List<Vector2> points) : IBusWay
+    {
+        public int Count => points.Count;
+        public Vector2 this[int index] => points[index];
+    }
+
+    /// <summary>
     /// Every approach of the crossing packed with cars: the queues go through the junction in their turns
     /// and nobody stands for ever, whichever way the junction is run.
     /// </summary>

@@ -2,6 +2,7 @@ using Kerbside.Engine.Animation;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Resources;
+using Kerbside.Game.Art.Animations;
 using Kerbside.Game.RoutePlay.Passengers;
 using Kerbside.Game.State;
 

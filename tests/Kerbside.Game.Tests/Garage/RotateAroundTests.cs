@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Input;
-using Kerbside.Game.Bus.Camera;
+using Kerbside.Game.Garage.Showroom;
 
-namespace Kerbside.Game.Tests.Bus.Camera;
+namespace Kerbside.Game.Tests.Garage;
 
 public sealed class RotateAroundTests
 {
