@@ -10,7 +10,7 @@ namespace Kerbside.Game.Tests.RoutePlay;
 public sealed class DriveTests
 {
     [Fact]
-    public void TheDriveKeepsWhatWasSettledWhenTheSelectionAndModeChangeLater()
+    public void The_drive_keeps_what_was_settled_when_the_selection_and_mode_change_later()
     {
         using var d = new DriveScene().Load();
         var other = new RouteDataConfig { RoutePrefabName = "Other", Level = 1 };
@@ -25,7 +25,7 @@ public sealed class DriveTests
     }
 
     [Fact]
-    public void ACityOpenedWithoutAChoiceDrivesItsMapsFirstRouteAndARouteChosenAloneIsDrivenOnTheMapListingIt()
+    public void A_city_opened_without_a_choice_drives_its_maps_first_route_and_a_route_chosen_alone_is_driven_on_the_map_listing_it()
     {
         using var f = new GameFixture();
         var sets = ContentSets.For(f.Runtime);
@@ -46,7 +46,7 @@ public sealed class DriveTests
     }
 
     [Fact]
-    public void AForcedWeatherIsTheDrivesWeatherAndRoadWhateverTheRouteHas()
+    public void A_forced_weather_is_the_drives_weather_and_road_whatever_the_route_has()
     {
         using var f = new GameFixture();
         f.Runtime.Services.Set(new DriveOverrides(Weather: WeatherKind.HeavyRain));

@@ -40,7 +40,7 @@ public sealed class TrafficAndWeatherTests : IDisposable
     [InlineData(QualityType.Low, 1)]
     [InlineData(QualityType.Medium, 3)]
     [InlineData(QualityType.High, 5)]
-    public void TheBusCentresTheTrafficAndSetsItsDensityFromTheSetting(QualityType level, int density)
+    public void The_bus_centres_the_traffic_and_sets_its_density_from_the_setting(QualityType level, int density)
     {
         GameSettingsManager.SaveTrafficDifficulty(level);
         FakeTraffic traffic = null!;
@@ -78,7 +78,7 @@ public sealed class TrafficAndWeatherTests : IDisposable
     }
 
     [Fact]
-    public void TheWeatherIsSetOnceOneGameSecondAfterStartToTheFirstProfileOfTheRoutesKind()
+    public void The_weather_is_set_once_one_game_second_after_start_to_the_first_profile_of_the_routes_kind()
     {
         var weather = LoadWithWeather();
 
@@ -97,7 +97,7 @@ public sealed class TrafficAndWeatherTests : IDisposable
     }
 
     [Fact]
-    public void AForcedWeatherIsShownFromTheFirstFrameAndStaysWhateverTheRouteAsksFor()
+    public void A_forced_weather_is_shown_from_the_first_frame_and_stays_whatever_the_route_asks_for()
     {
         _d.Runtime.Services.Set(new DriveOverrides(Weather: WeatherKind.DustStorm));
         var weather = LoadWithWeather();
