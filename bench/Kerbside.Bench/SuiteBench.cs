@@ -22,6 +22,7 @@ using Kerbside.Game.Services.Config;
 using Kerbside.Game.State;
 using Kerbside.World.City.Visual;
 using Kerbside.World.Vehicle;
+using Kerbside.World.Weather;
 using RL = Raylib_cs.Raylib;
 
 namespace Kerbside.Bench;
@@ -40,7 +41,7 @@ public static class SuiteBench
 {
     private const int Width = 1920;
     private const int Height = 1080;
-    private const PrecipitationType Weather = PrecipitationType.HeavyRain;
+    private const WeatherKind Weather = WeatherKind.HeavyRain;
 
     public static int Run(string[] args)
     {

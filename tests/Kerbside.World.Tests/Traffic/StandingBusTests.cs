@@ -19,7 +19,7 @@ public class StandingBusTests
     [InlineData(false, true)]
     [InlineData(true, false)]
     [InlineData(true, true)]
-    public void CarsBehindAndBesideAStandingBusNeverOverlapItAndGetPast(bool twoLanes, bool articulated)
+    public void Cars_behind_and_beside_a_standing_bus_never_overlap_it_and_get_past(bool twoLanes, bool articulated)
     {
         var f = new TrafficFixture(twoLanes ? TrafficFixture.PriorityJson : TrafficFixture.CrossJson);
         var lane = f.Lane("wc", "c", index: twoLanes ? 1 : 0);
@@ -64,7 +64,7 @@ public class StandingBusTests
     }
 
     [Fact]
-    public void CarsWaitBehindTheBusWhileOncomingTrafficKeepsComing()
+    public void Cars_wait_behind_the_bus_while_oncoming_traffic_keeps_coming()
     {
         var f = new TrafficFixture();
         var lane = f.Lane("wc", "c");
@@ -86,7 +86,7 @@ public class StandingBusTests
     }
 
     [Fact]
-    public void ACarBesideTheBusWhenItPullsAwayDropsBackInBehindIt()
+    public void A_car_beside_the_bus_when_it_pulls_away_drops_back_in_behind_it()
     {
         var f = new TrafficFixture();
         var lane = f.Lane("wc", "c");
@@ -116,7 +116,7 @@ public class StandingBusTests
     [Theory]
     [InlineData(10f, true)]  // coming up from well behind the bus's tail: it holds back
     [InlineData(68f, false)] // beside the bus's front: too close to stop in comfort, it goes on
-    public void ACarInTheLaneTheBusMovesIntoLetsItIn(float carAt, bool letsIn)
+    public void A_car_in_the_lane_the_bus_moves_into_lets_it_in(float carAt, bool letsIn)
     {
         var f = new TrafficFixture(TrafficFixture.PriorityJson);
         var kerb = f.Lane("wc", "c", index: 0);
@@ -166,7 +166,7 @@ public class StandingBusTests
     [InlineData("signalled")]
     [InlineData("priority")]
     [InlineData("roundabout")]
-    public void AJamAtAJunctionDrains(string kind)
+    public void A_jam_at_a_junction_drains(string kind)
     {
         var f = new TrafficFixture(kind switch
         {
