@@ -286,6 +286,7 @@ internal sealed class SceneDrawer : IDisposable
         {
             var mr = renderers[i];
             if (!mr.WouldDraw || !cam.SeesLayer(mr.GameObject.Layer) || !mr.DrawnFrom(camPos)) continue;
+            if (cam.Statics != StaticDraw.All && (mr.IsStatic || mr.IsCombined) != (cam.Statics == StaticDraw.Only)) continue;
             if (mr.Material is { Transparent: true })
             {
                 var bounds = mr.WorldBounds;
@@ -294,7 +295,7 @@ internal sealed class SceneDrawer : IDisposable
             else _opaque.Add(mr, frustum, camPos, _shadowBox);
         }
         var particles = _world.ParticleSystems;
-        for (int i = 0; i < particles.Count; i++)
+        for (int i = 0; cam.Statics != StaticDraw.Only && i < particles.Count; i++)
         {
             var ps = particles[i];
             if (!ps.Visible || ps.AliveCount == 0 || !cam.SeesLayer(ps.GameObject.Layer)) continue;
@@ -422,7 +423,7 @@ internal sealed class SceneDrawer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var ir = list[i];
-            if (!ir.Visible || ir.Mesh == null || ir.Count == 0 || !cam.SeesLayer(ir.GameObject.Layer)) continue;
+            if (!ir.Visible || ir.Mesh == null || ir.Count == 0 || !cam.SeesLayer(ir.GameObject.Layer) || cam.Statics == StaticDraw.Only) continue;
             if (!frustum.Intersects(ir.WorldBounds)) continue;
             var n = CullInstances(ir, frustum, cam.Transform.Position, ir.CullDistance * _world.Quality.DrawDistanceFactor, inFrustum: true);
             if (n == 0) continue;
@@ -465,7 +466,7 @@ internal sealed class SceneDrawer : IDisposable
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            if (!line.Visible || line.PositionCount < 2 || !cam.SeesLayer(line.GameObject.Layer)) continue;
+            if (!line.Visible || line.PositionCount < 2 || !cam.SeesLayer(line.GameObject.Layer) || cam.Statics == StaticDraw.Only) continue;
             var mesh = line.GetRibbon();
             BindLit(line.Material ?? _lineMaterial);
             DrawLit(mesh, line.UseWorldSpace ? Matrix4x4.Identity : line.Transform.LocalToWorldMatrix, [new DrawRange(0, mesh.IndexCount, 0f)]);

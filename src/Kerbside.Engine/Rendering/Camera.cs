@@ -13,6 +13,17 @@ public enum CameraClear
     DepthOnly,
 }
 
+/// <summary>Which of the scene's never-moving surfaces a camera draws (see <see cref="Camera.Statics"/>).</summary>
+public enum StaticDraw
+{
+    /// <summary>Everything in the camera's layers.</summary>
+    All,
+    /// <summary>Only the mesh renderers marked static: for baking a picture of the fixed scene.</summary>
+    Only,
+    /// <summary>Everything but those (instanced props too, as they are chosen around the camera): a baked picture of them stands in.</summary>
+    LeftOut,
+}
+
 /// <summary>A part of the screen or texture in 0..1, origin at the bottom left as the common engines have it.</summary>
 public readonly record struct ViewportRect(float X, float Y, float Width, float Height)
 {
@@ -60,6 +71,9 @@ public sealed class Camera : Component, IRegistered
 
     /// <summary>Draws the scene's fog; a camera high above the city (the minimap) would see nothing but haze.</summary>
     public bool UseFog { get; set; } = true;
+
+    /// <summary>Whether the static surfaces are drawn, drawn alone or left out.</summary>
+    public StaticDraw Statics { get; set; } = StaticDraw.All;
 
     public bool SeesLayer(int layer) => (CullingMask & (1 << layer)) != 0;
 

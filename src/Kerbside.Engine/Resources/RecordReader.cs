@@ -63,6 +63,20 @@ public sealed class RecordReader
         return e.GetString()!;
     }
 
+    /// <summary>A colour written "#RRGGBB" or "#RRGGBBAA".</summary>
+    public Rendering.Color Colour(string field)
+    {
+        var text = Text(field);
+        try
+        {
+            return Rendering.Color.FromHex(text);
+        }
+        catch (FormatException)
+        {
+            throw new ContentException(File, field, $"'{text}' is not a colour (#RRGGBB or #RRGGBBAA)");
+        }
+    }
+
     public bool Bool(string field)
     {
         var e = Get(field);

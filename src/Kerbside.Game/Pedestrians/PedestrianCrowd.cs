@@ -97,7 +97,10 @@ public sealed class PedestrianCrowd : Component, ICrossingWatch
         }
         s.Cars.Clear();
         if (traffic != null)
-            foreach (var car in traffic.Cars) s.Cars.Add((car.WorldPosition, car.Speed));
+        {
+            var cars = traffic.Cars; // PERF: indexed: a foreach over the interface boxes its enumerator every frame
+            for (var i = 0; i < cars.Count; i++) s.Cars.Add((cars[i].WorldPosition, cars[i].Speed));
+        }
     }
 
     bool ICrossingWatch.AnyOccupiedNear(Vector3 point, float reach) => stepper?.AnyOccupiedNear(point, reach) ?? false;

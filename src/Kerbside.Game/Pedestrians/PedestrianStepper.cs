@@ -127,15 +127,22 @@ public sealed class PedestrianStepper
     /// <summary>Whether anyone is on a crossing within reach of the point.</summary>
     public bool AnyOccupiedNear(Vector3 point, float reach)
     {
-        foreach (var c in _network.Crossings)
+        // PERF: indexed, not foreach: the crossings are read through an interface, whose enumerator is boxed, and every
+        // car asks this every step.
+        var crossings = _network.Crossings;
+        for (var i = 0; i < crossings.Count; i++)
+        {
+            var c = crossings[i];
             if (_occupants[c.Index] > 0 && DistanceSquared(c.Centre, point) < (reach + c.HalfRoad) * (reach + c.HalfRoad)) return true;
+        }
         return false;
     }
 
     public bool OnOccupiedCrossing(Vector3 point, float margin)
     {
-        foreach (var c in _network.Crossings)
-            if (_occupants[c.Index] > 0 && c.Contains(point, margin)) return true;
+        var crossings = _network.Crossings;
+        for (var i = 0; i < crossings.Count; i++)
+            if (_occupants[crossings[i].Index] > 0 && crossings[i].Contains(point, margin)) return true;
         return false;
     }
 
@@ -329,8 +336,10 @@ public sealed class PedestrianStepper
         _nearAge = 0f;
         _near.Clear();
         var r = _tuning.SpawnRadius;
-        foreach (var w in _network.Walks)
+        var walks = _network.Walks;
+        for (var i = 0; i < walks.Count; i++)
         {
+            var w = walks[i];
             var a = w.At(w.From, out _);
             var b = w.At(w.To, out _);
             var m = w.At((w.From + w.To) * 0.5f, out _);

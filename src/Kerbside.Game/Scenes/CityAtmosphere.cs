@@ -32,13 +32,13 @@ public sealed class CityAtmosphere : Asset, IContentRecord<CityAtmosphere>
     {
         SunPitch = r.Number("sunPitch"),
         SunYaw = r.Number("sunYaw"),
-        SunColour = Colour(r, "sunColour"),
+        SunColour = r.Colour("sunColour"),
         SunIntensity = r.Number("sunIntensity"),
-        AmbientSky = Colour(r, "ambientSky"),
-        AmbientGround = Colour(r, "ambientGround"),
-        SkyTop = Colour(r, "skyTop"),
-        SkyHorizon = Colour(r, "skyHorizon"),
-        FogColour = Colour(r, "fogColour"),
+        AmbientSky = r.Colour("ambientSky"),
+        AmbientGround = r.Colour("ambientGround"),
+        SkyTop = r.Colour("skyTop"),
+        SkyHorizon = r.Colour("skyHorizon"),
+        FogColour = r.Colour("fogColour"),
         FogDensity = r.Number("fogDensity"),
         ShadowStrength = r.Number("shadowStrength"),
     };
@@ -64,18 +64,5 @@ public sealed class CityAtmosphere : Asset, IContentRecord<CityAtmosphere>
         light.Color = SunColour;
         light.Intensity = SunIntensity;
         return light;
-    }
-
-    private static Color Colour(RecordReader r, string field)
-    {
-        var text = r.Text(field);
-        try
-        {
-            return Color.FromHex(text);
-        }
-        catch (FormatException)
-        {
-            throw new ContentException(r.File, field, $"'{text}' is not a colour (#RRGGBB)");
-        }
     }
 }

@@ -38,6 +38,7 @@ public static class DriveSceneSetup
         CurrentSelectableObject.CurrentRouteDataConfig ??= RouteSceneSetup.FallbackRoute(ContentSets.For(runtime), city.City.Model.Name);
         var screens = RouteScreensSetup.Build(runtime, hub);
         var gps = GuidanceSetup.Create(runtime, screens.Hud.Canvas);
+        MiniMapBake.Add(runtime, gps, city.View);
         var route = RouteSceneSetup.Add(runtime, city.City.Model.Name, hub, buttons, gps, city.City.Model, city.City.Navigation);
         var conditions = DriveConditionsSetup.Apply(runtime, route, hub, city.Daylight);
         if (gps.GetComponentInChildren<NextStopMarker>() is { } nextStop) nextStop.spawner = route.RouteSpawner;

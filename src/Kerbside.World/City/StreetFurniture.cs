@@ -115,7 +115,7 @@ internal sealed class StreetFurniture
                 for (float pos = start; pos <= s.ClearS1; pos += style.Spacing)
                 {
                     // A bus turning out of a corner runs its front over the kerb's edge there: no pole in its way.
-                    if (pos < s.ClearS0 + CornerClearance || pos > s.ClearS1 - CornerClearance)
+                    if (pos < s.ClearS0 + CornerClearance || pos > s.ClearS1 - CornerClearance || InSharpBend(s, pos))
                     {
                         continue;
                     }
@@ -131,6 +131,32 @@ internal sealed class StreetFurniture
                 }
             }
         }
+    }
+
+    /// <summary>Heading change over a bus length around a point beyond which a street counts as a sharp bend, degrees.</summary>
+    public const float SharpBendDegrees = 20f;
+
+    /// <summary>
+    /// Whether the street bends sharply about <paramref name="pos"/>: a long bus's front swings over the kerb there as at
+    /// a corner, so no pole stands in its way.
+    /// </summary>
+    private static bool InSharpBend(StreetGeom s, float pos)
+    {
+        // The bus's front sweeps a few metres either side of where the pole stands, so its neighbours count too.
+        for (var near = -4f; near <= 4f; near += 4f)
+        {
+            if (BendDegrees(s, pos + near) > SharpBendDegrees) return true;
+        }
+        return false;
+    }
+
+    private static float BendDegrees(StreetGeom s, float pos)
+    {
+        const float half = 9f;
+        var a = s.Tangent(Math.Clamp(pos - half, s.ClearS0, s.ClearS1));
+        var b = s.Tangent(Math.Clamp(pos + half, s.ClearS0, s.ClearS1));
+        var cos = Math.Clamp(a.X * b.X + a.Y * b.Y, -1f, 1f);
+        return MathF.Acos(cos) * (180f / MathF.PI);
     }
 
     public void PlaceStreetTrees(Random rng)

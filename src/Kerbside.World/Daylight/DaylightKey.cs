@@ -48,27 +48,14 @@ public sealed class DaylightKey : Asset, IContentRecord<DaylightKey>
         Hour = r.Number("hour"),
         SunPitch = r.Number("sunPitch"),
         SunYawOffset = r.Number("sunYawOffset"),
-        SunTint = Colour(r, "sunTint"),
+        SunTint = r.Colour("sunTint"),
         SunStrength = r.Number("sunStrength"),
-        AmbientTint = Colour(r, "ambientTint"),
-        SkyTop = Colour(r, "skyTop"),
-        SkyHorizon = Colour(r, "skyHorizon"),
+        AmbientTint = r.Colour("ambientTint"),
+        SkyTop = r.Colour("skyTop"),
+        SkyHorizon = r.Colour("skyHorizon"),
         SkyMix = r.Number("skyMix"),
-        FogTint = Colour(r, "fogTint"),
+        FogTint = r.Colour("fogTint"),
         ShadowStrength = r.Number("shadowStrength"),
         Lights = r.Number("lights"),
     };
-
-    private static Color Colour(RecordReader r, string field)
-    {
-        var text = r.Text(field);
-        try
-        {
-            return Color.FromHex(text);
-        }
-        catch (FormatException)
-        {
-            throw new ContentException(r.File, field, $"'{text}' is not a colour (#RRGGBB)");
-        }
-    }
 }

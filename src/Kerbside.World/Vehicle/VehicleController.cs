@@ -238,7 +238,7 @@ public sealed class VehicleController : Component
         _hasLastSpeed = true;
         BodySway.Step(Math.Clamp(acceleration, -20f, 20f), forwardSpeed * body.AngularVelocity, dt, t);
 
-        var driveForce = DriveForce(speed);
+        var driveForce = DriveForce(speed, forwardSpeed);
         var handbrake = EffectiveHandbrake;
 
         // Brakes, rolling resistance and coasting drag share one pool of grip that can stop the bus but
@@ -293,7 +293,7 @@ public sealed class VehicleController : Component
     }
 
     /// <summary>Engine, gearbox and cruise control for this step; returns the drive force along the heading, N.</summary>
-    private float DriveForce(float speed)
+    private float DriveForce(float speed, float forwardSpeed)
     {
         var t = _tuning;
         var dt = Time.FixedDeltaTime;
@@ -308,7 +308,8 @@ public sealed class VehicleController : Component
 
         var perWheel = 0f;
         var held = EffectiveHandbrake >= t.HandbrakeHoldThreshold;
-        if (DrivenWheelCount > 0 && PlayerControlEnabled && !held)
+        var reversingFast = IsReverse && -forwardSpeed * KmhPerMs > t.ReverseTopSpeedKmh;
+        if (DrivenWheelCount > 0 && PlayerControlEnabled && !held && !reversingFast)
         {
             perWheel = cruising
                 ? cruiseTorque

@@ -48,6 +48,9 @@ public sealed class VehicleTuning
     // Gearbox
     public float[] GearRatios { get; set; } = { 3.1f, 1.9f, 1.35f, 1f, 0.76f };
     public float ReverseRatio { get; set; } = 3.1f;
+
+    /// <summary>Backing up, the engine stops pulling above this speed: a bus reverses slowly, where it can be steered.</summary>
+    public float ReverseTopSpeedKmh { get; set; } = 13f;
     public float FinalDrive { get; set; } = 6f;
     public float UpshiftRpmLight { get; set; } = 1450f;
     public float UpshiftRpmFull { get; set; } = 2200f;

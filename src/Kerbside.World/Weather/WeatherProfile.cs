@@ -113,17 +113,17 @@ public sealed record WeatherProfile : IContentRecord<WeatherProfile>
     public static WeatherProfile Read(RecordReader r) => new()
     {
         Description = r.Has("description") ? r.Text("description") : "",
-        SkyTop = Colour(r, "skyTop"),
-        SkyHorizon = Colour(r, "skyHorizon"),
-        AmbientSky = Colour(r, "ambientSky"),
-        AmbientGround = Colour(r, "ambientGround"),
-        SunColour = Colour(r, "sunColour"),
+        SkyTop = r.Colour("skyTop"),
+        SkyHorizon = r.Colour("skyHorizon"),
+        AmbientSky = r.Colour("ambientSky"),
+        AmbientGround = r.Colour("ambientGround"),
+        SunColour = r.Colour("sunColour"),
         SunIntensity = r.Number("sunIntensity"),
         ShadowStrength = r.Number("shadowStrength"),
-        FogColour = Colour(r, "fogColour"),
+        FogColour = r.Colour("fogColour"),
         FogDensity = r.Number("fogDensity"),
         CloudCover = r.Number("cloudCover"),
-        CloudColour = Colour(r, "cloudColour"),
+        CloudColour = r.Colour("cloudColour"),
         CloudSpeed = r.Number("cloudSpeed"),
         Precipitation = r.Enum<PrecipitationKind>("precipitation"),
         PrecipitationRate = r.Number("precipitationRate"),
@@ -133,7 +133,7 @@ public sealed record WeatherProfile : IContentRecord<WeatherProfile>
         FallSpeedMin = r.Number("fallSpeedMin"),
         FallSpeedMax = r.Number("fallSpeedMax"),
         DropStretch = r.Number("dropStretch"),
-        DropColour = Colour(r, "dropColour"),
+        DropColour = r.Colour("dropColour"),
         Splashes = r.Bool("splashes"),
         Wind = new Vector3(r.Number("windX"), 0f, r.Number("windZ")),
         Debris = r.Enum<DebrisKind>("debris"),
@@ -141,8 +141,8 @@ public sealed record WeatherProfile : IContentRecord<WeatherProfile>
         DebrisMax = r.Int("debrisMax"),
         DebrisSizeMin = r.Number("debrisSizeMin"),
         DebrisSizeMax = r.Number("debrisSizeMax"),
-        DebrisColourA = Colour(r, "debrisColourA"),
-        DebrisColourB = Colour(r, "debrisColourB"),
+        DebrisColourA = r.Colour("debrisColourA"),
+        DebrisColourB = r.Colour("debrisColourB"),
         LightningMin = r.Number("lightningMin"),
         LightningMax = r.Number("lightningMax"),
         FlashStrength = r.Number("flashStrength"),
@@ -163,18 +163,5 @@ public sealed record WeatherProfile : IContentRecord<WeatherProfile>
         if (road.RollingResistance is < 0f or > 0.2f) throw new ContentException(r.File, "rollingResistance", $"is {road.RollingResistance}; it lies between 0 and 0.2");
         if (road.WindscreenWetting < 0f) throw new ContentException(r.File, "windscreenWetting", "must not be negative");
         return road;
-    }
-
-    private static Color Colour(RecordReader r, string field)
-    {
-        var text = r.Text(field);
-        try
-        {
-            return Color.FromHex(text);
-        }
-        catch (FormatException)
-        {
-            throw new ContentException(r.File, field, $"'{text}' is not a colour (#RRGGBB or #RRGGBBAA)");
-        }
     }
 }

@@ -72,6 +72,32 @@ public class ShippedCitiesTests
 
     [Theory]
     [MemberData(nameof(CityFixtures.ShippedCities), MemberType = typeof(CityFixtures))]
+    public void No_light_pole_stands_in_a_sharp_bend(string name)
+    {
+        // In a bend within a street a long bus's front swings over the kerb as at a corner: the river bend's pole
+        // stopped the built-in driver's bus there.
+        var model = Model(name);
+        foreach (var street in model.Streets)
+        {
+            var line = new Polyline(street.Centreline.Select(p => new Vector2(p.X, p.Z)).ToArray());
+            for (var at = 9f; at <= line.Length - 9f; at += 1f)
+            {
+                var a = line.TangentAt(at - 9f);
+                var b = line.TangentAt(at + 9f);
+                var degrees = MathF.Acos(Math.Clamp(Vector2.Dot(a, b), -1f, 1f)) * 180f / MathF.PI;
+                if (degrees <= StreetFurniture.SharpBendDegrees + 5f) continue;
+                var p = line.PointAt(at);
+                foreach (var light in model.StreetLights)
+                {
+                    var d = Vector2.Distance(new Vector2(light.Position.X, light.Position.Z), p);
+                    Assert.True(d > street.RoadWidth * 0.5f + 2f, $"a light pole {d:0.0} m from a {degrees:0}° bend of {street.Id} at {at:0} m");
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(CityFixtures.ShippedCities), MemberType = typeof(CityFixtures))]
     public void Traffic_can_get_from_every_lane_to_every_other(string name) => CityChecks.AssertLanesStronglyConnected(Model(name));
 
     [Theory]

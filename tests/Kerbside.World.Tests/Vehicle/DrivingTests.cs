@@ -78,6 +78,8 @@ public class DrivingTests
         f.Drive.Throttle = 1f;
         f.Seconds(30f);
         Assert.InRange(f.Bus.ForwardSpeedKmh, -30f, -10f);
+        // Held there by the reverse governor, so a bus backing away can still be steered and stopped.
+        Assert.InRange(f.Bus.ForwardSpeedKmh, -new VehicleTuning().ReverseTopSpeedKmh - 1f, -10f);
     }
 
     [Theory]
