@@ -227,9 +227,7 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         // Never very short: in a turn tighter than the bus can follow it starts turning early and cuts in a
         // little, rather than running wide on the exit into the other side of the road.
         var lookAhead = Math.Clamp(2.5f + speed * 0.7f, 6.5f, 12f);
-        var lookAlong = Along + t.RearAxleZ + lookAhead;
-        var look = path.PointAt(lookAlong, ref _lookSegment);
-        look += InsideOfBend(path, lookAlong, wheelbase);
+        var look = path.PointAt(Along + t.RearAxleZ + lookAhead, ref _lookSegment);
         var toLook = look - rear;
         var distance = toLook.Length();
         if (distance < 0.5f)
@@ -244,32 +242,6 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         var maxSteer = t.MaxSteerAngle + (t.HighSpeedSteerAngle - t.MaxSteerAngle) * fade;
         _steer = Math.Clamp(wheels / MathF.Max(1f, maxSteer), -1f, 1f);
     }
-
-    /// <summary>
-    /// How far to aim inside the bend at <paramref name="along"/>: with its rear axle on the way the bus's front
-    /// axle runs wide of it by about wheelbase squared over twice the radius, and the nose further, over the
-    /// outer kerb; aiming the rear a part of that inside keeps the front nearer its lane.
-    /// </summary>
-    private static Vector2 InsideOfBend(DrivePath path, float along, float wheelbase)
-    {
-        var hint = 0;
-        var before = path.PointAt(along - BendProbe, ref hint);
-        var at = path.PointAt(along, ref hint);
-        var after = path.PointAt(along + BendProbe, ref hint);
-        var a = at - before;
-        var b = after - at;
-        if (a.LengthSquared() < 1e-4f || b.LengthSquared() < 1e-4f) return Vector2.Zero;
-        a = Vector2.Normalize(a);
-        b = Vector2.Normalize(b);
-        var turn = MathF.Atan2(a.X * b.Y - a.Y * b.X, Vector2.Dot(a, b));
-        var shift = Math.Clamp(wheelbase * wheelbase * (turn / BendProbe) * InsideShare, -MaxInside, MaxInside);
-        // Towards the centre of the bend, whichever way it turns.
-        return new Vector2(-a.Y, a.X) * shift;
-    }
-
-    private const float BendProbe = 4f;
-    private const float InsideShare = 0.35f;
-    private const float MaxInside = 1f;
 
     private float Target(DrivePath path, Vector3 position3, Vector2 forward, float speed, float halfLength)
     {
