@@ -96,6 +96,25 @@ internal sealed class BusWayAhead
         return false;
     }
 
+    /// <summary>Within this of a lane's centre, metres, the bus's way runs in that lane.</summary>
+    public const float InLane = 1.2f;
+
+    /// <summary>
+    /// Whether the stretch ahead of the bus runs into <paramref name="lane"/> beyond <paramref name="from"/>
+    /// metres along it (where the bus is now, beside it): the bus is going to move over into that lane.
+    /// </summary>
+    public bool Enters(TrafficPath lane, float from, int hint)
+    {
+        var way = Way;
+        if (way == null || To <= From) return false;
+        for (int i = From; i <= To; i++)
+        {
+            var s = lane.Project(new Vector3(way[i].X, 0f, way[i].Y), ref hint, out var lateral);
+            if (s > from && s < lane.Length - 0.01f && lateral < InLane) return true;
+        }
+        return false;
+    }
+
     /// <summary>
     /// Whether <paramref name="connector"/> comes near the stretch ahead of the bus; a path that joins the way
     /// in front of the bus going its way counts too (the bus would come up behind it at once).

@@ -188,7 +188,7 @@ internal sealed class TrafficDriver
     /// <summary>Chooses this step's speed and turns the body towards its lane.</summary>
     public void Drive(TrafficCar car, float dt, float time)
     {
-        if (car.BackingOff > 0f && !RoomBehind(car))
+        if (car.BackingOff > 0f && (!RoomBehind(car) || BacksTowardsBus(car) || AtLaneStart(car)))
         {
             // Backing into the bus (or a car that is not backing too) is worse than standing: stand.
             car.BackingOff = 0f;
@@ -219,7 +219,7 @@ internal sealed class TrafficDriver
             }
         }
         car.BackedFor = 0f;
-        BusOvertake.Step(car, HasBus, Bus);
+        BusOvertake.Step(car, HasBus, Bus, BusStill);
         var path = car.Path;
         var style = car.Style;
         var v = car.Speed;
@@ -284,6 +284,15 @@ internal sealed class TrafficDriver
             blocker = obstacle;
             blockedByBus = obstacle == null;
             car.Hold = blockedByBus ? HoldReason.Bus : HoldReason.Obstacle;
+        }
+        // The bus moving over into this car's lane ahead of it: let it in, behind its tail.
+        if (BusMovingOver(car, out var mergeGap, out var mergeSpeed) && mergeGap < gap)
+        {
+            gap = mergeGap;
+            closing = v - mergeSpeed;
+            blocker = null;
+            blockedByBus = false;
+            car.Hold = HoldReason.Bus;
         }
         if (CrossingAhead(car, out var crossingGap) && crossingGap < gap)
         {
@@ -505,6 +514,43 @@ internal sealed class TrafficDriver
             if (back > 0f && back - reach - car.HalfLength < BackRoom && side < across + car.HalfWidth + 0.3f) return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// At the very start of its lane, just out of a junction: its own way behind it ends here, and backing
+    /// towards the lane's first point would only turn it sideways across the lane mouth.
+    /// </summary>
+    private static bool AtLaneStart(TrafficCar car) => car.Path.Kind == TrafficPathKind.Lane && car.Distance < 0.5f;
+
+    /// <summary>Closer than this to the bus, metres, a car backing off may not back any closer.</summary>
+    private const float BackOffBusRoom = 3f;
+
+    /// <summary>
+    /// Backing along the way it came brings the car closer to the bus, already near (backing round the curve
+    /// of a junction path swings it sideways, towards a bus standing beside its lane): backing off is for
+    /// getting away from the bus, never towards it.
+    /// </summary>
+    private bool BacksTowardsBus(TrafficCar car)
+    {
+        if (!HasBus) return false;
+        var to = PointBehind(car, 3f) - car.Position;
+        to.Y = 0f;
+        if (to.LengthSquared() < 1e-4f) return false;
+        var now = GapToBus(car, car.Position);
+        if (now > BackOffBusRoom) return false;
+        return GapToBus(car, car.Position + Vector3.Normalize(to) * 0.5f) < now;
+    }
+
+    /// <summary>Roughly how far apart the car, with its middle at <paramref name="at"/>, and the bus's box are, metres.</summary>
+    private float GapToBus(TrafficCar car, Vector3 at)
+    {
+        var rel = at - Bus.Position;
+        var along = MathF.Abs(rel.X * Bus.Forward.X + rel.Z * Bus.Forward.Z);
+        var side = MathF.Abs(rel.X * Bus.Forward.Z - rel.Z * Bus.Forward.X);
+        var cos = MathF.Abs(Vector3.Dot(car.Forward, Bus.Forward));
+        var sin = MathF.Abs(car.Forward.X * Bus.Forward.Z - car.Forward.Z * Bus.Forward.X);
+        return MathF.Max(along - Bus.HalfLength - car.HalfLength * cos - car.HalfWidth * sin,
+            side - Bus.HalfWidth - car.HalfLength * sin - car.HalfWidth * cos);
     }
 
     /// <summary>Stands where it is (giving the bus room).</summary>
@@ -739,6 +785,47 @@ internal sealed class TrafficDriver
             }
         }
         return !float.IsPositiveInfinity(gap);
+    }
+
+    /// <summary>Sideways speed towards a lane at which the bus counts as moving over into it, m/s.</summary>
+    private const float MovingOverSpeed = 0.3f;
+
+    /// <summary>How far beside the lane the bus may be and still be moving over into it, metres (about a lane and a half).</summary>
+    private const float MovingOverReach = 5.5f;
+
+    /// <summary>Room left behind the tail of a bus moving over into the car's lane, metres.</summary>
+    private const float MovingOverRoom = 1.5f;
+
+    /// <summary>
+    /// The bus beside or ahead in the next lane, drifting across into this car's lane or about to (its way
+    /// changes lanes for a turn ahead): the car drops in behind its tail instead of racing it to the gap, where
+    /// it would stand beside the bus's nose as the bus comes over. The gap is to the bus's tail along the lane.
+    /// </summary>
+    private bool BusMovingOver(TrafficCar car, out float gap, out float speed)
+    {
+        gap = float.PositiveInfinity;
+        speed = 0f;
+        if (!HasBus || car.Path.Kind != TrafficPathKind.Lane || BusOvertake.IsPassing(car)) return false;
+        var rel = Bus.Position - car.Position;
+        var reach = Bus.HalfLength + car.HalfLength + MovingOverReach + 10f;
+        if (rel.X * rel.X + rel.Z * rel.Z > reach * reach || Vector3.Dot(Bus.Forward, car.Forward) < 0.7f) return false;
+        var lane = car.Path;
+        var hint = car.Hint;
+        var busAlong = lane.Project(Bus.Position, ref hint, out _);
+        if (busAlong <= 0.01f || busAlong >= lane.Length - 0.01f) return false;
+        var at = lane.Sample(busAlong, ref hint, out var dir);
+        var left = BusOvertake.Left(dir);
+        var side = Vector3.Dot(Bus.Position - at, left);
+        var across = Vector3.Dot(Bus.Velocity, left);
+        var along = Vector3.Dot(Bus.Velocity, dir);
+        if (MathF.Abs(side) > Bus.HalfWidth + car.HalfWidth + MovingOverReach || along < 1f) return false;
+        // Drifting across now, or its way ahead (the line it follows to a turn) runs over into this lane.
+        if (side * across > -MovingOverSpeed * MathF.Abs(side) && !WayAhead.Enters(lane, busAlong, hint)) return false;
+        // Already past the bus's nose: the bus comes in behind it.
+        if (busAlong + Bus.HalfLength < car.Distance + car.HalfLength) return false;
+        gap = MathF.Max(0f, busAlong - Bus.HalfLength - car.Distance - car.HalfLength - MovingOverRoom);
+        speed = along;
+        return true;
     }
 
     /// <summary>The distance to the first crossing along the route ahead that someone is on.</summary>

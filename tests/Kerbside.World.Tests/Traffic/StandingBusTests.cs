@@ -85,26 +85,80 @@ public class StandingBusTests
         Assert.True(nearest > 3f, $"an oncoming car came within {nearest:0.0} m");
     }
 
-    [Fact]
-    public void ACarBesideTheBusWhenItPullsAwayDropsBackInBehindIt()
+    /// <summary>
+    /// The bus moves off with a car out beside it, at a crawl or briskly, the car beside its tail or already
+    /// beside its front: the car keeps out beside the bus until its tail is by and moves in behind it,
+    /// never across its front.
+    /// </summary>
+    [Theory]
+    [InlineData(6f, -6f)]
+    [InlineData(1.4f, -6f)]
+    [InlineData(1.4f, 2.5f)]
+    [InlineData(6f, 2.5f)]
+    public void ACarBesideTheBusWhenItPullsAwayDropsBackInBehindIt(float busSpeed, float carBesideBus)
     {
         var f = new TrafficFixture();
         var lane = f.Lane("wc", "c");
         var bus = Bus(f, lane.PointAt(70f), articulated: false);
         var body = bus.GetComponent<Rigidbody>()!;
         var car = f.System.SpawnOn(lane, 40f)!;
-        Assert.True(f.Until(() => car.Passing > 2.5f && car.Body.Position.X > bus.Transform.Position.X - 6f, 30f), "the car never went out past the bus");
-        // The bus moves off with the car beside its tail.
+        Assert.True(f.Until(() => car.Passing > 2.5f && car.Body.Position.X > bus.Transform.Position.X + carBesideBus, 30f), "the car never went out past the bus");
         var worst = 0f;
-        for (int i = 0; i < 60 * 12; i++)
+        for (int i = 0; i < 60 * 30; i++)
         {
-            body.Velocity = new Vector3(MathF.Min(6f, i / 60f * 1.5f), 0f, 0f);
+            body.Velocity = new Vector3(MathF.Min(busSpeed, i / 60f * 1.5f), 0f, 0f);
             f.Runtime.Frame(1f / 60f);
             foreach (var box in bus.GetComponentsInChildren<BoxCollider>()) worst = MathF.Max(worst, Penetration(car, box));
+            if (car.PassEnd < 0f && car.Lateral < 0.6f) break;
         }
         Assert.True(worst < 0.05f, $"overlap of {worst:0.00} m");
         Assert.True(car.PassEnd < 0f && car.Lateral < 0.6f, $"{car} still {car.Lateral:0.0} m out of its lane");
         Assert.True(car.Body.Position.X < bus.Transform.Position.X, "the car raced the bus instead of dropping back");
+    }
+
+    /// <summary>
+    /// On the two-lane street the bus, crawling, moves over into the next lane (for a turn ahead) as a car comes
+    /// up fast in that lane from behind: the car lets the bus in and drops in behind its tail, rather than
+    /// racing it and standing beside its nose as the bus comes over.
+    /// </summary>
+    [Fact]
+    public void ACarComingUpBesideTheBusLetsItMoveOverIntoItsLane()
+    {
+        var f = new TrafficFixture(TrafficFixture.PriorityJson);
+        var from = f.Lane("wc", "c", index: 1).PointAt(40f);
+        var into = f.Lane("wc", "c", index: 0).PointAt(40f);
+        // The bus's way: along its lane, then over into the next one 4 to 29 m on from where it starts.
+        float Z(float x) => from.Z + (into.Z - from.Z) * Math.Clamp((x - from.X - 4f) / 25f, 0f, 1f);
+        f.System.BusWay = new Way(Enumerable.Range(0, 60).Select(i => new Vector2(from.X - 10f + i * 2f, Z(from.X - 10f + i * 2f))).ToArray());
+        var bus = Bus(f, from, articulated: false);
+        var body = bus.GetComponent<Rigidbody>()!;
+        var box = bus.GetComponent<BoxCollider>()!;
+        var car = f.System.SpawnOn(f.Lane("wc", "c", index: 0), 10f, CarKind.Hatchback)!;
+        var worst = 0f;
+        var alongside = float.MinValue;
+        for (int i = 0; i < 60 * 22; i++)
+        {
+            var at = body.Position;
+            var dir = Vector3.Normalize(new Vector3(1f, 0f, Z(at.X + 0.5f) - Z(at.X - 0.5f)));
+            body.MoveRotation(MathUtil.FromEulerDegrees(0, MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg, 0));
+            // At a crawl, as on snow: it comes over too slowly to be seen drifting across.
+            body.Velocity = dir * 1.7f + new Vector3(0f, 0f, (Z(at.X) - at.Z) * 2f);
+            body.AngularVelocity = 0f;
+            f.Runtime.Frame(1f / 60f);
+            worst = MathF.Max(worst, Penetration(car, box));
+            // How far the car's nose came up past the bus's tail while the bus was still coming over.
+            if (MathF.Abs(body.Position.Z - into.Z) > 0.5f) alongside = MathF.Max(alongside, car.Body.Position.X + car.HalfLength - (body.Position.X - 6f));
+        }
+        Assert.True(MathF.Abs(body.Position.Z - into.Z) < 0.3f, "the bus never moved over");
+        Assert.True(worst < 0.05f, $"overlap of {worst:0.00} m");
+        Assert.True(alongside < 0f, $"the car came {alongside:0.0} m up beside the bus as it moved over");
+        Assert.True(car.Body.Position.X + car.HalfLength < body.Position.X - 6f, $"{car} not behind the bus");
+    }
+
+    private sealed class Way(params Vector2[] points) : IBusWay
+    {
+        public int Count => points.Length;
+        public Vector2 this[int index] => points[index];
     }
 
     /// <summary>
