@@ -504,7 +504,8 @@ internal sealed class TrafficDriver
         for (int o = 0; o < Obstacles.Count; o++)
         {
             var ob = Obstacles[o];
-            if (ob.Car == car || ob.Car is { BackingOff: > 0f }) continue;
+            // The car queued right behind, waiting on this one, backs along with it (it follows on its next step).
+            if (ob.Car == car || ob.Car is { BackingOff: > 0f } || ob.Car is { Hold: HoldReason.Leader } follower && follower.HoldBy == car) continue;
             var rel = ob.Position - car.Position;
             var back = -(rel.X * car.Forward.X + rel.Z * car.Forward.Z);
             var side = MathF.Abs(rel.X * car.Forward.Z - rel.Z * car.Forward.X);

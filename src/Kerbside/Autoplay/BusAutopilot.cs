@@ -372,7 +372,7 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         }
         // Through a bend the straight look ahead misses a car standing by the corner the nose swings over.
         var t = _vehicle!.Tuning;
-        if (_footprint.Clear(physics, Path, Along, _segment, t, new Vector2(position.X, position.Z), forward, MathF.Min(reach, FootprintReach), own) is float swept
+        if (_footprint.Clear(physics, Path, Along, _segment, t, new Vector2(position.X, position.Z), forward, MathF.Min(reach, FootprintReach), own, Offset) is float swept
             && (nearest == null || swept < nearest))
         {
             nearest = swept;

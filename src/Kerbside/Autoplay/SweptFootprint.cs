@@ -24,6 +24,9 @@ public sealed class SweptFootprint
     public const float SideRoom = 0.3f;
     public const float NoseRoom = 0.4f;
 
+    /// <summary>Most of the bus's present distance off its way added to the room beside it, metres.</summary>
+    public const float MaxOffWay = 0.8f;
+
     private readonly List<Collider> _near = new();
     private readonly List<Box> _boxes = new();
 
@@ -34,14 +37,16 @@ public sealed class SweptFootprint
 
     /// <summary>
     /// How far the bus can drive along <paramref name="path"/> before its front half touches a vehicle, within
-    /// <paramref name="reach"/>; null when nothing is met. <paramref name="along"/> is where the bus's middle is.
+    /// <paramref name="reach"/>; null when nothing is met. <paramref name="along"/> is where the bus's middle is,
+    /// <paramref name="offWay"/> how far its middle is off the path now.
     /// </summary>
     public float? Clear(PhysicsWorld physics, DrivePath path, float along, int segment, VehicleTuning tuning,
-        Vector2 position, Vector2 forward, float reach, Rigidbody? own)
+        Vector2 position, Vector2 forward, float reach, Rigidbody? own, float offWay = 0f)
     {
         Hit = null;
         var halfLength = tuning.Length * 0.5f;
-        var halfWidth = tuning.Width * 0.5f + SideRoom;
+        // A bus off its way now (running wide out of a turn) is still off it over the next metres.
+        var halfWidth = tuning.Width * 0.5f + SideRoom + MathF.Min(MathF.Abs(offWay), MaxOffWay);
         Gather(physics, position, halfLength + reach + 4f, own);
         if (_boxes.Count == 0) return null;
         var rearToMiddle = -tuning.RearAxleZ;

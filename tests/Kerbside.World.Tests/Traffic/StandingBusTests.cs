@@ -202,6 +202,49 @@ public class StandingBusTests
         Assert.DoesNotContain(cars, c => !c.Car.IsAlive && !through.Contains(c.Car));
     }
 
+    /// <summary>
+    /// The queue on the street beyond the crossing reaches back to its mouth (people on a zebra hold it): a car
+    /// on the main road waits at its line rather than drive in and stand with its tail across the junction,
+    /// and goes once the queue moves on.
+    /// </summary>
+    [Fact]
+    public void ACarWaitsAtTheLineWhileTheQueueBeyondTheJunctionReachesItsMouth()
+    {
+        var f = new TrafficFixture(TrafficFixture.PriorityJson);
+        var exit = f.Lane("ce", "e");
+        var zebra = exit.PointAt(16f);
+        var strip = new Strip(zebra, Vector3.Normalize(exit.PointAt(17f) - zebra));
+        f.System.Crossings = strip;
+        // Both lanes beyond queue back to the junction's mouth.
+        foreach (var beyond in new[] { exit, f.Lane("ce", "e", index: 1) })
+            foreach (var at in new[] { 4f, 0.5f }) f.System.SpawnOn(beyond, at);
+        var lane = f.Lane("wc", "c");
+        var car = f.System.SpawnOn(lane, lane.StopDistance - 30f)!;
+        var connector = lane.Exits.First(e => e.Turn == TurnKind.Straight && e.Exits[0] == exit);
+        car.NextPath = connector;
+        var stoodInside = 0f;
+        for (int i = 0; i < 60 * 15; i++)
+        {
+            f.Runtime.Frame(1f / 60f);
+            if (car.Path == connector && car.Body.Velocity.Length() < 0.3f) stoodInside += 1f / 60f;
+        }
+        Assert.True(stoodInside < 0.5f, $"the car stood {stoodInside:0.0} s in the junction");
+        Assert.True(car.Path == lane, $"{car} went into the junction: " + f.System.Describe(car.Body.Position, 40f));
+        strip.Occupied = false;
+        Assert.True(f.Until(() => car.Path == exit, 15f), $"the car did not go on once the queue moved: {car}");
+    }
+
+    /// <summary>A zebra across a lane at one point, occupied while <see cref="Occupied"/> says so.</summary>
+    private sealed class Strip(Vector3 centre, Vector3 along) : ICrossingWatch
+    {
+        public bool Occupied = true;
+
+        public bool AnyOccupiedNear(Vector3 point, float reach) => Occupied && Vector3.Distance(point, centre) < reach + 10f;
+
+        public bool OnOccupiedCrossing(Vector3 point, float margin) =>
+            Occupied && MathF.Abs(Vector3.Dot(point - centre, along)) < 1.5f + margin && Vector3.Distance(point, centre) < 8f + margin;
+    }
+
     /// <summary>A stand-in bus as <see cref="TrafficFixture.Bus"/>, or an 18 m articulated one of two boxes on child objects.</summary>
     private static GameObject Bus(TrafficFixture f, Vector3 at, bool articulated)
     {
