@@ -5,6 +5,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Raylib.Host;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Tweening;
+using Kerbside.Game.Art.Animations;
 using Kerbside.Game.RoutePlay.Passengers;
 
 namespace Kerbside.Bench;

@@ -1,4 +1,3 @@
-using Kerbside.Game.Settings;
 using System.Numerics;
 using Kerbside.Composition;
 using Kerbside.Engine.Core;
@@ -12,6 +11,7 @@ using Kerbside.Game.RouteScreens;
 using Kerbside.Game.Services;
 using Kerbside.Game.Services.Adverts;
 using Kerbside.Game.Services.Visuals;
+using Kerbside.Game.Settings;
 using Kerbside.Game.State;
 
 namespace Kerbside.Bench;

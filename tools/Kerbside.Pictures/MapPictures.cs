@@ -1,6 +1,6 @@
 using System.Numerics;
+using Kerbside.Engine.Imaging;
 using Kerbside.Engine.Rendering;
-using Kerbside.Game.Garage.View;
 
 namespace Kerbside.Pictures;
 
@@ -73,7 +73,7 @@ public static class MapPictures
     private static PixelCanvas HarboursideView()
     {
         var c = new PixelCanvas(CityWidth, CityHeight);
-        c.VerticalGradient(0, 0, CityWidth, 320, C("#253A6B"), C("#F29D6B"));
+        c.Gradient(0, 0, CityWidth, 320, C("#253A6B"), C("#F29D6B"));
         c.Circle(600, 250, 46, C("#FFD79A").WithAlpha(0.9f));
         var rng = new Random(3);
         // Towers of the business district, back row lighter (haze).
@@ -86,7 +86,7 @@ public static class MapPictures
         c.Line(690, 150, 760, 160, 4, crane);
         c.Line(770, 160, 770, 230, 3, crane);
         // The sea with the skyline's reflection.
-        c.VerticalGradient(0, 318, CityWidth, CityHeight - 318, C("#2E4E7E"), C("#16263F"));
+        c.Gradient(0, 318, CityWidth, CityHeight, C("#2E4E7E"), C("#16263F"));
         for (int i = 0; i < 28; i++)
         {
             float x = rng.Next(0, CityWidth), y = 330 + rng.Next(0, 110);
@@ -104,7 +104,7 @@ public static class MapPictures
     private static PixelCanvas OldtownView()
     {
         var c = new PixelCanvas(CityWidth, CityHeight);
-        c.VerticalGradient(0, 0, CityWidth, 340, C("#6FA8DC"), C("#F7E3C1"));
+        c.Gradient(0, 0, CityWidth, 340, C("#6FA8DC"), C("#F7E3C1"));
         c.Circle(160, 90, 40, C("#FFF3D1"));
         var rng = new Random(5);
         // Cathedral with its spire, centre left.
@@ -146,7 +146,7 @@ public static class MapPictures
     private static PixelCanvas PinehillView()
     {
         var c = new PixelCanvas(CityWidth, CityHeight);
-        c.VerticalGradient(0, 0, CityWidth, 300, C("#8EC5E8"), C("#E6F2F7"));
+        c.Gradient(0, 0, CityWidth, 300, C("#8EC5E8"), C("#E6F2F7"));
         // A snow-capped mountain behind.
         Span<Vector2> mountain = [new(250, 300), new(470, 70), new(700, 300)];
         c.Polygon(mountain, C("#7E93A8"));

@@ -1,4 +1,4 @@
-using Kerbside.Game.Garage.View;
+using Kerbside.Game.UiKit;
 
 namespace Kerbside.Pictures;
 
@@ -29,8 +29,8 @@ public static class Program
 
     private static void DumpIcons(string dir)
     {
-        var icons = new GarageIcons();
-        foreach (var property in typeof(GarageIcons).GetProperties())
+        var icons = new UiIcons();
+        foreach (var property in typeof(UiIcons).GetProperties())
         {
             if (property.GetValue(icons) is not Kerbside.Engine.Rendering.Sprite sprite) continue;
             var t = sprite.Texture;

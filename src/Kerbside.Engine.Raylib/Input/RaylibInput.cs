@@ -3,8 +3,8 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Raylib.Host;
 using Raylib_cs;
-using RlGamepadButton = Raylib_cs.GamepadButton;
 using RlGamepadAxis = Raylib_cs.GamepadAxis;
+using RlGamepadButton = Raylib_cs.GamepadButton;
 using RlMouseButton = Raylib_cs.MouseButton;
 
 namespace Kerbside.Engine.Raylib.Input;

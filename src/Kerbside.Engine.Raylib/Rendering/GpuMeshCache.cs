@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using EngineMesh = Kerbside.Engine.Rendering.Mesh;
+using RL = Raylib_cs.Raylib;
 
 namespace Kerbside.Engine.Raylib.Rendering;
 

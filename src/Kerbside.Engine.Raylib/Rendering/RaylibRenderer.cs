@@ -2,10 +2,10 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using Camera = Kerbside.Engine.Rendering.Camera;
 using Color = Kerbside.Engine.Rendering.Color;
 using Material = Kerbside.Engine.Rendering.Material;
+using RL = Raylib_cs.Raylib;
 
 namespace Kerbside.Engine.Raylib.Rendering;
 

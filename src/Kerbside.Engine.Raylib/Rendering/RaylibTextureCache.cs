@@ -1,8 +1,8 @@
 using Kerbside.Engine.Rendering;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
-using EngineTexture = Kerbside.Engine.Rendering.Texture;
 using EngineRenderTexture = Kerbside.Engine.Rendering.RenderTexture;
+using EngineTexture = Kerbside.Engine.Rendering.Texture;
+using RL = Raylib_cs.Raylib;
 
 namespace Kerbside.Engine.Raylib.Rendering;
 

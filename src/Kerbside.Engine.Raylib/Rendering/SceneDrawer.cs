@@ -2,11 +2,11 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using Camera = Kerbside.Engine.Rendering.Camera;
 using Color = Kerbside.Engine.Rendering.Color;
 using EngineMesh = Kerbside.Engine.Rendering.Mesh;
 using Material = Kerbside.Engine.Rendering.Material;
+using RL = Raylib_cs.Raylib;
 
 namespace Kerbside.Engine.Raylib.Rendering;
 
@@ -52,6 +52,8 @@ internal sealed class SceneDrawer : IDisposable
     private bool _cullingOff;
     private Matrix4x4 _viewProjection;
     private long _sentSinceFlush;
+    private readonly OcclusionBuffer _occlusion = new();
+    private OcclusionBuffer? _hiding;
     private readonly FrameLamps _lamps = new();
     private readonly float[] _lampScore = new float[FrameLamps.Max];
 
@@ -127,6 +129,7 @@ internal sealed class SceneDrawer : IDisposable
         SetFrameUniforms(cam, q);
         _boundInstancedMaterial = null;
 
+        DrawOccluders(cam, frustum, aspect, farFactor);
         CollectVisible(cam, frustum);
         _opaque.Sort();
         DrawOpaque();
@@ -276,6 +279,19 @@ internal sealed class SceneDrawer : IDisposable
         }
     }
 
+    /// <summary>Draws the scene's occluders into the coarse depth picture the camera's surfaces are tested against.</summary>
+    private void DrawOccluders(Camera cam, in Frustum frustum, float aspect, float farFactor)
+    {
+        _hiding = null;
+        var sets = _world.Occluders;
+        if (!cam.OcclusionCulling || sets.Count == 0) return;
+        _occlusion.Begin(cam.ViewMatrix * cam.ProjectionMatrix(aspect, farFactor), cam.Transform.Position, aspect, cam.NearClip);
+        for (int i = 0; i < sets.Count; i++)
+            if (cam.SeesLayer(sets[i].GameObject.Layer)) _occlusion.Add(sets[i].Boxes, frustum);
+        _occlusion.Finish();
+        if (_occlusion.Any) _hiding = _occlusion;
+    }
+
     private void CollectVisible(Camera cam, in Frustum frustum)
     {
         _opaque.Clear();
@@ -290,9 +306,9 @@ internal sealed class SceneDrawer : IDisposable
             if (mr.Material is { Transparent: true })
             {
                 var bounds = mr.WorldBounds;
-                if (frustum.Intersects(bounds)) _transparent.Add(new Transparent(Vector3.DistanceSquared(camPos, bounds.Center), mr, null));
+                if (frustum.Intersects(bounds) && _hiding?.Hides(bounds) != true) _transparent.Add(new Transparent(Vector3.DistanceSquared(camPos, bounds.Center), mr, null));
             }
-            else _opaque.Add(mr, frustum, camPos, _shadowBox);
+            else _opaque.Add(mr, frustum, camPos, _shadowBox, _hiding);
         }
         var particles = _world.ParticleSystems;
         for (int i = 0; cam.Statics != StaticDraw.Only && i < particles.Count; i++)
@@ -360,7 +376,10 @@ internal sealed class SceneDrawer : IDisposable
         _partsInView.Clear();
         var world = mr.Transform.LocalToWorldMatrix;
         foreach (ref readonly var part in parts)
-            if (frustum.Intersects(part.Bounds.Transform(world))) _partsInView.Add(new DrawRange(part.IndexStart, part.IndexCount, 0f));
+        {
+            var b = part.Bounds.Transform(world);
+            if (frustum.Intersects(b) && _hiding?.Hides(b) != true) _partsInView.Add(new DrawRange(part.IndexStart, part.IndexCount, 0f));
+        }
         if (_partsInView.Count > 0) DrawLit(mesh, world, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_partsInView));
     }
 
@@ -453,6 +472,7 @@ internal sealed class SceneDrawer : IDisposable
             var reach = radius + s.W;
             if (dx * dx + dz * dz > reach * reach) continue;
             if (inFrustum && !frustum.Intersects(c, s.W)) continue;
+            if (inFrustum && _hiding != null && _hiding.Hides(new Bounds(c - new Vector3(s.W), c + new Vector3(s.W)))) continue;
             _instanceScratch[n++] = GlSpace.Model(mats[k]);
         }
         return n;

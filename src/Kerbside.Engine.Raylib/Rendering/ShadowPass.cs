@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kerbside.Engine.Rendering;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using Camera = Kerbside.Engine.Rendering.Camera;
+using RL = Raylib_cs.Raylib;
 
 namespace Kerbside.Engine.Raylib.Rendering;
 

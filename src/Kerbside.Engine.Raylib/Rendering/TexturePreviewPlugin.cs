@@ -2,8 +2,8 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Raylib.Host;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using EngineTexture = Kerbside.Engine.Rendering.Texture;
+using RL = Raylib_cs.Raylib;
 
 namespace Kerbside.Engine.Raylib.Rendering;
 

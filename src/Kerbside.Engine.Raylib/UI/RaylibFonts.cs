@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Kerbside.Engine.Diagnostics;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Raylib_cs;
-using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Engine.Raylib.UI;
 

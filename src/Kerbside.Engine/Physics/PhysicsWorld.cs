@@ -4,6 +4,7 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using ARevoluteJoint = nkast.Aether.Physics2D.Dynamics.Joints.RevoluteJoint;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 using Vector2 = System.Numerics.Vector2;
@@ -32,6 +33,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private readonly HashSet<Collider> _dirty = new();
     private readonly List<Collider> _dirtyScratch = new();
     private readonly List<Rigidbody> _massDirty = new();
+    private readonly List<Rigidbody> _hinges = new();
+    private int _nestedCount;
     private readonly List<PendingRemoval> _pending = new();
     private readonly List<Shape> _shapeScratch = new();
     private readonly int[] _collidesWith = new int[LayerCount];
@@ -222,6 +225,12 @@ public sealed class PhysicsWorld : IRuntimeSystem
         _massDirty.Add(rb);
     }
 
+    internal void MarkHingeDirty(Rigidbody rb)
+    {
+        if (rb.HingeJoint != null) { Aether.Remove(rb.HingeJoint); rb.HingeJoint = null; }
+        if (!_hinges.Contains(rb)) _hinges.Add(rb);
+    }
+
     internal void Teleport(Rigidbody rb, AVec position, float angle)
     {
         var body = rb.Body!;
@@ -258,6 +267,30 @@ public sealed class PhysicsWorld : IRuntimeSystem
                 if (rb.Body != null) UpdateMass(rb);
             }
             _massDirty.Clear();
+        }
+        if (_hinges.Count > 0) ConnectHinges();
+    }
+
+    /// <summary>Makes the joints of hinged bodies whose two bodies are both in the world.</summary>
+    private void ConnectHinges()
+    {
+        for (var i = _hinges.Count - 1; i >= 0; i--)
+        {
+            var rb = _hinges[i];
+            var h = rb.HingeSettings;
+            if (h == null || rb.HingeJoint != null || rb.GameObject.IsDestroyed) { _hinges.RemoveAt(i); continue; }
+            if (rb.Body == null || h.Other.Body == null) continue;
+            var anchor = rb.Body.GetWorldPoint(new AVec(h.LocalAnchor.X, h.LocalAnchor.Z));
+            var joint = new ARevoluteJoint(h.Other.Body, rb.Body, anchor, useWorldCoordinates: true)
+            {
+                CollideConnected = false,
+                LimitEnabled = true,
+                Tag = rb,
+            };
+            joint.SetLimits(-h.Limit, h.Limit);
+            Aether.Add(joint);
+            rb.HingeJoint = joint;
+            _hinges.RemoveAt(i);
         }
     }
 
@@ -306,6 +339,11 @@ public sealed class PhysicsWorld : IRuntimeSystem
         rb.HasPreviousPose = false;
         rb.Slot = _bodies.Count;
         _bodies.Add(rb);
+        rb.Nested = HasBodyAbove(rb);
+        if (rb.Nested) _nestedCount++;
+        if (rb.HingeSettings != null && !_hinges.Contains(rb)) _hinges.Add(rb);
+        foreach (var other in _bodies)
+            if (other.HingeSettings?.Other == rb && !_hinges.Contains(other)) _hinges.Add(other);
         // Colliders below now belong to this body rather than to a parent's or to none.
         foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
             if (c.IsRegistered) _dirty.Add(c);
@@ -326,6 +364,11 @@ public sealed class PhysicsWorld : IRuntimeSystem
             if (c.IsRegistered) _dirty.Add(c);
         }
         rb.Attached.Clear();
+        // Aether takes the body's joints with it.
+        for (var edge = body.JointList; edge != null; edge = edge.Next)
+            if (edge.Joint.Tag is Rigidbody hinged) hinged.HingeJoint = null;
+        if (rb.Nested) _nestedCount--;
+        rb.Nested = false;
         Aether.Remove(body);
         RenewIfEmpty();
         rb.Body = null;
@@ -440,6 +483,13 @@ public sealed class PhysicsWorld : IRuntimeSystem
         c.Body = null;
         c.OwnsBody = false;
         c.AttachedRigidbody = null;
+    }
+
+    private static bool HasBodyAbove(Rigidbody rb)
+    {
+        for (var t = rb.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Rigidbody>() != null) return true;
+        return false;
     }
 
     private static Rigidbody? FindRigidbody(Collider c)
@@ -557,6 +607,30 @@ public sealed class PhysicsWorld : IRuntimeSystem
             if (!body.Awake && rb.PreviousPosition == body.Position) continue;
             WritePose(rb, body.Position, body.Rotation);
         }
+        if (_nestedCount > 0) RewriteNested(interpolated: false, 1f);
+    }
+
+    /// <summary>
+    /// A body under another moving body was carried along when its parent's pose was written: it is put back
+    /// where its own body is, and every body's synced pose is taken afresh so the carry does not read as a teleport.
+    /// </summary>
+    private void RewriteNested(bool interpolated, float alpha)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.Nested || rb.BodyType == RigidbodyType.Static) continue;
+            var body = rb.Body!;
+            if (interpolated && rb.Interpolate && rb.HasPreviousPose)
+            {
+                var from = rb.PreviousPosition;
+                var to = body.Position;
+                var p = new AVec(from.X + (to.X - from.X) * alpha, from.Y + (to.Y - from.Y) * alpha);
+                WritePose(rb, p, rb.PreviousAngle + PhysicsMath.DeltaAngle(rb.PreviousAngle, body.Rotation) * alpha);
+            }
+            else WritePose(rb, body.Position, body.Rotation);
+        }
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].SyncedMatrix = _bodies[i].Transform.LocalToWorldMatrix;
     }
 
     /// <summary>Between steps, interpolating bodies are drawn part way from the previous step's pose to the last one.</summary>
@@ -577,6 +651,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
             var angle = rb.PreviousAngle + PhysicsMath.DeltaAngle(rb.PreviousAngle, body.Rotation) * alpha;
             WritePose(rb, p, angle);
         }
+        if (_nestedCount > 0) RewriteNested(interpolated: true, alpha);
     }
 
     private static void WritePose(Rigidbody rb, AVec position, float angle)

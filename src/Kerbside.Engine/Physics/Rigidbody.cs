@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using ARevoluteJoint = nkast.Aether.Physics2D.Dynamics.Joints.RevoluteJoint;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Kerbside.Engine.Physics;
@@ -123,6 +124,11 @@ public sealed class Rigidbody : Component
 
     internal ABody? Body { get; set; }
     internal PhysicsWorld? World { get; private set; }
+    internal Hinge? HingeSettings { get; private set; }
+    internal ARevoluteJoint? HingeJoint { get; set; }
+
+    /// <summary>Whether a rigid body sits above this one: its pose is written after the bodies' own.</summary>
+    internal bool Nested { get; set; }
     internal bool IsRegistered { get; set; }
     internal List<Collider> Attached { get; } = new();
     internal Matrix4x4 SyncedMatrix { get; set; }
@@ -136,6 +142,37 @@ public sealed class Rigidbody : Component
     internal AVec PreviousPosition { get; set; }
     internal float PreviousAngle { get; set; }
     internal bool HasPreviousPose { get; set; }
+
+    /// <summary>
+    /// Pins this body to <paramref name="other"/> at a point of its own (<paramref name="localAnchor"/>, in this
+    /// object's space) so that it only turns about it, by at most <paramref name="limitDegrees"/> either way
+    /// from how the two lie when the joint is made (before the next step). The two bodies no longer collide.
+    /// </summary>
+    public void HingeTo(Rigidbody other, Vector3 localAnchor, float limitDegrees)
+    {
+        HingeSettings = new Hinge(other, localAnchor, limitDegrees * MathUtil.Deg2Rad);
+        World?.MarkHingeDirty(this);
+    }
+
+    /// <summary>This body's yaw relative to the body it is hinged to, degrees, positive to the right; 0 without a hinge.</summary>
+    public float HingeAngleDegrees => HingeJoint == null ? 0f : PhysicsMath.YawFromAngle(HingeJoint.JointAngle) * MathUtil.Rad2Deg;
+
+    /// <summary>
+    /// Drives the hinge towards turning at <paramref name="yawRate"/> (radians per second, positive right) with
+    /// up to <paramref name="maxTorque"/> N·m; a torque of 0 lets it swing freely.
+    /// </summary>
+    public void SetHingeMotor(float yawRate, float maxTorque)
+    {
+        var j = HingeJoint;
+        if (j == null) return;
+        var on = maxTorque > 0f;
+        if (j.MotorEnabled != on) j.MotorEnabled = on;
+        if (!on) return;
+        // The joint's angle is this body's turn from the other's: Aether's sign is the negative of our yaw.
+        j.MotorSpeed = PhysicsMath.AngleFromYaw(yawRate);
+        j.MaxMotorTorque = maxTorque;
+        Body!.Awake = true;
+    }
 
     public void WakeUp()
     {
@@ -283,4 +320,6 @@ public sealed class Rigidbody : Component
         _velocity = PhysicsMath.ToWorld(body.LinearVelocity);
         _angularVelocity = PhysicsMath.YawFromAngle(body.AngularVelocity);
     }
+
+    internal sealed record Hinge(Rigidbody Other, Vector3 LocalAnchor, float Limit);
 }

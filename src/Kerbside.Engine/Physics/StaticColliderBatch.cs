@@ -2,8 +2,8 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
-using Vector3 = System.Numerics.Vector3;
 using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
 
 namespace Kerbside.Engine.Physics;
 

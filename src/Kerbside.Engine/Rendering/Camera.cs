@@ -75,6 +75,9 @@ public sealed class Camera : Component, IRegistered
     /// <summary>Whether the static surfaces are drawn, drawn alone or left out.</summary>
     public StaticDraw Statics { get; set; } = StaticDraw.All;
 
+    /// <summary>Leaves out what the scene's <see cref="Occluders"/> hide from this camera.</summary>
+    public bool OcclusionCulling { get; set; } = true;
+
     public bool SeesLayer(int layer) => (CullingMask & (1 << layer)) != 0;
 
     /// <summary>World to camera, left-handed (+Z ahead).</summary>

@@ -27,6 +27,12 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public Color WithAlpha(float a) => this with { A = a };
 
+    /// <summary>Brightens (factor above 1) or darkens the colour, kept in 0..1, alpha untouched.</summary>
+    public Color Shade(float k) => new(Math.Clamp(R * k, 0f, 1f), Math.Clamp(G * k, 0f, 1f), Math.Clamp(B * k, 0f, 1f), A);
+
+    /// <summary>This colour moved <paramref name="t"/> of the way towards <paramref name="other"/>.</summary>
+    public Color Mix(Color other, float t) => Lerp(this, other, t);
+
     public static Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 

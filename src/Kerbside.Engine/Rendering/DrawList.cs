@@ -50,19 +50,22 @@ public sealed class DrawList
     /// </summary>
     /// <remarks>
     /// With <paramref name="shadowed"/> (the box the sun's shadow map covers) each range tells whether it reaches
-    /// into it; ranges on either side of its edge are not merged.
+    /// into it; ranges on either side of its edge are not merged. With <paramref name="occlusion"/>, what it
+    /// hides is left out too.
     /// </remarks>
-    public bool Add(MeshRenderer renderer, in Frustum volume, Vector3 eye, Frustum? shadowed = null)
+    public bool Add(MeshRenderer renderer, in Frustum volume, Vector3 eye, Frustum? shadowed = null, OcclusionBuffer? occlusion = null)
     {
         var mesh = renderer.Mesh!;
         var world = renderer.Transform.LocalToWorldMatrix;
         var bounds = mesh.Bounds.Transform(world);
         if (!volume.Intersects(bounds)) return false;
+        if (occlusion != null && !occlusion.Any) occlusion = null;
         int first = _ranges.Count;
         float nearest;
         var parts = mesh.Parts;
         if (parts.Length == 0)
         {
+            if (occlusion != null && occlusion.Hides(bounds)) return false;
             nearest = Distance(bounds, eye);
             _ranges.Add(new DrawRange(0, mesh.IndexCount, nearest, shadowed?.Intersects(bounds) ?? true));
         }
@@ -72,7 +75,7 @@ public sealed class DrawList
             foreach (ref readonly var part in parts)
             {
                 var b = part.Bounds.Transform(world);
-                if (!volume.Intersects(b)) continue;
+                if (!volume.Intersects(b) || (occlusion != null && occlusion.Hides(b))) continue;
                 float d = Distance(b, eye);
                 _ranges.Add(new DrawRange(part.IndexStart, part.IndexCount, d, shadowed?.Intersects(b) ?? true));
                 nearest = MathF.Min(nearest, d);

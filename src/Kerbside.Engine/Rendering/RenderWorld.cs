@@ -15,6 +15,7 @@ public sealed class RenderWorld
     private readonly RegistrationList<InstancedMeshRenderer> _instanced = new();
     private readonly RegistrationList<LineRenderer> _lines = new();
     private readonly RegistrationList<ParticleSystem> _particles = new();
+    private readonly RegistrationList<Occluders> _occluders = new();
 
     /// <summary>The world registered in the runtime's services, created on first use.</summary>
     public static RenderWorld Of(Runtime runtime)
@@ -34,6 +35,7 @@ public sealed class RenderWorld
     public IReadOnlyList<InstancedMeshRenderer> InstancedRenderers => _instanced.Items;
     public IReadOnlyList<LineRenderer> LineRenderers => _lines.Items;
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particles.Items;
+    public IReadOnlyList<Occluders> Occluders => _occluders.Items;
 
     public RenderStats Stats { get; } = new();
 
@@ -80,6 +82,8 @@ public sealed class RenderWorld
     internal void Remove(LineRenderer r) => _lines.Remove(r);
     internal void Add(ParticleSystem p) => _particles.Add(p);
     internal void Remove(ParticleSystem p) => _particles.Remove(p);
+    internal void Add(Occluders o) => _occluders.Add(o);
+    internal void Remove(Occluders o) => _occluders.Remove(o);
 }
 
 /// <summary>A component that knows its own slot in a <see cref="RegistrationList{T}"/>.</summary>

@@ -129,6 +129,28 @@ public sealed class RecordReader
         return items;
     }
 
+    /// <summary>A nested object, read by <paramref name="read"/> and checked for unknown fields.</summary>
+    public T Object<T>(string field, Func<RecordReader, T> read)
+    {
+        var e = Get(field);
+        if (e.ValueKind != JsonValueKind.Object) throw Problem(field, "must be an object");
+        return ReadObject(e, File, Qualify(field), typeof(T).Name, read);
+    }
+
+    public IReadOnlyList<float> NumberList(string field)
+    {
+        var e = GetList(field);
+        var items = new float[e.GetArrayLength()];
+        var i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number || !float.IsFinite(items[i] = item.GetSingle()))
+                throw Problem($"{field}[{i}]", "must be a number");
+            i++;
+        }
+        return items;
+    }
+
     private static T ReadObject<T>(JsonElement element, string file, string? path, string kind, Func<RecordReader, T> read)
     {
         var reader = new RecordReader(element, file, path, kind);

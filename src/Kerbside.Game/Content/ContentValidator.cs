@@ -38,6 +38,7 @@ public static class ContentValidator
         (ContentSets.TrafficFolder, (l, p) => l.Load<TrafficPrefabContainer>(p)),
         ("Garage", (l, p) => l.Load<Garage.GarageTuning>(p)),
         (BusModelLibrary.Folder, (l, p) => l.Load<BusModelData>(p)),
+        (Kerbside.World.Vehicle.VehicleTuning.Folder, (l, p) => l.Load<Kerbside.World.Vehicle.VehicleTuning>(p)),
         (RouteTemplateFile.Folder, (l, p) => l.Load<RouteTemplateFile>(p)),
         (WeatherProfile.Folder, (l, p) => l.Load<WeatherProfile>(p)),
         (RouteSceneSettings.Folder, (l, p) => l.Load<RouteSceneSettings>(p)),

@@ -2,8 +2,8 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
-using Kerbside.Game.Garage.View;
-using static Kerbside.Game.Garage.View.GarageWidgets;
+using Kerbside.Game.UiKit;
+using static Kerbside.Game.UiKit.UiWidgets;
 
 namespace Kerbside.Game.Controls;
 
@@ -64,7 +64,7 @@ public static class CaptionStripView
             back.Color = new Color(0f, 0f, 0f, 0.78f);
             back.CornerRadius = RowHeight * 0.5f;
             back.RaycastTarget = false;
-            Icon(row.Transform, "Speaker", speaker, LeftMiddle, LeftMiddle, new Vector2(22f, 0f), 38f, GarageStyle.Accent);
+            Icon(row.Transform, "Speaker", speaker, LeftMiddle, LeftMiddle, new Vector2(22f, 0f), 38f, UiStyle.Accent);
             var text = Label(row.Transform, "Text", "", 30f, Centre, Centre, new Vector2(20f, 0f), new Vector2(600f, RowHeight),
                 TextAnchor.MiddleCenter, bold: true);
             strip.rows.Add(row.GameObject);

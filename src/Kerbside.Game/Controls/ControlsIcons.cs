@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Imaging;
 using Kerbside.Engine.Rendering;
-using Kerbside.Game.Garage.View;
 
 namespace Kerbside.Game.Controls;
 

@@ -2,7 +2,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
-using Kerbside.Game.Garage.View;
+using Kerbside.Game.UiKit;
 
 namespace Kerbside.Game.Controls;
 
@@ -195,10 +195,10 @@ public sealed class ControlsPage : Component
             status.Value = message;
             status.Color = tone switch
             {
-                Tone.Bad => GarageStyle.Bad,
-                Tone.Good => GarageStyle.Good,
-                Tone.Listening => GarageStyle.Accent,
-                _ => GarageStyle.Muted,
+                Tone.Bad => UiStyle.Bad,
+                Tone.Good => UiStyle.Good,
+                Tone.Listening => UiStyle.Accent,
+                _ => UiStyle.Muted,
             };
         }
         if (statusIcon == null) return;
@@ -206,7 +206,7 @@ public sealed class ControlsPage : Component
         statusIcon.Sprite = tone switch
         {
             Tone.Bad => icons.Warning,
-            Tone.Good => GarageIcons.For(Runtime).Check,
+            Tone.Good => UiIcons.For(Runtime).Check,
             Tone.Listening => icons.Keyboard,
             _ => icons.Info,
         };
@@ -250,9 +250,9 @@ public sealed class BindingSlot : Component
         if (label != null)
         {
             label.Value = text;
-            label.Color = listening ? GarageStyle.AccentText : text == "—" ? GarageStyle.Muted : GarageStyle.Text;
+            label.Color = listening ? UiStyle.AccentText : text == "—" ? UiStyle.Muted : UiStyle.Text;
         }
-        if (back != null) back.Color = listening ? GarageStyle.Accent : GarageStyle.Secondary;
+        if (back != null) back.Color = listening ? UiStyle.Accent : UiStyle.Secondary;
     }
 }
 

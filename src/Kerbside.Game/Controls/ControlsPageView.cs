@@ -3,8 +3,8 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Garage.Navigation;
-using Kerbside.Game.Garage.View;
-using static Kerbside.Game.Garage.View.GarageWidgets;
+using Kerbside.Game.UiKit;
+using static Kerbside.Game.UiKit.UiWidgets;
 
 namespace Kerbside.Game.Controls;
 
@@ -18,7 +18,7 @@ public static class ControlsPageView
     private static readonly Vector2 CardSize = new(1780f, 860f);
 
     /// <summary>The garage's top bar, which the page keeps clear of.</summary>
-    private const float TopBarHeight = GarageStyle.TopBarRoom;
+    private const float TopBarHeight = UiStyle.TopBarRoom;
     private const float RowHeight = 58f;
     private const float SlotWidth = 210f;
     private const float ListWidth = 1080f;
@@ -28,18 +28,18 @@ public static class ControlsPageView
     /// Adds the page to the garage as a panel of its own, and a "CONTROLS" entry on the settings card that opens it;
     /// the top bar's back button and Escape return to the settings.
     /// </summary>
-    public static ControlsPage AddToGarage(Transform canvas, GameObject settingsPanel, GarageIcons icons)
+    public static ControlsPage AddToGarage(Transform canvas, GameObject settingsPanel, UiIcons icons)
     {
         var root = ScreenPanel(canvas, PanelName);
         var page = Build(root, icons);
         var card = settingsPanel.Transform.Find("Card") ?? settingsPanel.Transform;
-        var entry = Button(card, "Controls", "CONTROLS", TopRight, TopRight, new Vector2(-56f, -44f), new Vector2(300f, 72f), GarageStyle.Secondary,
+        var entry = Button(card, "Controls", "CONTROLS", TopRight, TopRight, new Vector2(-56f, -44f), new Vector2(300f, 72f), UiStyle.Secondary,
             icon: ControlsIcons.For(root.Runtime).Gamepad);
         entry.OnClick += () => GarageTopPanel.RaiseOpenPanel(root);
         return page;
     }
 
-    public static ControlsPage Build(GameObject root, GarageIcons icons)
+    public static ControlsPage Build(GameObject root, UiIcons icons)
     {
         var runtime = root.Runtime;
         var controlsIcons = ControlsIcons.For(runtime);
@@ -49,16 +49,16 @@ public static class ControlsPageView
         cardImage.GameObject.AddComponent<FitInParent>().topInset = TopBarHeight;
         var card = cardImage.Transform;
         var page = cardImage.GameObject.AddComponent<ControlsPage>();
-        Label(card, "Title", "CONTROLS", GarageStyle.Title, TopLeft, TopLeft, new Vector2(56f, -34f), new Vector2(600f, 76f), bold: true);
-        page.resetButton = Button(card, "Reset", "RESET TO DEFAULTS", TopRight, TopRight, new Vector2(-56f, -40f), new Vector2(380f, 68f), GarageStyle.Secondary);
+        Label(card, "Title", "CONTROLS", UiStyle.Title, TopLeft, TopLeft, new Vector2(56f, -34f), new Vector2(600f, 76f), bold: true);
+        page.resetButton = Button(card, "Reset", "RESET TO DEFAULTS", TopRight, TopRight, new Vector2(-56f, -40f), new Vector2(380f, 68f), UiStyle.Secondary);
 
         BuildBindings(card, page, controlsIcons);
         BuildOptions(card, page, icons);
 
         var statusRow = Element(card, "Status", BottomLeft, BottomLeft, new Vector2(56f, 28f), new Vector2(ListWidth, 64f));
-        page.statusIcon = Icon(statusRow.Transform, "Icon", controlsIcons.Info, LeftMiddle, LeftMiddle, new Vector2(6f, 0f), 40f, GarageStyle.Muted);
-        page.status = Label(statusRow.Transform, "Text", ControlsPage.IdleHint, GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(62f, 0f),
-            new Vector2(ListWidth - 62f, 64f), color: GarageStyle.Muted);
+        page.statusIcon = Icon(statusRow.Transform, "Icon", controlsIcons.Info, LeftMiddle, LeftMiddle, new Vector2(6f, 0f), 40f, UiStyle.Muted);
+        page.status = Label(statusRow.Transform, "Text", ControlsPage.IdleHint, UiStyle.Small, LeftMiddle, LeftMiddle, new Vector2(62f, 0f),
+            new Vector2(ListWidth - 62f, 64f), color: UiStyle.Muted);
         page.status.Wrap = true;
         return page;
     }
@@ -66,24 +66,24 @@ public static class ControlsPageView
     private static void BuildBindings(Transform card, ControlsPage page, ControlsIcons icons)
     {
         var header = Element(card, "Header", TopLeft, TopLeft, new Vector2(56f, -126f), new Vector2(ListWidth, 44f));
-        Label(header.Transform, "Action", "ACTION", GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(16f, 0f), new Vector2(300f, 44f), bold: true, color: GarageStyle.Muted);
+        Label(header.Transform, "Action", "ACTION", UiStyle.Small, LeftMiddle, LeftMiddle, new Vector2(16f, 0f), new Vector2(300f, 44f), bold: true, color: UiStyle.Muted);
         var keysX = ListWidth - 3f * (SlotWidth + 12f) - 24f;
-        Icon(header.Transform, "Keyboard", icons.Keyboard, LeftMiddle, LeftMiddle, new Vector2(keysX, 0f), 36f, GarageStyle.Muted);
-        Label(header.Transform, "Keys", "KEYS", GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(keysX + 48f, 0f), new Vector2(200f, 44f), bold: true, color: GarageStyle.Muted);
+        Icon(header.Transform, "Keyboard", icons.Keyboard, LeftMiddle, LeftMiddle, new Vector2(keysX, 0f), 36f, UiStyle.Muted);
+        Label(header.Transform, "Keys", "KEYS", UiStyle.Small, LeftMiddle, LeftMiddle, new Vector2(keysX + 48f, 0f), new Vector2(200f, 44f), bold: true, color: UiStyle.Muted);
         var padX = keysX + 2f * (SlotWidth + 12f);
-        Icon(header.Transform, "Gamepad", icons.Gamepad, LeftMiddle, LeftMiddle, new Vector2(padX, 0f), 36f, GarageStyle.Muted);
-        Label(header.Transform, "Pad", "GAMEPAD", GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(padX + 48f, 0f), new Vector2(200f, 44f), bold: true, color: GarageStyle.Muted);
+        Icon(header.Transform, "Gamepad", icons.Gamepad, LeftMiddle, LeftMiddle, new Vector2(padX, 0f), 36f, UiStyle.Muted);
+        Label(header.Transform, "Pad", "GAMEPAD", UiStyle.Small, LeftMiddle, LeftMiddle, new Vector2(padX + 48f, 0f), new Vector2(200f, 44f), bold: true, color: UiStyle.Muted);
 
         var listHeight = CardSize.Y - 180f - 108f;
-        var scroll = UiFactory.ScrollView(card, "Bindings", new Vector2(ListWidth, listHeight), out var content, 6f, GarageStyle.Theme);
+        var scroll = UiFactory.ScrollView(card, "Bindings", new Vector2(ListWidth, listHeight), out var content, 6f, UiStyle.Theme);
         scroll.RectTransform.Place(TopLeft, TopLeft, new Vector2(56f, -180f), new Vector2(ListWidth, listHeight));
 
         foreach (var group in Enum.GetValues<ControlGroup>())
         {
             var heading = UiFactory.Element(content.Transform, ControlActions.GroupName(group));
             heading.SizeDelta = new Vector2(0f, 44f);
-            Label(heading.Transform, "Text", ControlActions.GroupName(group), GarageStyle.Small + 2f, LeftMiddle, LeftMiddle, new Vector2(16f, -4f),
-                new Vector2(400f, 40f), bold: true, color: GarageStyle.Accent);
+            Label(heading.Transform, "Text", ControlActions.GroupName(group), UiStyle.Small + 2f, LeftMiddle, LeftMiddle, new Vector2(16f, -4f),
+                new Vector2(400f, 40f), bold: true, color: UiStyle.Accent);
             foreach (var action in ControlActions.All)
                 if (ControlActions.Group(action) == group) Row(content.Transform, page, action, keysX);
         }
@@ -94,9 +94,9 @@ public static class ControlsPageView
         var row = UiFactory.Element(content, action.ToString());
         row.SizeDelta = new Vector2(0f, RowHeight);
         var back = row.GameObject.AddComponent<Image>();
-        back.Color = GarageStyle.Row;
+        back.Color = UiStyle.Row;
         back.CornerRadius = 14f;
-        Label(row.Transform, "Name", ControlActions.DisplayName(action), GarageStyle.Body - 2f, LeftMiddle, LeftMiddle, new Vector2(20f, 0f),
+        Label(row.Transform, "Name", ControlActions.DisplayName(action), UiStyle.Body - 2f, LeftMiddle, LeftMiddle, new Vector2(20f, 0f),
             new Vector2(keysX - 30f, RowHeight), bold: true);
         for (int i = 0; i < 3; i++)
         {
@@ -104,11 +104,11 @@ public static class ControlsPageView
             var x = keysX + i * (SlotWidth + 12f);
             var rt = Element(row.Transform, i < 2 ? "Key " + (i + 1) : "Gamepad", LeftMiddle, LeftMiddle, new Vector2(x, 0f), new Vector2(SlotWidth, RowHeight - 12f));
             var image = rt.GameObject.AddComponent<Image>();
-            image.Color = GarageStyle.Secondary;
+            image.Color = UiStyle.Secondary;
             image.CornerRadius = 12f;
             var button = rt.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
-            var label = UiFactory.Label(rt.Transform, "Label", "", GarageStyle.Small + 2f, TextAnchor.MiddleCenter, FontStyle.Bold, GarageStyle.Text, GarageStyle.Theme);
+            var label = UiFactory.Label(rt.Transform, "Label", "", UiStyle.Small + 2f, TextAnchor.MiddleCenter, FontStyle.Bold, UiStyle.Text, UiStyle.Theme);
             label.RectTransform.Fill(6f);
             var slot = rt.GameObject.AddComponent<BindingSlot>();
             slot.action = action;
@@ -120,22 +120,22 @@ public static class ControlsPageView
         }
     }
 
-    private static void BuildOptions(Transform card, ControlsPage page, GarageIcons icons)
+    private static void BuildOptions(Transform card, ControlsPage page, UiIcons icons)
     {
         var x = 56f + ListWidth + 48f;
         var width = CardSize.X - x - 56f;
-        Label(card, "Comfort", "STEERING AND READING", GarageStyle.Small, TopLeft, TopLeft, new Vector2(x + 16f, -126f), new Vector2(width, 44f),
-            bold: true, color: GarageStyle.Muted);
+        Label(card, "Comfort", "STEERING AND READING", UiStyle.Small, TopLeft, TopLeft, new Vector2(x + 16f, -126f), new Vector2(width, 44f),
+            bold: true, color: UiStyle.Muted);
         var y = -180f;
         foreach (var option in ComfortOptions.All)
         {
             var row = OptionRowBack(card, option.ToString(), x, y, width);
-            Label(row, "Name", ComfortOptions.DisplayName(option), GarageStyle.Body - 4f, LeftMiddle, LeftMiddle, new Vector2(20f, 0f), new Vector2(250f, OptionRow), bold: true);
+            Label(row, "Name", ComfortOptions.DisplayName(option), UiStyle.Body - 4f, LeftMiddle, LeftMiddle, new Vector2(20f, 0f), new Vector2(250f, OptionRow), bold: true);
             var stepper = row.GameObject.AddComponent<ComfortStepper>();
             stepper.option = option;
-            stepper.left = IconButton(row, "Down", icons.ChevronLeft, RightMiddle, RightMiddle, new Vector2(-232f, 0f), 56f, GarageStyle.Secondary);
-            stepper.right = IconButton(row, "Up", icons.ChevronRight, RightMiddle, RightMiddle, new Vector2(-14f, 0f), 56f, GarageStyle.Secondary);
-            stepper.value = Label(row, "Value", "", GarageStyle.Body - 2f, RightMiddle, RightMiddle, new Vector2(-76f, 0f), new Vector2(150f, OptionRow),
+            stepper.left = IconButton(row, "Down", icons.ChevronLeft, RightMiddle, RightMiddle, new Vector2(-232f, 0f), 56f, UiStyle.Secondary);
+            stepper.right = IconButton(row, "Up", icons.ChevronRight, RightMiddle, RightMiddle, new Vector2(-14f, 0f), 56f, UiStyle.Secondary);
+            stepper.value = Label(row, "Value", "", UiStyle.Body - 2f, RightMiddle, RightMiddle, new Vector2(-76f, 0f), new Vector2(150f, OptionRow),
                 TextAnchor.MiddleCenter, bold: true);
             page.steppers.Add(stepper);
             y -= OptionRow + 8f;
@@ -149,7 +149,7 @@ public static class ControlsPageView
     {
         var row = Element(card, name, TopLeft, TopLeft, new Vector2(x, y), new Vector2(width, OptionRow));
         var back = row.GameObject.AddComponent<Image>();
-        back.Color = GarageStyle.Row;
+        back.Color = UiStyle.Row;
         back.CornerRadius = 16f;
         return row.Transform;
     }
@@ -157,7 +157,7 @@ public static class ControlsPageView
     private static Toggle ToggleRow(Transform card, string name, string label, float x, float y, float width)
     {
         var row = OptionRowBack(card, name, x, y, width);
-        var toggle = UiFactory.Toggle(row, "Toggle", label, new Vector2(width - 40f, 44f), false, GarageStyle.Theme);
+        var toggle = UiFactory.Toggle(row, "Toggle", label, new Vector2(width - 40f, 44f), false, UiStyle.Theme);
         toggle.RectTransform.Place(LeftMiddle, LeftMiddle, new Vector2(20f, 0f), new Vector2(width - 40f, 44f));
         // The whole row, label included, takes the click, not just the small box.
         var catcher = toggle.GameObject.AddComponent<Image>();
@@ -165,7 +165,7 @@ public static class ControlsPageView
         var text = toggle.Transform.Find("Label")?.GameObject.GetComponent<Text>();
         if (text != null)
         {
-            text.FontSize = GarageStyle.Body - 4f;
+            text.FontSize = UiStyle.Body - 4f;
             text.Style = FontStyle.Bold;
         }
         return toggle;

@@ -3,7 +3,8 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Garage.View;
-using static Kerbside.Game.Garage.View.GarageWidgets;
+using Kerbside.Game.UiKit;
+using static Kerbside.Game.UiKit.UiWidgets;
 
 namespace Kerbside.Game.Controls;
 
@@ -103,8 +104,8 @@ public static class HelpOverlayView
         var card = Card(safe.Transform, "Card", Centre, Centre, Vector2.Zero, CardSize);
         card.GameObject.AddComponent<FitInParent>();
         var t = card.Transform;
-        Label(t, "Title", "CONTROLS", GarageStyle.Title - 8f, TopLeft, TopLeft, new Vector2(56f, -34f), new Vector2(700f, 70f), bold: true);
-        var close = Button(t, "Close", "CLOSE", TopRight, TopRight, new Vector2(-48f, -36f), new Vector2(200f, 64f), GarageStyle.Secondary);
+        Label(t, "Title", "CONTROLS", UiStyle.Title - 8f, TopLeft, TopLeft, new Vector2(56f, -34f), new Vector2(700f, 70f), bold: true);
+        var close = Button(t, "Close", "CLOSE", TopRight, TopRight, new Vector2(-48f, -36f), new Vector2(200f, 64f), UiStyle.Secondary);
         close.OnClick += overlay.Close;
 
         var icons = ControlsIcons.For(runtime);
@@ -117,8 +118,8 @@ public static class HelpOverlayView
         }
         GarageSection(t, left, y, icons);
         Section(t, overlay, ControlGroup.Cab, right, Top, icons);
-        overlay.footer = Label(t, "Footer", "", GarageStyle.Small, BottomCentre, BottomCentre, new Vector2(0f, 28f), new Vector2(1400f, 36f),
-            TextAnchor.MiddleCenter, color: GarageStyle.Muted);
+        overlay.footer = Label(t, "Footer", "", UiStyle.Small, BottomCentre, BottomCentre, new Vector2(0f, 28f), new Vector2(1400f, 36f),
+            TextAnchor.MiddleCenter, color: UiStyle.Muted);
         panel.GameObject.SetActive(false);
         return overlay;
     }
@@ -151,9 +152,9 @@ public static class HelpOverlayView
 
     private static float Heading(Transform card, string name, float x, float y, ControlsIcons icons)
     {
-        Label(card, name, name, GarageStyle.Small + 2f, TopLeft, TopLeft, new Vector2(x, y), new Vector2(260f, Line), bold: true, color: GarageStyle.Accent);
-        Icon(card, "Keyboard", icons.Keyboard, TopLeft, TopLeft, new Vector2(x + 278f, y - 2f), 36f, GarageStyle.Muted);
-        Icon(card, "Gamepad", icons.Gamepad, TopLeft, TopLeft, new Vector2(x + 488f, y - 2f), 36f, GarageStyle.Muted);
+        Label(card, name, name, UiStyle.Small + 2f, TopLeft, TopLeft, new Vector2(x, y), new Vector2(260f, Line), bold: true, color: UiStyle.Accent);
+        Icon(card, "Keyboard", icons.Keyboard, TopLeft, TopLeft, new Vector2(x + 278f, y - 2f), 36f, UiStyle.Muted);
+        Icon(card, "Gamepad", icons.Gamepad, TopLeft, TopLeft, new Vector2(x + 488f, y - 2f), 36f, UiStyle.Muted);
         return y - (Line + 4f);
     }
 
@@ -161,13 +162,13 @@ public static class HelpOverlayView
     {
         var row = Element(card, objectName, TopLeft, TopLeft, new Vector2(x - 12f, y), new Vector2(720f, Line - 4f));
         var back = row.GameObject.AddComponent<Image>();
-        back.Color = GarageStyle.Row;
+        back.Color = UiStyle.Row;
         back.CornerRadius = 10f;
         back.RaycastTarget = false;
-        Label(row.Transform, "Name", displayName, GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(12f, 0f),
-            new Vector2(280f, Line), color: GarageStyle.Muted);
-        var keys = Label(row.Transform, "Keys", "", GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(290f, 0f), new Vector2(205f, Line), bold: true);
-        var pad = Label(row.Transform, "Pad", "", GarageStyle.Small, LeftMiddle, LeftMiddle, new Vector2(500f, 0f), new Vector2(215f, Line), bold: true);
+        Label(row.Transform, "Name", displayName, UiStyle.Small, LeftMiddle, LeftMiddle, new Vector2(12f, 0f),
+            new Vector2(280f, Line), color: UiStyle.Muted);
+        var keys = Label(row.Transform, "Keys", "", UiStyle.Small, LeftMiddle, LeftMiddle, new Vector2(290f, 0f), new Vector2(205f, Line), bold: true);
+        var pad = Label(row.Transform, "Pad", "", UiStyle.Small, LeftMiddle, LeftMiddle, new Vector2(500f, 0f), new Vector2(215f, Line), bold: true);
         pad.Wrap = false;
         return (keys, pad);
     }

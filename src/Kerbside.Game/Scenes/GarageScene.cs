@@ -8,6 +8,7 @@ using Kerbside.Game.Garage.Navigation;
 using Kerbside.Game.Garage.Showroom;
 using Kerbside.Game.Garage.View;
 using Kerbside.Game.Services.RatePrompt;
+using Kerbside.Game.UiKit;
 
 namespace Kerbside.Game.Scenes;
 
@@ -28,7 +29,7 @@ public static class GarageScene
 
     public static void Build(Runtime runtime)
     {
-        var icons = GarageIcons.For(runtime);
+        var icons = UiIcons.For(runtime);
         var tuning = GarageTuning.For(runtime);
         var channel = runtime.Services.TryGet<GamePlayChannel>();
         if (channel == null)
@@ -46,14 +47,14 @@ public static class GarageScene
         showroom.parentBusSpawn = stand;
 
         // Every panel lives in the safe area, which steps aside for an advert banner.
-        var safeArea = GarageWidgets.Fill(UiFactory.CreateCanvas(runtime, "Garage Canvas").Transform, "Safe area");
+        var safeArea = UiWidgets.Fill(UiFactory.CreateCanvas(runtime, "Garage Canvas").Transform, "Safe area");
         safeArea.GameObject.AddComponent<BannerSafeArea>();
         var canvas = safeArea.Transform;
-        var busRoot = GarageWidgets.ScreenPanel(canvas, "Bus panel");
-        var modeRoot = GarageWidgets.ScreenPanel(canvas, "Mode panel");
-        var mapRoot = GarageWidgets.ScreenPanel(canvas, "Map panel");
-        var settingsRoot = GarageWidgets.ScreenPanel(canvas, "Settings panel");
-        var moneyRoot = GarageWidgets.ScreenPanel(canvas, "Money panel");
+        var busRoot = UiWidgets.ScreenPanel(canvas, "Bus panel");
+        var modeRoot = UiWidgets.ScreenPanel(canvas, "Mode panel");
+        var mapRoot = UiWidgets.ScreenPanel(canvas, "Map panel");
+        var settingsRoot = UiWidgets.ScreenPanel(canvas, "Settings panel");
+        var moneyRoot = UiWidgets.ScreenPanel(canvas, "Money panel");
 
         var manager = runtime.CreateObject("Canvas manager");
         var nameLabel = manager.AddComponent<BusNameLabel>();

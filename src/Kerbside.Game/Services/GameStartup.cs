@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
-using Kerbside.Game.RoutePlay.Passengers;
 using Kerbside.Engine.UI;
+using Kerbside.Game.RoutePlay.Passengers;
 using Kerbside.Game.Services.Adverts;
 using Kerbside.Game.Services.Analytics;
 using Kerbside.Game.Services.DevAids;

@@ -1,6 +1,6 @@
 using Kerbside.Engine.Audio;
-using Kerbside.Engine.Platform;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Platform;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Platform;
 using Kerbside.Game.State;

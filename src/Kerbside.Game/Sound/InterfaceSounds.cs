@@ -1,6 +1,7 @@
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Art.Sounds;
 using Kerbside.Game.Channels;
 
 namespace Kerbside.Game.Sound;

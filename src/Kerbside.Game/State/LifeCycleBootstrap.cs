@@ -1,5 +1,5 @@
-using Kerbside.Game.Content;
 using Kerbside.Engine.Core;
+using Kerbside.Game.Content;
 
 namespace Kerbside.Game.State;
 

@@ -134,7 +134,7 @@ public static class CityGenerator
         }
         foreach (var l in furniture.Lights)
         {
-            colliders.Add(new StaticCollider(ColliderKind.LightPole, l.Position.X, l.Position.Z, 0.12f, 0.12f, 0, l.Height));
+            colliders.Add(new StaticCollider(ColliderKind.LightPole, l.Position.X, l.Position.Z, StreetFurniture.PoleHalfWidth, StreetFurniture.PoleHalfWidth, 0, l.Height));
         }
         AddBoundary(colliders, layout.Bounds);
 

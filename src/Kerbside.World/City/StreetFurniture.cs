@@ -9,6 +9,18 @@ internal sealed class StreetFurniture
 
     /// <summary>Length of kerb at each end of a street, next to its corners, kept free of light poles, metres.</summary>
     public const float CornerClearance = 20f;
+    /// <summary>
+    /// Clear pavement between the road's edge and any post, trunk or shelter, metres: a bus a little off its line and
+    /// angled towards the kerb swings its front corner about this far over it.
+    /// </summary>
+    public const float KerbMargin = 1.2f;
+
+    /// <summary>How far back from the road's edge a post's solid is set: the margin and a little more, for bends, whose kerb comes closer.</summary>
+    public const float PostSetback = KerbMargin + 0.1f;
+
+    /// <summary>Half the width of a light pole's solid.</summary>
+    public const float PoleHalfWidth = 0.12f;
+
     private const float ShelterWidth = 4.2f;
     private const float ShelterHeight = 2.6f;
 
@@ -52,8 +64,9 @@ internal sealed class StreetFurniture
             var (forward, index) = s.KerbLane(place.Side);
             var tangent = s.Tangent(place.Offset);
             var toRoad = -sign * Geo.Right(tangent);
-            float depth = Math.Clamp(s.PavementWidth - 0.9f, 1f, 1.8f);
-            var shelter = s.Lateral(place.Offset, sign * (s.HalfWidth + s.PavementWidth - depth * 0.5f - 0.3f));
+            // Its front keeps the margin even where the kerb curves a little towards it.
+            float depth = Math.Clamp(s.PavementWidth - 0.35f - KerbMargin, 1f, 1.8f);
+            var shelter = s.Lateral(place.Offset, sign * (s.HalfWidth + s.PavementWidth - depth * 0.5f - 0.2f));
             var zone = s.Lateral(place.Offset, s.LaneOffset(forward, index));
             var heading = forward ? tangent : -tangent;
             float shelterYaw = Geo.YawOf(toRoad);
@@ -119,7 +132,12 @@ internal sealed class StreetFurniture
                     {
                         continue;
                     }
-                    var p = s.Lateral(pos, sign * (s.HalfWidth + 0.6f));
+                    var back = PostSetback + PoleHalfWidth;
+                    if (back > s.PavementWidth - 0.3f)
+                    {
+                        continue; // too narrow a pavement for a pole clear of the kerb
+                    }
+                    var p = s.Lateral(pos, sign * (s.HalfWidth + back));
                     var square = Geo.OrientedRect(p, 0.6f, 0.6f, 0);
                     if (_grid.Overlaps(square, -0.5f, (tag, _) => tag is ShapeTag.Shelter or ShapeTag.Prop or ShapeTag.Landmark))
                     {
@@ -173,7 +191,7 @@ internal sealed class StreetFurniture
                 float sign = s.SideSign(side);
                 for (float pos = s.ClearS0 + style.Spacing * 0.5f; pos <= s.ClearS1 - 2f; pos += style.Spacing)
                 {
-                    var p = s.Lateral(pos, sign * (s.HalfWidth + MathF.Max(1.4f, s.PavementWidth * 0.5f)));
+                    var p = s.Lateral(pos, sign * (s.HalfWidth + MathF.Max(PostSetback + TreeMaker.MaxTrunkRadius, s.PavementWidth * 0.5f)));
                     if (_grid.Overlaps(Geo.OrientedRect(p, 1f, 1f, 0), -1f, (tag, _) => tag is ShapeTag.Shelter or ShapeTag.Prop or ShapeTag.Landmark or ShapeTag.Building))
                     {
                         continue;
@@ -188,12 +206,14 @@ internal sealed class StreetFurniture
 
 internal static class TreeMaker
 {
+    public const float MaxTrunkRadius = 0.28f;
+
     public static Tree Make(Random rng, Vector2 p, float baseY, bool pine, CityPalette palette, bool small)
     {
         float size = small ? 0.8f : 1f;
         float height = (pine ? 9f + rng.NextSingle() * 7f : 6f + rng.NextSingle() * 5f) * size;
         float canopy = (pine ? 1.8f + rng.NextSingle() * 1.2f : 2.4f + rng.NextSingle() * 1.6f) * size;
         var foliage = (pine ? palette.Foliage.Shade(0.78f) : palette.Foliage).Shade(0.9f + rng.NextSingle() * 0.2f);
-        return new Tree(Geo.To3(p, baseY), pine ? TreeKind.Pine : TreeKind.Broadleaf, height, canopy, pine ? 0.22f : 0.28f, foliage, palette.Trunk);
+        return new Tree(Geo.To3(p, baseY), pine ? TreeKind.Pine : TreeKind.Broadleaf, height, canopy, pine ? 0.22f : MaxTrunkRadius, foliage, palette.Trunk);
     }
 }

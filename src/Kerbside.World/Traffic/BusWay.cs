@@ -24,6 +24,7 @@ internal sealed class BusWayAhead
     public const float Room = 2.8f;
 
     private int _hint;
+    private Vector2 _min, _max;
 
     public int From { get; private set; }
     public int To { get; private set; } = -1;
@@ -77,6 +78,13 @@ internal sealed class BusWayAhead
             j++;
         }
         To = j;
+        _min = new Vector2(float.MaxValue);
+        _max = new Vector2(float.MinValue);
+        for (int i = From; i <= To; i++)
+        {
+            _min = Vector2.Min(_min, way[i]);
+            _max = Vector2.Max(_max, way[i]);
+        }
     }
 
     /// <summary>Whether a point lies within <paramref name="room"/> of the stretch ahead of the bus.</summary>
@@ -96,25 +104,6 @@ internal sealed class BusWayAhead
         return false;
     }
 
-    /// <summary>Within this of a lane's centre, metres, the bus's way runs in that lane.</summary>
-    public const float InLane = 1.2f;
-
-    /// <summary>
-    /// Whether the stretch ahead of the bus runs into <paramref name="lane"/> beyond <paramref name="from"/>
-    /// metres along it (where the bus is now, beside it): the bus is going to move over into that lane.
-    /// </summary>
-    public bool Enters(TrafficPath lane, float from, int hint)
-    {
-        var way = Way;
-        if (way == null || To <= From) return false;
-        for (int i = From; i <= To; i++)
-        {
-            var s = lane.Project(new Vector3(way[i].X, 0f, way[i].Y), ref hint, out var lateral);
-            if (s > from && s < lane.Length - 0.01f && lateral < InLane) return true;
-        }
-        return false;
-    }
-
     /// <summary>
     /// Whether <paramref name="connector"/> comes near the stretch ahead of the bus; a path that joins the way
     /// in front of the bus going its way counts too (the bus would come up behind it at once).
@@ -123,6 +112,9 @@ internal sealed class BusWayAhead
     {
         var way = Way;
         if (way == null || To <= From) return false;
+        // PERF: most junctions a car looks at lie nowhere near the bus.
+        if (connector.GroundMin.X > _max.X + Room || connector.GroundMax.X < _min.X - Room
+            || connector.GroundMin.Y > _max.Y + Room || connector.GroundMax.Y < _min.Y - Room) return false;
         int hint = 0;
         for (float s = 0f; s <= connector.Length; s += 1.5f)
         {

@@ -13,6 +13,9 @@ internal enum HoldReason
     Obstacle,
     Bus,
     Crossing,
+
+    /// <summary>Leaving a gap for the bus getting into the car's lane ahead of it.</summary>
+    LettingBusIn,
 }
 
 public enum TurnSignal
@@ -100,6 +103,9 @@ public sealed class TrafficCar : Component
 
     /// <summary>After backing off, seconds the car keeps out of the bus's way while the bus is near.</summary>
     internal float GivingRoom;
+
+    /// <summary>Seconds the car goes on holding back for the bus getting into its lane ahead of it.</summary>
+    internal float LettingBusIn;
     internal TurnSignal LaneChangeSide;
     internal float Lateral;
 

@@ -285,14 +285,13 @@ internal sealed class TrafficDriver
             blockedByBus = obstacle == null;
             car.Hold = blockedByBus ? HoldReason.Bus : HoldReason.Obstacle;
         }
-        // The bus moving over into this car's lane ahead of it: let it in, behind its tail.
-        if (BusMovingOver(car, out var mergeGap, out var mergeSpeed) && mergeGap < gap)
+        // The bus getting into this lane ahead of the car: let it in.
+        if (HasBus && BusMerge.Gap(car, Bus, WayAhead, dt, out var mergeGap) && mergeGap < gap)
         {
             gap = mergeGap;
-            closing = v - mergeSpeed;
+            closing = v - MathF.Max(0f, Vector3.Dot(Bus.Velocity, car.Forward));
             blocker = null;
-            blockedByBus = false;
-            car.Hold = HoldReason.Bus;
+            car.Hold = HoldReason.LettingBusIn;
         }
         if (CrossingAhead(car, out var crossingGap) && crossingGap < gap)
         {
@@ -786,47 +785,6 @@ internal sealed class TrafficDriver
             }
         }
         return !float.IsPositiveInfinity(gap);
-    }
-
-    /// <summary>Sideways speed towards a lane at which the bus counts as moving over into it, m/s.</summary>
-    private const float MovingOverSpeed = 0.3f;
-
-    /// <summary>How far beside the lane the bus may be and still be moving over into it, metres (about a lane and a half).</summary>
-    private const float MovingOverReach = 5.5f;
-
-    /// <summary>Room left behind the tail of a bus moving over into the car's lane, metres.</summary>
-    private const float MovingOverRoom = 1.5f;
-
-    /// <summary>
-    /// The bus beside or ahead in the next lane, drifting across into this car's lane or about to (its way
-    /// changes lanes for a turn ahead): the car drops in behind its tail instead of racing it to the gap, where
-    /// it would stand beside the bus's nose as the bus comes over. The gap is to the bus's tail along the lane.
-    /// </summary>
-    private bool BusMovingOver(TrafficCar car, out float gap, out float speed)
-    {
-        gap = float.PositiveInfinity;
-        speed = 0f;
-        if (!HasBus || car.Path.Kind != TrafficPathKind.Lane || BusOvertake.IsPassing(car)) return false;
-        var rel = Bus.Position - car.Position;
-        var reach = Bus.HalfLength + car.HalfLength + MovingOverReach + 10f;
-        if (rel.X * rel.X + rel.Z * rel.Z > reach * reach || Vector3.Dot(Bus.Forward, car.Forward) < 0.7f) return false;
-        var lane = car.Path;
-        var hint = car.Hint;
-        var busAlong = lane.Project(Bus.Position, ref hint, out _);
-        if (busAlong <= 0.01f || busAlong >= lane.Length - 0.01f) return false;
-        var at = lane.Sample(busAlong, ref hint, out var dir);
-        var left = BusOvertake.Left(dir);
-        var side = Vector3.Dot(Bus.Position - at, left);
-        var across = Vector3.Dot(Bus.Velocity, left);
-        var along = Vector3.Dot(Bus.Velocity, dir);
-        if (MathF.Abs(side) > Bus.HalfWidth + car.HalfWidth + MovingOverReach || along < 1f) return false;
-        // Drifting across now, or its way ahead (the line it follows to a turn) runs over into this lane.
-        if (side * across > -MovingOverSpeed * MathF.Abs(side) && !WayAhead.Enters(lane, busAlong, hint)) return false;
-        // Already past the bus's nose: the bus comes in behind it.
-        if (busAlong + Bus.HalfLength < car.Distance + car.HalfLength) return false;
-        gap = MathF.Max(0f, busAlong - Bus.HalfLength - car.Distance - car.HalfLength - MovingOverRoom);
-        speed = along;
-        return true;
     }
 
     /// <summary>The distance to the first crossing along the route ahead that someone is on.</summary>

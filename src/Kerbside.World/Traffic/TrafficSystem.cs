@@ -314,17 +314,20 @@ public sealed class TrafficSystem : Component, ITrafficController
         var halfWidth = 1.275f;
         if (boxes.Count > 0)
         {
-            // Every section of the bus (an articulated one has two boxes), as one box round them all.
+            // Every section of the bus (an articulated one has two boxes, the rear turned about the joint),
+            // as one box round all their corners.
             float back = float.MaxValue, front = float.MinValue, left = float.MaxValue, rightmost = float.MinValue;
             foreach (var box in boxes)
             {
-                var local = box.Transform == t ? box.Center : t.InverseTransformPoint(box.Transform.TransformPoint(box.Center));
-                var z = local.Z;
-                var x = local.X;
-                back = MathF.Min(back, z - box.Size.Z * 0.5f);
-                front = MathF.Max(front, z + box.Size.Z * 0.5f);
-                left = MathF.Min(left, x - box.Size.X * 0.5f);
-                rightmost = MathF.Max(rightmost, x + box.Size.X * 0.5f);
+                for (var corner = 0; corner < 4; corner++)
+                {
+                    var offset = new Vector3(box.Size.X * ((corner & 1) == 0 ? -0.5f : 0.5f), 0f, box.Size.Z * (corner < 2 ? -0.5f : 0.5f));
+                    var local = box.Transform == t ? box.Center + offset : t.InverseTransformPoint(box.Transform.TransformPoint(box.Center + offset));
+                    back = MathF.Min(back, local.Z);
+                    front = MathF.Max(front, local.Z);
+                    left = MathF.Min(left, local.X);
+                    rightmost = MathF.Max(rightmost, local.X);
+                }
             }
             halfLength = (front - back) * 0.5f;
             halfWidth = (rightmost - left) * 0.5f;
@@ -469,6 +472,7 @@ public sealed class TrafficSystem : Component, ITrafficController
         car.BackingOff = 0f;
         car.BackedFor = 0f;
         car.GivingRoom = 0f;
+        car.LettingBusIn = 0f;
         car.Indicator = TurnSignal.None;
         car.Braking = false;
         var yaw = MathF.Atan2(slot.Direction.X, slot.Direction.Z);

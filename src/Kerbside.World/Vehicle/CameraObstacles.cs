@@ -230,8 +230,8 @@ public sealed class CameraObstacles
             var s = _shapes[i];
             var reach = s.Reach + 1f;
             for (var row = Row(s.Z - reach); row <= Row(s.Z + reach); row++)
-            for (var col = Column(s.X - reach); col <= Column(s.X + reach); col++)
-                visit(row * _columns + col, i);
+                for (var col = Column(s.X - reach); col <= Column(s.X + reach); col++)
+                    visit(row * _columns + col, i);
         }
     }
 

@@ -23,6 +23,8 @@ public sealed class ChaseCamera : Component
     private float _sinceBlocked;
     private float _lift;
     private Vector3 _lastTarget;
+    private float _raise;
+    private float _sinceLowClear;
     private float _yaw;
     private bool _placed;
 
@@ -64,6 +66,15 @@ public sealed class ChaseCamera : Component
     /// </summary>
     public float ArmHoldSeconds { get; set; } = 1f;
 
+    /// <summary>
+    /// Most the arm tilts up, degrees, to look over a tree or a lamp post just behind the bus rather than pull in
+    /// onto its roof (backing towards the pavement, say).
+    /// </summary>
+    public float MaxRaiseDegrees { get; set; } = 40f;
+
+    /// <summary>How fast the arm tilts up over something behind the bus, degrees per second; it tilts back at half that.</summary>
+    public float RaiseSpeed { get; set; } = 90f;
+
     /// <summary>How far ahead, in seconds of the target's motion, the camera looks for signals hung over the road to rise over.</summary>
     public float LiftLookAhead { get; set; } = 0.6f;
 
@@ -80,6 +91,8 @@ public sealed class ChaseCamera : Component
         _arm = float.MaxValue;
         _sinceBlocked = ArmHoldSeconds;
         _lift = 0f;
+        _raise = 0f;
+        _sinceLowClear = ArmHoldSeconds;
         _lastTarget = Target.Position;
         Place(0f);
         _placed = true;
@@ -126,7 +139,8 @@ public sealed class ChaseCamera : Component
         var anchor = Anchor();
         var arm = _free - anchor;
         var length = arm.Length();
-        var position = _free;
+        if (AvoidBuildings && length > 1e-3f) arm = Raised(arm, RaiseFor(anchor, arm, length, dt));
+        var position = anchor + arm;
         if (length > 1e-3f)
         {
             var clear = AvoidBuildings ? Clearance(anchor, arm / length, length) : length;
@@ -149,7 +163,56 @@ public sealed class ChaseCamera : Component
         var f = Target!.Forward;
         var ahead = new Vector3(f.X, 0f, f.Z);
         ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : new Vector3(MathF.Sin(_yaw), 0f, MathF.Cos(_yaw));
-        Transform.LookAt(Target.Position + ahead * LookAhead + Vector3.UnitY * LookHeight);
+        // Tilted up over something behind, the camera looks down at the bus rather than past it, keeping it in view.
+        var tilted = MaxRaiseDegrees > 0f ? _raise / (MaxRaiseDegrees * MathUtil.Deg2Rad) : 0f;
+        Transform.LookAt(Target.Position + ahead * (LookAhead * (1f - MathF.Min(1f, tilted))) + Vector3.UnitY * LookHeight);
+    }
+
+    /// <summary>
+    /// The tilt the arm eases towards: none while the plain arm is clear (after a moment, as with the pull-in),
+    /// else the least tilt that clears most of the arm, or the one that clears the most of it.
+    /// </summary>
+    private float RaiseFor(Vector3 anchor, Vector3 arm, float length, float dt)
+    {
+        const int steps = 4;
+        var max = MaxRaiseDegrees * MathUtil.Deg2Rad;
+        var target = 0f;
+        var plain = Clearance(anchor, arm / length, length);
+        if (plain >= length - 0.05f) _sinceLowClear += dt;
+        else
+        {
+            _sinceLowClear = 0f;
+            var best = plain;
+            for (int i = 1; i <= steps; i++)
+            {
+                var tilt = max * i / steps;
+                var raised = Raised(arm, tilt);
+                var clear = Clearance(anchor, raised / length, length);
+                if (clear > best + 1f)
+                {
+                    best = clear;
+                    target = tilt;
+                }
+                if (clear >= length * 0.85f) break;
+            }
+        }
+        if (target == 0f && _sinceLowClear < ArmHoldSeconds) target = _raise;
+        var rate = RaiseSpeed * MathUtil.Deg2Rad * (target > _raise ? 1f : 0.5f);
+        _raise = dt > 0f ? MathUtil.MoveTowards(_raise, target, rate * dt) : target;
+        return _raise;
+    }
+
+    /// <summary>The arm tilted up by <paramref name="tilt"/> radians round the anchor, its length kept.</summary>
+    private static Vector3 Raised(Vector3 arm, float tilt)
+    {
+        if (tilt <= 0f) return arm;
+        var flat = new Vector3(arm.X, 0f, arm.Z);
+        var run = flat.Length();
+        if (run < 1e-3f) return arm;
+        var length = arm.Length();
+        var elevation = MathF.Atan2(arm.Y, run) + tilt;
+        elevation = MathF.Min(elevation, 80f * MathUtil.Deg2Rad);
+        return flat / run * (MathF.Cos(elevation) * length) + Vector3.UnitY * (MathF.Sin(elevation) * length);
     }
 
     /// <summary>How high to rise over a signal hung over the road where the camera is, or is about to be.</summary>

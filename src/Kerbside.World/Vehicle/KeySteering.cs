@@ -28,6 +28,19 @@ public sealed class KeySteering
     /// </summary>
     public float ThrottleRiseSeconds { get; set; } = 1.2f;
 
+    public static KeySteering Read(Kerbside.Engine.Resources.RecordReader r) => new()
+    {
+        StartRate = r.Number("startRate"),
+        FullRate = r.Number("fullRate"),
+        RampSeconds = r.Number("rampSeconds"),
+        FullLockSpeedKmh = r.Number("fullLockSpeedKmh"),
+        HighSpeedKmh = r.Number("highSpeedKmh"),
+        HighSpeedLockShare = r.Number("highSpeedLockShare"),
+        ThrottleRiseSeconds = r.Number("throttleRiseSeconds"),
+    };
+
+    public KeySteering Copy() => (KeySteering)MemberwiseClone();
+
     public float RateAt(float heldSeconds) =>
         StartRate + (FullRate - StartRate) * Math.Clamp(heldSeconds / MathF.Max(RampSeconds, 0.001f), 0f, 1f);
 

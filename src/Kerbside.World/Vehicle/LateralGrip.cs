@@ -30,6 +30,15 @@ internal static class LateralGrip
         }
     }
 
+    /// <summary>A lone axle, such as an articulated bus's towed one.</summary>
+    public static void Apply(Rigidbody body, in Axle axle)
+    {
+        var mass = body.Mass;
+        var inertia = body.Inertia;
+        if (!(mass > 0f) || !(inertia > 0f)) return;
+        Solve(body, axle, body.WorldCenterOfMass, mass, inertia, 0f);
+    }
+
     private static float Solve(Rigidbody body, in Axle axle, Vector3 com, float mass, float inertia, float total)
     {
         var v = Vector3.Dot(body.GetPointVelocity(axle.Point), axle.Sideways);

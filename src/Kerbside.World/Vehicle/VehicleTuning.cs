@@ -1,21 +1,32 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
+using Kerbside.Engine.Resources;
 
 namespace Kerbside.World.Vehicle;
 
 /// <summary>
-/// Everything a designer tunes about how a bus drives. The defaults are a 12 m city bus; the shipped
-/// copy lives in Resources/Vehicle/CityBus.json.
+/// Everything a designer tunes about how a bus drives, read from "Vehicle/NAME" (the shipped buses drive by
+/// "Vehicle/CityBus"). The body's size, weight, axles and lock are each bus model's own and are laid over it when
+/// the bus is built, so the file leaves them out; the defaults here are a 12 m city bus, for code-built buses.
 /// </summary>
-public sealed class VehicleTuning
+public sealed class VehicleTuning : Asset, IContentRecord<VehicleTuning>
 {
-    private static readonly JsonSerializerOptions JsonOptions = new()
+    public const string Folder = "Vehicle";
+    public const string DefaultName = "CityBus";
+
+    public VehicleTuning()
     {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
+    }
+
+    /// <summary>A copy of <paramref name="from"/> that shares nothing with it.</summary>
+    public VehicleTuning(VehicleTuning from)
+    {
+        foreach (var p in typeof(VehicleTuning).GetProperties())
+            if (p.CanWrite && p.SetMethod!.IsPublic) p.SetValue(this, p.GetValue(from));
+        GearRatios = (float[])from.GearRatios.Clone();
+        KeySteering = from.KeySteering.Copy();
+    }
+
+    /// <summary>A note for whoever tunes the file.</summary>
+    public string Description { get; set; } = "";
 
     // Body
     public float Mass { get; set; } = 13500f;
@@ -96,10 +107,65 @@ public sealed class VehicleTuning
     public float SwayFrequency { get; set; } = 7f;
     public float SwayDamping { get; set; } = 0.6f;
 
-    public static VehicleTuning FromJson(string json) =>
-        JsonSerializer.Deserialize<VehicleTuning>(json, JsonOptions) ?? throw new JsonException("Empty vehicle tuning.");
+    public static VehicleTuning Read(RecordReader r) => new()
+    {
+        Description = r.Has("description") ? r.Text("description") : "",
+        AngularDamping = r.Number("angularDamping"),
+        DefaultHorsePower = r.Number("defaultHorsePower"),
+        MinHorsePower = r.Number("minHorsePower"),
+        MaxHorsePower = r.Number("maxHorsePower"),
+        DefaultMaxTorqueRpm = r.Number("defaultMaxTorqueRpm"),
+        IdleRpm = r.Number("idleRpm"),
+        RedlineRpm = r.Number("redlineRpm"),
+        StallRpm = r.Number("stallRpm"),
+        DrivetrainEfficiency = r.Number("drivetrainEfficiency"),
+        BoostTorqueShare = r.Number("boostTorqueShare"),
+        IdleFuel = r.Number("idleFuel"),
+        GearRatios = GearsOf(r),
+        ReverseRatio = r.Number("reverseRatio"),
+        ReverseTopSpeedKmh = r.Number("reverseTopSpeedKmh"),
+        FinalDrive = r.Number("finalDrive"),
+        UpshiftRpmLight = r.Number("upshiftRpmLight"),
+        UpshiftRpmFull = r.Number("upshiftRpmFull"),
+        DownshiftRpmLight = r.Number("downshiftRpmLight"),
+        DownshiftRpmFull = r.Number("downshiftRpmFull"),
+        ShiftSeconds = r.Number("shiftSeconds"),
+        ShiftTorqueShare = r.Number("shiftTorqueShare"),
+        MinSecondsInGear = r.Number("minSecondsInGear"),
+        DragArea = r.Number("dragArea"),
+        AirDensity = r.Number("airDensity"),
+        RollingResistance = r.Number("rollingResistance"),
+        CoastDeceleration = r.Number("coastDeceleration"),
+        BrakeDeceleration = r.Number("brakeDeceleration"),
+        HandbrakeDeceleration = r.Number("handbrakeDeceleration"),
+        HoldDeceleration = r.Number("holdDeceleration"),
+        HandbrakeHoldThreshold = r.Number("handbrakeHoldThreshold"),
+        HighSpeedSteerAngle = r.Number("highSpeedSteerAngle"),
+        SteerFadeSpeedKmh = r.Number("steerFadeSpeedKmh"),
+        FrontGrip = r.Number("frontGrip"),
+        RearGrip = r.Number("rearGrip"),
+        KeySteering = r.Object("keySteering", KeySteering.Read),
+        SteerReturnSpeed = r.Number("steerReturnSpeed"),
+        PitchPerAcceleration = r.Number("pitchPerAcceleration"),
+        RollPerAcceleration = r.Number("rollPerAcceleration"),
+        MaxPitch = r.Number("maxPitch"),
+        MaxRoll = r.Number("maxRoll"),
+        SwayFrequency = r.Number("swayFrequency"),
+        SwayDamping = r.Number("swayDamping"),
+    };
 
-    public string ToJson() => JsonSerializer.Serialize(this, new JsonSerializerOptions(JsonOptions) { WriteIndented = true });
+    // The gearbox counts on at least one forward gear, each lower than the one before.
+    private static float[] GearsOf(RecordReader r)
+    {
+        var gears = r.NumberList("gearRatios");
+        if (gears.Count == 0) throw new ContentException(r.File, "gearRatios", "must name at least one forward gear");
+        for (var i = 1; i < gears.Count; i++)
+            if (gears[i] >= gears[i - 1])
+                throw new ContentException(r.File, $"gearRatios[{i}]", $"is {gears[i]}, not lower than the gear before ({gears[i - 1]})");
+        return [.. gears];
+    }
 
-    public VehicleTuning Clone() => FromJson(ToJson());
+    /// <summary>The shipped tuning of that name, or the code defaults when there is no such file.</summary>
+    public static VehicleTuning Load(ResourceLibrary library, string name = DefaultName) =>
+        library.TryLoad<VehicleTuning>(Folder + "/" + name) ?? new VehicleTuning();
 }

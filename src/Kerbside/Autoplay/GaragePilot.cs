@@ -1,4 +1,5 @@
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Storage;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Content;
 using Kerbside.Game.Garage.BusPanel;
@@ -8,7 +9,6 @@ using Kerbside.Game.Garage.Routes;
 using Kerbside.Game.Services.Adverts;
 using Kerbside.Game.State;
 using Kerbside.Scripting;
-using Kerbside.Engine.Storage;
 
 namespace Kerbside.Autoplay;
 

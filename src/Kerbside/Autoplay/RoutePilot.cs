@@ -36,6 +36,9 @@ public sealed class RoutePilot : IDisposable
     private double _reversingUntil = -1;
     private int _recoveries;
     private bool _described;
+    private bool _knockedBacking;
+    private float _knockedBackingAt = float.NaN;
+    private double _knockedBackingTime;
 
     /// <summary>Game seconds pressed against something before backing away, how long to back, and how often per drive.</summary>
     public const float BlockedSeconds = 3f;
@@ -44,6 +47,14 @@ public sealed class RoutePilot : IDisposable
 
     /// <summary>Game seconds stood behind a vehicle that will not move, passing failing, before backing away from it.</summary>
     public const float WedgedSeconds = 14f;
+
+    /// <summary>
+    /// Within this many metres of where backing away last ran into something, and for this many game seconds,
+    /// the bus does not back again: a car ahead that will not move is waited for, since the way behind is not
+    /// clear either.
+    /// </summary>
+    public const float KnockedBackingReach = 8f;
+    public const double KnockedBackingWait = 40;
 
     /// <summary>Game seconds between the progress lines written to the log.</summary>
     public const double ProgressLineSeconds = 30;
@@ -63,6 +74,7 @@ public sealed class RoutePilot : IDisposable
     private void OnNotice(InfoUIType kind)
     {
         if (kind is not (InfoUIType.PunchObject or InfoUIType.TrafficLightRed or InfoUIType.Break) || Bus == null || Driver == null) return;
+        if (kind == InfoUIType.PunchObject && Driver.Reversing) _knockedBacking = true;
         var at = Bus.Transform.Position;
         var speed = Bus.GetComponent<VehicleController>()?.SpeedKmh ?? 0f;
         var near = _runtime.FindObjectOfType<World.Traffic.TrafficSystem>()?.Describe(at, 16f);
@@ -164,6 +176,8 @@ public sealed class RoutePilot : IDisposable
         StandingFor = 0;
         _recoveries = 0;
         _reversingUntil = -1;
+        _knockedBacking = false;
+        _knockedBackingAt = float.NaN;
         _offered = false;
         _doorsOpen = false;
         _lastProgressAlong = 0f;
@@ -289,7 +303,14 @@ public sealed class RoutePilot : IDisposable
     {
         if (_reversingUntil >= 0)
         {
-            if (_runtime.Time.Time < _reversingUntil) return true;
+            // Backing into something, a driver stops at once, and remembers the way behind is not clear there.
+            if (_knockedBacking)
+            {
+                _knockedBackingAt = driver.Along;
+                _knockedBackingTime = _runtime.Time.Time;
+            }
+            if (_runtime.Time.Time < _reversingUntil && !_knockedBacking) return true;
+            _knockedBacking = false;
             _reversingUntil = -1;
             driver.Reversing = false;
             Gear(ButtonType.DButton);
@@ -297,6 +318,7 @@ public sealed class RoutePilot : IDisposable
         }
         var wedged = driver.BlockedFor >= BlockedSeconds || driver.StuckBehindFor >= WedgedSeconds;
         if (!wedged || _doorsOpen || _recoveries >= MaxRecoveries) return false;
+        if (MathF.Abs(driver.Along - _knockedBackingAt) < KnockedBackingReach && _runtime.Time.Time - _knockedBackingTime < KnockedBackingWait) return false;
         if (!Gear(ButtonType.RButton)) return false;
         _recoveries++;
         _runtime.Log.Info($"Autoplay: blocked at {driver.Along:0} m; backing away ({_recoveries} of {MaxRecoveries})");

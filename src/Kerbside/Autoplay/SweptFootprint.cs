@@ -86,6 +86,8 @@ public sealed class SweptFootprint
         foreach (var c in _near)
         {
             if (c is not BoxCollider box || c.IsTrigger || c.AttachedRigidbody is not { } body || body == own) continue;
+            // An articulated bus's rear section is a body of its own, under the bus: never in its own way.
+            if (own != null && body.Transform.Parent == own.Transform) continue;
             var yaw = body.YawDegrees * MathUtil.Deg2Rad;
             var f = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
             var right = new Vector2(f.Y, -f.X);

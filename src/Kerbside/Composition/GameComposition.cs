@@ -3,8 +3,8 @@ using Kerbside.Engine.Resources;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Bus.Models;
 using Kerbside.Game.Controls;
-using Kerbside.Game.Services;
 using Kerbside.Game.Scenes;
+using Kerbside.Game.Services;
 using Kerbside.Game.Services.Config;
 using Kerbside.Game.Services.Platform;
 
@@ -25,8 +25,8 @@ public static class GameComposition
     {
         var services = GameServices.Open(runtime, dataFolder);
         // A copy that does not hold the data folder writes nothing there (analytics, answers, screenshots).
-        AppServices.Install(runtime, AppServicesConfig.Load(ResourceLibrary.DefaultRoot, dataFolder, environment, runtime.Log, adsMode, developer)
-            with { DataFolder = services.CanSave ? dataFolder : null });
+        var config = AppServicesConfig.Load(ResourceLibrary.DefaultRoot, dataFolder, environment, runtime.Log, adsMode, developer);
+        AppServices.Install(runtime, config with { DataFolder = services.CanSave ? dataFolder : null });
         // Asked once per install, in the garage: never over a drive or its tutorial.
         runtime.Services.Get<LocalPushService>().PromptScene = GarageScene.Name;
         GameStartup.Register(runtime);

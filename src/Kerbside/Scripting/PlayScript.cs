@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Kerbside.Engine.Input;
 using Kerbside.Engine.Storage;
 using Kerbside.Hosting;
-using Kerbside.Engine.Input;
 
 namespace Kerbside.Scripting;
 

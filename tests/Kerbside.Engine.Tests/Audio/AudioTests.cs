@@ -3,57 +3,17 @@ using Kerbside.Engine.Core;
 
 namespace Kerbside.Engine.Tests.Audio;
 
-public class ClipSynthTests
-{
-    public static TheoryData<string, float> Clips => new()
-    {
-        { "Horn", 0.5f }, { "ReverseBeeper", 1f }, { "Door", 1.1f }, { "EngineLoop", 1f },
-        { "IndicatorTick", 0.06f }, { "IndicatorTock", 0.06f }, { "Chime", 1.8f },
-        { "NoticeGood", 0.3f }, { "NoticeBad", 0.3f }, { "UiClick", 0.035f },
-    };
-
-    private static AudioClip Make(string name) => name switch
-    {
-        "Horn" => ClipSynth.Horn(),
-        "ReverseBeeper" => ClipSynth.ReverseBeeper(),
-        "Door" => ClipSynth.Door(),
-        "EngineLoop" => ClipSynth.EngineLoop(),
-        "IndicatorTick" => ClipSynth.IndicatorClick(true),
-        "IndicatorTock" => ClipSynth.IndicatorClick(false),
-        "Chime" => ClipSynth.Chime(),
-        "NoticeGood" => ClipSynth.NoticePing(true),
-        "NoticeBad" => ClipSynth.NoticePing(false),
-        _ => ClipSynth.UiClick(),
-    };
-
-    [Theory]
-    [MemberData(nameof(Clips))]
-    public void Clip_has_its_length_is_audible_and_stays_in_range(string name, float seconds)
-    {
-        var clip = Make(name);
-        Assert.Equal(name, clip.Name);
-        Assert.Equal(seconds, clip.Length, 0.002);
-        var s = clip.Samples!;
-        Assert.All(s, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f, $"{name}: {v}"));
-        Assert.True(s.Max(MathF.Abs) > 0.1f, $"{name} is nearly silent");
-    }
-
-    [Theory]
-    [InlineData("Horn")]
-    [InlineData("ReverseBeeper")]
-    [InlineData("EngineLoop")]
-    public void Loops_join_without_a_jump(string name)
-    {
-        var s = Make(name).Samples!;
-        // The step across the seam is no bigger than the steps inside the clip.
-        var largestStep = 0f;
-        for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
-        Assert.True(MathF.Abs(s[0] - s[^1]) <= largestStep * 1.05f + 1e-4f);
-    }
-}
-
 public class AudioSourceTests
 {
+    // A plain sine of the given length: what plays matters here, not how it sounds.
+    private static AudioClip Tone(string name, float seconds)
+    {
+        const int rate = 44100;
+        var samples = new float[(int)(seconds * rate)];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.5f * MathF.Sin(i * 2f * MathF.PI * 220f / rate);
+        return new AudioClip(name, samples, rate);
+    }
+
     private static (Runtime runtime, AudioSource source) Scene()
     {
         var runtime = new Runtime();
@@ -72,7 +32,7 @@ public class AudioSourceTests
     public void One_shot_plays_until_its_clip_ends_in_real_time_even_when_the_game_is_frozen()
     {
         var (runtime, source) = Scene();
-        source.Clip = ClipSynth.Chime();
+        source.Clip = Tone("Chime", 1.8f);
         Assert.False(source.PlayOnAwake);
         Assert.False(source.IsPlaying);
 
@@ -89,7 +49,7 @@ public class AudioSourceTests
     public void Loop_plays_until_stopped_replay_restarts_and_disabling_stops()
     {
         var (runtime, source) = Scene();
-        source.Clip = ClipSynth.Horn();
+        source.Clip = Tone("Horn", 0.5f);
         source.Loop = true;
         source.Play();
         Run(runtime, 2f);
@@ -116,7 +76,7 @@ public class AudioSourceTests
             var go = runtime.CreateObject("Engine");
             go.SetActive(false);
             source = go.AddComponent<AudioSource>();
-            source.Clip = ClipSynth.EngineLoop();
+            source.Clip = Tone("Engine", 1f);
             source.Loop = true;
             source.PlayOnAwake = true;
             go.SetActive(true);

@@ -33,7 +33,7 @@ public sealed class SweptFootprintTests : IDisposable
     [Theory]
     [InlineData(33.6f, true)]  // waiting across the street turned into, by the corner the nose swings over
     [InlineData(37.5f, false)] // a lane further back
-    public void ACarByTheCornerIsInTheWayOfTheSwingingNose(float carZ, bool inTheWay)
+    public void A_car_by_the_corner_is_in_the_way_of_the_swinging_nose(float carZ, bool inTheWay)
     {
         Rigidbody car = null!;
         _f.LoadScene("Turn", rt =>

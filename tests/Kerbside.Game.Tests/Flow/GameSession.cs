@@ -1,4 +1,3 @@
-using Kerbside.Game.Services;
 using Kerbside.Composition;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Input;
@@ -10,6 +9,7 @@ using Kerbside.Game.Garage.Navigation;
 using Kerbside.Game.Garage.Showroom;
 using Kerbside.Game.Platform;
 using Kerbside.Game.RoutePlay.Passengers;
+using Kerbside.Game.Services;
 using Kerbside.Game.Services.Adverts;
 using Kerbside.Game.Settings;
 using Kerbside.Game.State;

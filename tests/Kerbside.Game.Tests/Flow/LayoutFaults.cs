@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
-using Kerbside.Game.Garage.View;
+using Kerbside.Game.UiKit;
 
 namespace Kerbside.Game.Tests.Flow;
 

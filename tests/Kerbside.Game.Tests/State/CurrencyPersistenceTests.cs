@@ -1,8 +1,8 @@
-using Kerbside.Game.Services;
 using Kerbside.Composition;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Platform;
+using Kerbside.Game.Services;
 using Kerbside.Game.State;
 
 namespace Kerbside.Game.Tests.State;
@@ -20,7 +20,7 @@ public sealed class CurrencyPersistenceTests : IDisposable
     }
 
     [Fact]
-    public void AnUnlockPaidWithXpIsOnDiskByTheEndOfTheFrameWithoutAQuit()
+    public void An_unlock_paid_with_xp_is_on_disk_by_the_end_of_the_frame_without_a_quit()
     {
         var runtime = new Runtime();
         var services = GameServices.Open(runtime, _dir);

@@ -59,6 +59,12 @@ public sealed class ContentCheckTests
         { "Routes/Oldtown.Route0.json", "\"city\": \"Oldtown\"", "\"city\": \"../../../../evil\"", "Resources/Routes/Oldtown.Route0.json: field 'city' is '../../../../evil', which is not a name" },
         { "RouteScenes/Oldtown.json", "\"profile\": \"Hail\"", "\"profile\": \"Hale\"", "Resources/RouteScenes/Oldtown.json: field 'precipitation[3].profile' names 'Hale'" },
         { "Buses/Midi9.json", "\"busTextureIndex\": 2", "\"busTextureIndex\": 40", "Resources/Buses/Midi9.json: field 'busTextureIndex' is 40, which has no entry" },
+        // How the buses drive.
+        { "Vehicle/CityBus.json", "\"brakeDeceleration\": 6.5", "\"brakeDecleration\": 6.5", "Resources/Vehicle/CityBus.json: field 'brakeDeceleration' is missing (is 'brakeDecleration' a misspelling?)" },
+        { "Vehicle/CityBus.json", "\"startRate\": 0.4", "\"startRate\": 40", "Resources/Vehicle/CityBus.json: field 'keySteering.startRate' is 40" },
+        { "Vehicle/CityBus.json", "[3.1, 1.9,", "[3.1, 3.9,", "Resources/Vehicle/CityBus.json: field 'gearRatios[1]' is 3.9, not lower than the gear before" },
+        { "Vehicle/CityBus.json", "\"angularDamping\": 0.5,", "\"angularDamping\": 0.5, \"mass\": 9000,", "Resources/Vehicle/CityBus.json: field 'mass' is not a field of VehicleTuning" },
+        { "Buses/Midi9.json", "\"exhaust\": true", "\"exhaust\": true, \"tuning\": \"MidiBus\"", "Resources/Buses/Midi9.json: field 'tuning' names 'MidiBus', but there is no vehicle tuning" },
     };
 
     [Theory]

@@ -1,7 +1,7 @@
-using Kerbside.Game.Services;
 using Kerbside.Composition;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Platform;
+using Kerbside.Game.Services;
 
 namespace Kerbside.Reliability.Tests.Saves;
 

@@ -98,6 +98,47 @@ public class ShippedCitiesTests
 
     [Theory]
     [MemberData(nameof(CityFixtures.ShippedCities), MemberType = typeof(CityFixtures))]
+    public void Every_post_trunk_shelter_and_signal_pole_stands_clear_of_the_kerb(string name)
+    {
+        // A bus a little off its line, angled towards the kerb, swings its front over the pavement's edge.
+        var model = Model(name);
+        var solids = model.Colliders
+            .Where(c => c.Kind is ColliderKind.Tree or ColliderKind.LightPole or ColliderKind.Shelter)
+            .Select(c => (What: $"{c.Kind} at ({c.CentreX:0.0}, {c.CentreZ:0.0})", Shape: Geo.OrientedRect(new Vector2(c.CentreX, c.CentreZ), c.HalfWidth, c.HalfDepth, c.Yaw)))
+            .ToList();
+        foreach (var j in model.Lanes.Junctions.Where(j => j.Kind == JunctionKind.Signalled))
+            foreach (var a in j.Approaches)
+            {
+                var foot = Geo.To2(Kerbside.World.City.Visual.TrafficSignalMeshes.PoleFoot(a.StopLine));
+                solids.Add(($"signal pole of {a.Street} at {j.Node}", Geo.OrientedRect(foot, StreetFurniture.PoleHalfWidth, StreetFurniture.PoleHalfWidth, 0f)));
+            }
+        Assert.Contains(solids, s => s.What.StartsWith("signal", StringComparison.Ordinal));
+
+        var edges = model.Kerbs.SelectMany(k => k.RoadEdge.Zip(k.RoadEdge.Skip(1), (a, b) => (A: Geo.To2(a), B: Geo.To2(b)))).ToList();
+        var worst = (Gap: float.MaxValue, What: "");
+        foreach (var (what, shape) in solids)
+        {
+            var (min, max) = Geo.Bounds(shape);
+            foreach (var (a, b) in edges)
+            {
+                if (MathF.Min(a.X, b.X) > max.X + 2f || MathF.Max(a.X, b.X) < min.X - 2f || MathF.Min(a.Y, b.Y) > max.Y + 2f || MathF.Max(a.Y, b.Y) < min.Y - 2f) continue;
+                var gap = Gap(shape, a, b);
+                if (gap < worst.Gap) worst = (gap, what);
+            }
+        }
+        Assert.True(worst.Gap >= StreetFurniture.KerbMargin - 0.05f, $"{worst.What} is {worst.Gap:0.00} m from the road's edge");
+    }
+
+    private static float Gap(Vector2[] shape, Vector2 a, Vector2 b)
+    {
+        if (Geo.ConvexOverlap(shape, [a, b], -1e-4f)) return 0f;
+        var gap = MathF.Min(Vector2.Distance(Geo.ClosestOnConvex(shape, a), a), Vector2.Distance(Geo.ClosestOnConvex(shape, b), b));
+        foreach (var corner in shape) gap = MathF.Min(gap, Vector2.Distance(Geo.ClosestOnSegment(a, b, corner), corner));
+        return gap;
+    }
+
+    [Theory]
+    [MemberData(nameof(CityFixtures.ShippedCities), MemberType = typeof(CityFixtures))]
     public void Traffic_can_get_from_every_lane_to_every_other(string name) => CityChecks.AssertLanesStronglyConnected(Model(name));
 
     [Theory]

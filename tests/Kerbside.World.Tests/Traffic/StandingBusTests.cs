@@ -19,7 +19,7 @@ public class StandingBusTests
     [InlineData(false, true)]
     [InlineData(true, false)]
     [InlineData(true, true)]
-    public void CarsBehindAndBesideAStandingBusNeverOverlapItAndGetPast(bool twoLanes, bool articulated)
+    public void Cars_behind_and_beside_a_standing_bus_never_overlap_it_and_get_past(bool twoLanes, bool articulated)
     {
         var f = new TrafficFixture(twoLanes ? TrafficFixture.PriorityJson : TrafficFixture.CrossJson);
         var lane = f.Lane("wc", "c", index: twoLanes ? 1 : 0);
@@ -64,7 +64,7 @@ public class StandingBusTests
     }
 
     [Fact]
-    public void CarsWaitBehindTheBusWhileOncomingTrafficKeepsComing()
+    public void Cars_wait_behind_the_bus_while_oncoming_traffic_keeps_coming()
     {
         var f = new TrafficFixture();
         var lane = f.Lane("wc", "c");
@@ -95,7 +95,7 @@ public class StandingBusTests
     [InlineData(1.4f, -6f)]
     [InlineData(1.4f, 2.5f)]
     [InlineData(6f, 2.5f)]
-    public void ACarBesideTheBusWhenItPullsAwayDropsBackInBehindIt(float busSpeed, float carBesideBus)
+    public void A_car_beside_the_bus_when_it_pulls_away_drops_back_in_behind_it(float busSpeed, float carBesideBus)
     {
         var f = new TrafficFixture();
         var lane = f.Lane("wc", "c");
@@ -117,47 +117,53 @@ public class StandingBusTests
     }
 
     /// <summary>
-    /// On the two-lane street the bus, crawling, moves over into the next lane (for a turn ahead) as a car comes
-    /// up fast in that lane from behind: the car lets the bus in and drops in behind its tail, rather than
-    /// racing it and standing beside its nose as the bus comes over.
+    /// The bus moves off along the kerb lane with its way going over into the next lane (it turns left at the
+    /// crossing ahead), and a car comes up behind in that lane: the car lets it in, keeping behind the bus's
+    /// tail rather than drawing up beside it and shutting it out; a car already level with the bus's nose
+    /// drives on. Then the bus moves over, touching nobody.
     /// </summary>
-    [Fact]
-    public void ACarComingUpBesideTheBusLetsItMoveOverIntoItsLane()
+    [Theory]
+    [InlineData(10f, true)]  // coming up from well behind the bus's tail: it holds back
+    [InlineData(68f, false)] // beside the bus's front: too close to stop in comfort, it goes on
+    public void A_car_in_the_lane_the_bus_moves_into_lets_it_in(float carAt, bool letsIn)
     {
         var f = new TrafficFixture(TrafficFixture.PriorityJson);
-        var from = f.Lane("wc", "c", index: 1).PointAt(40f);
-        var into = f.Lane("wc", "c", index: 0).PointAt(40f);
-        // The bus's way: along its lane, then over into the next one 4 to 29 m on from where it starts.
-        float Z(float x) => from.Z + (into.Z - from.Z) * Math.Clamp((x - from.X - 4f) / 25f, 0f, 1f);
-        f.System.BusWay = new Way(Enumerable.Range(0, 60).Select(i => new Vector2(from.X - 10f + i * 2f, Z(from.X - 10f + i * 2f))).ToArray());
-        var bus = Bus(f, from, articulated: false);
+        var kerb = f.Lane("wc", "c", index: 0);
+        var inner = f.Lane("wc", "c", index: 1);
+        var bus = f.Bus(kerb.PointAt(60f), 90f);
         var body = bus.GetComponent<Rigidbody>()!;
-        var box = bus.GetComponent<BoxCollider>()!;
-        var car = f.System.SpawnOn(f.Lane("wc", "c", index: 0), 10f, CarKind.Hatchback)!;
-        var worst = 0f;
-        var alongside = float.MinValue;
-        for (int i = 0; i < 60 * 22; i++)
+        var across = inner.PointAt(60f) - kerb.PointAt(60f);
+        // Over into the inner lane from 80 m along, then along it.
+        var way = new List<Vector2>();
+        for (var s = 60f; s < 120f; s += 2f)
         {
-            var at = body.Position;
-            var dir = Vector3.Normalize(new Vector3(1f, 0f, Z(at.X + 0.5f) - Z(at.X - 0.5f)));
-            body.MoveRotation(MathUtil.FromEulerDegrees(0, MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg, 0));
-            // At a crawl, as on snow: it comes over too slowly to be seen drifting across.
-            body.Velocity = dir * 1.7f + new Vector3(0f, 0f, (Z(at.X) - at.Z) * 2f);
-            body.AngularVelocity = 0f;
-            f.Runtime.Frame(1f / 60f);
-            worst = MathF.Max(worst, Penetration(car, box));
-            // How far the car's nose came up past the bus's tail while the bus was still coming over.
-            if (MathF.Abs(body.Position.Z - into.Z) > 0.5f) alongside = MathF.Max(alongside, car.Body.Position.X + car.HalfLength - (body.Position.X - 6f));
+            var p = kerb.PointAt(s) + across * Math.Clamp((s - 80f) / 20f, 0f, 1f);
+            way.Add(new Vector2(p.X, p.Z));
         }
-        Assert.True(MathF.Abs(body.Position.Z - into.Z) < 0.3f, "the bus never moved over");
+        f.System.BusWay = new Way(way);
+        var car = f.System.SpawnOn(inner, carAt, CarKind.Saloon)!;
+        car.Speed = 11f;
+
+        var worst = 0f;
+        var beside = false;
+        for (var i = 0; i < 60 * 14; i++)
+        {
+            var t = i / 60f;
+            // Along its lane for 8 s (the driver looking for a gap), then over.
+            var sideways = t > 8f && t < 12f ? across.Length() / 4f : 0f;
+            body.Velocity = new Vector3(MathF.Min(3f, t * 1.2f), 0f, 0f) + Vector3.Normalize(across) * sideways;
+            f.Runtime.Frame(1f / 60f);
+            foreach (var box in bus.GetComponentsInChildren<BoxCollider>()) worst = MathF.Max(worst, Penetration(car, box));
+            if (t < 8f) beside |= MathF.Abs(car.Body.Position.X - bus.Transform.Position.X) < 6f + car.HalfLength;
+        }
         Assert.True(worst < 0.05f, $"overlap of {worst:0.00} m");
-        Assert.True(alongside < 0f, $"the car came {alongside:0.0} m up beside the bus as it moved over");
-        Assert.True(car.Body.Position.X + car.HalfLength < body.Position.X - 6f, $"{car} not behind the bus");
+        if (letsIn) Assert.False(beside, $"{car} drew up beside the bus instead of letting it in");
+        else Assert.True(car.Body.Position.X > bus.Transform.Position.X + 6f, $"{car} stopped beside the bus");
     }
 
-    private sealed class Way(params Vector2[] points) : IBusWay
+    private sealed class Way(List<Vector2> points) : IBusWay
     {
-        public int Count => points.Length;
+        public int Count => points.Count;
         public Vector2 this[int index] => points[index];
     }
 
@@ -169,7 +175,7 @@ public class StandingBusTests
     [InlineData("signalled")]
     [InlineData("priority")]
     [InlineData("roundabout")]
-    public void AJamAtAJunctionDrains(string kind)
+    public void A_jam_at_a_junction_drains(string kind)
     {
         var f = new TrafficFixture(kind switch
         {
@@ -208,7 +214,7 @@ public class StandingBusTests
     /// and goes once the queue moves on.
     /// </summary>
     [Fact]
-    public void ACarWaitsAtTheLineWhileTheQueueBeyondTheJunctionReachesItsMouth()
+    public void A_car_waits_at_the_line_while_the_queue_beyond_the_junction_reaches_its_mouth()
     {
         var f = new TrafficFixture(TrafficFixture.PriorityJson);
         var exit = f.Lane("ce", "e");

@@ -111,6 +111,23 @@ public class ChaseCameraTests
         Assert.True(scenery.Clearance(new Vector3(0, 2.6f, 0), new Vector3(0, 5.5f, -13f), 0.7f) < 6.5f, "the crown is in the way");
     }
 
+    [Fact]
+    public void A_tree_just_behind_the_bus_tilts_the_camera_up_over_it_instead_of_onto_the_roof()
+    {
+        var (f, cam) = WithCamera();
+        var scenery = new CameraObstacles();
+        var crown = new Vector3(0f, 0f, -8f);
+        scenery.AddCylinder(crown, 2.5f, 2f, 8f);
+        f.Runtime.Services.Set(scenery);
+        f.Seconds(3f);
+
+        var p = cam.Transform.Position;
+        var flat = new Vector2(p.X - crown.X, p.Z - crown.Z).Length();
+        Assert.False(flat < 2.5f && p.Y < 8f, $"the camera at {p} is inside the crown");
+        Assert.True(Vector3.Distance(p, f.Bus.Transform.Position + Vector3.UnitY * cam.AnchorHeight) > 8f, $"the camera at {p} sits on the roof");
+        Assert.True(cam.Transform.Forward.Z > 0.3f, "it still looks ahead along the bus");
+    }
+
     [Theory]
     [InlineData(true)]  // a signal head on its mast arm: the camera rises over it
     [InlineData(false)] // something as solid as a wall: the camera pulls in before it

@@ -1,29 +1,53 @@
+using Kerbside.Engine.Resources;
 using Kerbside.World.Vehicle;
 
 namespace Kerbside.World.Tests.Vehicle;
 
 public class VehicleTuningTests
 {
-    [Fact]
-    public void The_shipped_city_bus_tuning_reads_without_unknown_or_missing_fields()
+    private static string ShippedRoot()
     {
         var root = AppContext.BaseDirectory;
         while (!File.Exists(Path.Combine(root, "Kerbside.slnx"))) root = Path.GetDirectoryName(root)!;
-        var json = File.ReadAllText(Path.Combine(root, "src", "Kerbside", "Resources", "Vehicle", "CityBus.json"));
-
-        var tuning = VehicleTuning.FromJson(json);
-
-        Assert.True(tuning.GearRatios.Length >= 4);
-        Assert.True(tuning.Mass > 1000f);
-        // Every field is written out, so nothing silently falls back to a code default.
-        Assert.Equal(VehicleTuning.FromJson(tuning.ToJson()).ToJson(), tuning.ToJson());
-        foreach (var p in typeof(VehicleTuning).GetProperties())
-            Assert.Contains($"\"{p.Name}\"", json);
+        return Path.Combine(root, "src", "Kerbside", "Resources");
     }
 
     [Fact]
-    public void A_misspelt_field_is_refused()
+    public void The_shipped_tuning_is_read_whole_and_a_copy_shares_nothing_with_it()
     {
-        Assert.ThrowsAny<System.Text.Json.JsonException>(() => VehicleTuning.FromJson("{ \"Mas\": 12000 }"));
+        var shipped = VehicleTuning.Load(new ResourceLibrary(ShippedRoot()));
+        Assert.Equal(VehicleTuning.DefaultName, shipped.Name);
+
+        // A changed file is what drives: a value off the code default comes through.
+        using var folder = new TempResources();
+        var json = File.ReadAllText(Path.Combine(ShippedRoot(), VehicleTuning.Folder, VehicleTuning.DefaultName + ".json"))
+            .Replace("\"brakeDeceleration\": 6.5", "\"brakeDeceleration\": 4.25", StringComparison.Ordinal)
+            .Replace("\"startRate\": 0.4", "\"startRate\": 0.55", StringComparison.Ordinal);
+        folder.Write(VehicleTuning.Folder + "/" + VehicleTuning.DefaultName, json);
+        var read = VehicleTuning.Load(new ResourceLibrary(folder.Root));
+        Assert.Equal(4.25f, read.BrakeDeceleration);
+        Assert.Equal(0.55f, read.KeySteering.StartRate);
+
+        var copy = new VehicleTuning(read) { Mass = 9000f };
+        copy.GearRatios[0] = 9f;
+        copy.KeySteering.StartRate = 1f;
+        Assert.Equal(4.25f, copy.BrakeDeceleration);
+        Assert.NotEqual(9f, read.GearRatios[0]);
+        Assert.Equal(0.55f, read.KeySteering.StartRate);
+        Assert.Equal(new VehicleTuning().Mass, read.Mass);
+    }
+
+    private sealed class TempResources : IDisposable
+    {
+        public string Root { get; } = Directory.CreateTempSubdirectory("kerbside-tuning-").FullName;
+
+        public void Write(string path, string json)
+        {
+            var full = Path.Combine(Root, path + ".json");
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, json);
+        }
+
+        public void Dispose() => Directory.Delete(Root, recursive: true);
     }
 }

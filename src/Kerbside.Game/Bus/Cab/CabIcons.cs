@@ -1,6 +1,6 @@
+using Kerbside.Engine.Imaging;
 using Kerbside.Engine.Rendering;
 using Kerbside.Game.Bus.Models;
-using Rgba = Kerbside.Game.Bus.Models.PixelCanvas.Rgba;
 
 namespace Kerbside.Game.Bus.Cab;
 
@@ -20,13 +20,13 @@ public sealed class CabIcons
 
     public static CabIcons Instance => Shared.Value;
 
-    public static readonly Rgba Off = Rgba.Hex("#AEB8C6");
-    public static readonly Rgba Green = Rgba.Hex("#3DDC84");
-    public static readonly Rgba Blue = Rgba.Hex("#5CB8FF");
-    public static readonly Rgba Amber = Rgba.Hex("#FFB21E");
-    public static readonly Rgba Red = Rgba.Hex("#FF4D4D");
-    public static readonly Rgba White = Rgba.Hex("#F5F8FC");
-    public static readonly Rgba Cyan = Rgba.Hex("#5EE3F0");
+    public static readonly Color Off = Color.FromHex("#AEB8C6");
+    public static readonly Color Green = Color.FromHex("#3DDC84");
+    public static readonly Color Blue = Color.FromHex("#5CB8FF");
+    public static readonly Color Amber = Color.FromHex("#FFB21E");
+    public static readonly Color Red = Color.FromHex("#FF4D4D");
+    public static readonly Color White = Color.FromHex("#F5F8FC");
+    public static readonly Color Cyan = Color.FromHex("#5EE3F0");
 
     private CabIcons()
     {
@@ -99,12 +99,12 @@ public sealed class CabIcons
     // ----- plates -----
 
     /// <summary>A rounded square plate: dark glass with a bevel; lit controls get a glowing rim in their colour.</summary>
-    private static void Plate(PixelCanvas c, float x, float y, Rgba? lit)
+    private static void Plate(PixelCanvas c, float x, float y, Color? lit)
     {
-        RoundedRect(c, x + 6, y + 9, x + 122, y + 125, 28, Rgba.Hex("#000000").With(0.35f));
-        RoundedRect(c, x + 4, y + 4, x + 124, y + 124, 28, lit is { } glow ? glow.With(0.95f) : Rgba.Hex("#56647A"));
-        var top = lit is { } l ? Rgba.Hex("#2C3A4E").Mix(l, 0.18f) : Rgba.Hex("#2C3646");
-        var bottom = Rgba.Hex("#161C25");
+        RoundedRect(c, x + 6, y + 9, x + 122, y + 125, 28, Color.FromHex("#000000").WithAlpha(0.35f));
+        RoundedRect(c, x + 4, y + 4, x + 124, y + 124, 28, lit is { } glow ? glow.WithAlpha(0.95f) : Color.FromHex("#56647A"));
+        var top = lit is { } l ? Color.FromHex("#2C3A4E").Mix(l, 0.18f) : Color.FromHex("#2C3646");
+        var bottom = Color.FromHex("#161C25");
         for (int row = 0; row < 112; row++)
         {
             var t = row / 111f;
@@ -112,42 +112,42 @@ public sealed class CabIcons
         }
         // Glass highlight over the upper half.
         for (int row = 0; row < 40; row++)
-            RoundedRow(c, x + 12, x + 116, y + 12, y + 116, 20, y + 12 + row, White.With(0.07f * (1f - row / 40f)));
+            RoundedRow(c, x + 12, x + 116, y + 12, y + 116, 20, y + 12 + row, White.WithAlpha(0.07f * (1f - row / 40f)));
     }
 
     /// <summary>A round plate for the big buttons (door, steering arrows).</summary>
-    private static void Round(PixelCanvas c, float x, float y, Rgba? lit)
+    private static void Round(PixelCanvas c, float x, float y, Color? lit)
     {
-        c.Disc(x + 64, y + 67, 60, Rgba.Hex("#000000").With(0.35f));
-        c.Disc(x + 64, y + 64, 60, lit is { } glow ? glow : Rgba.Hex("#56647A"));
-        var top = lit is { } l ? l.Shade(0.85f) : Rgba.Hex("#2C3646");
-        var bottom = lit is { } b ? b.Shade(0.55f) : Rgba.Hex("#161C25");
+        c.Circle(x + 64, y + 67, 60, Color.FromHex("#000000").WithAlpha(0.35f));
+        c.Circle(x + 64, y + 64, 60, lit is { } glow ? glow : Color.FromHex("#56647A"));
+        var top = lit is { } l ? l.Shade(0.85f) : Color.FromHex("#2C3646");
+        var bottom = lit is { } b ? b.Shade(0.55f) : Color.FromHex("#161C25");
         for (int r = 55; r > 0; r -= 1)
         {
             var t = 1f - r / 55f;
-            c.Disc(x + 64, y + 64 - t * 6, r, top.Mix(bottom, 1f - t).With(0.2f));
+            c.Circle(x + 64, y + 64 - t * 6, r, top.Mix(bottom, 1f - t).WithAlpha(0.2f));
         }
-        c.Disc(x + 64, y + 64, 55, top.Mix(bottom, 0.45f).With(0.6f));
-        c.Disc(x + 64, y + 44, 34, White.With(0.06f));
+        c.Circle(x + 64, y + 64, 55, top.Mix(bottom, 0.45f).WithAlpha(0.6f));
+        c.Circle(x + 64, y + 44, 34, White.WithAlpha(0.06f));
     }
 
-    private static void RoundedRect(PixelCanvas c, float x0, float y0, float x1, float y1, float r, Rgba color)
+    private static void RoundedRect(PixelCanvas c, float x0, float y0, float x1, float y1, float r, Color color)
     {
         for (var row = (int)y0; row < (int)y1; row++) RoundedRow(c, x0, x1, y0, y1, r, row, color);
     }
 
-    private static void RoundedRow(PixelCanvas c, float x0, float x1, float y0, float y1, float r, float row, Rgba color)
+    private static void RoundedRow(PixelCanvas c, float x0, float x1, float y0, float y1, float r, float row, Color color)
     {
         var cy = row + 0.5f;
         var inset = 0f;
         if (cy < y0 + r) inset = r - MathF.Sqrt(MathF.Max(0f, r * r - (y0 + r - cy) * (y0 + r - cy)));
         else if (cy > y1 - r) inset = r - MathF.Sqrt(MathF.Max(0f, r * r - (cy - (y1 - r)) * (cy - (y1 - r))));
-        c.Rect(x0 + inset, row, x1 - inset, row + 1, color);
+        c.Fill(x0 + inset, row, x1 - inset, row + 1, color);
     }
 
     // ----- symbols (drawn in a 128 cell, centre 64, 64) -----
 
-    private static void Headlamp(PixelCanvas c, float x, float y, Rgba color, int beam)
+    private static void Headlamp(PixelCanvas c, float x, float y, Color color, int beam)
     {
         // The lamp: a "D" facing right, the beams fanning out ahead of it.
         var cx = x + 50;
@@ -169,7 +169,7 @@ public sealed class CabIcons
         }
     }
 
-    private static void Flash(PixelCanvas c, float x, float y, Rgba color)
+    private static void Flash(PixelCanvas c, float x, float y, Color color)
     {
         Headlamp(c, x - 6, y - 10, color, 2);
         // A burst under the lamp.
@@ -177,7 +177,7 @@ public sealed class CabIcons
         c.Polygon(bolt, color);
     }
 
-    private static void Arrow(PixelCanvas c, float x, float y, Rgba color, float dir)
+    private static void Arrow(PixelCanvas c, float x, float y, Color color, float dir)
     {
         float Px(float u) => x + 64 - dir * u;
         (float, float)[] shape =
@@ -188,13 +188,13 @@ public sealed class CabIcons
         c.Polygon(shape, color);
     }
 
-    private static void Hazard(PixelCanvas c, float x, float y, Rgba color)
+    private static void Hazard(PixelCanvas c, float x, float y, Color color)
     {
         Triangle(c, x + 64, y + 66, 50, 10, color);
         Triangle(c, x + 64, y + 70, 22, 7, color);
     }
 
-    private static void Triangle(PixelCanvas c, float cx, float cy, float r, float width, Rgba color)
+    private static void Triangle(PixelCanvas c, float cx, float cy, float r, float width, Color color)
     {
         var pts = new (float X, float Y)[3];
         for (int i = 0; i < 3; i++)
@@ -210,14 +210,14 @@ public sealed class CabIcons
         }
     }
 
-    private static void Horn(PixelCanvas c, float x, float y, Rgba color, bool sounding)
+    private static void Horn(PixelCanvas c, float x, float y, Color color, bool sounding)
     {
         (float, float)[] horn = [(x + 24, y + 54), (x + 44, y + 54), (x + 78, y + 32), (x + 78, y + 96), (x + 44, y + 74), (x + 24, y + 74)];
         c.Polygon(horn, color);
         if (!sounding)
         {
-            c.Line(x + 88, y + 56, x + 98, y + 56, 5, color.With(0.6f));
-            c.Line(x + 88, y + 72, x + 98, y + 72, 5, color.With(0.6f));
+            c.Line(x + 88, y + 56, x + 98, y + 56, 5, color.WithAlpha(0.6f));
+            c.Line(x + 88, y + 72, x + 98, y + 72, 5, color.WithAlpha(0.6f));
             return;
         }
         foreach (var r in new[] { 14f, 26f })
@@ -229,7 +229,7 @@ public sealed class CabIcons
             }
     }
 
-    private static void Wipers(PixelCanvas c, float x, float y, Rgba color, bool running)
+    private static void Wipers(PixelCanvas c, float x, float y, Color color, bool running)
     {
         // A windscreen outline and the wiper's sweep.
         c.Line(x + 22, y + 92, x + 106, y + 92, 6, color);
@@ -241,13 +241,13 @@ public sealed class CabIcons
         for (int i = 0; i < 12; i++)
         {
             var a0 = MathF.PI + 0.35f + i * 0.2f;
-            c.Line(x + 64 + MathF.Cos(a0) * 40, y + 88 + MathF.Sin(a0) * 40, x + 64 + MathF.Cos(a0 + 0.2f) * 40, y + 88 + MathF.Sin(a0 + 0.2f) * 40, 3, color.With(0.7f));
+            c.Line(x + 64 + MathF.Cos(a0) * 40, y + 88 + MathF.Sin(a0) * 40, x + 64 + MathF.Cos(a0 + 0.2f) * 40, y + 88 + MathF.Sin(a0 + 0.2f) * 40, 3, color.WithAlpha(0.7f));
         }
-        c.Disc(x + 40, y + 60, 4, color);
-        c.Disc(x + 86, y + 52, 4, color);
+        c.Circle(x + 40, y + 60, 4, color);
+        c.Circle(x + 86, y + 52, 4, color);
     }
 
-    private static void Cruise(PixelCanvas c, float x, float y, Rgba color)
+    private static void Cruise(PixelCanvas c, float x, float y, Color color)
     {
         for (int i = 0; i < 16; i++)
         {
@@ -256,12 +256,12 @@ public sealed class CabIcons
             c.Line(x + 64 + MathF.Cos(a0) * 38, y + 70 + MathF.Sin(a0) * 38, x + 64 + MathF.Cos(a1) * 38, y + 70 + MathF.Sin(a1) * 38, 7, color);
         }
         c.Line(x + 64, y + 70, x + 88, y + 48, 7, color);
-        c.Disc(x + 64, y + 70, 7, color);
+        c.Circle(x + 64, y + 70, 7, color);
         (float, float)[] tick = [(x + 46, y + 100), (x + 82, y + 100), (x + 64, y + 112)];
         c.Polygon(tick, color);
     }
 
-    private static void Engine(PixelCanvas c, float x, float y, Rgba color, bool stopped)
+    private static void Engine(PixelCanvas c, float x, float y, Color color, bool stopped)
     {
         // An engine block in outline: sump, head, fan and exhaust stub.
         c.Line(x + 34, y + 50, x + 88, y + 50, 6, color);
@@ -277,9 +277,9 @@ public sealed class CabIcons
         if (stopped) c.Line(x + 24, y + 104, x + 104, y + 28, 8, color);
     }
 
-    private static void Parking(PixelCanvas c, float x, float y, Rgba color)
+    private static void Parking(PixelCanvas c, float x, float y, Color color)
     {
-        c.Ring(x + 64, y + 64, 27, 33, color);
+        c.Ring(x + 64, y + 64, 30, 6, color);
         Glyph(c, x + 52, y + 48, 1.05f, 'P', color, 6f);
         foreach (var side in new[] { -1f, 1f })
             for (int i = 0; i < 8; i++)
@@ -289,14 +289,14 @@ public sealed class CabIcons
             }
     }
 
-    private static void Letter(PixelCanvas c, float x, float y, char letter, Rgba color)
+    private static void Letter(PixelCanvas c, float x, float y, char letter, Color color)
     {
-        c.Ring(x + 64, y + 64, 36, 42, color.With(0.55f));
+        c.Ring(x + 64, y + 64, 39, 6, color.WithAlpha(0.55f));
         Glyph(c, x + 49, y + 42, 1.4f, letter, color, 8f);
     }
 
     /// <summary>R, D or P in smooth strokes, its stem's top at (x, y), about 32 × <paramref name="scale"/> tall.</summary>
-    private static void Glyph(PixelCanvas c, float x, float y, float scale, char letter, Rgba color, float width)
+    private static void Glyph(PixelCanvas c, float x, float y, float scale, char letter, Color color, float width)
     {
         var h = 32f * scale;
         c.Line(x, y, x, y + h, width, color);
@@ -326,14 +326,14 @@ public sealed class CabIcons
         if (letter == 'R') c.Line(x + bowl * 0.6f, y + bowl * 2f, x + bowl * 1.7f, y + h, width, color);
     }
 
-    private static void Camera(PixelCanvas c, float x, float y, Rgba color, string mode)
+    private static void Camera(PixelCanvas c, float x, float y, Color color, string mode)
     {
-        c.Rect(x + 30, y + 34, x + 84, y + 72, color);
+        c.Fill(x + 30, y + 34, x + 84, y + 72, color);
         (float, float)[] lens = [(x + 84, y + 46), (x + 102, y + 36), (x + 102, y + 70), (x + 84, y + 60)];
         c.Polygon(lens, color);
-        c.Disc(x + 44, y + 30, 7, color);
-        c.Disc(x + 66, y + 30, 7, color);
-        c.Rect(x + 36, y + 40, x + 78, y + 66, Rgba.Hex("#1C2430"));
+        c.Circle(x + 44, y + 30, 7, color);
+        c.Circle(x + 66, y + 30, 7, color);
+        c.Fill(x + 36, y + 40, x + 78, y + 66, Color.FromHex("#1C2430"));
         c.TextCentred(mode, x + 64, y + 86, 17, color);
     }
 
@@ -344,24 +344,24 @@ public sealed class CabIcons
             var color = lit ? Blue : Off;
             var cx = x + 64 + side * 28;
             RoundedRect(c, cx - 14, y + 34, cx + 14, y + 84, 8, color);
-            RoundedRect(c, cx - 9, y + 39, cx + 9, y + 79, 5, lit ? Rgba.Hex("#CFEAFF") : Rgba.Hex("#3A4656"));
+            RoundedRect(c, cx - 9, y + 39, cx + 9, y + 79, 5, lit ? Color.FromHex("#CFEAFF") : Color.FromHex("#3A4656"));
             c.Line(cx, y + 84, x + 64, y + 100, 5, color);
         }
-        c.Rect(x + 56, y + 96, x + 72, y + 104, Off);
+        c.Fill(x + 56, y + 96, x + 72, y + 104, Off);
     }
 
     private static void Doors(PixelCanvas c, float x, float y, bool opening)
     {
         var frame = White;
-        c.Rect(x + 36, y + 30, x + 92, y + 34, frame);
-        c.Rect(x + 36, y + 94, x + 92, y + 98, frame);
+        c.Fill(x + 36, y + 30, x + 92, y + 34, frame);
+        c.Fill(x + 36, y + 94, x + 92, y + 98, frame);
         var gap = opening ? 6f : 1f;
         foreach (var side in new[] { -1f, 1f })
         {
             var inner = x + 64 + side * gap;
             var outer = x + 64 + side * 26;
-            c.Rect(MathF.Min(inner, outer), y + 36, MathF.Max(inner, outer), y + 92, frame.With(0.9f));
-            c.Rect(MathF.Min(inner, outer) + 4, y + 40, MathF.Max(inner, outer) - 4, y + 64, Rgba.Hex("#20303F").With(0.8f));
+            c.Fill(MathF.Min(inner, outer), y + 36, MathF.Max(inner, outer), y + 92, frame.WithAlpha(0.9f));
+            c.Fill(MathF.Min(inner, outer) + 4, y + 40, MathF.Max(inner, outer) - 4, y + 64, Color.FromHex("#20303F").WithAlpha(0.8f));
             // Arrows: outward to open, inward to close.
             var ax = x + 64 + side * (opening ? 40 : 34);
             var dir = opening ? side : -side;
@@ -380,7 +380,7 @@ public sealed class CabIcons
         }
         c.Line(x + 72, y + 62, x + 64, y + 72, 9, White);
         c.Line(x + 64, y + 72, x + 64, y + 78, 9, White);
-        c.Disc(x + 64, y + 92, 6, White);
+        c.Circle(x + 64, y + 92, 6, White);
     }
 
     private static void Pedal(PixelCanvas c, float x, float y, bool wide)
@@ -388,11 +388,11 @@ public sealed class CabIcons
         var w = wide ? 104f : 66f;
         var x0 = x + 64 - w / 2;
         var x1 = x + 64 + w / 2;
-        RoundedRect(c, x0 + 2, y + 10, x1 + 2, y + 124, 14, Rgba.Hex("#000000").With(0.4f));
-        RoundedRect(c, x0, y + 6, x1, y + 120, 14, Rgba.Hex("#6B7683"));
-        RoundedRect(c, x0 + 4, y + 10, x1 - 4, y + 116, 11, Rgba.Hex("#2E3640"));
+        RoundedRect(c, x0 + 2, y + 10, x1 + 2, y + 124, 14, Color.FromHex("#000000").WithAlpha(0.4f));
+        RoundedRect(c, x0, y + 6, x1, y + 120, 14, Color.FromHex("#6B7683"));
+        RoundedRect(c, x0 + 4, y + 10, x1 - 4, y + 116, 11, Color.FromHex("#2E3640"));
         for (var ry = y + 20; ry < y + 108; ry += 12)
-            RoundedRect(c, x0 + 10, ry, x1 - 10, ry + 6, 3, Rgba.Hex("#4C5663"));
+            RoundedRect(c, x0 + 10, ry, x1 - 10, ry + 6, 3, Color.FromHex("#4C5663"));
     }
 
     private static void Chevron(PixelCanvas c, float x, float y, float dir)
@@ -407,13 +407,13 @@ public sealed class CabIcons
         var cx = x + size / 2;
         var cy = y + size / 2;
         var r = size * 0.46f;
-        c.Ring(cx, cy + 4, r - 18, r + 1, Rgba.Hex("#000000").With(0.35f));
-        c.Ring(cx, cy, r - 20, r, Rgba.Hex("#222831"));
-        c.Ring(cx, cy, r - 16, r - 4, Rgba.Hex("#3A434F"));
+        c.Ring(cx, cy + 4, r - 8.5f, 19, Color.FromHex("#000000").WithAlpha(0.35f));
+        c.Ring(cx, cy, r - 10, 20, Color.FromHex("#222831"));
+        c.Ring(cx, cy, r - 10, 12, Color.FromHex("#3A434F"));
         foreach (var a in new[] { MathF.PI / 2f, MathF.PI * 1.15f, MathF.PI * -0.15f })
-            c.Line(cx, cy, cx + MathF.Cos(a) * (r - 14), cy + MathF.Sin(a) * (r - 14), 18, Rgba.Hex("#2A313A"));
-        c.Disc(cx, cy, size * 0.13f, Rgba.Hex("#2A313A"));
-        c.Disc(cx, cy, size * 0.1f, Rgba.Hex("#3C4653"));
-        c.Rect(cx - 4, y + size * 0.04f, cx + 4, y + size * 0.1f, Amber);
+            c.Line(cx, cy, cx + MathF.Cos(a) * (r - 14), cy + MathF.Sin(a) * (r - 14), 18, Color.FromHex("#2A313A"));
+        c.Circle(cx, cy, size * 0.13f, Color.FromHex("#2A313A"));
+        c.Circle(cx, cy, size * 0.1f, Color.FromHex("#3C4653"));
+        c.Fill(cx - 4, y + size * 0.04f, cx + 4, y + size * 0.1f, Amber);
     }
 }

@@ -4,7 +4,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Controls;
-using Kerbside.Game.Garage.View;
+using Kerbside.Game.UiKit;
 
 namespace Kerbside.Game.Bus.Cab;
 

@@ -5,19 +5,23 @@ using Kerbside.World.Vehicle;
 namespace Kerbside.Game.Bus.Models;
 
 /// <summary>
-/// Swings the rear section of an articulated bus about its joint: the rear axle is towed along behind the
-/// joint, so the section follows the front through a turn and straightens out after it.
+/// Draws the rear section of an articulated bus where its body is: turned about the joint by the angle
+/// <see cref="ArticulatedSection"/> holds, so the picture and the collisions agree.
 /// </summary>
 /// <remarks>
-/// Drawing only: the physics body stays one rigid bus. Backing up, a towed section would fold, so it is eased
-/// straight instead; the angle never passes <see cref="MaxAngle"/>.
+/// Without a section body (a bus built for show), the rear axle is towed along behind the joint in the drawing
+/// alone; backing up, it is eased straight instead. The angle never passes <see cref="MaxAngle"/>.
 /// </remarks>
 public sealed class ArticulatedRear : Component
 {
-    public const float MaxAngle = 42f;
+    /// <summary>The turntable's stop either way, degrees: about a real 18 m bus's, so a full-lock turn does not jam it.</summary>
+    public const float MaxAngle = 54f;
 
     public Transform? trailer;
     public VehicleController? vehicle;
+
+    /// <summary>The rear section's body, whose pose the drawing follows.</summary>
+    public ArticulatedSection? section;
 
     /// <summary>Distance from the joint back to the rear section's axle.</summary>
     public float axleDistance = 6f;
@@ -37,6 +41,14 @@ public sealed class ArticulatedRear : Component
     protected override void LateUpdate()
     {
         if (trailer == null) return;
+        if (section != null)
+        {
+            // Both transforms are drawn at the same moment between steps: their yaw difference is the bend.
+            AngleDegrees = Math.Clamp(Wrap(section.Transform.EulerAngles.Y - Transform.EulerAngles.Y), -MaxAngle - 1f, MaxAngle + 1f);
+            trailer.LocalEulerAngles = new Vector3(0f, AngleDegrees, 0f);
+            SpinWheels();
+            return;
+        }
         var hinge = Transform.TransformPoint(trailer.LocalPosition);
         if (!_placed)
         {
@@ -67,7 +79,11 @@ public sealed class ArticulatedRear : Component
         var worldYaw = rootYaw + AngleDegrees * MathUtil.Deg2Rad;
         _axle = hinge - new Vector3(MathF.Sin(worldYaw), 0f, MathF.Cos(worldYaw)) * axleDistance;
         trailer.LocalEulerAngles = new Vector3(0f, AngleDegrees, 0f);
+        SpinWheels();
+    }
 
+    private void SpinWheels()
+    {
         if (vehicle == null || vehicle.Wheels.Count == 0) return;
         var spin = vehicle.Wheels[^1].SpinDegrees;
         foreach (var w in wheels) w.LocalEulerAngles = new Vector3(spin, 0f, 0f);

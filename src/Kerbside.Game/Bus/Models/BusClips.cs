@@ -1,4 +1,5 @@
 using Kerbside.Engine.Audio;
+using Kerbside.Game.Art.Sounds;
 
 namespace Kerbside.Game.Bus.Models;
 

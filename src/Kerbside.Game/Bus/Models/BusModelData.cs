@@ -99,6 +99,9 @@ public sealed class BusModelData : Asset, IContentRecord<BusModelData>
     /// <summary>Electric buses have no exhaust and no smoke.</summary>
     public bool Exhaust { get; init; } = true;
 
+    /// <summary>The file of "Vehicle" that says how this bus drives; its size, weight and axles are this model's own.</summary>
+    public string Tuning { get; init; } = Kerbside.World.Vehicle.VehicleTuning.DefaultName;
+
     public float RearZ => FrontZ - Length;
     public bool IsArticulated => Joint > 0f;
 
@@ -130,5 +133,6 @@ public sealed class BusModelData : Asset, IContentRecord<BusModelData>
         AccentColor = r.Text("accentColor"),
         FleetName = r.Text("fleetName"),
         Exhaust = r.Bool("exhaust"),
+        Tuning = r.Has("tuning") ? r.Text("tuning") : Kerbside.World.Vehicle.VehicleTuning.DefaultName,
     };
 }

@@ -66,10 +66,11 @@ public static class BusModelFactory
         var parts = BuildExterior(runtime, root, meshes);
         var interior = BuildInterior(runtime, root, meshes);
         var (seats, walkIn, walkOut) = Layout(runtime, root, meshes, parts.Rear);
-        Colliders(runtime, root, s);
+        var rearBody = Colliders(runtime, root, s);
 
         root.AddComponent<Rigidbody>();
-        var vehicle = new VehicleController { Tuning = Tuning(data, s), SwayTarget = parts.Body };
+        var drive = VehicleTuning.Load(ResourceLibrary.For(runtime), data.Tuning);
+        var vehicle = new VehicleController { Tuning = Tuning(data, s, drive), SwayTarget = parts.Body };
         if (s.TagAxleZ is { } tag)
         {
             // The trailing axle rolls and grips but neither steers nor drives.
@@ -111,17 +112,22 @@ public static class BusModelFactory
         root.AddComponent(new BoundDriveInputs { holdHandbrake = false });
         if (parts.Rear != null)
         {
-            var rear = new ArticulatedRear { trailer = parts.Rear, axleDistance = data.TrailerAxle };
+            var section = rearBody == null ? null : rearBody.AddComponent(new ArticulatedSection
+            {
+                Vehicle = vehicle, AxleDistance = data.TrailerAxle, Mass = data.Mass - vehicle.Tuning.Mass, MaxAngleDegrees = ArticulatedRear.MaxAngle,
+            });
+            var rear = new ArticulatedRear { trailer = parts.Rear, axleDistance = data.TrailerAxle, section = section };
             rear.wheels.AddRange(parts.RearWheels);
             root.AddComponent(rear);
         }
         return root;
     }
 
-    /// <summary>How the bus drives: the default city bus with this model's size, weight and axles.</summary>
-    public static VehicleTuning Tuning(BusModelData data, BusShape s) => new()
+    /// <summary>How the bus drives: its tuning file with this model's size, weight and axles.</summary>
+    public static VehicleTuning Tuning(BusModelData data, BusShape s, VehicleTuning drive) => new(drive)
     {
-        Mass = data.Mass,
+        // An articulated bus's rear section is a body of its own, with its share of the weight.
+        Mass = data.IsArticulated ? data.Mass * FrontShare(s) : data.Mass,
         Length = data.Length,
         Width = data.Width,
         Height = data.Height,
@@ -419,24 +425,29 @@ public static class BusModelFactory
         return list;
     }
 
-    private static void Colliders(Runtime runtime, GameObject root, BusShape s)
+    private static float FrontShare(BusShape s) => (s.FrontZ - s.JointZ) / (s.FrontZ - s.RearZ);
+
+    /// <summary>The bus's boxes; returns the object of an articulated bus's rear box, placed at the joint.</summary>
+    private static GameObject? Colliders(Runtime runtime, GameObject root, BusShape s)
     {
         var d = s.Data;
-        void Box(string name, float from, float to)
+        GameObject Box(string name, float from, float to, float at = 0f)
         {
             var go = runtime.CreateObject(name, root.Transform);
+            go.Transform.LocalPosition = new Vector3(0f, 0f, at);
             var box = go.AddComponent<BoxCollider>();
-            box.Center = new Vector3(0f, d.Height * 0.5f, (from + to) * 0.5f);
+            box.Center = new Vector3(0f, d.Height * 0.5f, (from + to) * 0.5f - at);
             box.Size = new Vector3(d.Width, d.Height, to - from);
+            return go;
         }
         if (!d.IsArticulated)
         {
             Box("Body collider", s.RearZ, s.FrontZ);
-            return;
+            return null;
         }
         Box("Body collider", s.JointZ - BusShape.BellowsHalf, s.FrontZ);
-        // The rear section's box rides straight behind: the bend is drawn, not simulated.
-        Box("Rear collider", s.RearZ, s.JointZ - BusShape.BellowsHalf);
+        // The rear section turns about the joint on a body of its own (ArticulatedSection).
+        return Box("Rear collider", s.RearZ, s.JointZ - BusShape.BellowsHalf, s.JointZ);
     }
 
     private static SoundBusManager Sounds()

@@ -1,4 +1,5 @@
-using Rgba = Kerbside.Game.Bus.Models.PixelCanvas.Rgba;
+using Kerbside.Engine.Imaging;
+using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Game.Bus.Models;
 
@@ -9,17 +10,17 @@ namespace Kerbside.Game.Bus.Models;
 /// <remarks>The game ships the pictures as files; this is what draws them (see tools/Kerbside.Liveries).</remarks>
 public static class LiveryPainter
 {
-    private static readonly Rgba Black = Rgba.Hex("#0D1013");
-    private static readonly Rgba Amber = Rgba.Hex("#FFB020");
-    private static readonly Rgba White = Rgba.Hex("#F4F6F8");
+    private static readonly Color Black = Color.FromHex("#0D1013");
+    private static readonly Color Amber = Color.FromHex("#FFB020");
+    private static readonly Color White = Color.FromHex("#F4F6F8");
 
     public static byte[] PaintExterior(BusModelData data)
     {
         var s = new BusShape(data);
         var c = new PixelCanvas(BusAtlas.ExteriorSize, BusAtlas.ExteriorSize);
-        var body = Rgba.Hex(data.BodyColor);
-        var stripe = Rgba.Hex(data.StripeColor);
-        var accent = Rgba.Hex(data.AccentColor);
+        var body = Color.FromHex(data.BodyColor);
+        var stripe = Color.FromHex(data.StripeColor);
+        var accent = Color.FromHex(data.AccentColor);
         foreach (var left in new[] { true, false }) Side(c, s, left, body, stripe, accent);
         Front(c, s, body, stripe, accent);
         Rear(c, s, body, stripe, accent);
@@ -37,7 +38,7 @@ public static class LiveryPainter
         public float PerMetreZ => BusAtlas.ExteriorSize / S.Data.Length;
     }
 
-    private static void Side(PixelCanvas c, BusShape s, bool left, Rgba body, Rgba stripe, Rgba accent)
+    private static void Side(PixelCanvas c, BusShape s, bool left, Color body, Color stripe, Color accent)
     {
         var d = s.Data;
         var m = new SideMap(s, left);
@@ -48,10 +49,10 @@ public static class LiveryPainter
         switch (d.Style)
         {
             case BusStyle.Retro:
-                c.Rect(0, m.Y(d.WindowSill - 0.08f), BusAtlas.ExteriorSize, top + 320, stripe);
-                c.Rect(0, m.Y(d.WindowSill - 0.06f), BusAtlas.ExteriorSize, m.Y(d.WindowSill - 0.1f), accent);
-                c.Rect(0, m.Y(s.Bottom + 0.42f), BusAtlas.ExteriorSize, m.Y(s.Bottom + 0.38f), accent);
-                c.Rect(0, m.Y(d.WindowSill - 0.16f), BusAtlas.ExteriorSize, m.Y(d.WindowSill - 0.22f), Rgba.Hex("#C9CED6"));
+                c.Fill(0, m.Y(d.WindowSill - 0.08f), BusAtlas.ExteriorSize, top + 320, stripe);
+                c.Fill(0, m.Y(d.WindowSill - 0.06f), BusAtlas.ExteriorSize, m.Y(d.WindowSill - 0.1f), accent);
+                c.Fill(0, m.Y(s.Bottom + 0.42f), BusAtlas.ExteriorSize, m.Y(s.Bottom + 0.38f), accent);
+                c.Fill(0, m.Y(d.WindowSill - 0.16f), BusAtlas.ExteriorSize, m.Y(d.WindowSill - 0.22f), Color.FromHex("#C9CED6"));
                 break;
             case BusStyle.Coach:
                 // A navy sweep rising from the skirt at the front to the roof at the back, an orange line riding on it.
@@ -62,19 +63,19 @@ public static class LiveryPainter
             case BusStyle.Midi:
             case BusStyle.Electric:
                 Wave(c, m, s, stripe, 0.18f + (d.Style == BusStyle.Electric ? 0.1f : 0f), d.Style == BusStyle.Electric ? 2.5f : 1.5f);
-                c.Rect(0, m.Y(d.WindowSill - 0.12f), BusAtlas.ExteriorSize, m.Y(d.WindowSill - 0.06f), accent);
+                c.Fill(0, m.Y(d.WindowSill - 0.12f), BusAtlas.ExteriorSize, m.Y(d.WindowSill - 0.06f), accent);
                 break;
             case BusStyle.Hybrid:
-                c.Rect(0, m.Y(d.WindowSill - 0.2f), BusAtlas.ExteriorSize, m.Y(d.WindowSill - 0.08f), stripe);
+                c.Fill(0, m.Y(d.WindowSill - 0.2f), BusAtlas.ExteriorSize, m.Y(d.WindowSill - 0.08f), stripe);
                 for (int i = 0; i < 3; i++)
                 {
                     var z0 = s.RearZ + 0.9f + i * 0.55f;
-                    Slant(c, m, s, z0, 0.32f, stripe.With(0.9f - i * 0.2f));
+                    Slant(c, m, s, z0, 0.32f, stripe.WithAlpha(0.9f - i * 0.2f));
                 }
                 break;
             default:
-                c.Rect(0, m.Y(d.WindowSill - 0.32f), BusAtlas.ExteriorSize, m.Y(d.WindowSill - 0.14f), stripe);
-                c.Rect(0, m.Y(d.WindowSill - 0.12f), BusAtlas.ExteriorSize, m.Y(d.WindowSill - 0.08f), accent);
+                c.Fill(0, m.Y(d.WindowSill - 0.32f), BusAtlas.ExteriorSize, m.Y(d.WindowSill - 0.14f), stripe);
+                c.Fill(0, m.Y(d.WindowSill - 0.12f), BusAtlas.ExteriorSize, m.Y(d.WindowSill - 0.08f), accent);
                 // The stripe climbs the rear pillar to the roof.
                 var rear = s.RearZ + s.TailRadius + 0.1f;
                 (float, float)[] climb =
@@ -87,18 +88,18 @@ public static class LiveryPainter
         }
 
         // Rubbing strip along the skirt.
-        c.Rect(0, m.Y(s.Bottom + 0.12f), BusAtlas.ExteriorSize, top + 320, body.Shade(0.45f));
+        c.Fill(0, m.Y(s.Bottom + 0.12f), BusAtlas.ExteriorSize, top + 320, body.Shade(0.45f));
 
         // The window band: every bay black, so the pillars between panes read as bonded glass.
         var bays = s.WindowBays(!left);
         foreach (var (z0, z1) in bays)
         {
             var sill = left && z0 > s.FrontZ - 1.8f && d.Style != BusStyle.Coach ? d.WindowSill - 0.15f : d.WindowSill;
-            c.Rect(m.X(z1 + 0.06f), m.Y(d.WindowTop + 0.05f), m.X(z0 - 0.06f), m.Y(sill - 0.04f), Black);
+            c.Fill(m.X(z1 + 0.06f), m.Y(d.WindowTop + 0.05f), m.X(z0 - 0.06f), m.Y(sill - 0.04f), Black);
         }
         if (!left)
             foreach (var (z0, z1) in s.Doors)
-                c.Rect(m.X(z1 + 0.03f), m.Y(d.WindowTop + 0.1f), m.X(z0 - 0.03f), m.Y(s.Bottom), Black);
+                c.Fill(m.X(z1 + 0.03f), m.Y(d.WindowTop + 0.1f), m.X(z0 - 0.03f), m.Y(s.Bottom), Black);
 
         // Dark rims round the wheel arches.
         foreach (var axle in s.Axles)
@@ -133,10 +134,10 @@ public static class LiveryPainter
         var number = (1000 + d.BusTextureIndex * 37 + 12).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var numberZ = s.FrontAxleZ - s.ArchRadius - 0.45f;
         if (!left) foreach (var (from2, to2) in s.Doors) if (numberZ > from2 - 0.3f && numberZ < to2 + 0.3f) numberZ = from2 - 0.45f;
-        c.TextCentred(number, m.X(numberZ), m.Y(s.Bottom + 0.5f), 16f, textColor.With(0.9f));
+        c.TextCentred(number, m.X(numberZ), m.Y(s.Bottom + 0.5f), 16f, textColor.WithAlpha(0.9f));
     }
 
-    private static bool Light(Rgba c) => c.R * 0.3f + c.G * 0.59f + c.B * 0.11f > 0.6f;
+    private static bool Light(Color c) => c.R * 0.3f + c.G * 0.59f + c.B * 0.11f > 0.6f;
 
     private static (float From, float To) ClearStretch(BusShape s, bool kerb)
     {
@@ -159,7 +160,7 @@ public static class LiveryPainter
     }
 
     /// <summary>A band from the skirt at the front rising gently, then steeply behind the rear wheels, to the roof at the back.</summary>
-    private static void Sweep(PixelCanvas c, SideMap m, BusShape s, Rgba color, float thickness, float lift)
+    private static void Sweep(PixelCanvas c, SideMap m, BusShape s, Color color, float thickness, float lift)
     {
         var d = s.Data;
         var top = new List<(float, float)>();
@@ -179,7 +180,7 @@ public static class LiveryPainter
     }
 
     /// <summary>The seams of a coach's luggage lockers between the axles.</summary>
-    private static void LuggageBays(PixelCanvas c, SideMap m, BusShape s, Rgba seam)
+    private static void LuggageBays(PixelCanvas c, SideMap m, BusShape s, Color seam)
     {
         var from = s.RearAxleZ + s.ArchRadius + 0.2f;
         var to = s.FrontAxleZ - s.ArchRadius - 0.2f;
@@ -194,12 +195,12 @@ public static class LiveryPainter
             var b = a + each - 0.1f;
             foreach (var (x0, y0b, x1, y1b) in new[] { (a, y1, b, y1), (a, y0, b, y0), (a, y0, a, y1), (b, y0, b, y1) })
                 c.Line(m.X(x0), m.Y(y0b), m.X(x1), m.Y(y1b), 2f, seam);
-            c.Rect(m.X((a + b) * 0.5f + 0.15f), m.Y(y1 - 0.08f), m.X((a + b) * 0.5f - 0.15f), m.Y(y1 - 0.12f), seam);
+            c.Fill(m.X((a + b) * 0.5f + 0.15f), m.Y(y1 - 0.08f), m.X((a + b) * 0.5f - 0.15f), m.Y(y1 - 0.12f), seam);
         }
     }
 
     /// <summary>A band sweeping up from low at the front to the roof at the back.</summary>
-    private static void Swoosh(PixelCanvas c, SideMap m, BusShape s, Rgba color, float thickness, float reach)
+    private static void Swoosh(PixelCanvas c, SideMap m, BusShape s, Color color, float thickness, float reach)
     {
         var d = s.Data;
         var start = s.FrontZ - d.Length * (1f - reach);
@@ -223,7 +224,7 @@ public static class LiveryPainter
     }
 
     /// <summary>The lower body in a second colour under a gentle wave.</summary>
-    private static void Wave(PixelCanvas c, SideMap m, BusShape s, Rgba color, float height, float waves)
+    private static void Wave(PixelCanvas c, SideMap m, BusShape s, Color color, float height, float waves)
     {
         var d = s.Data;
         var points = new List<(float, float)> { (m.X(s.FrontZ), m.Y(s.Bottom)) };
@@ -240,7 +241,7 @@ public static class LiveryPainter
     }
 
     /// <summary>A slanted bar up the side, for the hybrid's speed stripes.</summary>
-    private static void Slant(PixelCanvas c, SideMap m, BusShape s, float z, float width, Rgba color)
+    private static void Slant(PixelCanvas c, SideMap m, BusShape s, float z, float width, Color color)
     {
         var d = s.Data;
         var lean = 0.6f;
@@ -258,22 +259,22 @@ public static class LiveryPainter
     private static float RearX(BusShape s, float x) => 512f + (x + s.HalfWidth) / s.Data.Width * 512f;
     private static float EndY(BusShape s, float y) => 640f + BusAtlas.HeightT(s, y) * 256f;
 
-    private static void Front(PixelCanvas c, BusShape s, Rgba body, Rgba stripe, Rgba accent)
+    private static void Front(PixelCanvas c, BusShape s, Color body, Color stripe, Color accent)
     {
         var d = s.Data;
         c.Gradient(0, 640, 512, 896, body.Shade(1.05f), body.Shade(0.9f));
         var inner = s.HalfWidth - s.NoseRadius;
         // Lower face in the stripe colour on most buses, a chrome-and-cream face on the old one.
         if (d.Style != BusStyle.Retro && d.Style != BusStyle.Coach)
-            c.Rect(FrontX(s, inner + 0.2f), EndY(s, s.WindscreenBottom - 0.12f), FrontX(s, -inner - 0.2f), EndY(s, s.WindscreenBottom - 0.2f), stripe);
-        c.Rect(FrontX(s, inner), EndY(s, s.WindscreenTop + 0.03f), FrontX(s, -inner), EndY(s, s.WindscreenBottom - 0.03f), Black);
+            c.Fill(FrontX(s, inner + 0.2f), EndY(s, s.WindscreenBottom - 0.12f), FrontX(s, -inner - 0.2f), EndY(s, s.WindscreenBottom - 0.2f), stripe);
+        c.Fill(FrontX(s, inner), EndY(s, s.WindscreenTop + 0.03f), FrontX(s, -inner), EndY(s, s.WindscreenBottom - 0.03f), Black);
 
         // The destination display above the windscreen.
         var signTop = d.Height - 0.1f;
         var signBottom = s.WindscreenTop + 0.05f;
         if (signTop - signBottom > 0.12f)
         {
-            c.Rect(FrontX(s, inner - 0.02f), EndY(s, signTop), FrontX(s, -inner + 0.02f), EndY(s, signBottom), Black);
+            c.Fill(FrontX(s, inner - 0.02f), EndY(s, signTop), FrontX(s, -inner + 0.02f), EndY(s, signBottom), Black);
             var h = (EndY(s, signBottom) - EndY(s, signTop)) * 0.62f;
             var text = d.Style switch { BusStyle.Coach => "EXPRESS", BusStyle.Retro => "CITY CENTRE", _ => "7 HARBOURSIDE" };
             var color = d.Style == BusStyle.Retro ? White : Amber;
@@ -285,50 +286,50 @@ public static class LiveryPainter
 
         // Badge and number plate.
         var badgeY = EndY(s, s.LampHeight + 0.05f);
-        c.Disc(256f, badgeY, 15f, accent.R + accent.G + accent.B > 2.4f ? stripe : accent);
+        c.Circle(256f, badgeY, 15f, accent.R + accent.G + accent.B > 2.4f ? stripe : accent);
         c.TextCentred("K", 256f, badgeY - 8f, 16f, White);
         Plate(c, 256f, EndY(s, s.Bottom + 0.27f), "KB 42");
-        c.Rect(0, EndY(s, s.Bottom + 0.1f), 512, 896, body.Shade(0.45f));
+        c.Fill(0, EndY(s, s.Bottom + 0.1f), 512, 896, body.Shade(0.45f));
     }
 
-    private static void Rear(PixelCanvas c, BusShape s, Rgba body, Rgba stripe, Rgba accent)
+    private static void Rear(PixelCanvas c, BusShape s, Color body, Color stripe, Color accent)
     {
         var d = s.Data;
         c.Gradient(512, 640, 1024, 896, body.Shade(1.04f), body.Shade(0.9f));
         var inner = s.HalfWidth - s.TailRadius;
         var wy0 = d.Style == BusStyle.Coach ? s.Height - 0.9f : s.Height - 1.0f;
-        c.Rect(RearX(s, -inner + 0.08f), EndY(s, s.Height - 0.25f), RearX(s, inner - 0.08f), EndY(s, wy0 - 0.05f), Black);
-        c.Rect(RearX(s, -inner), EndY(s, wy0 - 0.15f), RearX(s, inner), EndY(s, wy0 - 0.25f), stripe);
+        c.Fill(RearX(s, -inner + 0.08f), EndY(s, s.Height - 0.25f), RearX(s, inner - 0.08f), EndY(s, wy0 - 0.05f), Black);
+        c.Fill(RearX(s, -inner), EndY(s, wy0 - 0.15f), RearX(s, inner), EndY(s, wy0 - 0.25f), stripe);
         if (d.Exhaust)
-            c.Rect(RearX(s, -0.7f), EndY(s, s.Bottom + 1.05f), RearX(s, 0.7f), EndY(s, s.Bottom + 0.38f), Black.Shade(1.6f));
+            c.Fill(RearX(s, -0.7f), EndY(s, s.Bottom + 1.05f), RearX(s, 0.7f), EndY(s, s.Bottom + 0.38f), Black.Shade(1.6f));
         else
             c.TextCentred("ELECTRIC", 768f, EndY(s, s.Bottom + 0.9f), 18f, White);
         var lx = BusTrimBuilder.RearLampX(s);
         var (reverse, _, _, brake) = BusTrimBuilder.RearLampHeights(s);
         foreach (var side in new[] { -1f, 1f })
-            c.Rect(RearX(s, side * lx - 0.13f), EndY(s, brake + 0.12f), RearX(s, side * lx + 0.13f), EndY(s, reverse - 0.12f), Black);
+            c.Fill(RearX(s, side * lx - 0.13f), EndY(s, brake + 0.12f), RearX(s, side * lx + 0.13f), EndY(s, reverse - 0.12f), Black);
         Plate(c, 768f, EndY(s, s.Bottom + 0.32f), "KB 42");
         c.TextCentred(d.FleetName, 768f, EndY(s, wy0 - 0.45f), 13f, accent.R + accent.G + accent.B > 2.4f ? stripe : accent);
-        c.Rect(512, EndY(s, s.Bottom + 0.1f), 1024, 896, body.Shade(0.45f));
+        c.Fill(512, EndY(s, s.Bottom + 0.1f), 1024, 896, body.Shade(0.45f));
     }
 
     private static void Plate(PixelCanvas c, float cx, float cy, string text)
     {
-        c.Rect(cx - 38f, cy - 9f, cx + 38f, cy + 9f, Rgba.Hex("#F2F2EA"));
-        c.Rect(cx - 38f, cy - 9f, cx + 38f, cy - 8f, Black.With(0.6f));
+        c.Fill(cx - 38f, cy - 9f, cx + 38f, cy + 9f, Color.FromHex("#F2F2EA"));
+        c.Fill(cx - 38f, cy - 9f, cx + 38f, cy - 8f, Black.WithAlpha(0.6f));
         c.TextCentred(text, cx, cy - 6f, 12f, Black);
     }
 
-    private static void Roof(PixelCanvas c, BusShape s, Rgba body)
+    private static void Roof(PixelCanvas c, BusShape s, Color body)
     {
-        var roof = s.Data.Style == BusStyle.Retro ? body : Rgba.Hex("#D8DCE0");
-        c.Rect(0, 896, 1024, 1024, roof);
-        c.Rect(0, 896, 1024, 904, body);
-        c.Rect(0, 1016, 1024, 1024, body);
+        var roof = s.Data.Style == BusStyle.Retro ? body : Color.FromHex("#D8DCE0");
+        c.Fill(0, 896, 1024, 1024, roof);
+        c.Fill(0, 896, 1024, 904, body);
+        c.Fill(0, 1016, 1024, 1024, body);
         for (var z = s.RearZ + 1f; z < s.FrontZ; z += 1.1f)
         {
             var x = BusAtlas.SideS(s, z, left: true) * 1024f;
-            c.Rect(x, 904, x + 1.5f, 1016, roof.Shade(0.88f));
+            c.Fill(x, 904, x + 1.5f, 1016, roof.Shade(0.88f));
         }
         c.Noise(0, 896, 1024, 1024, 0.03f, 9);
     }
@@ -342,21 +343,21 @@ public static class LiveryPainter
         var retro = data.Style == BusStyle.Retro;
 
         // Floor: anti-slip vinyl with raised dots (carpet on the coach, boards on the old bus).
-        var floor = coach ? Rgba.Hex("#3B4452") : retro ? Rgba.Hex("#6B5A46") : Rgba.Hex("#5D636A");
-        c.Rect(0, 0, 256, 256, floor);
+        var floor = coach ? Color.FromHex("#3B4452") : retro ? Color.FromHex("#6B5A46") : Color.FromHex("#5D636A");
+        c.Fill(0, 0, 256, 256, floor);
         if (retro)
-            for (int i = 0; i < 8; i++) c.Rect(0, i * 32, 256, i * 32 + 1.5f, floor.Shade(0.7f));
+            for (int i = 0; i < 8; i++) c.Fill(0, i * 32, 256, i * 32 + 1.5f, floor.Shade(0.7f));
         else if (!coach)
             for (int y = 8; y < 256; y += 16)
                 for (int x = 8 + (y / 16 % 2) * 8; x < 256; x += 16)
-                    c.Disc(x, y, 3f, floor.Shade(1.18f));
+                    c.Circle(x, y, 3f, floor.Shade(1.18f));
         c.Noise(0, 0, 256, 256, coach ? 0.18f : 0.08f, 21);
 
         // Seat fabric: a moquette in the bus's own colours.
-        var fabric = Rgba.Hex(data.StripeColor).Mix(Rgba.Hex("#23324A"), coach ? 0.2f : 0.55f);
-        var fleck = Rgba.Hex(data.BodyColor);
-        var fleck2 = Rgba.Hex(data.AccentColor);
-        c.Rect(256, 0, 512, 128, fabric);
+        var fabric = Color.FromHex(data.StripeColor).Mix(Color.FromHex("#23324A"), coach ? 0.2f : 0.55f);
+        var fleck = Color.FromHex(data.BodyColor);
+        var fleck2 = Color.FromHex(data.AccentColor);
+        c.Fill(256, 0, 512, 128, fabric);
         var rng = new Random(data.BusTextureIndex + 5);
         for (int i = 0; i < 260; i++)
         {
@@ -364,39 +365,39 @@ public static class LiveryPainter
             var y = rng.NextSingle() * 128;
             var a = rng.NextSingle() * MathF.Tau;
             var len = 4f + rng.NextSingle() * 8f;
-            c.Line(x, y, x + MathF.Cos(a) * len, y + MathF.Sin(a) * len, 2.2f, (i % 3 == 0 ? fleck2 : fleck).With(0.8f));
+            c.Line(x, y, x + MathF.Cos(a) * len, y + MathF.Sin(a) * len, 2.2f, (i % 3 == 0 ? fleck2 : fleck).WithAlpha(0.8f));
         }
         c.Noise(256, 0, 512, 128, 0.2f, 22);
 
         // Wall panels and ceiling.
-        c.Gradient(256, 128, 512, 256, Rgba.Hex("#D3D8DD"), Rgba.Hex("#AEB5BC"));
-        c.Rect(256, 250, 512, 256, Rgba.Hex("#7F868E"));
+        c.Gradient(256, 128, 512, 256, Color.FromHex("#D3D8DD"), Color.FromHex("#AEB5BC"));
+        c.Fill(256, 250, 512, 256, Color.FromHex("#7F868E"));
         c.Noise(256, 128, 512, 256, 0.03f, 23);
-        c.Rect(0, 256, 256, 384, Rgba.Hex("#E9ECEE"));
-        c.Rect(0, 314, 256, 326, Rgba.Hex("#FFFBEF"));
+        c.Fill(0, 256, 256, 384, Color.FromHex("#E9ECEE"));
+        c.Fill(0, 314, 256, 326, Color.FromHex("#FFFBEF"));
         c.Noise(0, 256, 256, 384, 0.03f, 24);
 
         // Dashboard plastic with a few switches.
-        c.Gradient(256, 256, 512, 384, Rgba.Hex("#31363C"), Rgba.Hex("#22262A"));
+        c.Gradient(256, 256, 512, 384, Color.FromHex("#31363C"), Color.FromHex("#22262A"));
         c.Noise(256, 256, 512, 384, 0.1f, 25);
-        for (int i = 0; i < 6; i++) c.Rect(300 + i * 26, 300, 318 + i * 26, 312, Rgba.Hex("#15181B"));
-        c.Disc(460, 320, 8f, Rgba.Hex("#B02020"));
+        for (int i = 0; i < 6; i++) c.Fill(300 + i * 26, 300, 318 + i * 26, 312, Color.FromHex("#15181B"));
+        c.Circle(460, 320, 8f, Color.FromHex("#B02020"));
 
         Gauges(c);
-        c.Rect(0, 384, 64, 448, Rgba.Hex("#FFFFFF"));
+        c.Fill(0, 384, 64, 448, Color.FromHex("#FFFFFF"));
         return c.ToBytes();
     }
 
     /// <summary>The instrument panel: speedometer and rev counter either side of a small screen and warning lamps.</summary>
     private static void Gauges(PixelCanvas c)
     {
-        c.Rect(256, 384, 512, 512, Rgba.Hex("#0B0D0F"));
+        c.Fill(256, 384, 512, 512, Color.FromHex("#0B0D0F"));
         // Dial centres match the needles (a quarter and three quarters across, just under half way up).
         foreach (var (cx, max, step) in new[] { (256f + 71f, 100, 10), (256f + 185f, 28, 4) })
         {
             var cy = 384f + 59f;
-            c.Disc(cx, cy, 36f, Rgba.Hex("#15191D"));
-            c.Ring(cx, cy, 34f, 36f, Rgba.Hex("#8A939C"));
+            c.Circle(cx, cy, 36f, Color.FromHex("#15191D"));
+            c.Ring(cx, cy, 35f, 2f, Color.FromHex("#8A939C"));
             for (int v = 0; v <= max; v += step / 2)
             {
                 var t = v / (float)max;
@@ -411,9 +412,9 @@ public static class LiveryPainter
             }
         }
         // The middle: a screen and a row of lamps.
-        c.Rect(256 + 106, 384 + 30, 256 + 150, 384 + 62, Rgba.Hex("#14324A"));
-        c.Text("D", 256 + 122, 384 + 40, 14f, Rgba.Hex("#7FD4FF"));
+        c.Fill(256 + 106, 384 + 30, 256 + 150, 384 + 62, Color.FromHex("#14324A"));
+        c.Text("D", 256 + 122, 384 + 40, 14f, Color.FromHex("#7FD4FF"));
         string[] lamps = ["#2ECC71", "#F1C40F", "#E74C3C", "#3498DB"];
-        for (int i = 0; i < lamps.Length; i++) c.Disc(256 + 112 + i * 11, 384 + 82, 3.5f, Rgba.Hex(lamps[i]).With(0.5f));
+        for (int i = 0; i < lamps.Length; i++) c.Circle(256 + 112 + i * 11, 384 + 82, 3.5f, Color.FromHex(lamps[i]).WithAlpha(0.5f));
     }
 }

@@ -32,6 +32,23 @@ public static class ContentRanges
             ("windowTop", 1, 4), ("frontAxle", 0.5, 5), ("wheelbase", 2, 12), ("wheelRadius", 0.3, 0.8), ("trackWidth", 1.5, 2.6),
             ("tagAxle", 0, 5), ("joint", 0, 20), ("trailerAxle", 0, 12), ("doors[].at", 0, 25), ("doors[].width", 0.5, 2.5),
             ("seatRows", 1, 20), ("mass", 2000, 40000), ("maxSteerAngle", 10, 60), ("busTextureIndex", 0, 999));
+        Folder("Vehicle",
+            ("angularDamping", 0, 10), ("defaultHorsePower", 20, 2000), ("minHorsePower", 20, 2000), ("maxHorsePower", 20, 2000),
+            ("defaultMaxTorqueRpm", 300, 5000), ("idleRpm", 200, 2000), ("redlineRpm", 1000, 8000), ("stallRpm", 300, 5000),
+            ("drivetrainEfficiency", 0.3, 1), ("boostTorqueShare", 0, 2), ("idleFuel", 0, 1), ("gearRatios[]", 0.3, 10),
+            ("reverseRatio", 0.5, 10), ("reverseTopSpeedKmh", 3, 40), ("finalDrive", 1, 20), ("upshiftRpmLight", 300, 8000),
+            ("upshiftRpmFull", 300, 8000), ("downshiftRpmLight", 200, 8000), ("downshiftRpmFull", 200, 8000), ("shiftSeconds", 0, 3),
+            ("shiftTorqueShare", 0, 1), ("minSecondsInGear", 0, 10), ("dragArea", 0, 30), ("airDensity", 0.5, 2),
+            ("rollingResistance", 0, 0.2), ("coastDeceleration", 0, 5), ("brakeDeceleration", 0.5, 15), ("handbrakeDeceleration", 0.5, 15),
+            ("holdDeceleration", 0.5, 20), ("handbrakeHoldThreshold", 0, 1), ("highSpeedSteerAngle", 1, 60), ("steerFadeSpeedKmh", 10, 200),
+            ("frontGrip", 0.1, 2), ("rearGrip", 0.1, 2), ("keySteering.startRate", 0.05, 10), ("keySteering.fullRate", 0.05, 10),
+            ("keySteering.rampSeconds", 0, 5), ("keySteering.fullLockSpeedKmh", 0, 100), ("keySteering.highSpeedKmh", 1, 200),
+            ("keySteering.highSpeedLockShare", 0.05, 1), ("keySteering.throttleRiseSeconds", 0, 5), ("steerReturnSpeed", 0.1, 20),
+            ("pitchPerAcceleration", 0, 5), ("rollPerAcceleration", 0, 5), ("maxPitch", 0, 15), ("maxRoll", 0, 15),
+            ("swayFrequency", 0.5, 30), ("swayDamping", 0, 2));
+        Ordered("Vehicle", ("minHorsePower", "defaultHorsePower"), ("defaultHorsePower", "maxHorsePower"), ("idleRpm", "redlineRpm"),
+            ("upshiftRpmLight", "upshiftRpmFull"), ("downshiftRpmLight", "downshiftRpmFull"), ("downshiftRpmLight", "upshiftRpmLight"),
+            ("downshiftRpmFull", "upshiftRpmFull"), ("upshiftRpmFull", "redlineRpm"));
         Folder("Character", ("height", 0.5, 2.5), ("girth", 0.5, 2));
         Folder("Map", ("indexMap", 0, 999), ("routeDataConfigList[].routeIndex", 0, 999), ("routeDataConfigList[].level", 1, 999));
         Folder("Routes", ("stops[].passengers", 0, 40));

@@ -30,6 +30,7 @@ public static class ContentReferences
         foreach (var model in Records<BusModelData>(library, BusModelLibrary.Folder))
         {
             var file = FileOf(BusModelLibrary.Folder, model);
+            names.Require(file, "tuning", model.Tuning, Kerbside.World.Vehicle.VehicleTuning.Folder, "vehicle tuning", problems);
             if (!library.Exists(model.TextureContainer))
                 problems.Add($"{file}: field 'textureContainer' names {ResourceLibrary.DisplayName(model.TextureContainer)}, which does not exist.");
             else if (library.Load<TextureContainer>(model.TextureContainer).Find(model.BusTextureIndex) == null)

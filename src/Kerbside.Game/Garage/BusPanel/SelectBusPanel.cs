@@ -1,4 +1,5 @@
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Storage;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Content;
 using Kerbside.Game.Garage.Comparison;
@@ -6,7 +7,6 @@ using Kerbside.Game.Garage.Navigation;
 using Kerbside.Game.Garage.Platform;
 using Kerbside.Game.Garage.Showroom;
 using Kerbside.Game.State;
-using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game.Garage.BusPanel;
 

@@ -1,11 +1,11 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Storage;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
 using Kerbside.Game.Garage.Routes;
 using Kerbside.Game.State;
-using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game.Garage.Maps;
 

@@ -1,9 +1,9 @@
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Storage;
 using Kerbside.Game.Content;
 using Kerbside.Game.Garage.Navigation;
 using Kerbside.Game.Garage.Platform;
 using Kerbside.Game.State;
-using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game.Garage.Routes;
 

@@ -2,6 +2,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Content;
 using Kerbside.Game.Garage.BusPanel;
+using Kerbside.Game.UiKit;
 
 namespace Kerbside.Game.Garage.View;
 
@@ -26,7 +27,7 @@ public sealed class BusNameLabel : Component
         if (statusText == null || _visible == null) return;
         var yours = startButton is { ActiveSelf: true };
         statusText.Value = yours ? "YOUR BUS" : _visible.IsUnlock ? "IN YOUR GARAGE" : "LOCKED";
-        statusText.Color = _visible.IsUnlock ? GarageStyle.Good : GarageStyle.Muted;
+        statusText.Color = _visible.IsUnlock ? UiStyle.Good : UiStyle.Muted;
     }
 
     private void Show(BusDataGarage selected, BusDataGarage visible)

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
-using Kerbside.Game.Bus.Camera;
+using Kerbside.Game.Garage.Showroom;
+using Kerbside.Game.UiKit;
 
 namespace Kerbside.Game.Garage.View;
 
@@ -47,7 +48,7 @@ public static class GarageStage
         deckRenderer.Mesh = deck.Build("Turntable");
         deckRenderer.Material = lit;
         var rim = new MeshBuilder();
-        rim.AddCylinder(Matrix4x4.CreateTranslation(0, 0.2f, 0), 11.06f, 0.08f, 96, GarageStyle.Accent, caps: false);
+        rim.AddCylinder(Matrix4x4.CreateTranslation(0, 0.2f, 0), 11.06f, 0.08f, 96, UiStyle.Accent, caps: false);
         var rimObject = runtime.CreateObject("Rim", turntable.Transform);
         var rimRenderer = rimObject.AddComponent<MeshRenderer>();
         rimRenderer.Mesh = rim.Build("Rim");
@@ -130,12 +131,12 @@ public static class GarageStage
             for (float s = -half + 10; s <= half - 10; s += 16)
             {
                 if (centre.Z > 0 && MathF.Abs(s) < 12f) continue;
-                var colour = ((int)((s + half) / 16) % 2 == 0) ? Color.FromHex("#2F80ED") : GarageStyle.Accent;
+                var colour = ((int)((s + half) / 16) % 2 == 0) ? Color.FromHex("#2F80ED") : UiStyle.Accent;
                 b.AddBox(face + along * s + new Vector3(0, 3.4f, 0), along * 4.4f + new Vector3(0, 2.4f, 0) + Vector3.Abs(inward) * 0.04f, Color.FromHex("#11161D"));
                 g.AddBox(face + along * s + new Vector3(0, 3.4f, 0), along * 4f + new Vector3(0, 2f, 0) + Vector3.Abs(inward) * 0.08f, colour * 0.55f);
             }
             // An accent line along the top of the plinth.
-            g.AddBox(face + new Vector3(0, 0.86f, 0), along * (half * 2) + new Vector3(0, 0.06f, 0) + Vector3.Abs(inward) * 0.12f, GarageStyle.Accent);
+            g.AddBox(face + new Vector3(0, 0.86f, 0), along * (half * 2) + new Vector3(0, 0.06f, 0) + Vector3.Abs(inward) * 0.12f, UiStyle.Accent);
         }
 
         // A roller door on the back wall, lit from above.

@@ -4,7 +4,8 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Content;
 using Kerbside.Game.State;
-using static Kerbside.Game.Garage.View.GarageWidgets;
+using Kerbside.Game.UiKit;
+using static Kerbside.Game.UiKit.UiWidgets;
 
 namespace Kerbside.Game.Garage.View;
 
@@ -22,14 +23,14 @@ public static class LoadingScreenView
         "Brake gently: hard braking shakes your passengers.",
     };
 
-    public static Template Template(GarageIcons icons) => new("Garage.LoadingScreen", rt => Build(rt, icons));
+    public static Template Template(UiIcons icons) => new("Garage.LoadingScreen", rt => Build(rt, icons));
 
-    private static GameObject Build(Runtime runtime, GarageIcons icons)
+    private static GameObject Build(Runtime runtime, UiIcons icons)
     {
         var canvas = UiFactory.CreateCanvas(runtime, "canvasLoad", sortOrder: 1000);
         var t = canvas.Transform;
         var map = CurrentSelectableObject.CurrentMapDataConfig;
-        UiFactory.Panel(t, "Background", Color.FromHex("#0B111A"), 0f, GarageStyle.Theme);
+        UiFactory.Panel(t, "Background", Color.FromHex("#0B111A"), 0f, UiStyle.Theme);
         var picture = Fill(t, "City").GameObject.AddComponent<RawImage>();
         picture.Texture = map == null ? null : runtime.Services.TryGet<ITextureSource>()?.Load(map.CityImage);
         picture.Color = Color.White.WithAlpha(0.85f);
@@ -41,7 +42,7 @@ public static class LoadingScreenView
         shade.RectTransform.SetOffsets(Vector2.Zero, Vector2.Zero);
 
         Label(t, "City", CityName(map).ToUpperInvariant(), 96f, BottomLeft, BottomLeft, new Vector2(96f, 250f), new Vector2(1400f, 120f), bold: true).ShadowOffset = new Vector2(0f, -5f);
-        Label(t, "Country", map == null ? "" : Info(map, InfoMap.Country), 34f, BottomLeft, BottomLeft, new Vector2(100f, 200f), new Vector2(1400f, 48f), bold: true, color: GarageStyle.Accent);
+        Label(t, "Country", map == null ? "" : Info(map, InfoMap.Country), 34f, BottomLeft, BottomLeft, new Vector2(100f, 200f), new Vector2(1400f, 48f), bold: true, color: UiStyle.Accent);
 
         var track = UiFactory.Element(t, "Progress");
         track.SetAnchors(BottomLeft, BottomRight, new Vector2(0.5f, 0f));
@@ -50,12 +51,12 @@ public static class LoadingScreenView
         trackImage.Color = Color.White.WithAlpha(0.15f);
         trackImage.CornerRadius = 8f;
         var fill = Fill(track.Transform, "Fill").GameObject.AddComponent<Image>();
-        fill.Color = GarageStyle.Accent;
+        fill.Color = UiStyle.Accent;
         fill.Type = ImageType.Filled;
         fill.FillAmount = 0f;
-        Label(t, "Loading", "LOADING", 26f, BottomLeft, BottomLeft, new Vector2(100f, 56f), new Vector2(400f, 40f), bold: true, color: GarageStyle.Muted);
+        Label(t, "Loading", "LOADING", 26f, BottomLeft, BottomLeft, new Vector2(100f, 56f), new Vector2(400f, 40f), bold: true, color: UiStyle.Muted);
         var tip = Tips[(int)(runtime.Time.FrameCount % Tips.Length)];
-        Label(t, "Tip", "TIP: " + tip, 26f, BottomRight, BottomRight, new Vector2(-100f, 56f), new Vector2(1300f, 40f), TextAnchor.MiddleRight, color: GarageStyle.Text);
+        Label(t, "Tip", "TIP: " + tip, 26f, BottomRight, BottomRight, new Vector2(-100f, 56f), new Vector2(1300f, 40f), TextAnchor.MiddleRight, color: UiStyle.Text);
         canvas.GameObject.AddComponent<LoadingProgress>().fill = fill;
         return canvas.GameObject;
     }

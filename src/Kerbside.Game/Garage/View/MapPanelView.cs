@@ -2,11 +2,12 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
-using Kerbside.Game.Controls;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
+using Kerbside.Game.Controls;
 using Kerbside.Game.Garage.Maps;
-using static Kerbside.Game.Garage.View.GarageWidgets;
+using Kerbside.Game.UiKit;
+using static Kerbside.Game.UiKit.UiWidgets;
 
 namespace Kerbside.Game.Garage.View;
 
@@ -14,12 +15,12 @@ namespace Kerbside.Game.Garage.View;
 public static class MapPanelView
 {
 
-    public static GarageMapPanel Build(GameObject root, GarageIcons icons, GamePlayChannel channel, ITemplate routeCard)
+    public static GarageMapPanel Build(GameObject root, UiIcons icons, GamePlayChannel channel, ITemplate routeCard)
     {
         var t = root.Transform;
         Backdrop(t);
-        var cardImage = Card(t, "Card", Centre, Centre, new Vector2(0f, -GarageStyle.TopBarRoom * 0.5f), new Vector2(1800f, 810f));
-        cardImage.GameObject.AddComponent<FitInParent>().topInset = GarageStyle.TopBarRoom;
+        var cardImage = Card(t, "Card", Centre, Centre, new Vector2(0f, -UiStyle.TopBarRoom * 0.5f), new Vector2(1800f, 810f));
+        cardImage.GameObject.AddComponent<FitInParent>().topInset = UiStyle.TopBarRoom;
         var card = cardImage.Transform;
         var panel = root.AddComponent<GarageMapPanel>();
         panel.gamePlayChannel = channel;
@@ -30,7 +31,7 @@ public static class MapPanelView
         return panel;
     }
 
-    private static void BuildCity(Transform card, GarageIcons icons, GarageMapPanel panel)
+    private static void BuildCity(Transform card, UiIcons icons, GarageMapPanel panel)
     {
         var flagFrame = Element(card, "Flag", TopLeft, TopLeft, new Vector2(40f, -36f), new Vector2(108f, 72f));
         var flagBack = flagFrame.GameObject.AddComponent<Image>();
@@ -44,7 +45,7 @@ public static class MapPanelView
         panel.country.MaxFontSize = 40f;
         var number = Element(card, "Map number", TopLeft, TopRight, new Vector2(720f, -46f), new Vector2(110f, 52f));
         var chip = number.GameObject.AddComponent<Image>();
-        chip.Color = GarageStyle.Secondary;
+        chip.Color = UiStyle.Secondary;
         chip.CornerRadius = 26f;
         panel.mapNumber = Label(number.Transform, "Value", "1/1", 26f, Centre, Centre, Vector2.Zero, new Vector2(110f, 52f), TextAnchor.MiddleCenter, bold: true);
 
@@ -60,7 +61,7 @@ public static class MapPanelView
         var veil = locked.GameObject.AddComponent<Image>();
         veil.Color = new Color(0.02f, 0.03f, 0.06f, 0.7f);
         veil.RaycastTarget = false;
-        Icon(locked.Transform, "Lock", icons.Lock, Centre, Centre, new Vector2(0f, 30f), 120f, GarageStyle.Accent);
+        Icon(locked.Transform, "Lock", icons.Lock, Centre, Centre, new Vector2(0f, 30f), 120f, UiStyle.Accent);
         Label(locked.Transform, "Caption", "WIN THE ROUTES BEFORE IT TO OPEN THIS CITY", 22f, Centre, Centre, new Vector2(0f, -66f), new Vector2(620f, 36f), TextAnchor.MiddleCenter, bold: true);
         panel.lockImageMap = locked.GameObject;
 
@@ -76,10 +77,10 @@ public static class MapPanelView
             var row = i / 2;
             var fact = Element(card, kinds[i].ToString(), TopLeft, TopLeft, new Vector2(40f + column * 346f, -444f - row * 84f), new Vector2(334f, 74f));
             var back = fact.GameObject.AddComponent<Image>();
-            back.Color = GarageStyle.Row;
+            back.Color = UiStyle.Row;
             back.CornerRadius = 14f;
             var slot = fact.GameObject.AddComponent<MapDataInfo>();
-            slot.nameInfo = Label(fact.Transform, "Name", "", 19f, TopLeft, TopLeft, new Vector2(18f, -6f), new Vector2(300f, 26f), bold: true, color: GarageStyle.Muted);
+            slot.nameInfo = Label(fact.Transform, "Name", "", 19f, TopLeft, TopLeft, new Vector2(18f, -6f), new Vector2(300f, 26f), bold: true, color: UiStyle.Muted);
             slot.dataInfo = Label(fact.Transform, "Data", "", 28f, TopLeft, TopLeft, new Vector2(18f, -32f), new Vector2(300f, 36f), bold: true);
             slot.dataInfo.BestFit = true;
             slot.dataInfo.MaxFontSize = 28f;
@@ -87,23 +88,23 @@ public static class MapPanelView
         }
     }
 
-    private static void BuildRoutes(Transform card, GarageIcons icons, GarageMapPanel panel)
+    private static void BuildRoutes(Transform card, UiIcons icons, GarageMapPanel panel)
     {
         var area = Element(card, "Routes", TopRight, TopRight, new Vector2(-40f, -36f), new Vector2(1000f, 740f));
         var heading = Element(area.Transform, "Heading", TopLeft, TopLeft, Vector2.Zero, new Vector2(1000f, 70f));
-        Label(heading.Transform, "Title", "ROUTES", GarageStyle.Heading + 6f, TopLeft, TopLeft, new Vector2(6f, 0f), new Vector2(400f, 50f), bold: true);
-        Label(heading.Transform, "Hint", "Win a route to open the next one.", GarageStyle.Small, TopRight, TopRight, new Vector2(-6f, -10f), new Vector2(560f, 40f), TextAnchor.MiddleRight, color: GarageStyle.Muted);
+        Label(heading.Transform, "Title", "ROUTES", UiStyle.Heading + 6f, TopLeft, TopLeft, new Vector2(6f, 0f), new Vector2(400f, 50f), bold: true);
+        Label(heading.Transform, "Hint", "Win a route to open the next one.", UiStyle.Small, TopRight, TopRight, new Vector2(-6f, -10f), new Vector2(560f, 40f), TextAnchor.MiddleRight, color: UiStyle.Muted);
         panel.routeList = heading.GameObject;
 
-        var scroll = UiFactory.ScrollView(area.Transform, "Route list", new Vector2(1000f, 650f), out var content, 14f, GarageStyle.Theme);
+        var scroll = UiFactory.ScrollView(area.Transform, "Route list", new Vector2(1000f, 650f), out var content, 14f, UiStyle.Theme);
         scroll.RectTransform.Place(TopLeft, TopLeft, new Vector2(0f, -84f), new Vector2(1000f, 650f));
         panel.scrollView = scroll.GameObject;
         panel.parentRoutes = content.Transform;
 
         var free = Fill(area.Transform, "Free ride").Transform;
-        Icon(free, "Compass", icons.Compass, Centre, Centre, new Vector2(0f, 170f), 200f, GarageStyle.XpColor);
-        Label(free, "Title", "FREE RIDE", GarageStyle.Title, Centre, Centre, new Vector2(0f, 10f), new Vector2(900f, 80f), TextAnchor.MiddleCenter, bold: true);
-        Label(free, "Line", "No timetable and no locks: take the bus anywhere in this city.", GarageStyle.Body, Centre, Centre, new Vector2(0f, -60f), new Vector2(900f, 44f), TextAnchor.MiddleCenter, color: GarageStyle.Muted);
+        Icon(free, "Compass", icons.Compass, Centre, Centre, new Vector2(0f, 170f), 200f, UiStyle.XpColor);
+        Label(free, "Title", "FREE RIDE", UiStyle.Title, Centre, Centre, new Vector2(0f, 10f), new Vector2(900f, 80f), TextAnchor.MiddleCenter, bold: true);
+        Label(free, "Line", "No timetable and no locks: take the bus anywhere in this city.", UiStyle.Body, Centre, Centre, new Vector2(0f, -60f), new Vector2(900f, 44f), TextAnchor.MiddleCenter, color: UiStyle.Muted);
         var go = Button(free, "Start free ride", "START FREE RIDE", Centre, Centre, new Vector2(0f, -180f), new Vector2(560f, 110f), icon: icons.SteeringWheel, fontSize: 38f);
         go.OnClick += panel.SelectCurrentMap;
         panel.selectFreeRideButton = free.GameObject;

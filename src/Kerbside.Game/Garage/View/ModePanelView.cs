@@ -2,10 +2,11 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
-using Kerbside.Game.Controls;
 using Kerbside.Game.Channels;
+using Kerbside.Game.Controls;
 using Kerbside.Game.Garage.Navigation;
-using static Kerbside.Game.Garage.View.GarageWidgets;
+using Kerbside.Game.UiKit;
+using static Kerbside.Game.UiKit.UiWidgets;
 
 namespace Kerbside.Game.Garage.View;
 
@@ -16,7 +17,7 @@ public static class ModePanelView
     private const float CardGap = 60f;
     private const float CardsWidth = 2 * 580f + CardGap;
 
-    public static GameRegim Build(GameObject root, GarageIcons icons, GamePlayChannel channel, GameObject busPanel, GameObject mapPanel)
+    public static GameRegim Build(GameObject root, UiIcons icons, GamePlayChannel channel, GameObject busPanel, GameObject mapPanel)
     {
         var t = root.Transform;
         Backdrop(t);
@@ -26,21 +27,21 @@ public static class ModePanelView
         regim.mapPanel = mapPanel;
 
         // A column: the title, the two cards side by side, the way back; shrunk as one into the room under the top bar.
-        var column = Element(t, "Column", Centre, Centre, new Vector2(0f, -GarageStyle.TopBarRoom * 0.5f), new Vector2(CardsWidth, 0f));
+        var column = Element(t, "Column", Centre, Centre, new Vector2(0f, -UiStyle.TopBarRoom * 0.5f), new Vector2(CardsWidth, 0f));
         column.GameObject.AddComponent(new LayoutGroup { Vertical = true, Spacing = 36f, CrossAlignment = 0.5f, StretchChildren = false });
-        column.GameObject.AddComponent<FitInParent>().topInset = GarageStyle.TopBarRoom;
-        Label(column.Transform, "Title", "CHOOSE A MODE", GarageStyle.Title, TopCentre, TopCentre, Vector2.Zero, new Vector2(CardsWidth, 80f), TextAnchor.MiddleCenter, bold: true);
+        column.GameObject.AddComponent<FitInParent>().topInset = UiStyle.TopBarRoom;
+        Label(column.Transform, "Title", "CHOOSE A MODE", UiStyle.Title, TopCentre, TopCentre, Vector2.Zero, new Vector2(CardsWidth, 80f), TextAnchor.MiddleCenter, bold: true);
         var cards = Element(column.Transform, "Cards", TopCentre, TopCentre, Vector2.Zero, new Vector2(CardsWidth, CardSize.Y));
         cards.GameObject.AddComponent(new LayoutGroup { Vertical = false, Spacing = CardGap, StretchChildren = false, FitContent = false });
         var career = ModeCard(cards.Transform, "Career", "CAREER", "Drive the routes in order. Every route won opens the next, city after city.",
-            icons.Trophy, GarageStyle.Accent);
+            icons.Trophy, UiStyle.Accent);
         career.OnClick += regim.SelectCareer;
         var free = ModeCard(cards.Transform, "Free ride", "FREE RIDE", "Any city, any time. No timetable, just you, the bus and the streets.",
-            icons.Compass, GarageStyle.XpColor);
+            icons.Compass, UiStyle.XpColor);
         free.OnClick += regim.SelectFreeRide;
 
         var garage = Button(column.Transform, "Garage", "GARAGE", TopCentre, TopCentre, Vector2.Zero, new Vector2(360f, 90f),
-            GarageStyle.Secondary, GarageStyle.Text, icons.Garage);
+            UiStyle.Secondary, UiStyle.Text, icons.Garage);
         garage.OnClick += regim.SelectGarage;
         return regim;
     }
@@ -55,7 +56,7 @@ public static class ModePanelView
         disc.CornerRadius = 100f;
         Icon(card.Transform, "Icon", icon, TopCentre, TopCentre, new Vector2(0f, -96f), 120f, colour);
         Label(card.Transform, "Title", title, 48f, TopCentre, TopCentre, new Vector2(0f, -286f), new Vector2(520f, 60f), TextAnchor.MiddleCenter, bold: true);
-        var text = Label(card.Transform, "Line", line, GarageStyle.Body, TopCentre, TopCentre, new Vector2(0f, -360f), new Vector2(470f, 120f), TextAnchor.UpperCenter, color: GarageStyle.Muted);
+        var text = Label(card.Transform, "Line", line, UiStyle.Body, TopCentre, TopCentre, new Vector2(0f, -360f), new Vector2(470f, 120f), TextAnchor.UpperCenter, color: UiStyle.Muted);
         text.LineSpacing = 1.15f;
         return button;
     }

@@ -3,14 +3,15 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Garage.Navigation;
-using static Kerbside.Game.Garage.View.GarageWidgets;
+using Kerbside.Game.UiKit;
+using static Kerbside.Game.UiKit.UiWidgets;
 
 namespace Kerbside.Game.Garage.View;
 
 /// <summary>Builds the pop-up list with its two messages.</summary>
 public static class PopUpView
 {
-    public static PopUpPanelList Build(Transform canvas, GarageIcons icons)
+    public static PopUpPanelList Build(Transform canvas, UiIcons icons)
     {
         var holder = Fill(canvas, "Pop-ups");
         var list = holder.GameObject.AddComponent<PopUpPanelList>();
@@ -22,7 +23,7 @@ public static class PopUpView
         list.popUpList.Add(new PopUpData
         {
             popUpType = PopUpType.MapLock,
-            popUpPanel = Message(holder.Transform, "Map locked", icons.Lock, GarageStyle.Accent, "ROUTE LOCKED", "Win the routes before it to open this one."),
+            popUpPanel = Message(holder.Transform, "Map locked", icons.Lock, UiStyle.Accent, "ROUTE LOCKED", "Win the routes before it to open this one."),
         });
         return list;
     }
@@ -33,11 +34,11 @@ public static class PopUpView
         var popUp = root.GameObject.AddComponent<PopUp>();
         // A message that closes itself takes no clicks: the buttons it passes over still work.
         root.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        var card = Card(root.Transform, "Card", Centre, Centre, new Vector2(0f, 0f), new Vector2(820f, 250f), GarageStyle.PanelRaised);
+        var card = Card(root.Transform, "Card", Centre, Centre, new Vector2(0f, 0f), new Vector2(820f, 250f), UiStyle.PanelRaised);
         card.ShadowSize = 40f;
         Icon(card.Transform, "Icon", icon, LeftMiddle, LeftMiddle, new Vector2(44f, 0f), 120f, tint);
         Label(card.Transform, "Title", title, 40f, TopLeft, TopLeft, new Vector2(200f, -52f), new Vector2(580f, 52f), bold: true);
-        var text = Label(card.Transform, "Line", line, GarageStyle.Body, TopLeft, TopLeft, new Vector2(200f, -112f), new Vector2(580f, 90f), TextAnchor.UpperLeft, color: GarageStyle.Muted);
+        var text = Label(card.Transform, "Line", line, UiStyle.Body, TopLeft, TopLeft, new Vector2(200f, -112f), new Vector2(580f, 90f), TextAnchor.UpperLeft, color: UiStyle.Muted);
         text.LineSpacing = 1.1f;
         popUp.panel = card.GameObject;
         return popUp;

@@ -3,7 +3,8 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Storage;
 using Kerbside.Engine.UI;
-using static Kerbside.Game.Garage.View.GarageWidgets;
+using Kerbside.Game.UiKit;
+using static Kerbside.Game.UiKit.UiWidgets;
 
 namespace Kerbside.Game.Garage.View;
 
@@ -33,7 +34,7 @@ public sealed class SaveNotice : Component
     /// <summary>A line in the garage's top bar, under the game's name, shown only when nothing is saved.</summary>
     public static SaveNotice InTopBar(Transform topBar)
     {
-        var text = Label(topBar, "Save notice", "", 20f, TopLeft, TopLeft, new Vector2(152f, -114f), new Vector2(740f, 30f), bold: true, color: GarageStyle.Accent);
+        var text = Label(topBar, "Save notice", "", 20f, TopLeft, TopLeft, new Vector2(152f, -114f), new Vector2(740f, 30f), bold: true, color: UiStyle.Accent);
         var holder = UiFactory.Element(topBar, "Save notice watcher").GameObject.AddComponent<SaveNotice>();
         holder.label = text;
         holder.box = text.GameObject;

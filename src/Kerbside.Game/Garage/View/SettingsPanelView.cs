@@ -4,8 +4,9 @@ using Kerbside.Engine.UI;
 using Kerbside.Game.Controls;
 using Kerbside.Game.Platform;
 using Kerbside.Game.Settings.Panel;
+using Kerbside.Game.UiKit;
 using Kerbside.World.Vehicle;
-using static Kerbside.Game.Garage.View.GarageWidgets;
+using static Kerbside.Game.UiKit.UiWidgets;
 
 namespace Kerbside.Game.Garage.View;
 
@@ -17,14 +18,14 @@ public static class SettingsPanelView
     private const float RowHeight = 96f;
     private const float RowGap = 10f;
 
-    public static void Build(GameObject root, GarageIcons icons)
+    public static void Build(GameObject root, UiIcons icons)
     {
         var t = root.Transform;
         Backdrop(t);
-        var cardImage = Card(t, "Card", Centre, Centre, new Vector2(0f, -GarageStyle.TopBarRoom * 0.5f), new Vector2(1160f, 840f));
-        cardImage.GameObject.AddComponent<FitInParent>().topInset = GarageStyle.TopBarRoom;
+        var cardImage = Card(t, "Card", Centre, Centre, new Vector2(0f, -UiStyle.TopBarRoom * 0.5f), new Vector2(1160f, 840f));
+        cardImage.GameObject.AddComponent<FitInParent>().topInset = UiStyle.TopBarRoom;
         var card = cardImage.Transform;
-        Label(card, "Title", "SETTINGS", GarageStyle.Title, TopLeft, TopLeft, new Vector2(56f, -40f), new Vector2(600f, 76f), bold: true);
+        Label(card, "Title", "SETTINGS", UiStyle.Title, TopLeft, TopLeft, new Vector2(56f, -40f), new Vector2(600f, 76f), bold: true);
 
         var steering = Row(card, 0, "STEERING", SettingsComponentType.SteeringMode, ContentType.Image, icons);
         (SteeringInputMode Mode, Engine.Rendering.Sprite Picture)[] offered =
@@ -45,31 +46,31 @@ public static class SettingsPanelView
         var music = Row(card, 4, "VOLUME", SettingsComponentType.Music, ContentType.Slider, icons);
         music.slider!.OnValueChanged += _ => music.OnSliderValueChange();
         SoundMixRow(card, 5);
-        var hint = Label(card, "Hint", SavedHint, GarageStyle.Small, BottomCentre, BottomCentre, new Vector2(0f, 26f), new Vector2(1000f, 36f), TextAnchor.MiddleCenter, color: GarageStyle.Muted);
+        var hint = Label(card, "Hint", SavedHint, UiStyle.Small, BottomCentre, BottomCentre, new Vector2(0f, 26f), new Vector2(1000f, 36f), TextAnchor.MiddleCenter, color: UiStyle.Muted);
         // When nothing is saved the hint says so instead.
         var notice = hint.GameObject.AddComponent<SaveNotice>();
         notice.label = hint;
         notice.savedText = SavedHint;
-        notice.noticeColor = GarageStyle.Accent;
+        notice.noticeColor = UiStyle.Accent;
     }
 
-    private static SettingComponent Row(Transform card, int index, string name, SettingsComponentType kind, ContentType content, GarageIcons icons)
+    private static SettingComponent Row(Transform card, int index, string name, SettingsComponentType kind, ContentType content, UiIcons icons)
     {
         var row = Element(card, name, TopCentre, TopCentre, RowPlace(index), new Vector2(1060f, RowHeight));
         var back = row.GameObject.AddComponent<Image>();
-        back.Color = GarageStyle.Row;
+        back.Color = UiStyle.Row;
         back.CornerRadius = 20f;
         var setting = row.GameObject.AddComponent<SettingComponent>();
         setting.settingsComponent = kind;
         setting.contentType = content;
-        Label(row.Transform, "Name", name, GarageStyle.Heading - 4f, LeftMiddle, LeftMiddle, new Vector2(36f, 0f), new Vector2(320f, 50f), bold: true, color: GarageStyle.Muted);
+        Label(row.Transform, "Name", name, UiStyle.Heading - 4f, LeftMiddle, LeftMiddle, new Vector2(36f, 0f), new Vector2(320f, 50f), bold: true, color: UiStyle.Muted);
 
-        setting.leftButton = IconButton(row.Transform, "Left", icons.ChevronLeft, LeftMiddle, LeftMiddle, new Vector2(380f, 0f), 84f, GarageStyle.Secondary);
-        setting.rightButton = IconButton(row.Transform, "Right", icons.ChevronRight, RightMiddle, RightMiddle, new Vector2(-36f, 0f), 84f, GarageStyle.Secondary);
+        setting.leftButton = IconButton(row.Transform, "Left", icons.ChevronLeft, LeftMiddle, LeftMiddle, new Vector2(380f, 0f), 84f, UiStyle.Secondary);
+        setting.rightButton = IconButton(row.Transform, "Right", icons.ChevronRight, RightMiddle, RightMiddle, new Vector2(-36f, 0f), 84f, UiStyle.Secondary);
         var value = Element(row.Transform, "Value", LeftMiddle, LeftMiddle, new Vector2(484f, 0f), new Vector2(440f, RowHeight));
         setting.textName = Label(value.Transform, "Text", "", 34f, Centre, Centre, Vector2.Zero, new Vector2(440f, 60f), TextAnchor.MiddleCenter, bold: true);
-        setting.imageContent = Icon(value.Transform, "Image", icons.TouchScreen, Centre, Centre, Vector2.Zero, 84f, GarageStyle.Text);
-        var slider = UiFactory.Slider(value.Transform, "Slider", new Vector2(400f, 44f), 0f, 1f, 1f, GarageStyle.Theme);
+        setting.imageContent = Icon(value.Transform, "Image", icons.TouchScreen, Centre, Centre, Vector2.Zero, 84f, UiStyle.Text);
+        var slider = UiFactory.Slider(value.Transform, "Slider", new Vector2(400f, 44f), 0f, 1f, 1f, UiStyle.Theme);
         slider.RectTransform.Place(Centre, Centre, Vector2.Zero, new Vector2(400f, 44f));
         setting.slider = slider;
         return setting;
@@ -82,7 +83,7 @@ public static class SettingsPanelView
     {
         var row = Element(card, "SOUND MIX", TopCentre, TopCentre, RowPlace(index), new Vector2(1060f, RowHeight));
         var back = row.GameObject.AddComponent<Image>();
-        back.Color = GarageStyle.Row;
+        back.Color = UiStyle.Row;
         back.CornerRadius = 20f;
         (string Name, SettingsComponentType Kind)[] groups =
         {
@@ -98,8 +99,8 @@ public static class SettingsPanelView
             setting.settingsComponent = kind;
             setting.contentType = ContentType.Slider;
             setting.stepSlider = 0.1f;
-            Label(cell.Transform, "Name", name, GarageStyle.Small, LeftMiddle, LeftMiddle, Vector2.Zero, new Vector2(190f, 40f), bold: true, color: GarageStyle.Muted);
-            var slider = UiFactory.Slider(cell.Transform, "Slider", new Vector2(280f, 30f), 0f, 1f, 1f, GarageStyle.Theme);
+            Label(cell.Transform, "Name", name, UiStyle.Small, LeftMiddle, LeftMiddle, Vector2.Zero, new Vector2(190f, 40f), bold: true, color: UiStyle.Muted);
+            var slider = UiFactory.Slider(cell.Transform, "Slider", new Vector2(280f, 30f), 0f, 1f, 1f, UiStyle.Theme);
             slider.RectTransform.Place(LeftMiddle, LeftMiddle, new Vector2(200f, 0f), new Vector2(280f, 30f));
             setting.slider = slider;
             slider.OnValueChanged += _ => setting.OnSliderValueChange();

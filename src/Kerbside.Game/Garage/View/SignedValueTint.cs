@@ -1,6 +1,7 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
+using Kerbside.Game.UiKit;
 
 namespace Kerbside.Game.Garage.View;
 
@@ -9,9 +10,9 @@ public sealed class SignedValueTint : Component
 {
     private Text? _text;
 
-    public Color Gain { get; set; } = GarageStyle.Good;
-    public Color Loss { get; set; } = GarageStyle.Bad;
-    public Color Even { get; set; } = GarageStyle.Muted;
+    public Color Gain { get; set; } = UiStyle.Good;
+    public Color Loss { get; set; } = UiStyle.Bad;
+    public Color Even { get; set; } = UiStyle.Muted;
 
     protected override void Awake() => _text = GetComponent<Text>();
 

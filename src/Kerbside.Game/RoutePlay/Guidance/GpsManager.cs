@@ -122,6 +122,13 @@ public sealed class GpsManager : Component
         }
         var wheelbase = tuning.FrontAxleZ - tuning.RearAxleZ;
         if (half <= 0f) return new BusFootprint(wheelbase, 0f, 0f, 0f);
+        if (bus.GetComponentInChildren<ArticulatedSection>() is { } section)
+        {
+            // The rear section turns about the joint: the front's body ends there.
+            var joint = section.JointZ;
+            var towed = new TowedSection(tuning.RearAxleZ - joint, section.AxleDistance, MathF.Max(0f, joint - section.AxleDistance - rear));
+            return new BusFootprint(wheelbase, MathF.Max(0f, front - tuning.FrontAxleZ), MathF.Max(0f, tuning.RearAxleZ - joint), half, towed);
+        }
         return new BusFootprint(wheelbase, MathF.Max(0f, front - tuning.FrontAxleZ), MathF.Max(0f, tuning.RearAxleZ - rear), half);
     }
 

@@ -1,5 +1,5 @@
-using Kerbside.Engine.Resources;
 using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Resources;
 
 namespace Kerbside.Game.RoutePlay.Passengers;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Art.Animations;
 
 namespace Kerbside.Game.RoutePlay.Passengers;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Art.Animations;
 
 namespace Kerbside.Game.RoutePlay.Passengers;
 

@@ -63,6 +63,8 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
     private Coroutine? speedCheck;
     private bool speedCheckStarted;
     private VehicleController? carController;
+    private ArticulatedSection? rearSection;
+    private bool rearSectionLooked;
     private bool listening;
     private readonly StopLineCrossings stopLines = new();
     private readonly CollisionNotices collisions = new(NoticeCoolDownSeconds, DamageSpeed);
@@ -99,7 +101,10 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
 
     protected override void Update()
     {
-        collisions.Track(GetComponent<Rigidbody>()?.IsTouchingSolid ?? false, Time.RealTime);
+        // The rear section is added after this component is: looked for once, on the first frame.
+        if (!rearSectionLooked) { rearSection = GetComponentInChildren<ArticulatedSection>(); rearSectionLooked = true; }
+        var touching = (GetComponent<Rigidbody>()?.IsTouchingSolid ?? false) || (rearSection?.Body?.IsTouchingSolid ?? false);
+        collisions.Track(touching, Time.RealTime);
         if (carController != null) gamePlayChannel?.RaiseIndicator(carController.Brake - carController.Boost);
     }
 

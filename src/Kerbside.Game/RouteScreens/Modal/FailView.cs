@@ -4,6 +4,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
 using Kerbside.Game.RouteScreens.Visuals;
+using Kerbside.Game.UiKit;
 
 namespace Kerbside.Game.RouteScreens.Modal;
 

@@ -6,6 +6,7 @@ using Kerbside.Game.Channels;
 using Kerbside.Game.RouteScreens.Modal;
 using Kerbside.Game.RouteScreens.Visuals;
 using Kerbside.Game.Services.Visuals;
+using Kerbside.Game.UiKit;
 
 namespace Kerbside.Game.RouteScreens.Outcome;
 

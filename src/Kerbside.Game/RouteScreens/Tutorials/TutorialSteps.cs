@@ -1,6 +1,6 @@
 using Kerbside.Engine.Core;
-using Kerbside.Game.State;
 using Kerbside.Engine.Storage;
+using Kerbside.Game.State;
 
 namespace Kerbside.Game.RouteScreens.Tutorials;
 

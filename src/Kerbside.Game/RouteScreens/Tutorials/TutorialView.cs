@@ -5,7 +5,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Controls;
 using Kerbside.Game.RouteScreens.Modal;
-using Kerbside.Game.RouteScreens.Visuals;
+using Kerbside.Game.UiKit;
 
 namespace Kerbside.Game.RouteScreens.Tutorials;
 

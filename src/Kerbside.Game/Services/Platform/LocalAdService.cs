@@ -1,5 +1,5 @@
-using Kerbside.Engine.Diagnostics;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Diagnostics;
 
 namespace Kerbside.Game.Services.Platform;
 

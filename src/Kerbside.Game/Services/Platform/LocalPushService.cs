@@ -1,6 +1,6 @@
-using Kerbside.Engine.Diagnostics;
 using System.Text;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Diagnostics;
 using Kerbside.Engine.Storage;
 
 namespace Kerbside.Game.Services.Platform;

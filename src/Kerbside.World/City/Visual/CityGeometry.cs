@@ -61,8 +61,9 @@ public sealed record CityInstanceSet(string Name, CitySurface Surface, Mesh Mesh
 /// </summary>
 public sealed class CityGeometry
 {
-    internal CityGeometry(IReadOnlyList<CityMeshChunk> chunks, IReadOnlyList<CityInstanceSet> instances, TrafficSignalLayout signals, float cellSize, float detailDistance)
+    internal CityGeometry(IReadOnlyList<CityMeshChunk> chunks, IReadOnlyList<CityInstanceSet> instances, TrafficSignalLayout signals, float cellSize, float detailDistance, IReadOnlyList<OccluderBox> occluders)
     {
+        Occluders = occluders;
         Chunks = chunks;
         Instances = instances;
         Signals = signals;
@@ -79,6 +80,9 @@ public sealed class CityGeometry
     public IReadOnlyList<CityMeshChunk> Chunks { get; }
     public IReadOnlyList<CityInstanceSet> Instances { get; }
     public TrafficSignalLayout Signals { get; }
+
+    /// <summary>Solid boxes inside the buildings, which hide from the camera what lies behind them.</summary>
+    public IReadOnlyList<OccluderBox> Occluders { get; }
 
     /// <summary>Vertices of the merged meshes plus one copy of each instanced mesh and the lamps.</summary>
     public int VertexCount

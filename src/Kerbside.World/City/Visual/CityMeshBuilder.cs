@@ -120,7 +120,29 @@ public static class CityMeshBuilder
             MergeProps(instances, chunks, piece);
             instances.Clear();
         }
-        return new CityGeometry(chunks.Finish(model.Name), instances, signals, options.CellSize, options.DetailDistance);
+        return new CityGeometry(chunks.Finish(model.Name), instances, signals, options.CellSize, options.DetailDistance, BuildingOccluders(model));
+    }
+
+    /// <summary>A box inside each building's walls, for the camera's occlusion test.</summary>
+    /// <remarks>
+    /// A metre in from the walls and below the roof, so no part of the building's own surface (a recessed
+    /// roof, a shop window) lies inside it, and so every gap between buildings stays open in the test.
+    /// </remarks>
+    private static List<OccluderBox> BuildingOccluders(CityModel model)
+    {
+        const float inset = 1f;
+        var boxes = new List<OccluderBox>(model.Buildings.Count);
+        foreach (var b in model.Buildings)
+        {
+            float w = b.Width - 2f * inset, d = b.Depth - 2f * inset, h = b.Height - inset;
+            if (w < 2f || d < 2f || h < 3f)
+            {
+                continue;
+            }
+            var f = new Frame(b.Position, b.Yaw);
+            boxes.Add(new OccluderBox(b.Position + new Vector3(0f, h * 0.5f, 0f), f.Right * (w * 0.5f), new Vector3(0f, h * 0.5f, 0f), f.Forward * (d * 0.5f)));
+        }
+        return boxes;
     }
 
     private static void MergeProps(List<CityInstanceSet> sets, ChunkSet chunks, GeometryWriter piece)
@@ -189,6 +211,7 @@ public static class CityMeshBuilder
             props.Add((r, set));
         }
         root.AddComponent<CityDetailSwitch>().Initialize(props);
+        root.AddComponent<Occluders>().SetBoxes(geometry.Occluders);
         TrafficSignalLamps? lamps = null;
         if (geometry.Signals.Approaches.Count > 0)
         {

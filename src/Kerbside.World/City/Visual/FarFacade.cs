@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Engine.Imaging;
 using Kerbside.Engine.Rendering;
 
 namespace Kerbside.World.City.Visual;
@@ -29,16 +30,16 @@ internal static class FarFacade
 
     private static Texture Paint()
     {
-        var px = new Painter(Size, Size);
-        px.Fill(0, 0, Size, Size, new Vector3(WindowAtlas.WallLevel));
+        var px = new PixelCanvas(Size, Size);
+        px.Fill(0, 0, Size, Size, new Color(WindowAtlas.WallLevel, WindowAtlas.WallLevel, WindowAtlas.WallLevel));
         // Glass a little above the middle of the floor, sky-lit at the top.
         for (int y = 8; y < 24; y++)
         {
             float t = (y - 8) / 15f;
-            px.Fill(9, y, 23, y + 1, new Vector3(0.34f, 0.4f, 0.48f) * (1.2f - 0.45f * t));
+            px.Fill(9, y, 23, y + 1, new Color(0.34f, 0.4f, 0.48f) * (1.2f - 0.45f * t));
         }
-        px.Fill(8, 24, 24, 26, new Vector3(1f));
-        return new Texture(Size, Size) { Pixels = px.Bytes, Repeat = true, Smooth = true };
+        px.Fill(8, 24, 24, 26, Color.White);
+        return new Texture(Size, Size) { Pixels = px.ToBytes(), Repeat = true, Smooth = true };
     }
 }
 

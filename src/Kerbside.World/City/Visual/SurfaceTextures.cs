@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Engine.Imaging;
 using Kerbside.Engine.Rendering;
 
 namespace Kerbside.World.City.Visual;
@@ -78,16 +79,17 @@ internal static class SurfaceTextures
                 lattice[i, j] = (float)fine.NextDouble() * 2f - 1f;
             }
         }
-        var px = new Painter(size, size);
+        var px = new PixelCanvas(size, size);
         for (int y = 0; y < size; y++)
         {
             for (int x = 0; x < size; x++)
             {
                 var n = new Noise((float)fine.NextDouble() * 2f - 1f, Broad(lattice, x * 8f / size, y * 8f / size));
-                px.Set(x, y, new Vector3(Math.Clamp(shade(x, y, n), 0f, 1f)));
+                var v = Math.Clamp(shade(x, y, n), 0f, 1f);
+                px.Set(x, y, new Color(v, v, v));
             }
         }
-        return new Texture(size, size) { Pixels = px.Bytes, Repeat = true, Smooth = true };
+        return new Texture(size, size) { Pixels = px.ToBytes(), Repeat = true, Smooth = true };
     }
 
     // Smooth value noise on a wrapping 8x8 lattice, so the picture tiles without a seam.

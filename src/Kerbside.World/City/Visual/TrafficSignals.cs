@@ -171,7 +171,7 @@ internal static class TrafficSignalMeshes
                 var right = new Vector3(heading.Z, 0, -heading.X);
                 float width = Vector3.Distance(line.Left, line.Right);
                 float kerb = KerbHeight(model);
-                var foot = line.Right + right * 1.0f + heading * 0.8f;
+                var foot = PoleFoot(line);
                 foot.Y = kerb;
                 int index = approaches.Count;
                 approaches.Add(new TrafficSignalApproach(index, junction.Node, a.Street, a.Phase, foot, line.Yaw));
@@ -192,6 +192,17 @@ internal static class TrafficSignalMeshes
             }
         }
         return new TrafficSignalLayout(approaches, lamps.ToMesh(model.Name + " signal lamps"), ranges);
+    }
+
+    /// <summary>
+    /// Where an approach's pole stands: just before its stop line, beside the kerb end of it and as far back from the road's
+    /// edge as every post on the pavement (a bus turning out of the junction swings its front over that corner).
+    /// </summary>
+    internal static Vector3 PoleFoot(StopLine line)
+    {
+        var heading = Direction(line.Yaw);
+        var right = new Vector3(heading.Z, 0, -heading.X);
+        return line.Right + right * (StreetFurniture.PostSetback + StreetFurniture.PoleHalfWidth) - heading * 0.4f;
     }
 
     private static float KerbHeight(CityModel model) => model.Kerbs.Count > 0 ? model.Kerbs[0].Height : 0.15f;

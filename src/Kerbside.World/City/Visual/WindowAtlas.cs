@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Engine.Imaging;
 using Kerbside.Engine.Rendering;
 
 namespace Kerbside.World.City.Visual;
@@ -89,9 +90,9 @@ internal static class WindowAtlas
 
     private static byte[] Paint()
     {
-        var px = new Painter(Width, Height, Sharpness);
+        var px = new PixelCanvas(Width, Height);
         var rng = new Random(4711);
-        px.Fill(0, 0, Width, Height, new Vector3(1f));
+        px.Fill(0, 0, Width, Height, Grey(1f));
         for (int band = 1; band < BandCount; band++)
         {
             int y0 = band * BandPixels;
@@ -104,7 +105,7 @@ internal static class WindowAtlas
                 for (int x = 0; x < Width; x++)
                 {
                     float n = (float)rng.NextDouble() * 0.03f - 0.015f;
-                    px.Set(x, y, new Vector3(WallLevel + n));
+                    px.Set(x, y, Grey(WallLevel + n));
                 }
             }
         }
@@ -132,26 +133,26 @@ internal static class WindowAtlas
         }
         PaintStripes(px);
         PaintCourses(px, rng);
-        return px.Bytes;
+        return px.ToBytes(Sharpness);
     }
 
-    private static Vector3 GlassColour(Random rng, float top, bool office)
+    private static Color GlassColour(Random rng, float top, bool office)
     {
         // Reflected sky at the top of the pane, darker below; a few panes with blinds or curtains.
-        var baseGlass = office ? new Vector3(0.42f, 0.52f, 0.62f) : new Vector3(0.3f, 0.35f, 0.42f);
+        var baseGlass = office ? new Color(0.42f, 0.52f, 0.62f) : new Color(0.3f, 0.35f, 0.42f);
         float r = (float)rng.NextDouble();
         if (r < 0.12f)
         {
-            return new Vector3(0.78f, 0.76f, 0.7f) * (0.9f + top * 0.1f);
+            return new Color(0.78f, 0.76f, 0.7f) * (0.9f + top * 0.1f);
         }
         if (!office && r < 0.22f)
         {
-            return new Vector3(0.62f, 0.5f, 0.4f);
+            return new Color(0.62f, 0.5f, 0.4f);
         }
         return baseGlass * (0.85f + (float)rng.NextDouble() * 0.25f);
     }
 
-    private static void Pane(Painter px, int x0, int y0, int x1, int y1, Vector3 glass)
+    private static void Pane(PixelCanvas px, int x0, int y0, int x1, int y1, Color glass)
     {
         for (int y = y0; y < y1; y++)
         {
@@ -172,46 +173,46 @@ internal static class WindowAtlas
             bayX + (int)MathF.Round(r * BayPixels), y + (int)MathF.Round(b * BandPixels));
     }
 
-    private static void PaintOffice(Painter px, Random rng, int bayX, int band, int mullions)
+    private static void PaintOffice(PixelCanvas px, Random rng, int bayX, int band, int mullions)
     {
         var (x0, y0, x1, y1) = Rect(bayX, band, band);
-        px.Fill(x0 - 1, y0 - 1, x1 + 1, y1 + 1, new Vector3(0.55f));
+        px.Fill(x0 - 1, y0 - 1, x1 + 1, y1 + 1, Grey(0.55f));
         Pane(px, x0, y0, x1, y1, GlassColour(rng, 1f, true));
         for (int m = 1; m < mullions; m++)
         {
             int x = x0 + (x1 - x0) * m / mullions;
-            px.Fill(x, y0, x + 1, y1, new Vector3(0.5f));
+            px.Fill(x, y0, x + 1, y1, Grey(0.5f));
         }
         // Spandrel line between floors.
-        px.Fill(bayX, band * BandPixels + BandPixels - 4, bayX + BayPixels, band * BandPixels + BandPixels - 2, new Vector3(0.74f));
+        px.Fill(bayX, band * BandPixels + BandPixels - 4, bayX + BayPixels, band * BandPixels + BandPixels - 2, Grey(0.74f));
     }
 
-    private static void PaintRibbon(Painter px, Random rng, int bayX)
+    private static void PaintRibbon(PixelCanvas px, Random rng, int bayX)
     {
         var (x0, y0, x1, y1) = Rect(bayX, OfficeRibbon, OfficeRibbon);
         Pane(px, x0, y0, x1, y1, GlassColour(rng, 1f, true));
-        px.Fill(bayX, y0, bayX + 1, y1, new Vector3(0.55f));
-        px.Fill(bayX + BayPixels / 2, y0, bayX + BayPixels / 2 + 1, y1, new Vector3(0.55f));
-        px.Fill(bayX, y1, bayX + BayPixels, y1 + 1, new Vector3(1f));
+        px.Fill(bayX, y0, bayX + 1, y1, Grey(0.55f));
+        px.Fill(bayX + BayPixels / 2, y0, bayX + BayPixels / 2 + 1, y1, Grey(0.55f));
+        px.Fill(bayX, y1, bayX + BayPixels, y1 + 1, Grey(1f));
     }
 
-    private static void PaintLobby(Painter px, Random rng, int bayX, bool door)
+    private static void PaintLobby(PixelCanvas px, Random rng, int bayX, bool door)
     {
         var (x0, y0, x1, y1) = Rect(bayX, OfficeLobby, OfficeLobby);
-        px.Fill(x0 - 1, y0 - 1, x1 + 1, y1 + 1, new Vector3(0.45f));
-        Pane(px, x0, y0, x1, y1, door ? new Vector3(0.22f, 0.25f, 0.28f) : GlassColour(rng, 1f, true) * 0.8f);
-        px.Fill((x0 + x1) / 2, y0, (x0 + x1) / 2 + 1, y1, new Vector3(0.45f));
+        px.Fill(x0 - 1, y0 - 1, x1 + 1, y1 + 1, Grey(0.45f));
+        Pane(px, x0, y0, x1, y1, door ? new Color(0.22f, 0.25f, 0.28f) : GlassColour(rng, 1f, true) * 0.8f);
+        px.Fill((x0 + x1) / 2, y0, (x0 + x1) / 2 + 1, y1, Grey(0.45f));
         if (door)
         {
-            px.Fill(x0, y0 + 6, x1, y0 + 7, new Vector3(0.45f));
+            px.Fill(x0, y0 + 6, x1, y0 + 7, Grey(0.45f));
         }
     }
 
-    private static void PaintPunched(Painter px, Random rng, int bayX, int band, int panesAcross, int panesDown, bool sill, bool lintel)
+    private static void PaintPunched(PixelCanvas px, Random rng, int bayX, int band, int panesAcross, int panesDown, bool sill, bool lintel)
     {
         var (x0, y0, x1, y1) = Rect(bayX, band, band);
-        var frame = new Vector3(0.98f);
-        px.Fill(x0 - 1, y0 - 1, x1 + 1, y1 + 1, new Vector3(0.7f));
+        var frame = Grey(0.98f);
+        px.Fill(x0 - 1, y0 - 1, x1 + 1, y1 + 1, Grey(0.7f));
         px.Fill(x0, y0, x1, y1, frame);
         Pane(px, x0 + 1, y0 + 1, x1 - 1, y1 - 1, GlassColour(rng, 1f, false));
         for (int k = 1; k < panesAcross; k++)
@@ -226,58 +227,58 @@ internal static class WindowAtlas
         }
         if (sill)
         {
-            px.Fill(x0 - 2, y1 + 1, x1 + 2, y1 + 3, new Vector3(1f));
-            px.Fill(x0 - 2, y1 + 3, x1 + 2, y1 + 4, new Vector3(0.66f));
+            px.Fill(x0 - 2, y1 + 1, x1 + 2, y1 + 3, Grey(1f));
+            px.Fill(x0 - 2, y1 + 3, x1 + 2, y1 + 4, Grey(0.66f));
         }
         if (lintel)
         {
-            px.Fill(x0 - 2, y0 - 4, x1 + 2, y0 - 1, new Vector3(0.97f));
+            px.Fill(x0 - 2, y0 - 4, x1 + 2, y0 - 1, Grey(0.97f));
         }
     }
 
-    private static void PaintPairs(Painter px, Random rng, int bayX)
+    private static void PaintPairs(PixelCanvas px, Random rng, int bayX)
     {
         var (x0, y0, x1, y1) = Rect(bayX, FlatsPairs, FlatsPairs);
         int mid = (x0 + x1) / 2;
         foreach (var (a, b) in new[] { (x0, mid - 2), (mid + 2, x1) })
         {
-            px.Fill(a - 1, y0 - 1, b + 1, y1 + 1, new Vector3(0.62f));
+            px.Fill(a - 1, y0 - 1, b + 1, y1 + 1, Grey(0.62f));
             Pane(px, a, y0, b, y1, GlassColour(rng, 1f, false));
-            px.Fill(a, (y0 + y1) / 2 - 4, b, (y0 + y1) / 2 - 3, new Vector3(0.9f));
+            px.Fill(a, (y0 + y1) / 2 - 4, b, (y0 + y1) / 2 - 3, Grey(0.9f));
         }
-        px.Fill(x0 - 1, y1 + 1, x1 + 1, y1 + 2, new Vector3(0.95f));
+        px.Fill(x0 - 1, y1 + 1, x1 + 1, y1 + 2, Grey(0.95f));
     }
 
-    private static void PaintDoor(Painter px, Random rng, int bayX, int band, float left, float right)
+    private static void PaintDoor(PixelCanvas px, Random rng, int bayX, int band, float left, float right)
     {
         int y = band * BandPixels;
         int x0 = bayX + (int)(left * BayPixels), x1 = bayX + (int)(right * BayPixels);
         int y0 = y + (int)(0.18f * BandPixels), y1 = y + BandPixels - 1;
-        var wood = new[] { new Vector3(0.35f, 0.22f, 0.16f), new Vector3(0.2f, 0.27f, 0.36f), new Vector3(0.22f, 0.32f, 0.24f), new Vector3(0.5f, 0.12f, 0.12f) }[rng.Next(4)];
-        px.Fill(x0 - 2, y0 - 2, x1 + 2, y1, new Vector3(0.98f));
+        var wood = new[] { new Color(0.35f, 0.22f, 0.16f), new Color(0.2f, 0.27f, 0.36f), new Color(0.22f, 0.32f, 0.24f), new Color(0.5f, 0.12f, 0.12f) }[rng.Next(4)];
+        px.Fill(x0 - 2, y0 - 2, x1 + 2, y1, Grey(0.98f));
         px.Fill(x0, y0, x1, y1, wood);
-        px.Fill(x0 + 2, y0 + 2, x1 - 2, y0 + 6, new Vector3(0.4f, 0.45f, 0.5f));
-        px.Fill(x1 - 3, (y0 + y1) / 2 + 2, x1 - 2, (y0 + y1) / 2 + 3, new Vector3(0.85f, 0.75f, 0.4f));
+        px.Fill(x0 + 2, y0 + 2, x1 - 2, y0 + 6, new Color(0.4f, 0.45f, 0.5f));
+        px.Fill(x1 - 3, (y0 + y1) / 2 + 2, x1 - 2, (y0 + y1) / 2 + 3, new Color(0.85f, 0.75f, 0.4f));
     }
 
-    private static void PaintShopWindow(Painter px, Random rng, int bayX)
+    private static void PaintShopWindow(PixelCanvas px, Random rng, int bayX)
     {
         // Drawn with a white vertex colour: these are the real colours of a lit display.
         int y = ShopWindow * BandPixels;
-        px.Fill(bayX, y, bayX + BayPixels, y + BandPixels, new Vector3(0.16f, 0.17f, 0.18f));
-        Pane(px, bayX + 2, y + 2, bayX + BayPixels - 2, y + BandPixels - 2, new Vector3(0.26f, 0.3f, 0.34f));
+        px.Fill(bayX, y, bayX + BayPixels, y + BandPixels, new Color(0.16f, 0.17f, 0.18f));
+        Pane(px, bayX + 2, y + 2, bayX + BayPixels - 2, y + BandPixels - 2, new Color(0.26f, 0.3f, 0.34f));
         for (int k = 0; k < 5; k++)
         {
             int w = 3 + rng.Next(6), h = 3 + rng.Next(8);
             int x = bayX + 3 + rng.Next(BayPixels - 6 - w);
             int yy = y + BandPixels - 3 - h - rng.Next(6);
-            var c = new Vector3(0.45f + (float)rng.NextDouble() * 0.5f, 0.4f + (float)rng.NextDouble() * 0.45f, 0.3f + (float)rng.NextDouble() * 0.4f);
+            var c = new Color(0.45f + (float)rng.NextDouble() * 0.5f, 0.4f + (float)rng.NextDouble() * 0.45f, 0.3f + (float)rng.NextDouble() * 0.4f);
             px.Fill(x, yy, x + w, yy + h, c);
         }
-        px.Fill(bayX + BayPixels / 2, y + 2, bayX + BayPixels / 2 + 1, y + BandPixels - 2, new Vector3(0.12f));
+        px.Fill(bayX + BayPixels / 2, y + 2, bayX + BayPixels / 2 + 1, y + BandPixels - 2, Grey(0.12f));
     }
 
-    private static void PaintCourses(Painter px, Random rng)
+    private static void PaintCourses(PixelCanvas px, Random rng)
     {
         // Each course: a dark line where it laps over the one below, then the tile face brightening upwards.
         int y0 = RoofCourses * BandPixels;
@@ -288,73 +289,23 @@ internal static class WindowAtlas
             for (int y = y0; y < y0 + BandPixels; y++)
             {
                 float jitter = (y / 4 + x / 8) % 3 == 0 ? -0.04f : 0f;
-                px.Set(x, y, new Vector3(v + jitter + (float)rng.NextDouble() * 0.03f));
+                px.Set(x, y, Grey(v + jitter + (float)rng.NextDouble() * 0.03f));
             }
         }
     }
 
-    private static void PaintStripes(Painter px)
+    private static void PaintStripes(PixelCanvas px)
     {
         int y0 = AwningStripes * BandPixels;
         for (int x = 0; x < Width; x++)
         {
-            var c = (x / 8) % 2 == 0 ? new Vector3(1f) : new Vector3(0.72f);
+            var c = (x / 8) % 2 == 0 ? Grey(1f) : Grey(0.72f);
             for (int y = y0; y < y0 + BandPixels; y++)
             {
                 px.Set(x, y, c);
             }
         }
     }
-}
 
-/// <summary>An RGBA8 picture painted in linear 0..1 colours, each painted pixel <c>scale</c> texels square.</summary>
-internal sealed class Painter
-{
-    private readonly int _width;
-    private readonly int _height;
-    private readonly int _scale;
-
-    public Painter(int width, int height, int scale = 1)
-    {
-        _width = width;
-        _height = height;
-        _scale = scale;
-        Bytes = new byte[width * height * scale * scale * 4];
-    }
-
-    public byte[] Bytes { get; }
-
-    public void Set(int x, int y, Vector3 c)
-    {
-        if (x < 0 || y < 0 || x >= _width || y >= _height)
-        {
-            return;
-        }
-        byte r = ToByte(c.X), g = ToByte(c.Y), b = ToByte(c.Z);
-        int stride = _width * _scale;
-        for (int dy = 0; dy < _scale; dy++)
-        {
-            int i = ((y * _scale + dy) * stride + x * _scale) * 4;
-            for (int dx = 0; dx < _scale; dx++, i += 4)
-            {
-                Bytes[i] = r;
-                Bytes[i + 1] = g;
-                Bytes[i + 2] = b;
-                Bytes[i + 3] = 255;
-            }
-        }
-    }
-
-    public void Fill(int x0, int y0, int x1, int y1, Vector3 c)
-    {
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                Set(x, y, c);
-            }
-        }
-    }
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    private static Color Grey(float level) => new(level, level, level);
 }

@@ -2,6 +2,7 @@ using Kerbside.Autoplay;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Scenes;
+using Kerbside.Engine.Storage;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
@@ -9,7 +10,6 @@ using Kerbside.Game.RouteScreens.Modal;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.State;
 using Kerbside.Scripting;
-using Kerbside.Engine.Storage;
 
 namespace Kerbside.Diagnostics.Soak;
 

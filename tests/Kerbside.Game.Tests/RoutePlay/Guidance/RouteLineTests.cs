@@ -28,6 +28,12 @@ public sealed class RouteLineTests
     /// </summary>
     private const float TyreOnKerb = 0.25f;
 
+    /// <summary>
+    /// A roundabout's entries meet its ring at a sharp kerb corner, with no flare: entering, the towed section of
+    /// an articulated bus cuts it with its inner tyres by this much (Oldtown's Market Cross), metres.
+    /// </summary>
+    private const float TowedTyreOnRoundaboutEntry = 0.6f;
+
     private readonly ITestOutputHelper _out;
 
     public RouteLineTests(ITestOutputHelper output) => _out = output;
@@ -47,7 +53,7 @@ public sealed class RouteLineTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Routes))]
-    public void TheLineKeepsTheBusOnTheCentreOfItsLane(string route)
+    public void The_line_keeps_the_bus_on_the_centre_of_its_lane(string route)
     {
         var (city, lanes) = Plan(route);
         var index = CityIndexFor(city);
@@ -89,7 +95,7 @@ public sealed class RouteLineTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Routes))]
-    public void EveryBusFollowingTheLineStaysOnTheRoadClearOfEverything(string route)
+    public void Every_bus_following_the_line_stays_on_the_road_clear_of_everything(string route)
     {
         var (city, lanes) = Plan(route);
         var index = CityIndexFor(city);
@@ -103,12 +109,11 @@ public sealed class RouteLineTests
             string? offAt = null, hitAt = null;
             foreach (var pose in Follow(line, shape))
             {
-                for (int k = 0; k < pose.Wheels.Length; k++)
+                foreach (var (p, part) in pose.Wheels)
                 {
-                    var p = pose.Wheels[k];
                     var off = index.OffRoad(p);
-                    var part = $"{(k < 2 ? "front" : "rear")} {(k % 2 == 0 ? "right" : "left")} wheel";
-                    if (off > TyreOnKerb && off > worstOff) { worstOff = off; offAt = $"{off:0.00} m at ({p.X:0.0}, {p.Y:0.0}), {part}"; }
+                    var allowed = part.StartsWith("towed") && AtRoundaboutEntry(city, p) ? TowedTyreOnRoundaboutEntry : TyreOnKerb;
+                    if (off > allowed && off > worstOff) { worstOff = off; offAt = $"{off:0.00} m at ({p.X:0.0}, {p.Y:0.0}), {part}"; }
                 }
                 if (hitAt == null && index.Hit(pose) is { } what) hitAt = $"a {what} at ({pose.Rear.X:0.0}, {pose.Rear.Y:0.0})";
             }
@@ -119,8 +124,19 @@ public sealed class RouteLineTests
         Assert.True(failures.Count == 0, string.Join("; ", failures));
     }
 
-    private static BusFootprint Footprint(BusShape s) =>
-        new(s.FrontAxleZ - s.RearAxleZ, s.FrontZ - s.FrontAxleZ, s.RearAxleZ - s.RearZ, s.HalfWidth);
+    /// <summary>Whether a point lies at the outer edge of a roundabout's ring, where its entries meet it.</summary>
+    private static bool AtRoundaboutEntry(RouteCity city, Vector2 p) =>
+        city.Model.Junctions.Any(j => j.Kind == JunctionKind.Roundabout
+            && MathF.Abs(Vector2.Distance(p, Flat(j.Position)) - j.Radius) < 2f);
+
+    /// <summary>The footprint the game's line is fitted for: an articulated bus's front ends at the joint and tows its section.</summary>
+    private static BusFootprint Footprint(BusShape s)
+    {
+        var wheelbase = s.FrontAxleZ - s.RearAxleZ;
+        if (s.TrailerAxleZ is not { } trailer) return new(wheelbase, s.FrontZ - s.FrontAxleZ, s.RearAxleZ - s.RearZ, s.HalfWidth);
+        var section = new TowedSection(s.RearAxleZ - s.JointZ, s.JointZ - trailer, trailer - s.RearZ);
+        return new(wheelbase, s.FrontZ - s.FrontAxleZ, s.RearAxleZ - s.JointZ, s.HalfWidth, section);
+    }
 
     private static (RouteCity City, IReadOnlyList<Vector3> Lanes) Plan(string route)
     {
@@ -152,19 +168,27 @@ public sealed class RouteLineTests
         }
     }
 
-    /// <summary>Where a bus stands: its rear axle, its heading and its body's outline on the ground.</summary>
-    private sealed record Pose(Vector2 Rear, Vector2 Heading, Vector2[] Wheels, Vector2 Centre, float HalfLength, float HalfWidth);
+    /// <summary>One rigid part of a bus's body on the ground: its centre, heading and half sizes.</summary>
+    private readonly record struct Box(Vector2 Centre, Vector2 Heading, float HalfLength, float HalfWidth);
+
+    /// <summary>Where a bus stands: its rear axle, its tyres' outer edges (by name) and its body's boxes.</summary>
+    private sealed record Pose(Vector2 Rear, (Vector2 At, string Part)[] Wheels, Box[] Boxes);
 
     /// <summary>
     /// Drives the bus along the line: the front axle on it, the rear axle towed behind at one wheelbase, as a bus
-    /// turning on its rear wheels does. One pose every half metre.
+    /// turning on its rear wheels does; an articulated bus's rear section is towed in turn behind the joint on
+    /// its own axle. One pose every half metre.
     /// </summary>
     private static List<Pose> Follow(List<Vector3> line, BusShape shape)
     {
         var wheelbase = shape.FrontAxleZ - shape.RearAxleZ;
+        var jointBehind = shape.RearAxleZ - shape.JointZ;
+        var axleBehind = shape.Data.IsArticulated ? shape.JointZ - shape.TrailerAxleZ!.Value : 0f;
         var poses = new List<Pose>();
         var front = Flat(line[0]);
-        var rear = front - Vector2.Normalize(Flat(line[1]) - front) * wheelbase;
+        var heading = Vector2.Normalize(Flat(line[1]) - front);
+        var rear = front - heading * wheelbase;
+        var trailer = rear - heading * (jointBehind + axleBehind);
         for (int i = 1; i < line.Count; i++)
         {
             var a = Flat(line[i - 1]);
@@ -173,27 +197,50 @@ public sealed class RouteLineTests
             for (float s = 0.5f; s <= length + 1e-3f; s += 0.5f)
             {
                 front = Vector2.Lerp(a, b, MathF.Min(1f, s / length));
-                var pull = front - rear;
-                rear = front - Vector2.Normalize(pull) * wheelbase;
-                poses.Add(PoseOf(rear, Vector2.Normalize(pull), shape));
+                heading = Vector2.Normalize(front - rear);
+                rear = front - heading * wheelbase;
+                var joint = rear - heading * jointBehind;
+                var towed = axleBehind > 0f ? Vector2.Normalize(joint - trailer) : heading;
+                trailer = joint - towed * axleBehind;
+                poses.Add(PoseOf(rear, heading, towed, shape));
             }
         }
         return poses;
     }
 
-    private static Pose PoseOf(Vector2 rear, Vector2 heading, BusShape shape)
+    private static Pose PoseOf(Vector2 rear, Vector2 heading, Vector2 towed, BusShape shape)
     {
         var right = new Vector2(heading.Y, -heading.X);
-        var ahead = shape.FrontZ - shape.RearAxleZ;
-        var behind = shape.RearAxleZ - shape.RearZ;
         var half = shape.HalfWidth;
-        // The tyres' outer edges at the steered and the driven axle.
+        // The tyres' outer edges at the steered and the driven axle (and the towed one).
         var track = shape.Data.TrackWidth * 0.5f + 0.15f;
         var front = rear + heading * (shape.FrontAxleZ - shape.RearAxleZ);
-        Vector2[] wheels = [front + right * track, front - right * track, rear + right * track, rear - right * track];
-        var centre = rear + heading * ((ahead - behind) * 0.5f);
-        return new Pose(rear, heading, wheels, centre, (ahead + behind) * 0.5f, half);
+        var wheels = new List<(Vector2, string)>
+        {
+            (front + right * track, "front right wheel"), (front - right * track, "front left wheel"),
+            (rear + right * track, "rear right wheel"), (rear - right * track, "rear left wheel"),
+        };
+        if (!shape.Data.IsArticulated)
+            return new Pose(rear, wheels.ToArray(), [BoxOf(rear, heading, shape.FrontZ - shape.RearAxleZ, shape.RearAxleZ - shape.RearZ, half)]);
+        // As the bus's colliders are: the front body runs to the bellows, the section turns about the joint.
+        var jointAt = shape.JointZ - shape.RearAxleZ;
+        var joint = rear + heading * jointAt;
+        var axleBehind = shape.JointZ - shape.TrailerAxleZ!.Value;
+        var trailer = joint - towed * axleBehind;
+        var towedRight = new Vector2(towed.Y, -towed.X);
+        wheels.Add((trailer + towedRight * track, "towed right wheel"));
+        wheels.Add((trailer - towedRight * track, "towed left wheel"));
+        Box[] boxes =
+        [
+            BoxOf(rear, heading, shape.FrontZ - shape.RearAxleZ, -(jointAt - BusShape.BellowsHalf), half),
+            BoxOf(trailer, towed, axleBehind - BusShape.BellowsHalf, shape.TrailerAxleZ.Value - shape.RearZ, half),
+        ];
+        return new Pose(rear, wheels.ToArray(), boxes);
     }
+
+    /// <summary>A box along <paramref name="heading"/> reaching <paramref name="ahead"/> before and <paramref name="behind"/> after a point.</summary>
+    private static Box BoxOf(Vector2 at, Vector2 heading, float ahead, float behind, float half) =>
+        new(at + heading * ((ahead - behind) * 0.5f), heading, (ahead + behind) * 0.5f, half);
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 
@@ -244,27 +291,30 @@ public sealed class RouteLineTests
         /// <summary>The kind of the first collider the bus's body overlaps, or null.</summary>
         public ColliderKind? Hit(Pose pose)
         {
-            var seen = new HashSet<StaticCollider>();
-            var reach = pose.HalfLength + 2f;
-            for (int x = Key(pose.Centre.X - reach); x <= Key(pose.Centre.X + reach); x++)
-                for (int z = Key(pose.Centre.Y - reach); z <= Key(pose.Centre.Y + reach); z++)
-                    if (_colliders.TryGetValue((x, z), out var list))
-                        foreach (var c in list)
-                            if (seen.Add(c) && Overlap(pose, c)) return c.Kind;
+            foreach (var box in pose.Boxes)
+            {
+                var seen = new HashSet<StaticCollider>();
+                var reach = box.HalfLength + 2f;
+                for (int x = Key(box.Centre.X - reach); x <= Key(box.Centre.X + reach); x++)
+                    for (int z = Key(box.Centre.Y - reach); z <= Key(box.Centre.Y + reach); z++)
+                        if (_colliders.TryGetValue((x, z), out var list))
+                            foreach (var c in list)
+                                if (seen.Add(c) && Overlap(box, c)) return c.Kind;
+            }
             return null;
         }
 
-        private static bool Overlap(Pose pose, StaticCollider c)
+        private static bool Overlap(Box box, StaticCollider c)
         {
             var yaw = c.Yaw * MathF.PI / 180f;
             var f = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
             var r = new Vector2(f.Y, -f.X);
-            var d = new Vector2(c.CentreX, c.CentreZ) - pose.Centre;
-            var bf = pose.Heading;
+            var d = new Vector2(c.CentreX, c.CentreZ) - box.Centre;
+            var bf = box.Heading;
             var br = new Vector2(bf.Y, -bf.X);
             foreach (var axis in new[] { bf, br, f, r })
             {
-                var a = MathF.Abs(Vector2.Dot(bf, axis)) * pose.HalfLength + MathF.Abs(Vector2.Dot(br, axis)) * pose.HalfWidth;
+                var a = MathF.Abs(Vector2.Dot(bf, axis)) * box.HalfLength + MathF.Abs(Vector2.Dot(br, axis)) * box.HalfWidth;
                 var b = MathF.Abs(Vector2.Dot(f, axis)) * c.HalfDepth + MathF.Abs(Vector2.Dot(r, axis)) * c.HalfWidth;
                 if (MathF.Abs(Vector2.Dot(d, axis)) > a + b) return false;
             }

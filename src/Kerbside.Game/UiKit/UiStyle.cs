@@ -1,10 +1,10 @@
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 
-namespace Kerbside.Game.Garage.View;
+namespace Kerbside.Game.UiKit;
 
 /// <summary>The garage's look: one palette and one set of sizes for every panel.</summary>
-public static class GarageStyle
+public static class UiStyle
 {
     public static readonly Color Panel = new(0.063f, 0.094f, 0.149f, 0.92f);
     public static readonly Color PanelRaised = Color.FromHex("#1B2738");

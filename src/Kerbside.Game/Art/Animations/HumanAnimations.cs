@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kerbside.Engine.Animation;
 
-namespace Kerbside.Engine.Animation;
+namespace Kerbside.Game.Art.Animations;
 
 /// <summary>Names of the parts of a jointed figure, as the figure builder names its children.</summary>
 /// <remarks>

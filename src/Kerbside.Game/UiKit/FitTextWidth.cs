@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
 
-namespace Kerbside.Game.RouteScreens.Visuals;
+namespace Kerbside.Game.UiKit;
 
 /// <summary>
 /// Keeps a label's rectangle as wide as its text, so a row layout can set a number between two words

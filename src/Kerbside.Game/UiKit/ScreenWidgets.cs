@@ -3,7 +3,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 
-namespace Kerbside.Game.RouteScreens.Visuals;
+namespace Kerbside.Game.UiKit;
 
 /// <summary>The building blocks the route screens share: cards, labels, buttons, key caps and small icons made of panels.</summary>
 public static class ScreenWidgets

@@ -1,7 +1,7 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Input;
 
-namespace Kerbside.Game.Bus.Camera;
+namespace Kerbside.Game.Garage.Showroom;
 
 /// <summary>
 /// Turns the garage camera with a gamepad's right stick and zooms it with the triggers, through the

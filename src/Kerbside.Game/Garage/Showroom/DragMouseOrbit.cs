@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Input;
 
-namespace Kerbside.Game.Bus.Camera;
+namespace Kerbside.Game.Garage.Showroom;
 
 /// <summary>
 /// Turns its object with a one-finger swipe, with a spin that builds while the swipe lasts and fades

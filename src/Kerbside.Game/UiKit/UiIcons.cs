@@ -1,22 +1,23 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Imaging;
 using Kerbside.Engine.Rendering;
 
-namespace Kerbside.Game.Garage.View;
+namespace Kerbside.Game.UiKit;
 
 /// <summary>The garage's icons, painted once per run: white shapes to be tinted, and the coloured coin and XP badges.</summary>
-public sealed class GarageIcons
+public sealed class UiIcons
 {
     public const int Size = 128;
 
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
 
     /// <summary>The runtime's icon set, painted on first use.</summary>
-    public static GarageIcons For(Runtime runtime)
+    public static UiIcons For(Runtime runtime)
     {
-        var icons = runtime.Services.TryGet<GarageIcons>();
+        var icons = runtime.Services.TryGet<UiIcons>();
         if (icons != null) return icons;
-        icons = new GarageIcons();
+        icons = new UiIcons();
         runtime.Services.Set(icons);
         return icons;
     }

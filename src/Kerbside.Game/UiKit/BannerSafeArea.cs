@@ -3,7 +3,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Services.Platform;
 
-namespace Kerbside.Game.Garage.View;
+namespace Kerbside.Game.UiKit;
 
 /// <summary>
 /// Keeps the garage's panels clear of the advert banner: while a banner is drawn at the top or the

@@ -3,10 +3,10 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 
-namespace Kerbside.Game.Garage.View;
+namespace Kerbside.Game.UiKit;
 
 /// <summary>The garage's building blocks, styled alike: cards, labels, icons, buttons, pills and bars.</summary>
-public static class GarageWidgets
+public static class UiWidgets
 {
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 TopRight = new(1f, 1f);
@@ -28,10 +28,10 @@ public static class GarageWidgets
     /// <summary>A rounded, outlined, shadowed panel.</summary>
     public static Image Card(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color? color = null)
     {
-        var card = UiFactory.Panel(parent, name, color ?? GarageStyle.Panel, GarageStyle.PanelRadius, GarageStyle.Theme);
+        var card = UiFactory.Panel(parent, name, color ?? UiStyle.Panel, UiStyle.PanelRadius, UiStyle.Theme);
         card.RectTransform.Place(anchor, pivot, position, size);
         card.OutlineWidth = 2f;
-        card.OutlineColor = GarageStyle.Outline;
+        card.OutlineColor = UiStyle.Outline;
         card.ShadowSize = 26f;
         card.ShadowOffset = new Vector2(0f, -10f);
         return card;
@@ -40,14 +40,14 @@ public static class GarageWidgets
     /// <summary>A dark veil over the whole screen that also stops pointers reaching the 3D view.</summary>
     public static Image Backdrop(Transform parent, string name = "Backdrop")
     {
-        var image = UiFactory.Panel(parent, name, GarageStyle.Backdrop, 0f, GarageStyle.Theme);
+        var image = UiFactory.Panel(parent, name, UiStyle.Backdrop, 0f, UiStyle.Theme);
         return image;
     }
 
     public static Text Label(Transform parent, string name, string value, float size, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 box,
         TextAnchor alignment = TextAnchor.MiddleLeft, bool bold = false, Color? color = null)
     {
-        var text = UiFactory.Label(parent, name, value, size, alignment, bold ? FontStyle.Bold : FontStyle.Regular, color ?? GarageStyle.Text, GarageStyle.Theme);
+        var text = UiFactory.Label(parent, name, value, size, alignment, bold ? FontStyle.Bold : FontStyle.Regular, color ?? UiStyle.Text, UiStyle.Theme);
         text.RectTransform.Place(anchor, pivot, position, box);
         return text;
     }
@@ -69,16 +69,16 @@ public static class GarageWidgets
     {
         var rt = Element(parent, name, anchor, pivot, position, size);
         var image = rt.GameObject.AddComponent<Image>();
-        image.Color = fill ?? GarageStyle.Accent;
-        image.CornerRadius = MathF.Min(GarageStyle.ButtonRadius, size.Y * 0.5f);
+        image.Color = fill ?? UiStyle.Accent;
+        image.CornerRadius = MathF.Min(UiStyle.ButtonRadius, size.Y * 0.5f);
         image.ShadowSize = 12f;
         image.ShadowOffset = new Vector2(0f, -5f);
         image.ShadowColor = new Color(0f, 0f, 0f, 0.3f);
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        var ink = textColor ?? (fill == null ? GarageStyle.AccentText : GarageStyle.Text);
-        var textSize = fontSize ?? MathF.Min(GarageStyle.Body + 2f, size.Y * 0.42f);
-        var text = UiFactory.Label(rt.Transform, "Label", label, textSize, TextAnchor.MiddleCenter, FontStyle.Bold, ink, GarageStyle.Theme);
+        var ink = textColor ?? (fill == null ? UiStyle.AccentText : UiStyle.Text);
+        var textSize = fontSize ?? MathF.Min(UiStyle.Body + 2f, size.Y * 0.42f);
+        var text = UiFactory.Label(rt.Transform, "Label", label, textSize, TextAnchor.MiddleCenter, FontStyle.Bold, ink, UiStyle.Theme);
         text.RectTransform.Fill(10f);
         if (icon != null)
         {
@@ -95,15 +95,15 @@ public static class GarageWidgets
     {
         var rt = Element(parent, name, anchor, pivot, position, new Vector2(size, size));
         var image = rt.GameObject.AddComponent<Image>();
-        image.Color = fill ?? GarageStyle.Panel;
+        image.Color = fill ?? UiStyle.Panel;
         image.CornerRadius = size * 0.5f;
         image.OutlineWidth = 2f;
-        image.OutlineColor = GarageStyle.Outline;
+        image.OutlineColor = UiStyle.Outline;
         image.ShadowSize = 14f;
         image.ShadowOffset = new Vector2(0f, -6f);
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        Icon(rt.Transform, "Icon", icon, Centre, Centre, Vector2.Zero, size * 0.46f, ink ?? GarageStyle.Text);
+        Icon(rt.Transform, "Icon", icon, Centre, Centre, Vector2.Zero, size * 0.46f, ink ?? UiStyle.Text);
         return button;
     }
 
@@ -112,12 +112,12 @@ public static class GarageWidgets
     {
         var rt = Element(parent, name, anchor, pivot, position, size);
         var image = rt.GameObject.AddComponent<Image>();
-        image.Color = fill ?? GarageStyle.Panel;
+        image.Color = fill ?? UiStyle.Panel;
         image.CornerRadius = size.Y * 0.5f;
         image.OutlineWidth = 2f;
-        image.OutlineColor = GarageStyle.Outline;
+        image.OutlineColor = UiStyle.Outline;
         Icon(rt.Transform, "Icon", icon, LeftMiddle, LeftMiddle, new Vector2(8f, 0f), size.Y - 16f);
-        var text = UiFactory.Label(rt.Transform, "Value", "0", size.Y * 0.46f, TextAnchor.MiddleRight, FontStyle.Bold, GarageStyle.Text, GarageStyle.Theme);
+        var text = UiFactory.Label(rt.Transform, "Value", "0", size.Y * 0.46f, TextAnchor.MiddleRight, FontStyle.Bold, UiStyle.Text, UiStyle.Theme);
         text.RectTransform.SetOffsets(new Vector2(size.Y, 0f), new Vector2(-size.Y * 0.4f, 0f));
         // A balance of any size stays on one line: the largest ones are drawn smaller rather than wrapped.
         text.Wrap = false;

@@ -3,7 +3,7 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Input;
 
-namespace Kerbside.Game.Bus.Camera;
+namespace Kerbside.Game.Garage.Showroom;
 
 /// <summary>
 /// The garage camera: one finger turns it around the bus on the stand, two fingers pinch it nearer or

@@ -1,4 +1,6 @@
-namespace Kerbside.Engine.Audio;
+using Kerbside.Engine.Audio;
+
+namespace Kerbside.Game.Art.Sounds;
 
 /// <summary>
 /// The game's sounds made in code, so the build ships no audio files: horn, reverse beeper, doors, engine
