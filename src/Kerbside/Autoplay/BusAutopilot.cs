@@ -281,9 +281,12 @@ public sealed class BusAutopilot : Component, IDriveInputSource
 
         if (ZebraAhead(path, position3, front) is float zebra)
         {
-            // People on a zebra ahead: stop short of it, as the traffic does; once over its edge, go on.
+            // People on a zebra ahead: stop short of it, as the traffic does. Over its edge already, a bus that
+            // came in slowly stands (the people turn back from it, and the crossing clears); only one too fast to
+            // stop goes on.
             var gap = zebra - 1.5f - front;
             if (gap > 0.5f) Limit(StopWithin(gap, _comfort), "people crossing", ref target);
+            else if (speed < ZebraCreepSpeed) Limit(0f, "people crossing", ref target);
         }
 
         if (Obstacle(position3, forward, speed, halfLength, out var leaderSpeed) is float clear)
@@ -317,6 +320,9 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     }
 
     private const float ZebraLookAhead = 40f;
+
+    /// <summary>Slower than this, m/s, a bus with its nose over an occupied zebra stops there rather than drive on.</summary>
+    public const float ZebraCreepSpeed = 3f;
     private Kerbside.World.Traffic.TrafficSystem? _traffic;
 
     private void Limit(float value, string reason, ref float target)
