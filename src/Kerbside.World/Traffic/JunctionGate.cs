@@ -140,8 +140,8 @@ internal static class JunctionGate
     /// <summary>Room a car needs beyond the junction before it goes in, metres, on top of its own length.</summary>
     public const float RoomBeyond = 1.5f;
 
-    /// <summary>Slower than this, m/s, the last car of the queue beyond the junction is no sure way out: it may stop.</summary>
-    private const float QueueSpeed = 5f;
+    /// <summary>Slower than this, m/s, the last car of the queue beyond the junction is standing in it.</summary>
+    private const float QueueSpeed = 2f;
 
     /// <summary>
     /// The queue on the lane beyond the junction reaches back to its mouth: a car going in now would stand with
