@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Controls;
+using Kerbside.Game.Garage.Navigation;
 using Kerbside.Game.Platform;
 using Kerbside.Game.Settings.Panel;
 using Kerbside.Game.UiKit;
@@ -56,6 +57,21 @@ public static class SettingsPanelView
         notice.label = hint;
         notice.savedText = SavedHint;
         notice.noticeColor = UiStyle.Accent;
+    }
+
+    /// <summary>
+    /// Adds the page to the garage as a panel of its own, and a "CONTROLS" entry on the settings card that opens it;
+    /// the top bar's back button and Escape return to the settings.
+    /// </summary>
+    public static ControlsPage AddControlsPage(Transform canvas, GameObject settingsPanel, UiIcons icons)
+    {
+        var root = ScreenPanel(canvas, ControlsPageView.PanelName);
+        var page = ControlsPageView.Build(root, icons);
+        var card = settingsPanel.Transform.Find("Card") ?? settingsPanel.Transform;
+        var entry = Button(card, "Controls", "CONTROLS", TopRight, TopRight, new Vector2(-56f, -44f), new Vector2(300f, 72f), UiStyle.Secondary,
+            icon: ControlsIcons.For(root.Runtime).Gamepad);
+        entry.OnClick += () => GarageTopPanel.RaiseOpenPanel(root);
+        return page;
     }
 
     private static SettingComponent Row(Transform rows, string name, SettingsComponentType kind, ContentType content, UiIcons icons)
