@@ -22,7 +22,7 @@ public sealed class StaticHoldersTests
             .Where(f => !f.IsLiteral && !f.IsInitOnly);
 
     private static IEnumerable<Type> GameTypes() =>
-        new[] { typeof(StaticHolders).Assembly, typeof(Kerbside.World.Weather.WeatherSystem).Assembly, typeof(Kerbside.Composition.GameComposition).Assembly }
+        new[] { typeof(StaticHolders).Assembly, typeof(Kerbside.World.Weather.WeatherSystem).Assembly, typeof(Kerbside.Composition.GameComposition).Assembly, typeof(Kerbside.Autoplay.Automation).Assembly }
             .SelectMany(a => a.GetTypes())
             .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)) && !t.Name.StartsWith('<'));
 
