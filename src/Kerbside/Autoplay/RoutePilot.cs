@@ -38,7 +38,6 @@ public sealed class RoutePilot : IDisposable
     private bool _described;
     private bool _knockedBacking;
     private float _knockedBackingAt = float.NaN;
-    private double _knockedBackingTime;
     private float _backingFrom = float.NaN;
 
     /// <summary>Game seconds pressed against something before backing away, how long to back, and how often per drive.</summary>
@@ -50,12 +49,10 @@ public sealed class RoutePilot : IDisposable
     public const float WedgedSeconds = 14f;
 
     /// <summary>
-    /// Within this many metres of where the bus last backed away from and ran into something behind, and for this
-    /// many game seconds, the bus does not back again: a car ahead that will not move is waited for, since the
-    /// way behind is not clear either.
+    /// Within this many metres of where the bus last backed away from and ran into something behind, it does not
+    /// back again: a car ahead that will not move is waited for, since the way behind is not clear either.
     /// </summary>
     public const float KnockedBackingReach = 8f;
-    public const double KnockedBackingWait = 40;
 
     /// <summary>Game seconds between the progress lines written to the log.</summary>
     public const double ProgressLineSeconds = 30;
@@ -83,11 +80,10 @@ public sealed class RoutePilot : IDisposable
             _knockedBacking = Driver.Reversing;
             // Where the bus was blocked and backed from: it comes back to just there.
             _knockedBackingAt = float.IsNaN(_backingFrom) ? Driver.Along : _backingFrom;
-            _knockedBackingTime = _runtime.Time.Time;
         }
         var at = Bus.Transform.Position;
         var near = _runtime.FindObjectOfType<World.Traffic.TrafficSystem>()?.Describe(at, 16f);
-        _runtime.Log.Info($"Autoplay: mistake {kind} at {Fmt(at)} heading {Bus.Transform.EulerAngles.Y:0}, {speed:0} km/h, {Driver.Along:0} m along, " +
+        _runtime.Log.Info($"Autoplay: mistake {kind} at {Fmt(at)} heading {Bus.Transform.EulerAngles.Y:0}, {speed:0} km/h{(vehicle?.ForwardSpeedKmh < -0.5f ? " backwards" : "")}{(Driver.Reversing ? " reversing" : "")}, {Driver.Along:0} m along, " +
             $"after {StopsServed} of {_stops.Count} stops ({Driver.Reason}); near:\n{near}");
     }
 
@@ -323,7 +319,7 @@ public sealed class RoutePilot : IDisposable
         }
         var wedged = driver.BlockedFor >= BlockedSeconds || driver.StuckBehindFor >= WedgedSeconds;
         if (!wedged || _doorsOpen || _recoveries >= MaxRecoveries) return false;
-        if (MathF.Abs(driver.Along - _knockedBackingAt) < KnockedBackingReach && _runtime.Time.Time - _knockedBackingTime < KnockedBackingWait) return false;
+        if (MathF.Abs(driver.Along - _knockedBackingAt) < KnockedBackingReach) return false;
         if (!Gear(ButtonType.RButton)) return false;
         _recoveries++;
         _backingFrom = driver.Along;
