@@ -314,6 +314,7 @@ public static class SuiteBench
         result["render_triangles"] = meter.Triangles(0);
         result["render_baseline_triangles"] = meter.Triangles(1);
         result["peak_rss_mb"] = Math.Round(meter.PeakRssBytes / (1024.0 * 1024.0), 1);
+        result["managed_committed_mb"] = Math.Round(meter.ManagedBytes / (1024.0 * 1024.0), 1);
         return result;
     }
 
@@ -347,6 +348,9 @@ public static class SuiteBench
         public RaylibHost? Window { get; set; }
         public long PeakRssBytes { get; private set; }
 
+        /// <summary>What the managed heap had committed at the same moment.</summary>
+        public long ManagedBytes { get; private set; }
+
         /// <summary>A folder for the frames at a few fixed poses of each phase, or null.</summary>
         public string? Shots { get; init; }
 
@@ -370,6 +374,7 @@ public static class SuiteBench
             if (index == _perPhase)
             {
                 PeakRssBytes = Process.GetCurrentProcess().PeakWorkingSet64;
+                ManagedBytes = GC.GetGCMemoryInfo().TotalCommittedBytes;
                 StaticOnly();
             }
             if (index >= _perPhase && index < _perPhase * 2 && _camera != null && index - _perPhase < _poses.Count)

@@ -277,6 +277,9 @@ public sealed class BusAutopilot : Component, IDriveInputSource
                 Limit(StopWithin(gap, _comfort), "red light", ref target);
                 if (Reason == "red light") _needed = speed * speed / (2f * gap);
             }
+            // Crept over the line while it was red: stand there until it changes (a bus that came over on green or
+            // amber does not see it red, and goes on).
+            else if (gap <= 0f && speed < ApproachSpeed) Limit(0f, "red light", ref target);
         }
 
         if (ZebraAhead(path, position3, front) is float zebra)
