@@ -22,6 +22,7 @@ using Kerbside.Game.Services.Config;
 using Kerbside.Game.State;
 using Kerbside.World.City.Visual;
 using Kerbside.World.Vehicle;
+using Kerbside.World.Weather;
 using RL = Raylib_cs.Raylib;
 
 namespace Kerbside.Bench;
@@ -40,7 +41,7 @@ public static class SuiteBench
 {
     private const int Width = 1920;
     private const int Height = 1080;
-    private const PrecipitationType Weather = PrecipitationType.HeavyRain;
+    private const WeatherKind Weather = WeatherKind.HeavyRain;
 
     public static int Run(string[] args)
     {
@@ -65,10 +66,28 @@ public static class SuiteBench
             case "sim":
                 Console.WriteLine(Headless().ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
                 return 0;
+            case "load":
+                // suite load [cold]: one garage-to-city load in a fresh process (see SceneLoad).
+                Console.WriteLine(SceneLoad(args.Contains("cold")).ToJsonString());
+                return 0;
         }
 
-        var result = Headless();
+        var result = new JsonObject();
+        var loadNotes = new List<string>();
+        // Each load in its own process, so neither finds the other's city built or its code compiled.
+        foreach (var (key, args2) in new[] { ("scene_load_ms", new[] { "load" }), ("scene_load_cold_ms", new[] { "load", "cold" }) })
+        {
+            var load = Child(args2, out var loadError);
+            result[key] = load?["ms"]?.DeepClone();
+            if (key == "scene_load_ms") result["scene_load_scene_ms"] = load?["build_ms"]?.DeepClone();
+            if (load == null) loadNotes.Add(key + ": " + loadError);
+        }
+        result["scene_load_note"] = "garage to the city's first frame (route laid out, bus spawned), each in a fresh process: scene_load_ms as a player meets it, " +
+            "the garage walked to the map panel by its own controls and the route's map shown there for 2 s (the garage builds its city on a worker meanwhile); " +
+            "scene_load_cold_ms with no head start, the city built on the way; scene_load_scene_ms is the part before the first frame (the scene's objects made)";
+        foreach (var (key, value) in Headless()) result[key] = value?.DeepClone();
         var notes = (JsonArray)result["notes"]!;
+        foreach (var n in loadNotes) notes.Add(n);
         if (HasDisplay())
         {
             var render = Child(["render"], out var renderError);
@@ -98,7 +117,7 @@ public static class SuiteBench
         return 0;
     }
 
-    // ---- headless: the garage-to-city load and the simulation speed of a whole drive ----
+    // ---- headless: the simulation speed of a whole drive, and the garage-to-city load ----
 
     private static JsonObject Headless()
     {
@@ -118,19 +137,8 @@ public static class SuiteBench
         var hub = runtime.Services.Get<GamePlayChannel>();
         hub.currentRegim = 0;
 
-        // Garage to city: the scene built and its first frame (the route laid out, the bus spawned).
-        var clock = Stopwatch.StartNew();
         runtime.Scenes.LoadSceneImmediate(map.SceneName);
         runtime.Frame(HeadlessHost.Step);
-        result["scene_load_ms"] = Math.Round(clock.Elapsed.TotalMilliseconds, 1);
-        result["scene_load_note"] = "garage to the city's first frame (route laid out, bus spawned), the city built on the way as the game does today; " +
-            "scene_load_prewarmed_ms is the same with the city built beforehand (CityScene.Prewarm, which nothing calls yet)";
-        runtime.Scenes.LoadSceneImmediate(GarageScene.Name);
-        for (int i = 0; i < 30; i++) runtime.Frame(HeadlessHost.Step);
-        clock.Restart();
-        runtime.Scenes.LoadSceneImmediate(map.SceneName);
-        runtime.Frame(HeadlessHost.Step);
-        result["scene_load_prewarmed_ms"] = Math.Round(clock.Elapsed.TotalMilliseconds, 1);
 
         var autopilot = new Autopilot(runtime, new AutoplayOptions { Loop = true });
         runtime.AddSystem(autopilot);
@@ -150,16 +158,20 @@ public static class SuiteBench
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var startSim = runtime.Time.Time;
         long frames = 0;
-        clock.Restart();
+        var clock = Stopwatch.StartNew();
+        var cpu0 = ThreadCpuSeconds();
         while (!completed && autopilot.Failure == null && frames < 60L * 60 * 30)
         {
             runtime.Frame(HeadlessHost.Step);
             frames++;
         }
         var wall = clock.Elapsed.TotalSeconds;
+        var cpu = ThreadCpuSeconds() - cpu0;
         var simSeconds = runtime.Time.Time - startSim;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         result["sim_speed"] = Math.Round(simSeconds / wall, 1);
+        // The same against the processor time the drive's thread was given: steadier on a shared machine.
+        result["sim_cpu_speed"] = cpu > 0 ? Math.Round(simSeconds / cpu, 1) : null;
         result["sim_route"] = route.RoutePrefabName;
         result["sim_route_completed"] = completed;
         if (autopilot.Failure != null) notes.Add("sim: the autopilot gave up: " + autopilot.Failure);
@@ -168,6 +180,55 @@ public static class SuiteBench
         result["alloc_bytes_per_frame"] = frames > 0 ? Math.Round((double)bytes / frames, 1) : null;
         result["gen2_collections"] = GC.CollectionCount(2) - gen2;
         result["notes"] = notes;
+        runtime.App.NotifyQuit();
+        return result;
+    }
+
+    /// <summary>
+    /// The garage-to-city load of the longest route: as a player meets it (walked to the map panel by the garage's
+    /// own controls, the route's map shown there for 2 s at 60 frames a second) or, <paramref name="cold"/>, straight
+    /// from the garage's first frames.
+    /// </summary>
+    private static JsonObject SceneLoad(bool cold)
+    {
+        var runtime = Compose(TempFolder(cold ? "load-cold" : "load"), window: false);
+        runtime.Services.Get<IPlainStore>().SetString(SaveKeys.TrafficDifficulty, "High");
+        runtime.Scenes.LoadSceneImmediate(GarageScene.Name);
+        var (map, route) = LongestRoute(runtime);
+        var result = new JsonObject { ["route"] = route.RoutePrefabName };
+        if (cold)
+        {
+            for (int i = 0; i < 30; i++) runtime.Frame(HeadlessHost.Step);
+        }
+        else
+        {
+            var pilot = new GaragePilot(runtime, new AutoplayOptions());
+            Game.Garage.Maps.GarageMapPanel? panel = null;
+            for (int i = 0; i < 3000 && (panel = runtime.FindObjectOfType<Game.Garage.Maps.GarageMapPanel>()) == null; i++)
+            {
+                if (i % 10 == 0) pilot.Step();
+                runtime.Frame(HeadlessHost.Step);
+            }
+            if (panel == null) throw new InvalidOperationException("the garage never showed its map panel: " + pilot.Failure);
+            // The player steps to the route's map and looks at it for two seconds.
+            panel.SetDataCurrentMap(panel.mapConfigDataList.IndexOf(map));
+            var shown = Stopwatch.StartNew();
+            for (int i = 1; shown.Elapsed.TotalSeconds < 2.0; i++)
+            {
+                runtime.Frame(HeadlessHost.Step);
+                var wait = i / 60.0 - shown.Elapsed.TotalSeconds;
+                if (wait > 0) Task.Delay(TimeSpan.FromSeconds(wait)).Wait();
+            }
+        }
+        CurrentSelectableObject.CurrentMapDataConfig = map;
+        CurrentSelectableObject.CurrentRouteDataConfig = WithWeather(route);
+        CurrentSelectableObject.CurrentBusDataGarage = ContentSets.For(runtime).Buses()[0];
+        runtime.Services.Get<GamePlayChannel>().currentRegim = 0;
+        var clock = Stopwatch.StartNew();
+        runtime.Scenes.LoadSceneImmediate(map.SceneName);
+        result["build_ms"] = Math.Round(clock.Elapsed.TotalMilliseconds, 1);
+        runtime.Frame(HeadlessHost.Step);
+        result["ms"] = Math.Round(clock.Elapsed.TotalMilliseconds, 1);
         runtime.App.NotifyQuit();
         return result;
     }
@@ -253,6 +314,7 @@ public static class SuiteBench
         result["render_triangles"] = meter.Triangles(0);
         result["render_baseline_triangles"] = meter.Triangles(1);
         result["peak_rss_mb"] = Math.Round(meter.PeakRssBytes / (1024.0 * 1024.0), 1);
+        result["managed_committed_mb"] = Math.Round(meter.ManagedBytes / (1024.0 * 1024.0), 1);
         return result;
     }
 
@@ -286,6 +348,9 @@ public static class SuiteBench
         public RaylibHost? Window { get; set; }
         public long PeakRssBytes { get; private set; }
 
+        /// <summary>What the managed heap had committed at the same moment.</summary>
+        public long ManagedBytes { get; private set; }
+
         /// <summary>A folder for the frames at a few fixed poses of each phase, or null.</summary>
         public string? Shots { get; init; }
 
@@ -309,6 +374,7 @@ public static class SuiteBench
             if (index == _perPhase)
             {
                 PeakRssBytes = Process.GetCurrentProcess().PeakWorkingSet64;
+                ManagedBytes = GC.GetGCMemoryInfo().TotalCommittedBytes;
                 StaticOnly();
             }
             if (index >= _perPhase && index < _perPhase * 2 && _camera != null && index - _perPhase < _poses.Count)
@@ -491,4 +557,22 @@ public static class SuiteBench
     }
 
     private static double? Round(double? v) => v is double d ? Math.Round(d, 2) : null;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec t);
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    /// <summary>Processor time of the calling thread (Linux; elsewhere 0).</summary>
+    private static double ThreadCpuSeconds()
+    {
+        const int ThreadCpuTime = 3;
+        if (!OperatingSystem.IsLinux()) return 0;
+        return ClockGetTime(ThreadCpuTime, out var t) == 0 ? t.Seconds + t.Nanoseconds * 1e-9 : 0;
+    }
 }

@@ -1,4 +1,5 @@
 using Kerbside.Engine.Resources;
+using Kerbside.Game.Art.Liveries;
 using Kerbside.Game.Bus.Models;
 using Kerbside.Game.Content;
 using Kerbside.Game.State;

@@ -27,11 +27,12 @@ internal sealed class SceneDrawer : IDisposable
 {
     private readonly RenderWorld _world;
     private readonly RenderSettings _settings;
-    private readonly LitShader _lit = new(false);
     // PERF: the shadow lookup is about a fifth of a lit pixel's cost on the software renderer, which runs it
-    // even where a branch would skip it; surfaces the shadow map cannot reach are drawn without it.
-    private readonly LitShader _litPlain = new(false, shadowMap: false);
-    private readonly LitShader _litInstanced = new(true);
+    // even where a branch would skip it; surfaces the shadow map cannot reach are drawn without it. A pass
+    // with no lamp near the camera draws with the variants that leave the lamps out.
+    // Each set is compiled when a pass first needs it (a start shows only one of them).
+    private (LitShader Lit, LitShader Plain, LitShader Instanced)? _withLamps, _withoutLamps;
+    private LitShader _lit = null!, _litPlain = null!, _litInstanced = null!;
     private readonly SkyShader _sky = new();
     private readonly EngineMesh _skyMesh;
     private readonly EngineMesh _blobMesh;
@@ -220,6 +221,9 @@ internal sealed class SceneDrawer : IDisposable
             Flash = s.FlashIntensity * 0.8f,
         };
         CollectLamps(cam.Transform.Position);
+        (_lit, _litPlain, _litInstanced) = _lamps.Count > 0
+            ? _withLamps ??= (new LitShader(false), new LitShader(false, shadowMap: false), new LitShader(true))
+            : _withoutLamps ??= (new LitShader(false, lamps: false), new LitShader(false, shadowMap: false, lamps: false), new LitShader(true, lamps: false));
         _lit.SetFrame(lighting);
         _lit.SetLamps(_lamps);
         _litPlain.SetFrame(lighting);
@@ -593,9 +597,13 @@ internal sealed class SceneDrawer : IDisposable
     public void Dispose()
     {
         Meshes.Dispose();
-        _lit.Dispose();
-        _litPlain.Dispose();
-        _litInstanced.Dispose();
+        foreach (var set in new[] { _withLamps, _withoutLamps })
+        {
+            if (set is not var (lit, plain, instanced)) continue;
+            lit.Dispose();
+            plain.Dispose();
+            instanced.Dispose();
+        }
         _sky.Dispose();
         Depth.Dispose();
         DepthInstanced.Dispose();

@@ -7,9 +7,9 @@ namespace Kerbside.Engine.Raylib.Rendering;
 /// <summary>A compiled shader with a raylib material to draw with it.</summary>
 internal abstract class ShaderProgram : IDisposable
 {
-    protected ShaderProgram(string vertex, string fragment, bool instanced, bool shadowMap = true)
+    protected ShaderProgram(string vertex, string fragment, bool instanced, bool shadowMap = true, bool lamps = true)
     {
-        Shader = RL.LoadShaderFromMemory(ShaderSources.Compose(vertex, instanced, shadowMap), ShaderSources.Compose(fragment, instanced, shadowMap));
+        Shader = RL.LoadShaderFromMemory(ShaderSources.Compose(vertex, instanced, shadowMap, lamps), ShaderSources.Compose(fragment, instanced, shadowMap, lamps));
         Instanced = instanced;
         if (instanced)
         {
@@ -86,7 +86,8 @@ internal sealed class LitShader : ShaderProgram
     private readonly int _lightCount, _lightPos, _lightColour, _lightDir;
 
     /// <param name="shadowMap">False leaves the shadow lookup out (for surfaces the map cannot reach).</param>
-    public LitShader(bool instanced, bool shadowMap = true) : base(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced, shadowMap)
+    /// <param name="lamps">False leaves the lamps out (for passes with none lit near the camera).</param>
+    public LitShader(bool instanced, bool shadowMap = true, bool lamps = true) : base(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced, shadowMap, lamps)
     {
         _viewPos = Loc("viewPos");
         _sunDir = Loc("sunDir");

@@ -86,7 +86,17 @@ public sealed class Mesh
     /// <summary>Call after writing the arrays in place: checks the counts, recomputes the bounds and bumps the revision.</summary>
     public void MarkChanged() => SetCounts(VertexCount, IndexCount);
 
-    private void SetCounts(int vertexCount, int indexCount)
+    /// <summary>
+    /// <see cref="MarkChanged"/> with bounds the writer already knows, which must hold every vertex: a mesh
+    /// rewritten each frame from placed pieces need not pass over all its vertices again.
+    /// </summary>
+    public void MarkChanged(in Bounds bounds)
+    {
+        SetCounts(VertexCount, IndexCount, recalculate: false);
+        Bounds = bounds;
+    }
+
+    private void SetCounts(int vertexCount, int indexCount, bool recalculate = true)
     {
         if (vertexCount > MaxVertices)
             throw new InvalidOperationException($"Mesh '{Name}' has {vertexCount} vertices; at most {MaxVertices} fit 16-bit indices.");
@@ -94,7 +104,7 @@ public sealed class Mesh
         VertexCount = vertexCount;
         IndexCount = indexCount;
         _parts = [];
-        RecalculateBounds();
+        if (recalculate) RecalculateBounds();
         Revision++;
     }
 

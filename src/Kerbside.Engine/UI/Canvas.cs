@@ -23,6 +23,7 @@ public sealed class Canvas : Component
     private Vector2 _drivenMinimum = new(-1f, -1f);
     private Vector3 _drivenParentScale;
     private int _sortOrder;
+    private RectTransform? _rect;
 
     public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
 
@@ -77,7 +78,7 @@ public sealed class Canvas : Component
 
     protected internal override void Awake()
     {
-        var rt = this.GetRectTransform();
+        var rt = _rect = this.GetRectTransform();
         if (IsRootCanvas) rt.DrivenBy = this;
         RefreshDrive();
     }
@@ -91,11 +92,12 @@ public sealed class Canvas : Component
     protected internal override void OnDisable() => Registry?.Remove(this);
 
     /// <summary>Fits a root canvas to the current screen; cheap when nothing changed.</summary>
+    /// <remarks>PERF: every size read under the canvas asks it, many times a frame: the lookups are kept.</remarks>
     internal void RefreshDrive()
     {
-        var rt = GameObject.GetComponent<RectTransform>();
+        var rt = _rect is { IsDestroyed: false } kept ? kept : GameObject.GetComponent<RectTransform>();
         if (rt == null || rt.DrivenBy != this) return;
-        var registry = CanvasRegistry.For(Runtime);
+        var registry = Registry ?? CanvasRegistry.For(Runtime);
         var screen = registry.ScreenSize;
         var uiScale = registry.UiScale;
         var minimum = registry.MinimumLayoutSize;

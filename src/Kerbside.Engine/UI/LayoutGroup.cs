@@ -37,7 +37,7 @@ public class LayoutGroup : Component
         _children.Clear();
         foreach (var t in Transform.Children)
         {
-            if (!t.GameObject.ActiveSelf) continue;
+            if (!t.GameObject.ActiveSelf || t.GameObject.GetComponent<LayoutIgnore>() != null) continue;
             var rt = t.GameObject.GetComponent<RectTransform>();
             if (rt != null) _children.Add(rt);
         }

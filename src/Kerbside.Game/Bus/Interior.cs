@@ -2,14 +2,14 @@ using Kerbside.Engine.Animation;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Game.Channels;
-using Kerbside.Game.Content;
-using Kerbside.Game.State;
+using Kerbside.Game.RoutePlay.Conditions;
+using Kerbside.World.Weather;
 
 namespace Kerbside.Game.Bus;
 
 /// <summary>
 /// The cab interior: windscreen wipers, their masks and rain running down the windscreen. Set up for the
-/// route's weather each time the interior is shown, and switched by the wiper control.
+/// drive's weather each time the interior is shown, and switched by the wiper control.
 /// </summary>
 public sealed class Interior : Component
 {
@@ -65,16 +65,15 @@ public sealed class Interior : Component
         foreach (var mask in wiperMaskingList) mask.SetActive(value);
     }
 
-    /// <summary>Masks and rain by the current route's weather; the wipers keep running or resting as switched.</summary>
+    /// <summary>Masks and rain by the drive's weather (a forced one too); the wipers keep running or resting as switched.</summary>
     private void SetUpWeather()
     {
         WiperMaskState(false);
         foreach (var rain in rainParticles) rain.Stop();
 
-        var route = CurrentSelectableObject.CurrentRouteDataConfig;
-        if (route != null)
+        if (Drive.Of(Runtime).Weather is { } weather)
         {
-            switch (WetnessOf(route.Type))
+            switch (WetnessOf(weather))
             {
                 case Wetness.Rain:
                     WiperMaskState(true);
@@ -91,10 +90,10 @@ public sealed class Interior : Component
     /// <summary>What a kind of weather does to the windscreen.</summary>
     public enum Wetness { Dry, Rain, Snow }
 
-    public static Wetness WetnessOf(PrecipitationType type) => type switch
+    public static Wetness WetnessOf(WeatherKind kind) => kind switch
     {
-        PrecipitationType.HeavyRain or PrecipitationType.LightRain or PrecipitationType.RainLow or PrecipitationType.Rain => Wetness.Rain,
-        PrecipitationType.HeavySnow or PrecipitationType.Snow or PrecipitationType.ThunderSnow or PrecipitationType.ThunderStorm => Wetness.Snow,
+        WeatherKind.HeavyRain or WeatherKind.LightRain or WeatherKind.RainLow or WeatherKind.Rain => Wetness.Rain,
+        WeatherKind.HeavySnow or WeatherKind.Snow or WeatherKind.ThunderSnow or WeatherKind.ThunderStorm => Wetness.Snow,
         _ => Wetness.Dry,
     };
 }

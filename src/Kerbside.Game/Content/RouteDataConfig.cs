@@ -1,5 +1,6 @@
 using Kerbside.Engine.Resources;
 using Kerbside.World.Daylight;
+using Kerbside.World.Weather;
 
 namespace Kerbside.Game.Content;
 
@@ -19,7 +20,7 @@ public sealed class RouteDataConfig
     public int Level { get; init; }
 
     /// <summary>The route's weather.</summary>
-    public PrecipitationType Type { get; init; }
+    public WeatherKind Type { get; init; }
 
     /// <summary>The time of day the route is driven at; records without one are driven at noon.</summary>
     public TimeOfDay TimeOfDay { get; init; } = TimeOfDay.Noon;
@@ -29,7 +30,7 @@ public sealed class RouteDataConfig
         RouteIndex = r.Int("routeIndex"),
         RoutePrefabName = r.Text("routePrefab"),
         Level = r.Int("level"),
-        Type = r.Enum<PrecipitationType>("precipitationType"),
+        Type = r.Enum<WeatherKind>("precipitationType"),
         TimeOfDay = r.Has("timeOfDay") ? r.Enum<TimeOfDay>("timeOfDay") : TimeOfDay.Noon,
     };
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
-using Kerbside.Game.Garage.Navigation;
 using Kerbside.Game.UiKit;
 using static Kerbside.Game.UiKit.UiWidgets;
 
@@ -23,21 +22,6 @@ public static class ControlsPageView
     private const float SlotWidth = 210f;
     private const float ListWidth = 1080f;
     private const float OptionRow = 70f;
-
-    /// <summary>
-    /// Adds the page to the garage as a panel of its own, and a "CONTROLS" entry on the settings card that opens it;
-    /// the top bar's back button and Escape return to the settings.
-    /// </summary>
-    public static ControlsPage AddToGarage(Transform canvas, GameObject settingsPanel, UiIcons icons)
-    {
-        var root = ScreenPanel(canvas, PanelName);
-        var page = Build(root, icons);
-        var card = settingsPanel.Transform.Find("Card") ?? settingsPanel.Transform;
-        var entry = Button(card, "Controls", "CONTROLS", TopRight, TopRight, new Vector2(-56f, -44f), new Vector2(300f, 72f), UiStyle.Secondary,
-            icon: ControlsIcons.For(root.Runtime).Gamepad);
-        entry.OnClick += () => GarageTopPanel.RaiseOpenPanel(root);
-        return page;
-    }
 
     public static ControlsPage Build(GameObject root, UiIcons icons)
     {

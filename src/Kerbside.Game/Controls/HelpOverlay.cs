@@ -2,7 +2,6 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
-using Kerbside.Game.Garage.View;
 using Kerbside.Game.UiKit;
 using static Kerbside.Game.UiKit.UiWidgets;
 
@@ -141,7 +140,7 @@ public static class HelpOverlayView
     private static void GarageSection(Transform card, float x, float y, ControlsIcons icons)
     {
         y = Heading(card, "GARAGE", x, y, icons);
-        foreach (var (name, keysText, padText) in GarageShortcuts.Help)
+        foreach (var (name, keysText, padText) in GarageKeys.Help)
         {
             var (keys, pad) = Row(card, "Garage: " + name, name, x, y);
             keys.Value = keysText;

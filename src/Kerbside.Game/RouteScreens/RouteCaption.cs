@@ -1,7 +1,7 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
-using Kerbside.Game.State;
+using Kerbside.Game.RoutePlay.Conditions;
 
 namespace Kerbside.Game.RouteScreens;
 
@@ -13,20 +13,20 @@ public sealed class RouteCaption : Component
 
     protected override void OnEnable()
     {
-        if (label != null) label.Value = Compose(gamePlayChannel?.currentRegim ?? 0);
+        if (label != null) label.Value = Compose(Drive.Of(Runtime));
     }
 
-    public static string Compose(int regim)
+    public static string Compose(Drive drive)
     {
         var parts = new List<string>();
-        var route = CurrentSelectableObject.CurrentRouteDataConfig;
-        if (regim == 0)
+        var route = drive.Route;
+        if (drive.Career)
         {
             parts.Add("CAREER");
             if (route != null) parts.Add("LEVEL " + route.Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         else parts.Add("FREE RIDE");
-        if (CurrentSelectableObject.CurrentMapDataConfig is { } map && map.SceneName.Length > 0) parts.Add(map.SceneName.ToUpperInvariant());
+        if (drive.Map is { } map && map.SceneName.Length > 0) parts.Add(map.SceneName.ToUpperInvariant());
         return string.Join("  •  ", parts);
     }
 }

@@ -2,22 +2,21 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Bus.Cab;
 using Kerbside.Game.Channels;
-using Kerbside.Game.Content;
 using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.Game.RoutePlay.Guidance;
 using Kerbside.Game.RoutePlay.Setup;
 using Kerbside.Game.RouteScreens;
-using Kerbside.Game.State;
 using Kerbside.Game.UiKit;
 using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.Scenes;
 
 /// <summary>What a driving scene adds on top of its city: the route play, the guidance, the HUD and the screens.</summary>
-public sealed record DriveSceneParts(RouteSceneParts Route, GpsManager Gps, RouteScreenParts Screens, DriveConditions Conditions);
+public sealed record DriveSceneParts(RouteSceneParts Route, GpsManager Gps, RouteScreenParts Screens, Drive Drive);
 
 /// <summary>
-/// Turns a city scene into a drive: the route and bus spawners with the chosen (or fallback) records, the
+/// Turns a city scene into a drive: settles the drive (the chosen or fallback bus and route, the mode, the
+/// time and weather), then the route and bus spawners, the
 /// guidance line and minimap, the heads-up display and the route screens, and a chase camera that picks up
 /// the bus once it has been spawned.
 /// </summary>
@@ -33,14 +32,13 @@ public static class DriveSceneSetup
         var events = runtime.GetSystem<UiEventSystem>();
         if (events != null) events.NavigationEnabled = false;
 
-        // The tutorial reads the chosen route as soon as it is enabled, before the route spawner would fill in this
-        // scene's fallback; a scene opened without a garage choice settles it first.
-        CurrentSelectableObject.CurrentRouteDataConfig ??= RouteSceneSetup.FallbackRoute(ContentSets.For(runtime), city.City.Model.Name);
+        // Settled before anything is built: the tutorial reads the route as soon as it is enabled.
+        var drive = Drive.Settle(runtime, city.City.Model.Name, hub);
         var screens = RouteScreensSetup.Build(runtime, hub);
         var gps = GuidanceSetup.Create(runtime, screens.Hud.Canvas);
         MiniMapBake.Add(runtime, gps, city.View);
         var route = RouteSceneSetup.Add(runtime, city.City.Model.Name, hub, buttons, gps, city.City.Model, city.City.Navigation);
-        var conditions = DriveConditionsSetup.Apply(runtime, route, hub, city.Daylight);
+        DriveConditionsSetup.Apply(runtime, route, drive.Conditions, city.Daylight);
         if (gps.GetComponentInChildren<NextStopMarker>() is { } nextStop) nextStop.spawner = route.RouteSpawner;
         gps.stops = route.RouteSpawner;
         screens.Hud.Timer.startMinutes = route.Countdown.firstValueTimeStation;
@@ -56,7 +54,7 @@ public static class DriveSceneSetup
 
         var chase = city.Camera.GetComponent<ChaseCamera>() ?? city.Camera.GameObject.AddComponent<ChaseCamera>();
         city.Camera.GameObject.AddComponent(new FollowSpawnedBus { spawner = route.BusSpawner, chase = chase });
-        return new DriveSceneParts(route, gps, screens, conditions);
+        return new DriveSceneParts(route, gps, screens, drive);
     }
 
     /// <summary>Moves everything on the HUD into a safe area that steps aside for an advert banner.</summary>

@@ -63,7 +63,7 @@ public static class GarageScene
         var loadScreen = LoadingScreenView.Template(icons);
         var mapPanel = MapPanelView.Build(mapRoot, icons, channel, RouteCardView.Template(icons, tuning, loadScreen));
         SettingsPanelView.Build(settingsRoot, icons);
-        ControlsPageView.AddToGarage(canvas, settingsRoot, icons);
+        SettingsPanelView.AddControlsPage(canvas, settingsRoot, icons);
         MoneyPanelView.Build(moneyRoot, icons, () => busPanel);
 
         var canvasManager = manager.AddComponent<CanvasManager>();

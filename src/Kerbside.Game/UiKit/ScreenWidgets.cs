@@ -35,6 +35,14 @@ public static class ScreenWidgets
         return text;
     }
 
+    /// <summary>A modal screen under <paramref name="parent"/>: a full-screen element with its dim and a card in the middle.</summary>
+    public static (RectTransform Root, Image Card) Modal(Transform parent, string name, Color dim, Vector2 cardSize, Vector2? cardPosition = null)
+    {
+        var root = UiFactory.Element(parent, name).Fill();
+        Backdrop(root.Transform, dim);
+        return (root, Card(root.Transform, "Card", cardSize, cardPosition));
+    }
+
     /// <summary>A screen-filling dim that catches every pointer, so nothing behind a modal screen can be pressed.</summary>
     public static Image Backdrop(Transform parent, Color color) => UiFactory.Panel(parent, "Backdrop", color, 0f);
 

@@ -104,37 +104,63 @@ internal static class BusOvertake
         car.PassEnd = passEnd;
         car.PassWidth = width;
         car.PassTail = busAlong - bus.HalfLength;
+        car.PassNose = busAlong + bus.HalfLength;
         return true;
     }
 
+    /// <summary>Room between the car's nose and the tail of the bus it drops back behind before it moves in, metres.</summary>
+    private const float DropBackRoom = 2f;
+
+    /// <summary>Seconds of the moving bus's travel a car must be ahead of its nose to finish the pass rather than drop back.</summary>
+    private const float ClearSeconds = 2f;
+
     /// <summary>
-    /// Once a step while passing: how far out the car is now, whether to come back in (past the bus, or
-    /// the bus moved off before the car reached it), and the end of the pass.
+    /// Once a step while passing: how far out the car is now, and where it comes back in. The bus moving off
+    /// before the car is well past its nose sends the car back: it stays out beside the bus, standing, until the
+    /// tail is by, and moves in behind it; well past, the car moves in far enough ahead of the moving bus.
     /// </summary>
-    public static void Step(TrafficCar car, bool hasBus, in Obstacle bus)
+    public static void Step(TrafficCar car, bool hasBus, in Obstacle bus, float busStill)
     {
         if (!IsPassing(car)) return;
         var lane = car.Path;
         var hint = car.Hint;
         var here = lane.Sample(car.Distance, ref hint, out var dir);
         car.Passing = Vector3.Dot(car.Position - here, Left(dir));
-        if (hasBus && car.Distance < car.PassEnd)
+        if (hasBus && (car.Distance < car.PassEnd || car.DroppingBack))
         {
             var busAlong = car.Distance + Vector3.Dot(bus.Position - here, dir);
             car.PassTail = busAlong - bus.HalfLength;
-            var moving = bus.Velocity.LengthSquared() > 0.5f;
-            // The bus pulled away before the car got past its nose: drop back and in behind it, out of the
-            // oncoming lane, rather than race it.
-            if (moving && car.Distance - car.HalfLength < busAlong + bus.HalfLength + 2f) car.PassEnd = car.Distance;
+            car.PassNose = busAlong + bus.HalfLength;
+            var busSpeed = Vector3.Dot(bus.Velocity, dir);
+            if (!car.DroppingBack && busSpeed > 0.7f)
+            {
+                if (car.Distance - car.HalfLength < car.PassNose + 2f + busSpeed * ClearSeconds)
+                {
+                    car.DroppingBack = true;
+                    car.PassEnd = car.Distance;
+                }
+                // A bus catching up on the car moving in: further ahead.
+                else car.PassEnd = MathF.Max(car.PassEnd, car.PassNose + ClearAhead + car.HalfLength + MathF.Max(0f, busSpeed - PassSpeed) * ClearSeconds);
+            }
+            // The bus stopped again with the car still beside it: the way past is the car's again.
+            else if (car.DroppingBack && Beside(car) && busStill > BusStandingSeconds)
+            {
+                car.DroppingBack = false;
+                car.PassEnd = car.PassNose + ClearAhead + car.HalfLength;
+            }
         }
         if (car.Distance >= car.PassEnd && car.Passing < 0.3f) End(car);
     }
+
+    /// <summary>Dropping back with the bus's tail not yet clear ahead of the car's nose.</summary>
+    private static bool Beside(TrafficCar car) => car.PassTail - car.Distance - car.HalfLength < DropBackRoom;
 
     public static void End(TrafficCar car)
     {
         car.PassEnd = -1f;
         car.PassWidth = 0f;
         car.Passing = 0f;
+        car.DroppingBack = false;
     }
 
     /// <summary>
@@ -145,6 +171,7 @@ internal static class BusOvertake
     {
         if (!IsPassing(car)) return 0f;
         var now = MathF.Max(0f, car.Passing);
+        if (car.DroppingBack) return Beside(car) ? now : MathF.Max(0f, now - BackSlope * ahead);
         var toEnd = car.PassEnd - car.Distance;
         var toTail = car.PassTail - car.Distance - car.HalfLength;
         var slope = MathF.Max(OutSlope, (car.PassWidth - now) / MathF.Max(1f, toTail));
@@ -157,6 +184,7 @@ internal static class BusOvertake
     public static float SpeedLimit(TrafficCar car)
     {
         if (!IsPassing(car)) return float.PositiveInfinity;
+        if (car.DroppingBack) return Beside(car) ? 0f : PassSpeed;
         var behindTail = car.PassTail - car.Distance - car.HalfLength;
         return car.Passing < car.PassWidth - 0.4f && behindTail > -1f && behindTail < 10f ? 2.5f : PassSpeed;
     }

@@ -24,6 +24,7 @@ internal sealed class BusWayAhead
     public const float Room = 2.8f;
 
     private int _hint;
+    private Vector2 _min, _max;
 
     public int From { get; private set; }
     public int To { get; private set; } = -1;
@@ -77,6 +78,13 @@ internal sealed class BusWayAhead
             j++;
         }
         To = j;
+        _min = new Vector2(float.MaxValue);
+        _max = new Vector2(float.MinValue);
+        for (int i = From; i <= To; i++)
+        {
+            _min = Vector2.Min(_min, way[i]);
+            _max = Vector2.Max(_max, way[i]);
+        }
     }
 
     /// <summary>Whether a point lies within <paramref name="room"/> of the stretch ahead of the bus.</summary>
@@ -104,6 +112,9 @@ internal sealed class BusWayAhead
     {
         var way = Way;
         if (way == null || To <= From) return false;
+        // PERF: most junctions a car looks at lie nowhere near the bus.
+        if (connector.GroundMin.X > _max.X + Room || connector.GroundMax.X < _min.X - Room
+            || connector.GroundMin.Y > _max.Y + Room || connector.GroundMax.Y < _min.Y - Room) return false;
         int hint = 0;
         for (float s = 0f; s <= connector.Length; s += 1.5f)
         {

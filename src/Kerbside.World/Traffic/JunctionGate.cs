@@ -34,6 +34,7 @@ internal static class JunctionGate
             GateRefusal.Light => $"light {connector.Junction?.Lights?.StateOf(lane.Approach)}",
             GateRefusal.Crossing => $"crossing path taken by #{by!.Id}",
             GateRefusal.Committed => $"#{by!.Id} committed",
+            GateRefusal.NoRoomBeyond => $"no room beyond, behind #{by!.Id}",
             _ => $"giving way to #{by?.Id}",
         };
     }
@@ -45,6 +46,7 @@ internal static class JunctionGate
         Crossing,
         Committed,
         GiveWay,
+        NoRoomBeyond,
     }
 
     public static bool MayEnter(TrafficCar car, TrafficPath lane, TrafficPath connector, float distanceToStop) =>
@@ -60,6 +62,12 @@ internal static class JunctionGate
             && !ClearingTurn(junction, lane, connector, car, distanceToStop))
         {
             why = GateRefusal.Light;
+            return false;
+        }
+
+        if (NoRoomBeyond(car, connector, out by))
+        {
+            why = GateRefusal.NoRoomBeyond;
             return false;
         }
 
@@ -86,7 +94,8 @@ internal static class JunctionGate
         {
             var other = approaching[i];
             if (other == car || other.Path == lane || !other.WaitingAtJunction || other.StillTime < ImpatientSeconds
-                || other.StillTime <= car.StillTime + 1f || other.NextPath is not { } theirs || !connector.TryGetConflict(theirs, out _)) continue;
+                || other.StillTime <= car.StillTime + 1f || other.NextPath is not { } theirs || !connector.TryGetConflict(theirs, out _)
+                || NoRoomBeyond(other, theirs, out _)) continue;
             why = GateRefusal.GiveWay;
             by = other;
             return false;
@@ -126,6 +135,38 @@ internal static class JunctionGate
             }
         }
         return true;
+    }
+
+    /// <summary>Room a car needs beyond the junction before it goes in, metres, on top of its own length.</summary>
+    public const float RoomBeyond = 1.5f;
+
+    /// <summary>Slower than this, m/s, the last car of the queue beyond the junction is standing in it.</summary>
+    private const float QueueSpeed = 2f;
+
+    /// <summary>
+    /// The queue on the lane beyond the junction reaches back to its mouth: a car going in now would stand with
+    /// its tail in the junction, across everybody else's way (and the bus's as it turns).
+    /// </summary>
+    private static bool NoRoomBeyond(TrafficCar car, TrafficPath connector, out TrafficCar? last)
+    {
+        last = null;
+        if (connector.Exits.Count == 0) return false;
+        var exit = connector.Exits[0];
+        var free = float.PositiveInfinity;
+        var occupants = exit.Occupants;
+        for (int i = 0; i < occupants.Count; i++)
+        {
+            var o = occupants[i];
+            var rear = o.Distance - o.HalfLength;
+            if (rear >= free) continue;
+            free = rear;
+            last = o;
+        }
+        if (last == null || last.Speed > QueueSpeed) return false;
+        // Those already on their way through take their room first.
+        var ahead = connector.Occupants;
+        for (int i = 0; i < ahead.Count; i++) free -= ahead[i].HalfLength * 2f + RoomBeyond;
+        return free < car.HalfLength * 2f + RoomBeyond;
     }
 
     /// <summary>

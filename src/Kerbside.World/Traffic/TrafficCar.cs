@@ -121,6 +121,12 @@ public sealed class TrafficCar : Component
     /// <summary>Where along its lane the bus's tail is, while passing it: the car is all the way out by then.</summary>
     internal float PassTail;
 
+    /// <summary>Where along its lane the bus's nose is, while passing it.</summary>
+    internal float PassNose;
+
+    /// <summary>The bus moved off before the car was past it: the car stays out beside it until its tail is by, then moves in behind.</summary>
+    internal bool DroppingBack;
+
     public Vector3 WorldPosition => Position;
 
     public override string ToString() => $"TrafficCar({Model.Kind} #{Id} on {Path} at {Distance:0.0})";

@@ -26,6 +26,7 @@ public sealed class TrafficCarRenderer : Component
     private readonly List<Chunk> _chunks = new();
     private readonly List<int> _layout = new(64);
     private Matrix4x4[] _written = new Matrix4x4[64];
+    private Bounds[] _carBounds = new Bounds[64];
     private Material _bodyMaterial = new("Traffic cars");
     private Mesh _lampMesh = new("Traffic lamps") { Dynamic = true };
     private Mesh _blobMesh = new("Traffic shadows") { Dynamic = true };
@@ -157,6 +158,7 @@ public sealed class TrafficCarRenderer : Component
 
     private void WriteBodies(IReadOnlyList<TrafficCar> cars)
     {
+        if (_carBounds.Length < _written.Length) _carBounds = new Bounds[_written.Length];
         foreach (var ch in _chunks)
         {
             if (ch.Count == 0) continue;
@@ -165,6 +167,7 @@ public sealed class TrafficCarRenderer : Component
             var nor = mesh.Normals;
             var v = 0;
             var changed = false;
+            var bounds = Bounds.Empty;
             for (int i = ch.First; i < ch.First + ch.Count; i++)
             {
                 var src = cars[i].Model.Mesh;
@@ -173,9 +176,13 @@ public sealed class TrafficCarRenderer : Component
                 if (m == _written[i])
                 {
                     v += src.VertexCount;
+                    bounds = bounds.Encapsulate(_carBounds[i]);
                     continue;
                 }
                 _written[i] = m;
+                // PERF: the box around the placed model's box, not a pass over every vertex of the chunk.
+                _carBounds[i] = src.Bounds.Transform(m);
+                bounds = bounds.Encapsulate(_carBounds[i]);
                 changed = true;
                 var sp = src.Positions;
                 var sn = src.Normals;
@@ -186,7 +193,7 @@ public sealed class TrafficCarRenderer : Component
                 }
                 v += src.VertexCount;
             }
-            if (changed) mesh.MarkChanged();
+            if (changed) mesh.MarkChanged(bounds);
         }
     }
 

@@ -188,7 +188,7 @@ internal sealed class TrafficDriver
     /// <summary>Chooses this step's speed and turns the body towards its lane.</summary>
     public void Drive(TrafficCar car, float dt, float time)
     {
-        if (car.BackingOff > 0f && !RoomBehind(car))
+        if (car.BackingOff > 0f && (!RoomBehind(car) || BacksTowardsBus(car) || AtLaneStart(car)))
         {
             // Backing into the bus (or a car that is not backing too) is worse than standing: stand.
             car.BackingOff = 0f;
@@ -219,7 +219,7 @@ internal sealed class TrafficDriver
             }
         }
         car.BackedFor = 0f;
-        BusOvertake.Step(car, HasBus, Bus);
+        BusOvertake.Step(car, HasBus, Bus, BusStill);
         var path = car.Path;
         var style = car.Style;
         var v = car.Speed;
@@ -503,7 +503,8 @@ internal sealed class TrafficDriver
         for (int o = 0; o < Obstacles.Count; o++)
         {
             var ob = Obstacles[o];
-            if (ob.Car == car || ob.Car is { BackingOff: > 0f }) continue;
+            // The car queued right behind, waiting on this one, backs along with it (it follows on its next step).
+            if (ob.Car == car || ob.Car is { BackingOff: > 0f } || ob.Car is { Hold: HoldReason.Leader } follower && follower.HoldBy == car) continue;
             var rel = ob.Position - car.Position;
             var back = -(rel.X * car.Forward.X + rel.Z * car.Forward.Z);
             var side = MathF.Abs(rel.X * car.Forward.Z - rel.Z * car.Forward.X);
@@ -513,6 +514,43 @@ internal sealed class TrafficDriver
             if (back > 0f && back - reach - car.HalfLength < BackRoom && side < across + car.HalfWidth + 0.3f) return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// At the very start of its lane, just out of a junction: its own way behind it ends here, and backing
+    /// towards the lane's first point would only turn it sideways across the lane mouth.
+    /// </summary>
+    private static bool AtLaneStart(TrafficCar car) => car.Path.Kind == TrafficPathKind.Lane && car.Distance < 0.5f;
+
+    /// <summary>Closer than this to the bus, metres, a car backing off may not back any closer.</summary>
+    private const float BackOffBusRoom = 3f;
+
+    /// <summary>
+    /// Backing along the way it came brings the car closer to the bus, already near (backing round the curve
+    /// of a junction path swings it sideways, towards a bus standing beside its lane): backing off is for
+    /// getting away from the bus, never towards it.
+    /// </summary>
+    private bool BacksTowardsBus(TrafficCar car)
+    {
+        if (!HasBus) return false;
+        var to = PointBehind(car, 3f) - car.Position;
+        to.Y = 0f;
+        if (to.LengthSquared() < 1e-4f) return false;
+        var now = GapToBus(car, car.Position);
+        if (now > BackOffBusRoom) return false;
+        return GapToBus(car, car.Position + Vector3.Normalize(to) * 0.5f) < now;
+    }
+
+    /// <summary>Roughly how far apart the car, with its middle at <paramref name="at"/>, and the bus's box are, metres.</summary>
+    private float GapToBus(TrafficCar car, Vector3 at)
+    {
+        var rel = at - Bus.Position;
+        var along = MathF.Abs(rel.X * Bus.Forward.X + rel.Z * Bus.Forward.Z);
+        var side = MathF.Abs(rel.X * Bus.Forward.Z - rel.Z * Bus.Forward.X);
+        var cos = MathF.Abs(Vector3.Dot(car.Forward, Bus.Forward));
+        var sin = MathF.Abs(car.Forward.X * Bus.Forward.Z - car.Forward.Z * Bus.Forward.X);
+        return MathF.Max(along - Bus.HalfLength - car.HalfLength * cos - car.HalfWidth * sin,
+            side - Bus.HalfWidth - car.HalfLength * sin - car.HalfWidth * cos);
     }
 
     /// <summary>Stands where it is (giving the bus room).</summary>

@@ -30,12 +30,23 @@ public sealed class TrafficPath
         _distance = new float[points.Length];
         for (int i = 1; i < points.Length; i++) _distance[i] = _distance[i - 1] + Vector3.Distance(points[i - 1], points[i]);
         Length = _distance[^1];
+        GroundMin = new Vector2(float.MaxValue);
+        GroundMax = new Vector2(float.MinValue);
+        foreach (var p in points)
+        {
+            GroundMin = Vector2.Min(GroundMin, new Vector2(p.X, p.Z));
+            GroundMax = Vector2.Max(GroundMax, new Vector2(p.X, p.Z));
+        }
         SpeedLimit = speedLimit;
         StopDistance = Length;
     }
 
     public int Id { get; }
     public TrafficPathKind Kind { get; }
+
+    /// <summary>Corners of the box around the path on the ground (X, Z).</summary>
+    internal Vector2 GroundMin { get; }
+    internal Vector2 GroundMax { get; }
 
     /// <summary>Closed to traffic (a road block stands across it): no car is placed on it or turns into it.</summary>
     public bool Closed => _closures > 0;

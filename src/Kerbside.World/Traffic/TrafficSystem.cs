@@ -273,9 +273,9 @@ public sealed class TrafficSystem : Component, ITrafficController
             var rel = car.Position - near;
             if (rel.X * rel.X + rel.Z * rel.Z > radius * radius) continue;
             text.Append(System.FormattableString.Invariant(
-                $"{car.Model.Kind} #{car.Id} at ({car.Position.X:0.0}, {car.Position.Z:0.0}) {car.Velocity.Length():0.0} m/s on {car.Path} at {car.Distance:0.0}/{car.Path.Length:0.0}, next {car.NextPath?.ToString() ?? "none"}, "));
+                $"{car.Model.Kind} #{car.Id} at ({car.Position.X:0.0}, {car.Position.Z:0.0}) heading {car.Yaw * 180f / MathF.PI:0} {car.Velocity.Length():0.0} m/s on {car.Path} at {car.Distance:0.0}/{car.Path.Length:0.0} {car.Lateral:0.0} m off, next {car.NextPath?.ToString() ?? "none"}, "));
             text.Append(System.FormattableString.Invariant(
-                $"held by {car.Hold}{(car.HoldBy != null ? " #" + car.HoldBy.Id : "")}, still {car.StillTime:0} s{(car.Committed ? ", committed" : "")}{(car.BackingOff > 0f ? ", backing off" : "")}{(car.GivingRoom > 0f ? ", giving room" : "")}{(car.Passing > 0f ? ", passing" : "")}"));
+                $"held by {car.Hold}{(car.HoldBy != null ? " #" + car.HoldBy.Id : "")}, still {car.StillTime:0} s{(car.Committed ? ", committed" : "")}{(car.BackingOff > 0f ? ", backing off" : "")}{(car.GivingRoom > 0f ? ", giving room" : "")}{(BusOvertake.IsPassing(car) ? System.FormattableString.Invariant($", passing {car.Passing:0.0} m out to {car.PassEnd:0.0}") : "")}"));
             if (car.Hold == HoldReason.StopLine && car.NextPath is { Kind: TrafficPathKind.Connector } next)
             {
                 var why = JunctionGate.Refusal(car, car.Path, next, car.Path.StopDistance - car.Distance - car.HalfLength);

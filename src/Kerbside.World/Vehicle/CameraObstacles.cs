@@ -90,7 +90,7 @@ public sealed class CameraObstacles
             AddCylinder(l.PoleBase, 0.15f, l.PoleBase.Y, poleTop);
             var f = l.Facing;
             var yaw = MathF.Atan2(f.X, f.Z) * (180f / MathF.PI);
-            AddBox(head, 0.3f, 0.3f, yaw, head.Y - 0.6f, head.Y + (l.OnArm ? 1.3f : 0.8f), overhead: l.OnArm);
+            AddBox(head, 0.4f, 0.4f, yaw, head.Y - 0.8f, head.Y + (l.OnArm ? 1.3f : 0.9f), overhead: l.OnArm);
             if (!l.OnArm) continue;
             var along = head - l.PoleBase;
             along.Y = 0f;

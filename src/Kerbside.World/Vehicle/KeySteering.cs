@@ -23,6 +23,12 @@ public sealed class KeySteering
     public float HighSpeedLockShare { get; set; } = 0.45f;
 
     /// <summary>
+    /// From <see cref="HighSpeedKmh"/> on, a held key turns the wheel at this share of its standing rate: at speed a
+    /// press held a moment too long (a driver's eyes and hands lag) must not swing the bus across the lane.
+    /// </summary>
+    public float HighSpeedRateShare { get; set; } = 0.4f;
+
+    /// <summary>
     /// Seconds a held throttle key takes to give the whole pedal; letting go cuts it at once. A key pressed
     /// for a moment then creeps the bus up to a stop line instead of lurching it over.
     /// </summary>
@@ -36,6 +42,7 @@ public sealed class KeySteering
         FullLockSpeedKmh = r.Number("fullLockSpeedKmh"),
         HighSpeedKmh = r.Number("highSpeedKmh"),
         HighSpeedLockShare = r.Number("highSpeedLockShare"),
+        HighSpeedRateShare = r.Number("highSpeedRateShare"),
         ThrottleRiseSeconds = r.Number("throttleRiseSeconds"),
     };
 
@@ -44,10 +51,14 @@ public sealed class KeySteering
     public float RateAt(float heldSeconds) =>
         StartRate + (FullRate - StartRate) * Math.Clamp(heldSeconds / MathF.Max(RampSeconds, 0.001f), 0f, 1f);
 
-    public float LockShareAt(float speedKmh)
+    public float LockShareAt(float speedKmh) => 1f + (HighSpeedLockShare - 1f) * SpeedShare(speedKmh);
+
+    public float RateShareAt(float speedKmh) => 1f + (HighSpeedRateShare - 1f) * SpeedShare(speedKmh);
+
+    /// <summary>0 up to <see cref="FullLockSpeedKmh"/>, 1 from <see cref="HighSpeedKmh"/>, straight between.</summary>
+    private float SpeedShare(float speedKmh)
     {
         var span = MathF.Max(HighSpeedKmh - FullLockSpeedKmh, 0.001f);
-        var t = Math.Clamp((MathF.Abs(speedKmh) - FullLockSpeedKmh) / span, 0f, 1f);
-        return 1f + (HighSpeedLockShare - 1f) * t;
+        return Math.Clamp((MathF.Abs(speedKmh) - FullLockSpeedKmh) / span, 0f, 1f);
     }
 }

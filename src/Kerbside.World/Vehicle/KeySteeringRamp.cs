@@ -38,7 +38,7 @@ public sealed class KeySteeringRamp
         else
         {
             _held += dt;
-            var rate = tuning.RateAt(_held);
+            var rate = tuning.RateAt(_held) * tuning.RateShareAt(speedKmh);
             // Turning back across the centre is at least as quick as letting go, so a correction is never slower.
             if (MathF.Sign(Position) == -direction) rate = MathF.Max(rate, returnSpeed);
             Position = MathUtil.MoveTowards(Position, direction, rate * dt);

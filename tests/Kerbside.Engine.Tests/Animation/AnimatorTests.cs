@@ -54,7 +54,7 @@ public class AnimatorTests
         .AddBool("Down", false, "Swing", fade, from: "Kneel");
 
     [Fact]
-    public void StartsInTheFirstState_LoopsItsClip_AndLeavesUnnamedPartsAtRest()
+    public void Starts_in_the_first_state_loops_its_clip_and_leaves_unnamed_parts_at_rest()
     {
         var rig = new Rig(Controller());
 
@@ -70,7 +70,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void TriggerCrossFadesFromThePoseOnScreen_ThenTheOneShotHoldsItsEnd()
+    public void Trigger_cross_fades_from_the_pose_on_screen_then_the_one_shot_holds_its_end()
     {
         var rig = new Rig(Controller(fade: 0.5f));
         rig.Run(0.25f); // arm at +30
@@ -95,7 +95,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void StandsStillWhileGameTimeIsFrozen()
+    public void Stands_still_while_game_time_is_frozen()
     {
         var rig = new Rig(Controller());
         rig.Run(0.1f);
@@ -112,7 +112,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void UnusedTriggerWaits_AndATriggerForThePlayingStateIsUsedUpWithoutRestart()
+    public void Unused_trigger_waits_and_a_trigger_for_the_playing_state_is_used_up_without_restart()
     {
         var controller = new AnimatorController("Gate")
             .AddState(new AnimationClip("Swing", 1f, ClipWrap.Loop).Rotate("Arm", new WaveCurve(Vector3.Zero, new Vector3(30f, 0, 0))))
@@ -138,7 +138,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void BooleanTransitionsFollowTheValue()
+    public void Boolean_transitions_follow_the_value()
     {
         var rig = new Rig(Controller(fade: 0f));
 
@@ -154,7 +154,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void OneShotExitsToTheNextStateWhenItEnds()
+    public void One_shot_exits_to_the_next_state_when_it_ends()
     {
         var controller = new AnimatorController("Wave")
             .AddState(new AnimationClip("Hello", 0.5f, ClipWrap.Once).Hold("Arm", new Vector3(-90f, 0, 0)))
@@ -175,7 +175,7 @@ public class AnimatorTests
     [InlineData(new[] { "Close" }, 0f, "Closed")] // closing closed doors does nothing
     [InlineData(new[] { "Open", "Close" }, 0f, "Close")]
     [InlineData(new[] { "Close", "Open" }, 0.6f, "Open")] // the early "Close" does not fire after "Open"
-    public void DoorsSlideOpenAndShut(string[] triggers, float slideAtEnd, string state)
+    public void Doors_slide_open_and_shut(string[] triggers, float slideAtEnd, string state)
     {
         var rig = new Rig(DoorAnimations.Sliding([("Leg", new Vector3(0.05f, 0, 0), new Vector3(0, 0, 0.6f))]));
         var rest = rig.Leg.LocalPosition;
@@ -193,7 +193,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void SwingingDoorTurnsOnItsHinge()
+    public void Swinging_door_turns_on_its_hinge()
     {
         var rig = new Rig(DoorAnimations.Swinging([("Arm", 85f)]));
         rig.Animator.SetTrigger("Open");

@@ -6,7 +6,7 @@ public sealed class LogTests
 {
     // The app-services check at start-up completes on a worker thread and logs from there.
     [Fact]
-    public async Task LinesWrittenFromSeveralThreadsAllArriveWhole()
+    public async Task Lines_written_from_several_threads_all_arrive_whole()
     {
         var path = Path.Combine(Path.GetTempPath(), "kerbside-log-" + Guid.NewGuid().ToString("N") + ".txt");
         var seen = new List<string>();

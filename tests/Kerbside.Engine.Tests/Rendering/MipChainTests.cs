@@ -9,7 +9,7 @@ public sealed class MipChainTests
     [InlineData(4, 4, 3, (16 + 4 + 1) * 4)]
     [InlineData(5, 2, 3, (10 + 2 + 1) * 4)]
     [InlineData(1, 8, 4, (8 + 4 + 2 + 1) * 4)]
-    public void LevelsHalveDownToOnePixel_OneAfterTheOther(int width, int height, int levels, int bytes)
+    public void Levels_halve_down_to_one_pixel_one_after_the_other(int width, int height, int levels, int bytes)
     {
         var chain = MipChain.Build(new byte[width * height * 4], width, height, out var count);
 
@@ -18,7 +18,7 @@ public sealed class MipChainTests
     }
 
     [Fact]
-    public void EachLevelAveragesTwoByTwoBlocks_RoundingToNearest_KeepingTheTopLevel()
+    public void Each_level_averages_two_by_two_blocks_rounding_to_nearest_keeping_the_top_level()
     {
         // 4x2: a left block of values 0,1,2,3 and a right block all 200, alpha 255 everywhere.
         byte[] Px(byte v) => [v, v, v, 255];
@@ -34,7 +34,7 @@ public sealed class MipChainTests
     }
 
     [Fact]
-    public void TwoByteGreyAndAlphaPixels_AverageEachByteOnItsOwn()
+    public void Two_byte_grey_and_alpha_pixels_average_each_byte_on_its_own()
     {
         var chain = MipChain.Build(new byte[] { 10, 255, 20, 255, 30, 0, 40, 0 }, 2, 2, 2, out var levels);
 
@@ -43,7 +43,7 @@ public sealed class MipChainTests
     }
 
     [Fact]
-    public void TooFewPixelsForTheSize_IsRefused()
+    public void Too_few_pixels_for_the_size_is_refused()
     {
         Assert.Throws<ArgumentException>(() => MipChain.Build(new byte[15], 2, 2, out _));
     }

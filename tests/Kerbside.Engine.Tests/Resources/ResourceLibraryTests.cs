@@ -41,7 +41,7 @@ public class ResourceLibraryTests
     private const string Valid = """{ "count": 2, "price": 1.5, "label": "x", "shade": "Dark", "parts": [ { "size": 3 } ] }""";
 
     [Fact]
-    public void LoadAll_ReadsEveryFileOfTheFolderOnly_NamedAfterTheFile_AndSharesInstancesWithLoad()
+    public void Load_all_reads_every_file_of_the_folder_only_named_after_the_file_and_shares_instances_with_load()
     {
         using var res = new TempResources()
             .Write("Gadgets/Beta", """{ "count": 2, "price": 0 }""")
@@ -64,7 +64,7 @@ public class ResourceLibraryTests
     }
 
     [Fact]
-    public void AbsentFilesAndFolders()
+    public void Absent_files_and_folders()
     {
         using var res = new TempResources();
         var library = new ResourceLibrary(res.Root);
@@ -96,7 +96,7 @@ public class ResourceLibraryTests
     [InlineData("""{ "count": 2, "price": 1, "parts": [ { } ] }""", "parts[0].size", "is missing")]
     [InlineData("""{ "count": 2, "price": 1, "parts": [ 5 ] }""", "parts[0]", "must be an object")]
     [InlineData("""{ "count": 2, "price": 1, "parts": [ { "size": 1, "colour": 2 } ] }""", "parts[0].colour", "is not a field of Part")]
-    public void MalformedRecord_NamesFileAndField(string json, string field, string problem)
+    public void Malformed_record_names_file_and_field(string json, string field, string problem)
     {
         using var res = new TempResources().Write("Gadgets/Bad", json);
         var library = new ResourceLibrary(res.Root);
@@ -110,7 +110,7 @@ public class ResourceLibraryTests
     [Theory]
     [InlineData("""{ "count": 2, "price": 1 """, "is not valid JSON (line 1)")]
     [InlineData("""[ 1 ]""", "must hold one Gadget object")]
-    public void UnreadableFile_NamesFile(string json, string problem)
+    public void Unreadable_file_names_file(string json, string problem)
     {
         using var res = new TempResources().Write("Gadgets/Bad", json);
 

@@ -3,26 +3,28 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Game.Bus;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
+using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.Game.State;
+using Kerbside.World.Weather;
 
 namespace Kerbside.Game.Tests.Bus;
 
 [Collection(StaticHoldersCollection.Name)]
 public class InteriorTests
 {
-    public static TheoryData<PrecipitationType> AllWeather()
+    public static TheoryData<WeatherKind> AllWeather()
     {
-        var data = new TheoryData<PrecipitationType>();
-        foreach (var t in Enum.GetValues<PrecipitationType>()) data.Add(t);
+        var data = new TheoryData<WeatherKind>();
+        foreach (var t in Enum.GetValues<WeatherKind>()) data.Add(t);
         return data;
     }
 
-    private static readonly PrecipitationType[] Rainy = [PrecipitationType.HeavyRain, PrecipitationType.LightRain, PrecipitationType.RainLow, PrecipitationType.Rain];
-    private static readonly PrecipitationType[] Snowy = [PrecipitationType.HeavySnow, PrecipitationType.Snow, PrecipitationType.ThunderSnow, PrecipitationType.ThunderStorm];
+    private static readonly WeatherKind[] Rainy = [WeatherKind.HeavyRain, WeatherKind.LightRain, WeatherKind.RainLow, WeatherKind.Rain];
+    private static readonly WeatherKind[] Snowy = [WeatherKind.HeavySnow, WeatherKind.Snow, WeatherKind.ThunderSnow, WeatherKind.ThunderStorm];
 
     [Theory]
     [MemberData(nameof(AllWeather))]
-    public void Showing_the_interior_sets_masks_and_rain_by_the_route_weather(PrecipitationType weather)
+    public void Showing_the_interior_sets_masks_and_rain_by_the_route_weather(WeatherKind weather)
     {
         using var f = new CabFixture().WithBus();
         CurrentSelectableObject.CurrentRouteDataConfig = new RouteDataConfig { Type = weather };
@@ -37,7 +39,7 @@ public class InteriorTests
     public void Wipers_run_and_rest_with_their_switch_and_keep_their_state_over_the_next_showing()
     {
         using var f = new CabFixture().WithBus();
-        CurrentSelectableObject.CurrentRouteDataConfig = new RouteDataConfig { Type = PrecipitationType.Rain };
+        CurrentSelectableObject.CurrentRouteDataConfig = new RouteDataConfig { Type = WeatherKind.Rain };
         f.Publish(ButtonType.CameraButton, ButtonState.StateThree);
         Assert.True(f.Mask.ActiveSelf && f.Rain.IsPlaying);
 
@@ -48,13 +50,24 @@ public class InteriorTests
         Assert.False(f.Mask.ActiveSelf);
         Assert.True(f.Rain.IsPlaying);
 
-        CurrentSelectableObject.CurrentRouteDataConfig = new RouteDataConfig { Type = PrecipitationType.Clear };
+        CurrentSelectableObject.CurrentRouteDataConfig = new RouteDataConfig { Type = WeatherKind.Clear };
         f.Publish(ButtonType.WindScreenButton, ButtonState.StateOn);
         Assert.True(f.Mask.ActiveSelf);
         f.Publish(ButtonType.CameraButton, ButtonState.StateOff);
         f.Publish(ButtonType.CameraButton, ButtonState.StateTwo);
         Assert.False(f.Mask.ActiveSelf || f.Rain.IsPlaying);
         Assert.True(f.Interior.animator.GetBool(Interior.State));
+    }
+
+    [Fact]
+    public void A_forced_weather_wets_the_windscreen_of_a_dry_route()
+    {
+        using var f = new CabFixture().WithBus();
+        CurrentSelectableObject.CurrentRouteDataConfig = new RouteDataConfig { Type = WeatherKind.Clear };
+        f.Runtime.Services.Set(new DriveOverrides(Weather: WeatherKind.HeavyRain));
+        f.Runtime.Services.Set(Drive.Settle(f.Runtime, null, null, null, []));
+        f.Publish(ButtonType.CameraButton, ButtonState.StateTwo);
+        Assert.True(f.Mask.ActiveSelf && f.Rain.IsPlaying);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class WindscreenFilmTests : IDisposable
     private (WindscreenFilm Film, Animator Wipers, Material Glass) Cab(RoadConditions road)
     {
         _f.LoadScene("Cab");
-        _f.Runtime.Services.Set(DriveConditions.Default with { Road = road, Time = TimeOfDay.Noon });
+        _f.Runtime.Services.Set(Drive.Of(_f.Runtime) with { Conditions = DriveConditions.Default with { Road = road, Time = TimeOfDay.Noon } });
         var go = _f.Runtime.CreateObject("Interior");
         var animator = go.AddComponent<Animator>();
         var motion = go.AddComponent(new WiperMotion { animator = animator });

@@ -5,7 +5,7 @@ namespace Kerbside.Game.Tests.Channels;
 public sealed class ChannelTests
 {
     [Fact]
-    public void ANestedPublicationReachesEveryListenerBeforeTheOuterOneContinues()
+    public void A_nested_publication_reaches_every_listener_before_the_outer_one_continues()
     {
         var hub = new ButtonsGamePlayChannel();
         var log = new List<string>();
@@ -23,7 +23,7 @@ public sealed class ChannelTests
     }
 
     [Fact]
-    public void ListenersAddedOrRemovedDuringADeliveryTakeEffectFromTheNextRaise()
+    public void Listeners_added_or_removed_during_a_delivery_take_effect_from_the_next_raise()
     {
         var hub = new GamePlayChannel();
         var log = new List<string>();
@@ -47,7 +47,7 @@ public sealed class ChannelTests
     }
 
     [Fact]
-    public void RaisingWithoutListenersDoesNothingAndFieldsStartAsDescribed()
+    public void Raising_without_listeners_does_nothing_and_fields_start_as_described()
     {
         var hub = new GamePlayChannel();
         hub.RaiseCompleteLevel(false);

@@ -7,7 +7,7 @@ namespace Kerbside.Game.Tests.Content;
 public class ContentSetsTests
 {
     [Fact]
-    public void BusesAndMaps_AreSortedByIndex_KeepingFileOrderAmongEqualIndices()
+    public void Buses_and_maps_are_sorted_by_index_keeping_file_order_among_equal_indices()
     {
         using var res = new TempResources()
             .Write("Bus/A", SmallContent.Bus(2))
@@ -23,7 +23,7 @@ public class ContentSetsTests
     }
 
     [Fact]
-    public void RunTimeFields_AreSharedByEveryoneUsingTheRuntimesSets()
+    public void Run_time_fields_are_shared_by_everyone_using_the_runtimes_sets()
     {
         using var res = SmallContent.Write();
         var runtime = new Runtime();
@@ -40,7 +40,7 @@ public class ContentSetsTests
     }
 
     [Fact]
-    public void NewMapRecord_StartsWithSevenEmptyFactsInKindOrder_AsDoesAMapAuthoredWithoutThem()
+    public void New_map_record_starts_with_seven_empty_facts_in_kind_order_as_does_a_map_authored_without_them()
     {
         using var res = new TempResources().Write("Map/Bare", SmallContent.Map(0, SmallContent.Route(0)));
         var authored = new ResourceLibrary(res.Root).Load<MapConfigData>("Map/Bare");
@@ -57,7 +57,7 @@ public class ContentSetsTests
     }
 
     [Fact]
-    public void MissingCharacteristic_ReadsAsZero()
+    public void Missing_characteristic_reads_as_zero()
     {
         var bus = new BusDataGarage { BusCharacteristicsList = [new Characteristics { CharacteristicType1 = CharacteristicType.Torque, Value = 1400 }] };
 
@@ -65,7 +65,7 @@ public class ContentSetsTests
     }
 
     [Fact]
-    public void LifeCycle_CreatesOneObjectPerRuntime_AndAnotherOnceTheFirstIsGone()
+    public void Life_cycle_creates_one_object_per_runtime_and_another_once_the_first_is_gone()
     {
         var record = new LifeCycleGame { LifeCycleObjectName = "LifeCycleGame" };
         var builds = 0;

@@ -6,7 +6,7 @@ namespace Kerbside.Game.Tests.Content;
 public class ContentValidatorTests
 {
     [Fact]
-    public void SoundContent_HasNoProblem()
+    public void Sound_content_has_no_problem()
     {
         using var res = SmallContent.Write();
 
@@ -61,7 +61,7 @@ public class ContentValidatorTests
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void BrokenContent_ReportsTheFileAndField(string path, string? json, string expected)
+    public void Broken_content_reports_the_file_and_field(string path, string? json, string expected)
     {
         using var res = SmallContent.Write();
         if (json == null) res.Delete(path);
@@ -74,7 +74,7 @@ public class ContentValidatorTests
     }
 
     [Fact]
-    public void RunCommand_FailsOnBrokenContent_PrintingTheProblem()
+    public void Run_command_fails_on_broken_content_printing_the_problem()
     {
         using var res = SmallContent.Write().Write("Bus/Second", SmallContent.Bus(3));
         var output = new StringWriter();

@@ -1,5 +1,6 @@
 using Kerbside.Engine.Resources;
 using Kerbside.Game.Content;
+using Kerbside.World.Weather;
 
 namespace Kerbside.Game.Tests.Content;
 
@@ -9,7 +10,7 @@ public class ShippedContentTests
     private static readonly ContentSets Sets = new(new ResourceLibrary());
 
     [Fact]
-    public void PassesTheContentCheck()
+    public void Passes_the_content_check()
     {
         var output = new StringWriter();
 
@@ -18,7 +19,7 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void EachCityIsDrivenThroughTheDay_FirstRouteInDaylight_AnEveningAndANightOnEveryMap()
+    public void Each_city_is_driven_through_the_day_first_route_in_daylight_an_evening_and_a_night_on_every_map()
     {
         var daylight = new[] { Kerbside.World.Daylight.TimeOfDay.Morning, Kerbside.World.Daylight.TimeOfDay.Noon, Kerbside.World.Daylight.TimeOfDay.Afternoon };
         foreach (var map in Sets.Maps())
@@ -34,7 +35,7 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void BusesLoadInIndexOrder_TheBiggerBusCostingMoreAndOutperforming()
+    public void Buses_load_in_index_order_the_bigger_bus_costing_more_and_outperforming()
     {
         var buses = Sets.Buses();
 
@@ -52,7 +53,7 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void ThreeCityMapsInOrder_HarboursideFirstWithItsRoutes_AndLifeCycle()
+    public void Three_city_maps_in_order_harbourside_first_with_its_routes_and_life_cycle()
     {
         var maps = Sets.Maps();
 
@@ -65,7 +66,7 @@ public class ShippedContentTests
             Assert.All(m.InfoMapsList, i => Assert.NotEmpty(i.Data));
         });
         Assert.Equal(
-            [(0, 1, PrecipitationType.Clear, "Harbourside.Route0"), (1, 2, PrecipitationType.LightRain, "Harbourside.Route1")],
+            [(0, 1, WeatherKind.Clear, "Harbourside.Route0"), (1, 2, WeatherKind.LightRain, "Harbourside.Route1")],
             ContentSets.Routes(map).Take(2).Select(r => (r.RouteIndex, r.Level, r.Type, r.RoutePrefabName)));
         Assert.Equal("LifeCycleGame", Sets.LifeCycle().LifeCycleObjectName);
     }

@@ -23,7 +23,7 @@ public sealed class BindingCaptureTests
     }
 
     [Fact]
-    public void AKeyInUseIsRefusedAndListeningGoesOnUntilAFreeOneIsPressed()
+    public void A_key_in_use_is_refused_and_listening_goes_on_until_a_free_one_is_pressed()
     {
         _capture.Begin(ControlAction.Throttle, 1, _input);
         Assert.Equal(CaptureOutcome.Listening, Frame());
@@ -40,7 +40,7 @@ public sealed class BindingCaptureTests
     }
 
     [Fact]
-    public void BackspaceClearsTheSlotAndAClickOrTheTimeLimitStopsListening()
+    public void Backspace_clears_the_slot_and_a_click_or_the_time_limit_stops_listening()
     {
         _capture.Begin(ControlAction.Throttle, 1, _input);
         _input.Tap(Key.Backspace);
@@ -58,7 +58,7 @@ public sealed class BindingCaptureTests
     }
 
     [Fact]
-    public void TheGamepadSlotTakesAStickPushButNotATriggerAlreadyHeldAndEscapeStopsIt()
+    public void The_gamepad_slot_takes_a_stick_push_but_not_a_trigger_already_held_and_escape_stops_it()
     {
         _map.ClearPad(ControlAction.Brake);
         _input.SetAxis(0, GamepadAxis.LeftTrigger, 1f);

@@ -7,7 +7,7 @@ namespace Kerbside.Game.Tests.Controls;
 public sealed class BindingMapTests
 {
     [Fact]
-    public void DefaultsGiveEveryActionAKeyAndEveryCabControlAnAction()
+    public void Defaults_give_every_action_a_key_and_every_cab_control_an_action()
     {
         var map = DefaultBindings.Create();
         Assert.All(ControlActions.All, a => Assert.NotEqual(Key.None, map.KeyAt(a, 0)));
@@ -27,7 +27,7 @@ public sealed class BindingMapTests
 
     [Theory]
     [MemberData(nameof(InUse))]
-    public void AnInputInUseIsRefusedNamingItsOwnerAndChangesNothing(string _, Func<BindingMap, BindResult> bind, ControlAction owner)
+    public void An_input_in_use_is_refused_naming_its_owner_and_changes_nothing(string _, Func<BindingMap, BindResult> bind, ControlAction owner)
     {
         var map = DefaultBindings.Create();
         var changes = 0;
@@ -43,7 +43,7 @@ public sealed class BindingMapTests
     }
 
     [Fact]
-    public void BackspaceAndTheGuideButtonAreNeverBound()
+    public void Backspace_and_the_guide_button_are_never_bound()
     {
         var map = DefaultBindings.Create();
         Assert.False(map.BindKey(ControlAction.Flash, 1, BindingMap.ClearKey).Bound);
@@ -53,7 +53,7 @@ public sealed class BindingMapTests
     }
 
     [Fact]
-    public void AFreedInputCanBeTakenAndResetBringsEveryDefaultBack()
+    public void A_freed_input_can_be_taken_and_reset_brings_every_default_back()
     {
         var map = DefaultBindings.Create();
         map.ClearKeySlot(ControlAction.IndicatorLeft, 0);
@@ -81,7 +81,7 @@ public sealed class BindingMapTests
     [InlineData("Count", false)]
     [InlineData("Jump", false)]
     [InlineData("", false)]
-    public void PadInputsParseFromTheirStoredForm(string text, bool parses)
+    public void Pad_inputs_parse_from_their_stored_form(string text, bool parses)
     {
         Assert.Equal(parses, PadInput.TryParse(text, out var input));
         if (!parses) return;

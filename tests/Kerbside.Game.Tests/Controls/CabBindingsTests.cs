@@ -35,7 +35,7 @@ public sealed class CabBindingsTests : IDisposable
     }
 
     [Fact]
-    public void TheCabPanelFollowsTheRebindingsOnBothDevicesAndHeldControlsLetGoOnRelease()
+    public void The_cab_panel_follows_the_rebindings_on_both_devices_and_held_controls_let_go_on_release()
     {
         var map = ControlBindings.For(_f.Runtime).Map;
         map.ClearKeySlot(ControlAction.Horn, 0);

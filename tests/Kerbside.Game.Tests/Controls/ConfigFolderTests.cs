@@ -13,7 +13,7 @@ public sealed class ConfigFolderTests
     [InlineData(HostOs.Linux, null, null, null, "/home/p/.config/kerbside")]
     [InlineData(HostOs.MacOS, null, null, "/xdg", "/home/p/Library/Application Support/Kerbside")]
     [InlineData(HostOs.Windows, null, null, null, "/roaming/Kerbside")]
-    public void FindsTheConfigurationFolder(HostOs os, string? dataDir, string? dataEnv, string? xdg, string expected)
+    public void Finds_the_configuration_folder(HostOs os, string? dataDir, string? dataEnv, string? xdg, string expected)
     {
         var env = new Dictionary<string, string?> { [DataFolder.EnvironmentVariable] = dataEnv, ["XDG_CONFIG_HOME"] = xdg };
         var folders = new Dictionary<Environment.SpecialFolder, string>
@@ -26,6 +26,6 @@ public sealed class ConfigFolderTests
     }
 
     [Fact]
-    public void NoHomeAndNoOverrideIsRefused() =>
+    public void No_home_and_no_override_is_refused() =>
         Assert.Throws<InvalidOperationException>(() => ConfigFolder.Resolve(null, _ => null, HostOs.Linux, _ => ""));
 }

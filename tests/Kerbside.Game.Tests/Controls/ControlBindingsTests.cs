@@ -32,7 +32,7 @@ public sealed class ControlBindingsTests
     }
 
     [Fact]
-    public void ARebindingTakesEffectAtOnceOnTheKeyboardAndForTheCab()
+    public void A_rebinding_takes_effect_at_once_on_the_keyboard_and_for_the_cab()
     {
         _bindings.Map.ClearKeySlot(ControlAction.Horn, 0);
         _bindings.Map.BindKey(ControlAction.Horn, 1, Key.J);
@@ -50,7 +50,7 @@ public sealed class ControlBindingsTests
     }
 
     [Fact]
-    public void AGamepadAxisBoundToAPressPressesOnceWhileHeld()
+    public void A_gamepad_axis_bound_to_a_press_presses_once_while_held()
     {
         _bindings.Map.BindPad(ControlAction.Pause, PadInput.Of(GamepadAxis.RightX, -1));
         _input.ConnectGamepad(0);
@@ -67,7 +67,7 @@ public sealed class ControlBindingsTests
     }
 
     [Fact]
-    public void WhileABindingIsBeingChosenAndOnTheFrameItIsTakenNothingIsPressed()
+    public void While_a_binding_is_being_chosen_and_on_the_frame_it_is_taken_nothing_is_pressed()
     {
         _bindings.Capturing = true;
         _input.Press(Key.LeftShift);

@@ -21,7 +21,7 @@ public sealed class ControlsFileTests : IDisposable
     private string FilePath => Path.Combine(_folder.Path, ControlsFile.FileName);
 
     [Fact]
-    public void ChangedBindingsAndOptionsSurviveARestart()
+    public void Changed_bindings_and_options_survive_a_restart()
     {
         var first = ControlsStore.Open(_folder.Path, _sink);
         first.Map.ClearKeySlot(ControlAction.Brake, 1);
@@ -57,7 +57,7 @@ public sealed class ControlsFileTests : IDisposable
     [InlineData("""{ "bindings": { "Throttle": { "pad": "LeftX" } } }""")]
     [InlineData("""{ "bindings": { "Throttle": { "keys": ["Q"] }, "IndicatorLeft": { "keys": ["Q"] } } }""")]
     [InlineData("""{ "comfort": { "uiScale": "big" } }""")]
-    public void ADamagedFileGivesTheDefaultsWithOneLogLine(string content)
+    public void A_damaged_file_gives_the_defaults_with_one_log_line(string content)
     {
         File.WriteAllText(FilePath, content);
 
@@ -72,7 +72,7 @@ public sealed class ControlsFileTests : IDisposable
     }
 
     [Fact]
-    public void BytesThatAreNotTextCountAsDamage()
+    public void Bytes_that_are_not_text_count_as_damage()
     {
         File.WriteAllBytes(FilePath, new byte[] { 0x7B, 0xFF, 0xFE, 0x7D });
         Assert.True(ControlsStore.Open(_folder.Path, _sink).Map.SameAs(DefaultBindings.Create()));
@@ -80,7 +80,7 @@ public sealed class ControlsFileTests : IDisposable
     }
 
     [Fact]
-    public void AnOlderFileKeepsItsChoicesAndNewActionsTakeOnlyDefaultsThatAreStillFree()
+    public void An_older_file_keeps_its_choices_and_new_actions_take_only_defaults_that_are_still_free()
     {
         // Written before the left indicator existed, with Q given to the throttle; a byte-order mark from an editor.
         File.WriteAllText(FilePath, """{ "version": 1, "bindings": { "Throttle": { "keys": ["Q", null], "pad": null }, "Teleport": {} }, "comfort": { "uiScale": 3 } }""",
@@ -98,7 +98,7 @@ public sealed class ControlsFileTests : IDisposable
     }
 
     [Fact]
-    public void AFailedWriteStaysPendingAndIsWrittenAtQuit()
+    public void A_failed_write_stays_pending_and_is_written_at_quit()
     {
         // A file stands where the folder should be, so every write fails until it is gone.
         var folder = Path.Combine(_folder.Path, "config");
@@ -119,7 +119,7 @@ public sealed class ControlsFileTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAFolderTheOptionsLiveForTheRunOnly()
+    public void Without_a_folder_the_options_live_for_the_run_only()
     {
         var store = ControlsStore.Open(null, _sink);
         store.Map.BindKey(ControlAction.Flash, 1, Key.J);

@@ -75,7 +75,7 @@ public sealed class ControlsPageTests : IDisposable
     }
 
     [Fact]
-    public void ARebindingInUseIsRefusedNamingItsOwnerThenAFreeKeyIsTakenAndSaved()
+    public void A_rebinding_in_use_is_refused_naming_its_owner_then_a_free_key_is_taken_and_saved()
     {
         OpenPage();
         Click("Throttle/Key 2");
@@ -100,7 +100,7 @@ public sealed class ControlsPageTests : IDisposable
     }
 
     [Fact]
-    public void EnterOrEscapeBoundFromTheKeyboardNeitherPressesTheSlotAgainNorLeavesThePage()
+    public void Enter_or_escape_bound_from_the_keyboard_neither_presses_the_slot_again_nor_leaves_the_page()
     {
         OpenPage();
         var events = _f.Runtime.GetSystem<UiEventSystem>()!;
@@ -129,7 +129,7 @@ public sealed class ControlsPageTests : IDisposable
     }
 
     [Fact]
-    public void TheOptionsApplyAtOnceToEveryCanvasAndTheWindow()
+    public void The_options_apply_at_once_to_every_canvas_and_the_window()
     {
         OpenPage();
         var canvas = _f.Runtime.FindObjectOfType<Canvas>()!;

@@ -21,7 +21,7 @@ public sealed class FocusPauseTests : IDisposable
     }
 
     [Fact]
-    public void TheCountdownNeverRunsWhileTheWindowIsAwayAndTheOptionIsLive()
+    public void The_countdown_never_runs_while_the_window_is_away_and_the_option_is_live()
     {
         var comfort = ControlsSetup.Install(_d.Runtime, ControlsStore.Open(null, _d.Runtime.Log)).Comfort;
         _d.Load(configure: d => d.Countdown.firstValueTimeStation = 0);
@@ -41,7 +41,7 @@ public sealed class FocusPauseTests : IDisposable
     }
 
     [Fact]
-    public void RealTimeRunsOnWhileTheWindowIsAwaySoRunLimitsAndRealTimeWaitsStillCome()
+    public void Real_time_runs_on_while_the_window_is_away_so_run_limits_and_real_time_waits_still_come()
     {
         _d.Load(configure: d => d.Countdown.firstValueTimeStation = 0);
         var realTimeCalls = 0;
@@ -59,7 +59,7 @@ public sealed class FocusPauseTests : IDisposable
     }
 
     [Fact]
-    public void AWindowThatNeverHadTheFocusIsNotPaused()
+    public void A_window_that_never_had_the_focus_is_not_paused()
     {
         _d.Load(configure: d => d.Countdown.firstValueTimeStation = 0);
         Seconds(8, focused: false);

@@ -42,7 +42,7 @@ public sealed class OverlayTests
         .Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Value).ToArray();
 
     [Fact]
-    public void TheHelpKeyListsTheCurrentBindingsInAnyScene()
+    public void The_help_key_lists_the_current_bindings_in_any_scene()
     {
         _runtime.Scenes.LoadSceneImmediate("B");
         _input.Tap(Key.F1);
@@ -66,7 +66,7 @@ public sealed class OverlayTests
     }
 
     [Fact]
-    public void TheHelpHoldsTheGameStillWhileOpenAndGivesBackTheTimeItFound()
+    public void The_help_holds_the_game_still_while_open_and_gives_back_the_time_it_found()
     {
         void Press()
         {
@@ -97,7 +97,7 @@ public sealed class OverlayTests
     }
 
     [Fact]
-    public void CaptionsFollowTheCuesOnlyWhileTheyAreOn()
+    public void Captions_follow_the_cues_only_while_they_are_on()
     {
         _buttons.SetButtonState(ButtonType.SoundButton, ButtonState.StateOn);
         Frame();

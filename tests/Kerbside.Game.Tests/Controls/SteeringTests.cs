@@ -16,11 +16,11 @@ public sealed class SteeringTests
     [InlineData(0.5f, 0f, 0.5f, 0.25f)] // less sensitive
     [InlineData(-0.55f, 0.1f, 1f, -0.5f)]
     [InlineData(float.NaN, 0.1f, 1f, 0f)]
-    public void DeadZoneAndSensitivityShapeTheReading(float raw, float deadZone, float sensitivity, float expected) =>
+    public void Dead_zone_and_sensitivity_shape_the_reading(float raw, float deadZone, float sensitivity, float expected) =>
         Assert.Equal(expected, SteeringFilter.Shape(raw, deadZone, sensitivity), 4);
 
     [Fact]
-    public void LetGoSteeringReturnsToCentreAtTheSetSpeedButFollowsOutwardAndAcrossAtOnce()
+    public void Let_go_steering_returns_to_centre_at_the_set_speed_but_follows_outward_and_across_at_once()
     {
         var f = new SteeringFilter();
         const float dt = 0.1f;
@@ -36,7 +36,7 @@ public sealed class SteeringTests
     }
 
     [Fact]
-    public void TheGamepadDrivesThroughItsBindingsWithAnaloguePedalsAndTheStickFilter()
+    public void The_gamepad_drives_through_its_bindings_with_analogue_pedals_and_the_stick_filter()
     {
         var runtime = new Runtime();
         var input = new ScriptedInput();
@@ -74,7 +74,7 @@ public sealed class SteeringTests
     }
 
     [Fact]
-    public void OnScreenSteeringTakesTheWheelsOwnDeadZoneAndSensitivity()
+    public void On_screen_steering_takes_the_wheels_own_dead_zone_and_sensitivity()
     {
         var runtime = new Runtime();
         var comfort = ComfortSettings.For(runtime);

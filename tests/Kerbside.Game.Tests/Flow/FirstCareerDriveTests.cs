@@ -30,7 +30,7 @@ public sealed class FirstCareerDriveTests : IDisposable
     }
 
     [Fact]
-    public void FromTheGarageToTheResultsOfTheFirstRouteAndOnToTheSecond()
+    public void From_the_garage_to_the_results_of_the_first_route_and_on_to_the_second()
     {
         using var game = new GameSession(_data);
         game.Seconds(0.5f);

@@ -23,7 +23,7 @@ public sealed class NothingSavedTests : IDisposable
         [.. Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories).Select(e => Path.GetRelativePath(folder, e)).Order(StringComparer.Ordinal)];
 
     [Fact]
-    public void TheSecondCopyShowsTheNoticeInTheGarageAndSettingsAsksNoPermissionAndWritesNothing()
+    public void The_second_copy_shows_the_notice_in_the_garage_and_settings_asks_no_permission_and_writes_nothing()
     {
         using var otherCopy = DataFolderLock.TryAcquire(_data)!;
         var before = Entries(_data);
@@ -46,7 +46,7 @@ public sealed class NothingSavedTests : IDisposable
     }
 
     [Fact]
-    public void AGameThatSavesShowsNoNoticeAndKeepsItsPromise()
+    public void A_game_that_saves_shows_no_notice_and_keeps_its_promise()
     {
         using var game = new GameSession(_data);
         game.Seconds(1f);

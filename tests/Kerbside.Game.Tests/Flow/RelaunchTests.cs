@@ -23,7 +23,7 @@ public sealed class RelaunchTests : IDisposable
     }
 
     [Fact]
-    public void ANewLaunchKeepsMoneyXpUnlocksCareerProgressSettingsAndTheTutorialAndPermissionAnswers()
+    public void A_new_launch_keeps_money_xp_unlocks_career_progress_settings_and_the_tutorial_and_permission_answers()
     {
         string city;
         int money, xp;

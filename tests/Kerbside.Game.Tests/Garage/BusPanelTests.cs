@@ -67,7 +67,7 @@ public sealed class BusPanelTests : IDisposable
     [InlineData(2, "Adverts")]       // locked advert bus
     [InlineData(1, "First unlock")]  // locked, numbered 2
     [InlineData(4, "Lock")]          // any other locked bus
-    public void EachStateOfTheVisibleBus_ShowsExactlyOneGroup(int visible, string group)
+    public void Each_state_of_the_visible_bus_shows_exactly_one_group(int visible, string group)
     {
         _f.Bus(0).Bus(1).Bus(2, ads: true).Bus(3).Bus(4);
         _f.Plain.SetInt(SaveKeys.BusUnlockKey(0), 1);
@@ -82,7 +82,7 @@ public sealed class BusPanelTests : IDisposable
     }
 
     [Fact]
-    public void BusNumberedTwo_AsAnAdvertBus_ShowsTheAdvertGroup()
+    public void Bus_numbered_two_as_an_advert_bus_shows_the_advert_group()
     {
         _f.Bus(0).Bus(1, ads: true);
         Open();
@@ -91,7 +91,7 @@ public sealed class BusPanelTests : IDisposable
     }
 
     [Fact]
-    public void PlaceAndPrices_AreShownAsWholeNumbers()
+    public void Place_and_prices_are_shown_as_whole_numbers()
     {
         _f.Bus(0).Bus(1).Bus(2, coin: 99.5f, xp: 12.4f);
         Open();
@@ -103,7 +103,7 @@ public sealed class BusPanelTests : IDisposable
     [Theory]
     [InlineData(UnlockType.Coin)]
     [InlineData(UnlockType.Xp)]
-    public void ExactPrice_Unlocks_ShowsStartAtOnce_AndMakesTheBusSelected(UnlockType type)
+    public void Exact_price_unlocks_shows_start_at_once_and_makes_the_bus_selected(UnlockType type)
     {
         _f.Bus(0).Bus(1).Bus(2, coin: 250, xp: 250);
         Open(money: 250, xp: 250);
@@ -121,7 +121,7 @@ public sealed class BusPanelTests : IDisposable
     [Theory]
     [InlineData(UnlockType.Coin)]
     [InlineData(UnlockType.Xp)]
-    public void OneShort_ShowsThePopUpForTwoSeconds_ThenOpensTheMoneyPanel_ChangingNothing(UnlockType type)
+    public void One_short_shows_the_pop_up_for_two_seconds_then_opens_the_money_panel_changing_nothing(UnlockType type)
     {
         _f.Bus(0).Bus(1).Bus(2, coin: 250, xp: 250);
         Open(money: 249, xp: 249);
@@ -140,7 +140,7 @@ public sealed class BusPanelTests : IDisposable
     }
 
     [Fact]
-    public void FractionalPrice_IsComparedAsIs_ButDeductedWithoutItsFraction()
+    public void Fractional_price_is_compared_as_is_but_deducted_without_its_fraction()
     {
         _f.Bus(0).Bus(1).Bus(2, coin: 99.5f);
         Open(money: 99);
@@ -155,7 +155,7 @@ public sealed class BusPanelTests : IDisposable
     }
 
     [Fact]
-    public void AdvertCounter_CountsToNine_ThenTheTenthUnlocks_ShowingSelectBeforeStart()
+    public void Advert_counter_counts_to_nine_then_the_tenth_unlocks_showing_select_before_start()
     {
         _f.Bus(0).Bus(1).Bus(2, ads: true);
         _f.Obscured.SetInt(SaveKeys.BusAdsKey(2), 8);
@@ -183,7 +183,7 @@ public sealed class BusPanelTests : IDisposable
     }
 
     [Fact]
-    public void MoneyAdvert_PaysTenCoinsOnPayoutOnly_AndSavesThem()
+    public void Money_advert_pays_ten_coins_on_payout_only_and_saves_them()
     {
         _f.Buses(1);
         Open(money: 5);
@@ -197,7 +197,7 @@ public sealed class BusPanelTests : IDisposable
     }
 
     [Fact]
-    public void MoneyAdvert_NearTheIntLimit_StopsThereInsteadOfWrapping()
+    public void Money_advert_near_the_int_limit_stops_there_instead_of_wrapping()
     {
         _f.Buses(1);
         Open(money: int.MaxValue - 3);
@@ -210,7 +210,7 @@ public sealed class BusPanelTests : IDisposable
     }
 
     [Fact]
-    public void StartButton_OpensTheModePanel_AndReportsTheBusByItsAssetName()
+    public void Start_button_opens_the_mode_panel_and_reports_the_bus_by_its_asset_name()
     {
         _f.Buses(2);
         _f.Plain.SetInt(SaveKeys.BusUnlockKey(0), 1);

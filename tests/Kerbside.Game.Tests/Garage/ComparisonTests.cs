@@ -52,7 +52,7 @@ public sealed class ComparisonTests
     [InlineData(300f, 250f, "+50", 100f, 120f, true)]
     [InlineData(250f, 250f, "0", 100f, 100f, true)]
     [InlineData(200f, 350f, "-150", 80f, 140f, false)]
-    public void AgainstAnotherSelectedBus_ThePlainBarSpansTheLowerValue_AndTheColouredBarTheHigher(
+    public void Against_another_selected_bus_the_plain_bar_spans_the_lower_value_and_the_coloured_bar_the_higher(
         float visible, float selected, string diff, float plain, float coloured, bool gain)
     {
         _panel.SetBusInfoCharacteristic(Bus(selected), Bus(visible));
@@ -67,7 +67,7 @@ public sealed class ComparisonTests
     }
 
     [Fact]
-    public void ComfortLoss_ShowsMinusThree_Plain80_Loss140()
+    public void Comfort_loss_shows_minus_three_plain_80_loss_140()
     {
         var row = _panel.busCharacteristicDataList[1];
         _panel.SetBusInfoCharacteristic(Bus(7, CharacteristicType.Comfort), Bus(4, CharacteristicType.Comfort));
@@ -76,7 +76,7 @@ public sealed class ComparisonTests
     }
 
     [Fact]
-    public void VisibleBusIsTheSelectedBus_ShowsValuesAndPlainBarsOnly()
+    public void Visible_bus_is_the_selected_bus_shows_values_and_plain_bars_only()
     {
         var bus = Bus(12.6f);
         _panel.SetBusInfoCharacteristic(Bus(300), Bus(400)); // leave the rows compared first
@@ -89,7 +89,7 @@ public sealed class ComparisonTests
     }
 
     [Fact]
-    public void ACharacteristicTheSelectedBusLacks_ComparesAgainstZero()
+    public void A_characteristic_the_selected_bus_lacks_compares_against_zero()
     {
         _panel.SetBusInfoCharacteristic(Bus(5, CharacteristicType.Comfort), Bus(300));
 

@@ -8,7 +8,7 @@ namespace Kerbside.Game.Tests.Garage;
 public sealed class DragMouseOrbitTests
 {
     [Fact]
-    public void Swipe_SpinsTheObjectWithBuildingSpeed_ThatStopsWithTheSwipe_LeavingItsPlace()
+    public void Swipe_spins_the_object_with_building_speed_that_stops_with_the_swipe_leaving_its_place()
     {
         var runtime = new Runtime();
         var input = new ScriptedInput();

@@ -53,7 +53,7 @@ public sealed class GarageSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheLargestBalancesStayOnOneLineInsideTheirPills()
+    public void The_largest_balances_stay_on_one_line_inside_their_pills()
     {
         GameCurrencyManager.Money = int.MaxValue;
         GameCurrencyManager.Xp = int.MaxValue;
@@ -68,7 +68,7 @@ public sealed class GarageSceneTests : IDisposable
     }
 
     [Fact]
-    public void FirstLaunch_UnlockTheFreeBus_DriveToCareer_ShowsTheFirstCitysRoutes_AndBackWalksHome()
+    public void First_launch_unlock_the_free_bus_drive_to_career_shows_the_first_citys_routes_and_back_walks_home()
     {
         Assert.Equal("Bus panel", Top.ShownPanel!.Name);
         Assert.Equal(("1/7", "10000", "0"), (Text("Number"), Top.xpText!.Value, Top.moneyText!.Value));
@@ -97,7 +97,7 @@ public sealed class GarageSceneTests : IDisposable
     }
 
     [Fact]
-    public void BusNumberedTwo_OffersItsFirstUpgradeForTheStartingXp()
+    public void Bus_numbered_two_offers_its_first_upgrade_for_the_starting_xp()
     {
         Click("Next bus");
         Assert.Equal("2/7", Text("Number"));
@@ -111,7 +111,7 @@ public sealed class GarageSceneTests : IDisposable
     }
 
     [Fact]
-    public void SettingsAndMoneyPanels_OpenFromTheTopBar()
+    public void Settings_and_money_panels_open_from_the_top_bar()
     {
         Click("Settings");
         Assert.Equal("Settings panel", Top.ShownPanel!.Name);
@@ -120,7 +120,7 @@ public sealed class GarageSceneTests : IDisposable
     }
 
     [Fact]
-    public void Keyboard_QEAndTheArrowsStepTheBuses_ArrowsMoveAShownFocus_EscapeGoesBackAPanel()
+    public void Keyboard_QE_and_the_arrows_step_the_buses_arrows_move_a_shown_focus_escape_goes_back_a_panel()
     {
         _input.Tap(Key.E);
         Step(2);

@@ -57,7 +57,7 @@ public sealed class MapPanelTests : IDisposable
     private int StoredMap => _f.Plain.GetInt(SaveKeys.CurrentSelectedMap, 0);
 
     [Fact]
-    public void FirstLaunch_SeedsTheFirstRoute_AndShowsTheFirstMapWithItsFacts()
+    public void First_launch_seeds_the_first_route_and_shows_the_first_map_with_its_facts()
     {
         _f.Map(0, 3).Map(1, 2);
         Open();
@@ -77,7 +77,7 @@ public sealed class MapPanelTests : IDisposable
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
-    public void AMapWithEveryRouteLocked_ShowsTheLockPictureInCareerOnly(int regim, bool locked)
+    public void A_map_with_every_route_locked_shows_the_lock_picture_in_career_only(int regim, bool locked)
     {
         _f.Map(0, 1).Map(1, 2);
         Open(regim);
@@ -89,7 +89,7 @@ public sealed class MapPanelTests : IDisposable
     }
 
     [Fact]
-    public void SteppingFromTheFirstMapToALastMapThatIsClosed_ShowsItWithoutStoringIt()
+    public void Stepping_from_the_first_map_to_a_last_map_that_is_closed_shows_it_without_storing_it()
     {
         _f.Map(0, 1).Map(1, 1).Map(2, 1);
         Store(0, 0, RouteState.Done);
@@ -105,7 +105,7 @@ public sealed class MapPanelTests : IDisposable
     }
 
     [Fact]
-    public void LastRouteOfTheStoredMapWon_FirstOpeningShowsTheNextMap_TheNextOpeningTheStoredOne()
+    public void Last_route_of_the_stored_map_won_first_opening_shows_the_next_map_the_next_opening_the_stored_one()
     {
         _f.Map(0, 2).Map(1, 2);
         Store(0, 0, RouteState.Done);
@@ -127,7 +127,7 @@ public sealed class MapPanelTests : IDisposable
     }
 
     [Fact]
-    public void MiddleRouteWon_ShowsTheStoredMapWithTheNextRouteInProgress()
+    public void Middle_route_won_shows_the_stored_map_with_the_next_route_in_progress()
     {
         _f.Map(0, 3);
         Open();
@@ -141,7 +141,7 @@ public sealed class MapPanelTests : IDisposable
     }
 
     [Fact]
-    public void FrontierCheck_EndsOnTheLastMapWithAStoredRouteInProgress_WithoutStoringIt()
+    public void Frontier_check_ends_on_the_last_map_with_a_stored_route_in_progress_without_storing_it()
     {
         _f.Map(0, 1).Map(1, 1).Map(2, 1).Map(3, 2);
         Open();
@@ -156,7 +156,7 @@ public sealed class MapPanelTests : IDisposable
     }
 
     [Fact]
-    public void StoredMapPastTheList_ShowsTheLastMap()
+    public void Stored_map_past_the_list_shows_the_last_map()
     {
         _f.Map(0, 1).Map(1, 1);
         _f.Plain.SetInt(SaveKeys.CurrentSelectedMap, 5);
@@ -165,7 +165,7 @@ public sealed class MapPanelTests : IDisposable
     }
 
     [Fact]
-    public void FreeRide_HidesTheCards_AndStartsTheShownMapsFirstRouteAtOnce_LockedOrNot()
+    public void Free_ride_hides_the_cards_and_starts_the_shown_maps_first_route_at_once_locked_or_not()
     {
         _f.Map(0, 1).Map(1, 2);
         _f.Runtime.Scenes.Register("City1", _ => _f.Runtime.CreateObject("Street"));

@@ -63,7 +63,7 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
-    public void StartThenCareer_StacksThreePanels_AndBackWalksDownToTheBusPanelWithTheBackButtonHidden()
+    public void Start_then_career_stacks_three_panels_and_back_walks_down_to_the_bus_panel_with_the_back_button_hidden()
     {
         Open();
         Assert.Equal([_busPanel], Stack);
@@ -87,7 +87,7 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
-    public void ModePanel_StartsEachVisitInCareer_FreeRideSetsTheModeBeforeTheMapPanelShows()
+    public void Mode_panel_starts_each_visit_in_career_free_ride_sets_the_mode_before_the_map_panel_shows()
     {
         Open();
         _f.Channel.currentRegim = 1; // left over from the last visit
@@ -102,7 +102,7 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
-    public void GarageButtons_LeaveTheBusPanelAsTheOnlyPanel()
+    public void Garage_buttons_leave_the_bus_panel_as_the_only_panel()
     {
         Open();
         GarageTopPanel.RaiseOpenPanel(_modePanel);
@@ -118,7 +118,7 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
-    public void MoneyAndXp_FollowEveryChange_WhicheverPanelIsShown()
+    public void Money_and_xp_follow_every_change_whichever_panel_is_shown()
     {
         GameCurrencyManager.Money = 40;
         Open();
@@ -134,7 +134,7 @@ public sealed class NavigationTests : IDisposable
     [InlineData(true, 3, true)]
     [InlineData(true, 4, false)]
     [InlineData(false, 0, false)]
-    public void RatePrompt_ShowsTwoRealSecondsAfterTheGarageOpens_WhenEarnedAndUnanswered(bool canRate, int rated, bool shown)
+    public void Rate_prompt_shows_two_real_seconds_after_the_garage_opens_when_earned_and_unanswered(bool canRate, int rated, bool shown)
     {
         _f.Obscured.SetBool(SaveKeys.CanRate, canRate);
         _f.Plain.SetInt(SaveKeys.UserRatedUs, rated);

@@ -26,7 +26,7 @@ public sealed class PopUpTests : IDisposable
     private float Scale => _mapLock.panel!.Transform.LocalScale.X;
 
     [Fact]
-    public void ListHidesItsPopUps_AndOneOpensGrowsHoldsShrinks_ThenFinishesAndHides()
+    public void List_hides_its_pop_ups_and_one_opens_grows_holds_shrinks_then_finishes_and_hides()
     {
         Assert.False(_mapLock.GameObject.ActiveSelf);
         var finished = 0;
@@ -53,7 +53,7 @@ public sealed class PopUpTests : IDisposable
     }
 
     [Fact]
-    public void SecondRequestWhileOnScreen_StartsOverAndFinishesOnceWithTheNewCallback()
+    public void Second_request_while_on_screen_starts_over_and_finishes_once_with_the_new_callback()
     {
         var calls = new List<string>();
         PopUpPanelList.RaiseOpenPopUp(PopUpType.MapLock, () => calls.Add("first"));

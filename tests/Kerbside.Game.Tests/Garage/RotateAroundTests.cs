@@ -80,7 +80,7 @@ public sealed class RotateAroundTests
     }
 
     [Fact]
-    public void Start_MeasuresTheOrbitFromTheCameraPose_AndHoldsItStill()
+    public void Start_measures_the_orbit_from_the_camera_pose_and_holds_it_still()
     {
         Open();
         Assert.Equal(10f, _orbit.currentDistance, 3);
@@ -94,7 +94,7 @@ public sealed class RotateAroundTests
     [Theory]
     [InlineData(-40f, -80f)] // dragging up takes the camera under the bus, as if tilting the bus by its near side
     [InlineData(40f, 80f)]   // dragging down lifts it over the top
-    public void Pitch_StopsAtTheLimits(float dragY, float pitch)
+    public void Pitch_stops_at_the_limits(float dragY, float pitch)
     {
         Open();
         _orbit.ySpeed = 100f;
@@ -103,7 +103,7 @@ public sealed class RotateAroundTests
     }
 
     [Fact]
-    public void Yaw_IsUnbounded_AndTheCameraEasesTowardsIt()
+    public void Yaw_is_unbounded_and_the_camera_eases_towards_it()
     {
         Open();
         _orbit.xSpeed = 100f;
@@ -119,7 +119,7 @@ public sealed class RotateAroundTests
     [Theory]
     [InlineData(200f, 60f, 200, 0.6f)]   // spreading the fingers brings it in, down to the nearest distance
     [InlineData(1800f, -40f, 44, 20f)]   // pinching them together sends it out, up to the furthest
-    public void Pinch_StopsAtTheNearestAndFurthestDistance_AndTheCameraEasesThere(float apart, float spread, int frames, float limit)
+    public void Pinch_stops_at_the_nearest_and_furthest_distance_and_the_camera_eases_there(float apart, float spread, int frames, float limit)
     {
         Open();
         Pinch(apart, spread, frames);
@@ -130,7 +130,7 @@ public sealed class RotateAroundTests
     }
 
     [Fact]
-    public void ThreeFingers_NeitherTurnNorZoom()
+    public void Three_fingers_neither_turn_nor_zoom()
     {
         Open();
         for (int i = 0; i < 20; i++)
@@ -142,7 +142,7 @@ public sealed class RotateAroundTests
     }
 
     [Fact]
-    public void WithoutATarget_OrbitsACamTargetFiveUnitsAhead()
+    public void Without_a_target_orbits_a_cam_target_five_units_ahead()
     {
         Open(withTarget: false);
         var made = _runtime.Find("Cam Target");
@@ -152,7 +152,7 @@ public sealed class RotateAroundTests
     }
 
     [Fact]
-    public void Gamepad_TurnsWithTheRightStick_AndZoomsWithTheTriggers_WithinTheOrbitsLimits()
+    public void Gamepad_turns_with_the_right_stick_and_zooms_with_the_triggers_within_the_orbits_limits()
     {
         Open();
         _orbit.GameObject.AddComponent<OrbitPadControl>();
@@ -172,6 +172,6 @@ public sealed class RotateAroundTests
     [InlineData(400f, -80f, 80f, 40f)]
     [InlineData(-720f, -360f, 360f, -360f)]
     [InlineData(100f, -80f, 80f, 80f)]
-    public void ClampAngle_WrapsOnceThenClamps(float angle, float min, float max, float expected) =>
+    public void Clamp_angle_wraps_once_then_clamps(float angle, float min, float max, float expected) =>
         Assert.Equal(expected, RotateAround.ClampAngle(angle, min, max));
 }

@@ -38,7 +38,7 @@ public sealed class RouteCardTests : IDisposable
     [InlineData(RouteState.Lock, 0)]
     [InlineData(RouteState.InProgress, 1)]
     [InlineData(RouteState.Done, 2)]
-    public void Card_ShowsOnlyThePanelOfItsState(RouteState state, int panel)
+    public void Card_shows_only_the_panel_of_its_state(RouteState state, int panel)
     {
         var card = Card(0, state);
         Assert.Equal(panel, Assert.Single(Enumerable.Range(0, 3), i => card.panelList[i].ActiveSelf));
@@ -47,14 +47,14 @@ public sealed class RouteCardTests : IDisposable
     [Theory]
     [InlineData(0, "1", "6", "9000")]
     [InlineData(1, "2", "0", "0")]
-    public void InfoBlock_ShowsLevelStopsAndTwiceThePerStopValuePerStop(int route, string level, string stops, string reward)
+    public void Info_block_shows_level_stops_and_twice_the_per_stop_value_per_stop(int route, string level, string stops, string reward)
     {
         var info = Card(route, RouteState.InProgress).infoRouteButton!;
         Assert.Equal((level, stops, reward), (info.levelRoute!.Value, info.stationNumberText!.Value, info.rewardMoneyText!.Value));
     }
 
     [Fact]
-    public void Start_RecordsTheChoice_PutsUpTheLoadingScreen_AndLoadsAfterTwoTenthsOfRealTimeEvenFrozen()
+    public void Start_records_the_choice_puts_up_the_loading_screen_and_loads_after_two_tenths_of_real_time_even_frozen()
     {
         var loadScreen = new Template("Loading", rt => rt.CreateObject("Loading screen"));
         var card = Card(2, RouteState.Done, loadScreen);
@@ -80,7 +80,7 @@ public sealed class RouteCardTests : IDisposable
     }
 
     [Fact]
-    public void LockedCard_AnswersWithTheMapLockedPopUp()
+    public void Locked_card_answers_with_the_map_locked_pop_up()
     {
         var opened = new List<(PopUpType, Action?)>();
         PopUpPanelList.OpenPopUp += (t, a) => opened.Add((t, a));

@@ -13,7 +13,7 @@ public class ShippedGarageContentTests
     private static readonly IReadOnlyList<BusDataGarage> Buses = new ContentSets(Library).Buses();
 
     [Fact]
-    public void FirstBusIsFree_TheStartingXpBuysExactlyOneMore_AndOneBusIsWonWithAdverts()
+    public void First_bus_is_free_the_starting_xp_buys_exactly_one_more_and_one_bus_is_won_with_adverts()
     {
         Assert.True(Buses.Count >= 6);
         Assert.Equal((0f, 0f), (Buses[0].CoinAmount, Buses[0].XpAmount));
@@ -28,7 +28,7 @@ public class ShippedGarageContentTests
     }
 
     [Fact]
-    public void Tuning_GivesEveryCharacteristicAMaximumNoBusExceeds()
+    public void Tuning_gives_every_characteristic_a_maximum_no_bus_exceeds()
     {
         var tuning = Library.Load<GarageTuning>(GarageTuning.ResourcePath);
 
@@ -38,7 +38,7 @@ public class ShippedGarageContentTests
     }
 
     [Fact]
-    public void Tuning_MissingAMaximumIsReported()
+    public void Tuning_missing_a_maximum_is_reported()
     {
         var tuning = new GarageTuning { MaxCharacteristicsList = [new Characteristics { CharacteristicType1 = CharacteristicType.Torque, Value = 2000 }] };
         Assert.Equal("t: field 'maxCharacteristicsList' has no maximum for HorsePower; every characteristic needs one.", tuning.FindProblem("t"));

@@ -29,7 +29,7 @@ public sealed class ShowroomFramingTests : IDisposable
     [InlineData(1920, 1080)]
     [InlineData(1920, 1200)] // 16:10
     [InlineData(1440, 1080)] // 4:3
-    public void EveryBusRoof_StaysBelowTheHeader_AtEveryTurnOfTheStand(int width, int height)
+    public void Every_bus_roof_stays_below_the_header_at_every_turn_of_the_stand(int width, int height)
     {
         var canvases = CanvasRegistry.For(_f.Runtime);
         canvases.ScreenSizeOverride = new Vector2(width, height);

@@ -41,7 +41,7 @@ public sealed class ShowroomTests : IDisposable
     [InlineData(3, new[] { false, false, false }, new[] { 1, 2, 0 })]
     [InlineData(3, new[] { true, true, true }, new[] { 2, 1, 0 })]
     [InlineData(1, new[] { true, false }, new[] { 0, 0 })]
-    public void Arrows_StepTheStandWithWrap_RepublishingTheBus_WithoutTouchingTheSelection(int buses, bool[] steps, int[] expected)
+    public void Arrows_step_the_stand_with_wrap_republishing_the_bus_without_touching_the_selection(int buses, bool[] steps, int[] expected)
     {
         _f.Buses(buses);
         Open();
@@ -64,7 +64,7 @@ public sealed class ShowroomTests : IDisposable
     }
 
     [Fact]
-    public void FirstLaunch_ShowsBusZeroAsVisibleAndSelected_LockedUntilItsKeyHoldsExactlyOne()
+    public void First_launch_shows_bus_zero_as_visible_and_selected_locked_until_its_key_holds_exactly_one()
     {
         _f.Buses(3);
         _f.Plain.SetInt(SaveKeys.BusUnlockKey(1), 1);
@@ -80,7 +80,7 @@ public sealed class ShowroomTests : IDisposable
     }
 
     [Fact]
-    public void Select_StoresOnlyAnUnlockedBus_AndRefreshesThePanelEitherWay()
+    public void Select_stores_only_an_unlocked_bus_and_refreshes_the_panel_either_way()
     {
         _f.Buses(3);
         _f.Plain.SetInt(SaveKeys.BusUnlockKey(1), 1);
@@ -98,7 +98,7 @@ public sealed class ShowroomTests : IDisposable
     }
 
     [Fact]
-    public void StoredSelectionNamingNoBus_ShowsBusZero_AndLeavesTheStoreForThePlayerToFix()
+    public void Stored_selection_naming_no_bus_shows_bus_zero_and_leaves_the_store_for_the_player_to_fix()
     {
         _f.Buses(2);
         _f.Plain.SetInt(SaveKeys.CurrentSelectedCar, 7);
@@ -109,7 +109,7 @@ public sealed class ShowroomTests : IDisposable
     }
 
     [Fact]
-    public void GarageLoadedAgain_HandlesOneSelectPressOnce()
+    public void Garage_loaded_again_handles_one_select_press_once()
     {
         _f.Buses(2);
         Open();

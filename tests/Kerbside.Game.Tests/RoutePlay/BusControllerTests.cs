@@ -28,7 +28,7 @@ public sealed class BusControllerTests : IDisposable
     private Collider Volume(int stop) => _d.Stops[stop].BusStationCollider!;
 
     [Fact]
-    public void TheDoorsAreOfferedOnlyOnceTheBusIsSlowEnoughInsideTheStopAndWithdrawnWhenItLeaves()
+    public void The_doors_are_offered_only_once_the_bus_is_slow_enough_inside_the_stop_and_withdrawn_when_it_leaves()
     {
         _d.Speed(25);
         _d.Enter(Volume(0));
@@ -47,7 +47,7 @@ public sealed class BusControllerTests : IDisposable
     }
 
     [Fact]
-    public void LeavingTooFastOffersNothingAndAStopReenteredChecksAgain()
+    public void Leaving_too_fast_offers_nothing_and_a_stop_reentered_checks_again()
     {
         _d.Speed(40);
         _d.Enter(Volume(0));
@@ -63,7 +63,7 @@ public sealed class BusControllerTests : IDisposable
     }
 
     [Fact]
-    public void OpeningAtTheFirstStopHoldsTheBusRetiresTheStopAndBoardsEveryoneAtOnce()
+    public void Opening_at_the_first_stop_holds_the_bus_retires_the_stop_and_boards_everyone_at_once()
     {
         _d.Speed(0);
         _d.Enter(Volume(0));
@@ -90,7 +90,7 @@ public sealed class BusControllerTests : IDisposable
     }
 
     [Fact]
-    public void ClosingReleasesTheBusAndStartsTheNextCountdown_LaterStopsUnloadFirstAndBoardFiveRealSecondsLater()
+    public void Closing_releases_the_bus_and_starts_the_next_countdown_later_stops_unload_first_and_board_five_real_seconds_later()
     {
         ServeFirstStop();
         _events.Clear();
@@ -118,7 +118,7 @@ public sealed class BusControllerTests : IDisposable
     }
 
     [Fact]
-    public void CreatingTheBusResetsTheDriveOnTheHub()
+    public void Creating_the_bus_resets_the_drive_on_the_hub()
     {
         var hub = _d.Hub;
         var list = hub.arriveAtTime;
@@ -160,7 +160,7 @@ public sealed class BusControllerTests : IDisposable
     }
 
     [Fact]
-    public void TrafficLightsGiveOneNoticePerTwoRealSecondsAndALongBusPassesOnce()
+    public void Traffic_lights_give_one_notice_per_two_real_seconds_and_a_long_bus_passes_once()
     {
         var light = new Light(green: false);
         var box = LightVolume(light);
@@ -185,7 +185,7 @@ public sealed class BusControllerTests : IDisposable
     [InlineData(0f, 8f, 8f, false)]    // standing in the junction, backed in and drove on
     [InlineData(180f, -8f, 8f, false)] // the oncoming traffic's, crossed on the far side of the road
     [InlineData(90f, -8f, 8f, false)]  // a crossing street's
-    public void OnlyCrossingTheStopLineForwardsOnTheBussOwnApproachIsJudged(float volumeYaw, float from, float to, bool judged)
+    public void Only_crossing_the_stop_line_forwards_on_the_buss_own_approach_is_judged(float volumeYaw, float from, float to, bool judged)
     {
         var box = LightVolume(new Light(green: false), volumeYaw);
         _events.Clear();
@@ -198,7 +198,7 @@ public sealed class BusControllerTests : IDisposable
     [Theory]
     [InlineData(2f, 0)]
     [InlineData(2.5f, 1)]
-    public void CollisionsAboveWalkingPaceGiveOneNoticePerTwoRealSeconds(float kmh, int notices)
+    public void Collisions_above_walking_pace_give_one_notice_per_two_real_seconds(float kmh, int notices)
     {
         _d.Speed(kmh);
         _d.Seconds(0.1f);

@@ -12,10 +12,10 @@ public class DriveConditionsTests
 
     private static DriveConditions Resolve(RouteDataConfig? route, bool freeRide, DriveOverrides? overrides) =>
         DriveConditions.Resolve(route, freeRide, overrides, new DayClock { MinutesPerDay = 24f },
-            type => type == PrecipitationType.Rain ? Rain : null,
+            type => type == WeatherKind.Rain ? Rain : null,
             kind => kind == WeatherKind.HeavySnow ? Snow : null);
 
-    private static readonly RouteDataConfig EveningRain = new() { Type = PrecipitationType.Rain, TimeOfDay = TimeOfDay.Evening };
+    private static readonly RouteDataConfig EveningRain = new() { Type = WeatherKind.Rain, TimeOfDay = TimeOfDay.Evening };
 
     public static TheoryData<RouteDataConfig?, bool, DriveOverrides?, TimeOfDay, bool, WeatherKind?, RoadTier> Cases => new()
     {
@@ -27,7 +27,7 @@ public class DriveConditionsTests
         { EveningRain, false, new DriveOverrides(TimeOfDay.Night, WeatherKind.HeavySnow), TimeOfDay.Night, false, WeatherKind.HeavySnow, RoadTier.Snow },
         { EveningRain, false, new DriveOverrides(TimeOfDay.Dawn), TimeOfDay.Dawn, false, WeatherKind.Rain, RoadTier.Wet },
         // A record written before times of day, a weather the scene has no profile for, or no route at all: noon on a dry road.
-        { new RouteDataConfig { Type = PrecipitationType.Hazy }, false, null, TimeOfDay.Noon, false, null, RoadTier.Dry },
+        { new RouteDataConfig { Type = WeatherKind.Hazy }, false, null, TimeOfDay.Noon, false, null, RoadTier.Dry },
         { null, false, null, TimeOfDay.Noon, false, null, RoadTier.Dry },
     };
 

@@ -4,12 +4,14 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Physics;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
+using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.Game.RoutePlay.Countdown;
 using Kerbside.Game.RoutePlay.Passengers;
 using Kerbside.Game.RoutePlay.Setup;
 using Kerbside.Game.RoutePlay.Stops;
 using Kerbside.Game.State;
 using Kerbside.World.Vehicle;
+using Kerbside.World.Weather;
 
 namespace Kerbside.Game.Tests.RoutePlay;
 
@@ -38,7 +40,7 @@ internal sealed class DriveScene : IDisposable
         });
         HumanContainer.SetTemplatesForTests(new[] { Runtime.Templates.Get(PassengerName) });
         Runtime.Templates.Register(BusName, rt => BuildBus(rt, seats, kinematicBus));
-        RouteRecord = new RouteDataConfig { RoutePrefabName = RouteName, Level = level, Type = PrecipitationType.Rain };
+        RouteRecord = new RouteDataConfig { RoutePrefabName = RouteName, Level = level, Type = WeatherKind.Rain };
         BusRecord = new BusDataGarage
         {
             Name = "TestBus",
@@ -70,8 +72,10 @@ internal sealed class DriveScene : IDisposable
         Fixture.LoadScene("Drive", rt =>
         {
             var managers = rt.CreateObject("Managers");
-            BusSpawner = new MapSpawnBusManager { gamePlayChannel = Hub, testBus = BusRecord };
-            Spawner = new BusStationSpawnManager { gamePlayChannel = Hub, testRoute = RouteRecord, spawnBusManager = BusSpawner, random = new Random(3) };
+            // The scene's own records stand in for a garage choice that was not made.
+            rt.Services.Set(Drive.Settle(rt, Hub, BusRecord, RouteRecord, []));
+            BusSpawner = new MapSpawnBusManager { gamePlayChannel = Hub };
+            Spawner = new BusStationSpawnManager { gamePlayChannel = Hub, spawnBusManager = BusSpawner, random = new Random(3) };
             Countdown = new StationManager { gamePlayChannel = Hub, busStationSpawnManager = Spawner };
             configure?.Invoke(this);
             managers.AddComponent(BusSpawner);

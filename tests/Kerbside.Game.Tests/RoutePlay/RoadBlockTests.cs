@@ -19,7 +19,7 @@ public sealed class RoadBlockTests
     [InlineData("Harbourside")]
     [InlineData("Oldtown")]
     [InlineData("Pinehill")]
-    public void TwoBlocksCloseTurnsOffTheFirstRouteAndTheTrafficKeepsOutWhileTheyStand(string cityName)
+    public void Two_blocks_close_turns_off_the_first_route_and_the_traffic_keeps_out_while_they_stand(string cityName)
     {
         var settings = Library.Load<RouteSceneSettings>(RouteSceneSettings.Folder + "/" + cityName);
         var city = Cities.Get(cityName);

@@ -78,7 +78,7 @@ public sealed class RouteDriveTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Routes))]
-    public void EveryStopOfAShippedRouteIsServedAndTheLastCompletesIt(string route)
+    public void Every_stop_of_a_shipped_route_is_served_and_the_last_completes_it(string route)
     {
         var runtime = _f.Runtime;
         var parts = ShippedRouteScene.Load(_f, route, _hub, _buttons);

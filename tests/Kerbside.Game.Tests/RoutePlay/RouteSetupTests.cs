@@ -10,7 +10,7 @@ namespace Kerbside.Game.Tests.RoutePlay;
 public sealed class RouteSetupTests
 {
     [Fact]
-    public void ACareerRoutePlacesPassengersAtEveryStopButTheTerminusAndCountsItsStops()
+    public void A_career_route_places_passengers_at_every_stop_but_the_terminus_and_counts_its_stops()
     {
         GpsManager gps = null!;
         using var d = new DriveScene(stops: 3, places: 2).Load(extra: rt => gps = rt.CreateObject("Gps").AddComponent<GpsManager>());
@@ -31,7 +31,7 @@ public sealed class RouteSetupTests
     }
 
     [Fact]
-    public void AOneStopRouteIsAllTerminus()
+    public void A_one_stop_route_is_all_terminus()
     {
         using var d = new DriveScene(stops: 1, places: 3).Load();
         d.Fixture.Step();
@@ -41,7 +41,7 @@ public sealed class RouteSetupTests
     }
 
     [Fact]
-    public void FreeRideHidesTheStopsTheirVolumesAndTheGuidanceAndPlacesNobody()
+    public void Free_ride_hides_the_stops_their_volumes_and_the_guidance_and_places_nobody()
     {
         GameObject miniMap = null!, line = null!;
         GpsManager gps = null!;
@@ -69,7 +69,7 @@ public sealed class RouteSetupTests
     }
 
     [Fact]
-    public void WithoutAGarageChoiceTheScenesFallbacksAreDrivenAndBecomeTheSelection()
+    public void Without_a_garage_choice_the_scenes_fallbacks_are_driven_and_become_the_selection()
     {
         using var d = new DriveScene().Load(selectRoute: false);
         d.Fixture.Step();
@@ -81,7 +81,7 @@ public sealed class RouteSetupTests
     }
 
     [Fact]
-    public void ABusWithoutATorqueEntryPeaksAtZero()
+    public void A_bus_without_a_torque_entry_peaks_at_zero()
     {
         using var d = new DriveScene();
         CurrentSelectableObject.CurrentBusDataGarage = new BusDataGarage { BusPrefabName = DriveScene.BusName };
@@ -95,7 +95,7 @@ public sealed class RouteSetupTests
     [InlineData(1, 0, true)]
     [InlineData(2, 0, false)]
     [InlineData(1, 1, false)] // free ride has no way to keep to
-    public void RoadBlocksStandOnlyOnTheFirstLevelInCareer(int level, int regim, bool shown)
+    public void Road_blocks_stand_only_on_the_first_level_in_career(int level, int regim, bool shown)
     {
         GameObject block = null!, block2 = null!;
         using var d = new DriveScene(level: level, regim: regim);

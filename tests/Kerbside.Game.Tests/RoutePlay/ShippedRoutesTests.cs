@@ -31,7 +31,7 @@ public sealed class ShippedRoutesTests
 
     [Theory]
     [MemberData(nameof(RouteNames))]
-    public void EveryStopCanBeReachedInTimeAlongTheLanesAndServed(string name)
+    public void Every_stop_can_be_reached_in_time_along_the_lanes_and_served(string name)
     {
         var (map, _) = Find(name);
         var file = Library.Load<RouteTemplateFile>(RouteTemplateFile.Folder + "/" + name);
@@ -61,7 +61,7 @@ public sealed class ShippedRoutesTests
     }
 
     [Fact]
-    public void ThreeMapsOfFourRoutesOrMore_LevelsRiseThroughThemAndTheWeatherVaries()
+    public void Three_maps_of_four_routes_or_more_levels_rise_through_them_and_the_weather_varies()
     {
         var maps = Sets.Maps();
         Assert.True(maps.Count >= 3);
@@ -74,7 +74,7 @@ public sealed class ShippedRoutesTests
     }
 
     [Fact]
-    public void ARouteTemplateBuildsItsStopsWithVolumesMarkersPlacesAndExits()
+    public void A_route_template_builds_its_stops_with_volumes_markers_places_and_exits()
     {
         var runtime = new Runtime();
         runtime.Services.Set(Library);

@@ -8,7 +8,7 @@ public sealed class StationManagerTests : IDisposable
     public void Dispose() => _d.Dispose();
 
     [Fact]
-    public void TheFirstCountdownStartsAfterFiveRealSecondsAndStepsOnGameTime()
+    public void The_first_countdown_starts_after_five_real_seconds_and_steps_on_game_time()
     {
         _d.Load(configure: d => d.Countdown.firstValueTimeStation = 0);
         _d.Runtime.Time.TimeScale = 0f; // a pause from the start holds the steps, not the start delay
@@ -24,7 +24,7 @@ public sealed class StationManagerTests : IDisposable
     }
 
     [Fact]
-    public void ArrivingWithOneSecondLeftStopsTheCountdownThereAndCountsAsOnTime()
+    public void Arriving_with_one_second_left_stops_the_countdown_there_and_counts_as_on_time()
     {
         _d.Load(configure: d => d.Countdown.firstValueTimeStation = 0);
         _d.Seconds(5 + 58.05f);
@@ -41,7 +41,7 @@ public sealed class StationManagerTests : IDisposable
     }
 
     [Fact]
-    public void ZeroFailsThenPublishesAndTheExtraMinuteCanFailAgain()
+    public void Zero_fails_then_publishes_and_the_extra_minute_can_fail_again()
     {
         var order = new List<string>();
         _d.Load(configure: d => d.Countdown.firstValueTimeStation = 0);
@@ -61,7 +61,7 @@ public sealed class StationManagerTests : IDisposable
     }
 
     [Fact]
-    public void EachStopReachedIsRecordedAndTheLastCompletesTheRouteOnce()
+    public void Each_stop_reached_is_recorded_and_the_last_completes_the_route_once()
     {
         _d.Load(configure: d => { d.Countdown.firstValueTimeStation = 2; d.Countdown.valueTimeStation = 4; });
         _d.Seconds(6.05f);
@@ -86,7 +86,7 @@ public sealed class StationManagerTests : IDisposable
     }
 
     [Fact]
-    public void FreeRideRunsNoCountdown()
+    public void Free_ride_runs_no_countdown()
     {
         _d.Hub.currentRegim = 1;
         _d.Load();

@@ -40,7 +40,7 @@ public sealed class TrafficAndWeatherTests : IDisposable
     [InlineData(QualityType.Low, 1)]
     [InlineData(QualityType.Medium, 3)]
     [InlineData(QualityType.High, 5)]
-    public void TheBusCentresTheTrafficAndSetsItsDensityFromTheSetting(QualityType level, int density)
+    public void The_bus_centres_the_traffic_and_sets_its_density_from_the_setting(QualityType level, int density)
     {
         GameSettingsManager.SaveTrafficDifficulty(level);
         FakeTraffic traffic = null!;
@@ -67,9 +67,9 @@ public sealed class TrafficAndWeatherTests : IDisposable
                 weatherTemplate = rt.Templates.Get(IWeatherSystem.TemplateName),
                 precipitationDataList =
                 [
-                    new PrecipitationData("Sunny", PrecipitationType.Clear),
-                    new PrecipitationData("Downpour", PrecipitationType.Rain),
-                    new PrecipitationData("Drizzly", PrecipitationType.Rain),
+                    new PrecipitationData("Sunny", WeatherKind.Clear),
+                    new PrecipitationData("Downpour", WeatherKind.Rain),
+                    new PrecipitationData("Drizzly", WeatherKind.Rain),
                 ],
             };
             rt.CreateObject("Precipitation").AddComponent(manager);
@@ -78,7 +78,7 @@ public sealed class TrafficAndWeatherTests : IDisposable
     }
 
     [Fact]
-    public void TheWeatherIsSetOnceOneGameSecondAfterStartToTheFirstProfileOfTheRoutesKind()
+    public void The_weather_is_set_once_one_game_second_after_start_to_the_first_profile_of_the_routes_kind()
     {
         var weather = LoadWithWeather();
 
@@ -97,9 +97,9 @@ public sealed class TrafficAndWeatherTests : IDisposable
     }
 
     [Fact]
-    public void AForcedWeatherIsShownFromTheFirstFrameAndStaysWhateverTheRouteAsksFor()
+    public void A_forced_weather_is_shown_from_the_first_frame_and_stays_whatever_the_route_asks_for()
     {
-        _d.Runtime.Services.Set(DriveConditions.Default with { Weather = WeatherKind.DustStorm, WeatherForced = true });
+        _d.Runtime.Services.Set(new DriveOverrides(Weather: WeatherKind.DustStorm));
         var weather = LoadWithWeather();
         _d.Seconds(0.1f);
         Assert.Equal(new[] { "DustStorm" }, weather.Changes);

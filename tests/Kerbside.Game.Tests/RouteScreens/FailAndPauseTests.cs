@@ -19,7 +19,7 @@ public sealed class FailAndPauseTests : IDisposable
     private bool HudShown => _s.Shown(_s.Screens.HudCanvas.GameObject);
 
     [Fact]
-    public void TheFirstFailureFreezesTheGameAndOffersAMinute_SkipComesAfterThreeRealSeconds()
+    public void The_first_failure_freezes_the_game_and_offers_a_minute_skip_comes_after_three_real_seconds()
     {
         _s.Hub.RaiseLevelFail();
 
@@ -39,7 +39,7 @@ public sealed class FailAndPauseTests : IDisposable
     }
 
     [Fact]
-    public void TheMinuteIsOfferedOncePerScene()
+    public void The_minute_is_offered_once_per_scene()
     {
         _s.Hub.RaiseLevelFail();
         Fail.getOneMinuteButton!.Click();
@@ -58,7 +58,7 @@ public sealed class FailAndPauseTests : IDisposable
     }
 
     [Fact]
-    public void AnAdvertThatDoesNotPayLeavesTheGameFrozenOnTheFailScreen()
+    public void An_advert_that_does_not_pay_leaves_the_game_frozen_on_the_fail_screen()
     {
         _s.Hub.RaiseLevelFail();
 
@@ -71,7 +71,7 @@ public sealed class FailAndPauseTests : IDisposable
     }
 
     [Fact]
-    public void SkipEndsTheRouteAsLost()
+    public void Skip_ends_the_route_as_lost()
     {
         _s.Hub.RaiseLevelFail();
         _s.Seconds(3f);
@@ -87,7 +87,7 @@ public sealed class FailAndPauseTests : IDisposable
     }
 
     [Fact]
-    public void PauseFreezesTheGame_ShowsTheMapsCountry_AndResumes()
+    public void Pause_freezes_the_game_shows_the_maps_country_and_resumes()
     {
         _s.Screens.Hud.PauseButton.Click();
 
@@ -105,7 +105,7 @@ public sealed class FailAndPauseTests : IDisposable
     }
 
     [Fact]
-    public void AMapWithoutACountryLeavesTheNameAsItWas()
+    public void A_map_without_a_country_leaves_the_name_as_it_was()
     {
         Kerbside.Game.State.CurrentSelectableObject.CurrentMapDataConfig = new MapConfigData { InfoMapsList = [] };
         Pause.mapName!.Value = "unchanged";
@@ -116,7 +116,7 @@ public sealed class FailAndPauseTests : IDisposable
     }
 
     [Fact]
-    public void EscapeOrStartPausesAndResumes()
+    public void Escape_or_start_pauses_and_resumes()
     {
         _s.Input.Tap(Key.Escape);
         _s.Frames(1);
@@ -140,7 +140,7 @@ public sealed class FailAndPauseTests : IDisposable
     [InlineData("fail screen")]
     [InlineData("results")]
     [InlineData("tutorial")]
-    public void EscapeDoesNotPauseOverAnotherScreen(string screen)
+    public void Escape_does_not_pause_over_another_screen(string screen)
     {
         switch (screen)
         {
@@ -158,7 +158,7 @@ public sealed class FailAndPauseTests : IDisposable
     }
 
     [Fact]
-    public void AModalScreenTakesTheKeyboardFocusWithoutShowingIt()
+    public void A_modal_screen_takes_the_keyboard_focus_without_showing_it()
     {
         var events = Kerbside.Engine.UI.UiEventSystem.Install(_s.Runtime);
         events.NavigationEnabled = false; // as while driving

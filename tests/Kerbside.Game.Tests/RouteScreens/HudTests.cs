@@ -21,7 +21,7 @@ public sealed class HudTests : IDisposable
     private List<InfoUI> Popups => _s.Screens.Hud.Notices.GameObject.GetComponentsInChildren<InfoUI>();
 
     [Fact]
-    public void NoticesInTheFirstFiveRealSecondsAreDroppedWhole()
+    public void Notices_in_the_first_five_real_seconds_are_dropped_whole()
     {
         _s.Runtime.Time.TimeScale = 0f; // a frozen start does not hold the intake back
         _s.Seconds(4.95f);
@@ -45,7 +45,7 @@ public sealed class HudTests : IDisposable
     [InlineData(InfoUIType.Break, "Hard braking\n-20XP!", -20, 1)]
     [InlineData(InfoUIType.PunchObject, "Collision!\n-40XP!", -40, 1)]
     [InlineData(InfoUIType.BusStation, "Stop served\n50XP!", 50, 0)]
-    public void ANoticeShowsItsTextAndXp_AndPenaltiesCountAsMistakes(InfoUIType kind, string text, int xp, int mistakes)
+    public void A_notice_shows_its_text_and_xp_and_penalties_count_as_mistakes(InfoUIType kind, string text, int xp, int mistakes)
     {
         _s.OpenNotices();
         _s.Hub.currentXp = 100;
@@ -61,7 +61,7 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void AKindMissingFromTheTableShowsATransparentPopUpAndOnlyCountsTheMistake()
+    public void A_kind_missing_from_the_table_shows_a_transparent_pop_up_and_only_counts_the_mistake()
     {
         Info.infoDataList.RemoveAll(e => e.infoUIType == InfoUIType.Break);
         _s.OpenNotices();
@@ -79,7 +79,7 @@ public sealed class HudTests : IDisposable
     [InlineData(-449, false)]
     [InlineData(-450, true)]
     [InlineData(-700, true)]
-    public void RunningXpAtMinus500OrBelowEndsTheRouteAsLost(int before, bool ends)
+    public void Running_xp_at_minus_500_or_below_ends_the_route_as_lost(int before, bool ends)
     {
         _s.OpenNotices();
         _s.Hub.currentXp = before;
@@ -90,7 +90,7 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void APopUpGrowsRisesShrinksAndGoes_OnGameTime()
+    public void A_pop_up_grows_rises_shrinks_and_goes_on_game_time()
     {
         _s.OpenNotices();
         _s.Hub.RaiseUIInfo(InfoUIType.BusStation);
@@ -111,7 +111,7 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void TheBrakeGaugeRisesToItsTop_RaisesOneHardBrake_FallsBackWhileStillBraking_AndRisesAgain()
+    public void The_brake_gauge_rises_to_its_top_raises_one_hard_brake_falls_back_while_still_braking_and_rises_again()
     {
         var breaks = 0;
         _s.Hub.UIInfo += k => breaks += k == InfoUIType.Break ? 1 : 0;
@@ -140,7 +140,7 @@ public sealed class HudTests : IDisposable
     [Theory]
     [InlineData(-1f, true)]   // boost alone counts as well
     [InlineData(0f, false)]
-    public void OnlyAZeroInputLeavesTheGaugeAtRest(float input, bool rises)
+    public void Only_a_zero_input_leaves_the_gauge_at_rest(float input, bool rises)
     {
         _s.Hub.RaiseIndicator(input);
         _s.Seconds(1f);
@@ -149,7 +149,7 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void TheGaugeStandsStillWhileTheGameIsFrozen()
+    public void The_gauge_stands_still_while_the_game_is_frozen()
     {
         _s.Hub.RaiseIndicator(1f);
         _s.Seconds(0.5f);
@@ -166,7 +166,7 @@ public sealed class HudTests : IDisposable
     [InlineData(0, 0, "00:00")]
     [InlineData(12, 59, "12:59")]
     [InlineData(123, 7, "123:07")]
-    public void TheCountdownReadsMinutesAndSecondsInTwoDigitsAtLeast(int minutes, int seconds, string shown)
+    public void The_countdown_reads_minutes_and_seconds_in_two_digits_at_least(int minutes, int seconds, string shown)
     {
         _s.Hub.RaiseTimer(minutes, seconds);
 

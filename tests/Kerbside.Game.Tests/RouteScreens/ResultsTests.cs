@@ -31,7 +31,7 @@ public sealed class ResultsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Rewards))]
-    public void RewardArithmetic(string name, int regim, bool fail, int noticeXp, bool[] arrivals, int paid, int offered, int doublePaid)
+    public void Reward_arithmetic(string name, int regim, bool fail, int noticeXp, bool[] arrivals, int paid, int offered, int doublePaid)
     {
         _s.Hub.currentRegim = regim;
         _s.Load();
@@ -57,7 +57,7 @@ public sealed class ResultsTests : IDisposable
     }
 
     [Fact]
-    public void XpNearTheIntLimitStopsThereInsteadOfWrappingNegative()
+    public void Xp_near_the_int_limit_stops_there_instead_of_wrapping_negative()
     {
         _s.Load();
         GameCurrencyManager.Xp = int.MaxValue - 47;
@@ -72,7 +72,7 @@ public sealed class ResultsTests : IDisposable
     }
 
     [Fact]
-    public void ADoubleRewardTakenBeforeThePayoutStillShowsTheDoubledXp()
+    public void A_double_reward_taken_before_the_payout_still_shows_the_doubled_xp()
     {
         // The offer is up at once and an instant advert can pay before the route's own payout a tenth of a second later.
         _s.Load();
@@ -89,7 +89,7 @@ public sealed class ResultsTests : IDisposable
     }
 
     [Fact]
-    public void ResultLinesAreFilledAtOnce_ThePayoutATenthOfARealSecondLater_EvenWithTheGameFrozen()
+    public void Result_lines_are_filled_at_once_the_payout_a_tenth_of_a_real_second_later_even_with_the_game_frozen()
     {
         _s.Load();
         _s.Hub.passengersNumber = 12;
@@ -114,7 +114,7 @@ public sealed class ResultsTests : IDisposable
     }
 
     [Fact]
-    public void AnAdvertThatDoesNotPayLeavesTheOfferUp()
+    public void An_advert_that_does_not_pay_leaves_the_offer_up()
     {
         _s.Load();
         _s.Finish(false, 30, true);
@@ -133,7 +133,7 @@ public sealed class ResultsTests : IDisposable
     [InlineData(1, new[] { true }, new string[0])]             // a free ride never counts as won
     [InlineData(0, new[] { false, false }, new[] { "Fail LEVELS 2" })]
     [InlineData(0, new bool[0], new[] { "Fail LEVELS 2" })]
-    public void LostLayout_FreeRideOrNoStopInTime(int regim, bool[] arrivals, string[] events)
+    public void Lost_layout_free_ride_or_no_stop_in_time(int regim, bool[] arrivals, string[] events)
     {
         _s.Hub.currentRegim = regim;
         _s.Load();
@@ -151,7 +151,7 @@ public sealed class ResultsTests : IDisposable
     }
 
     [Fact]
-    public void WonLayout_ThePulsingOfferCentred_ContinueCountingDownThreeRealSeconds()
+    public void Won_layout_the_pulsing_offer_centred_continue_counting_down_three_real_seconds()
     {
         _s.Load();
         var offer = Results.rewardButton!.GetRectTransform();
@@ -181,7 +181,7 @@ public sealed class ResultsTests : IDisposable
     }
 
     [Fact]
-    public void ContinueBecomesPressableExactlyThreeSecondsAfterTheWinLayout()
+    public void Continue_becomes_pressable_exactly_three_seconds_after_the_win_layout()
     {
         _s.Load();
         _s.Finish(false, 0, true);
@@ -197,7 +197,7 @@ public sealed class ResultsTests : IDisposable
     [InlineData(0, 0, 2, "0Route0", "0Route1", 2)]   // replaying keeps a done next route done
     [InlineData(0, 1, 0, "0Route1", "1Route0", 1)]   // the last route of a map opens index + 1, route 0
     [InlineData(1, 0, 0, "2Route0", "3Route0", 1)]   // the last route of the last map writes a key nothing reads
-    public void ACareerWinRecordsProgress(int map, int route, int nextBefore, string doneKey, string nextKey, int nextAfter)
+    public void A_career_win_records_progress(int map, int route, int nextBefore, string doneKey, string nextKey, int nextAfter)
     {
         _s.Select(map, route);
         _s.Fixture.Plain.SetInt(nextKey, nextBefore);
@@ -219,7 +219,7 @@ public sealed class ResultsTests : IDisposable
     [InlineData(0, 0, false, "CityA", 0, 1)] // a scene opened without a map choice finds the route's map
     [InlineData(0, 1, true, "CityB", 1, 0)]  // on to the next map in index order, though its index is 2
     [InlineData(1, 0, true, "Garage", 1, 0)] // after the last route of the last map: the garage, no loading screen
-    public void NextGoesToTheNextRoute(int map, int route, bool mapChosen, string scene, int nextMap, int nextRoute)
+    public void Next_goes_to_the_next_route(int map, int route, bool mapChosen, string scene, int nextMap, int nextRoute)
     {
         _s.Select(map, route);
         if (!mapChosen) CurrentSelectableObject.CurrentMapDataConfig = null;
@@ -241,7 +241,7 @@ public sealed class ResultsTests : IDisposable
     [InlineData(0, true)]
     [InlineData(0, false)]
     [InlineData(1, false)]
-    public void ALevelTwoRouteAllowsTheRatePromptWhateverTheOutcome(int regim, bool won)
+    public void A_level_two_route_allows_the_rate_prompt_whatever_the_outcome(int regim, bool won)
     {
         _s.Hub.currentRegim = regim;
         _s.Select(0, 1);
@@ -253,7 +253,7 @@ public sealed class ResultsTests : IDisposable
     }
 
     [Fact]
-    public void OtherLevelsLeaveTheRatePromptAlone()
+    public void Other_levels_leave_the_rate_prompt_alone()
     {
         _s.Select(0, 0);
         _s.Load();
@@ -264,7 +264,7 @@ public sealed class ResultsTests : IDisposable
     }
 
     [Fact]
-    public void ADriveIsScoredAndPaidOnce_LaterCompletionsAndAnExpiredCountdownAreIgnored()
+    public void A_drive_is_scored_and_paid_once_later_completions_and_an_expired_countdown_are_ignored()
     {
         _s.Load();
         _s.OpenNotices();
@@ -294,7 +294,7 @@ public sealed class ResultsTests : IDisposable
     [Theory]
     [InlineData(0, new[] { "Start USER_FLOW CAREER", "Start LEVELS 2" })]
     [InlineData(1, new[] { "Start USER_FLOW FREE_RIDE" })]
-    public void TheRouteStartIsAnnounced(int regim, string[] events)
+    public void The_route_start_is_announced(int regim, string[] events)
     {
         _s.Hub.currentRegim = regim;
         _s.Load();
@@ -308,7 +308,7 @@ public sealed class ResultsTests : IDisposable
     [InlineData("results garage", "Garage")]
     [InlineData("pause restart", ScreensScene.SceneName)]
     [InlineData("pause garage", "Garage")]
-    public void LeavingPutsUpTheLoadingScreenAndLoadsAfterAFifthOfARealSecond(string control, string scene)
+    public void Leaving_puts_up_the_loading_screen_and_loads_after_a_fifth_of_a_real_second(string control, string scene)
     {
         _s.Load();
         _s.Frames(1);

@@ -14,7 +14,7 @@ public class ShippedScreensContentTests
         new ResourceLibrary().Load<RouteScreensContent>(RouteScreensContent.Path);
 
     [Fact]
-    public void EveryNoticeKindOnce_PenaltiesCostAndBonusesPay_AllVisible()
+    public void Every_notice_kind_once_penalties_cost_and_bonuses_pay_all_visible()
     {
         Assert.Equal(Enum.GetValues<InfoUIType>(), Shipped.Notices.Select(n => n.infoUIType).Order());
         foreach (var n in Shipped.Notices)
@@ -27,7 +27,7 @@ public class ShippedScreensContentTests
     }
 
     [Fact]
-    public void BothTutorialsTeachEveryControlOfTheDriveByItsBoundKeys()
+    public void Both_tutorials_teach_every_control_of_the_drive_by_its_bound_keys()
     {
         var taught = new HashSet<ControlAction>
         {
@@ -44,7 +44,7 @@ public class ShippedScreensContentTests
     }
 
     [Fact]
-    public void ATutorialControlThatIsNoActionNamesItsFileAndField()
+    public void A_tutorial_control_that_is_no_action_names_its_file_and_field()
     {
         using var res = new Kerbside.Game.Tests.Content.TempResources().Write(RouteScreensContent.Path, """
             { "valueTime": 20, "minimReward": 0, "increaseSpeedIndicator": 1, "notices": [], "freeRideTutorial": [],
@@ -58,7 +58,7 @@ public class ShippedScreensContentTests
     }
 
     [Fact]
-    public void AColourThatIsNoColourNamesItsFileAndField()
+    public void A_colour_that_is_no_colour_names_its_file_and_field()
     {
         using var res = new Kerbside.Game.Tests.Content.TempResources().Write(RouteScreensContent.Path, """
             { "valueTime": 20, "minimReward": 0, "increaseSpeedIndicator": 1,

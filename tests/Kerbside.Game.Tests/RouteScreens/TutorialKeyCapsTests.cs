@@ -17,7 +17,7 @@ public sealed class TutorialKeyCapsTests
     [InlineData("Throttle:0=I SteerLeft:1=", "I A S D / ↑ ↓ →")]
     [InlineData("Throttle:0= SteerLeft:0= Brake:0= SteerRight:0=", "↑ ← ↓ →")] // only second keys: no leading "or"
     [InlineData("Throttle:0= Throttle:1= SteerLeft:0= SteerLeft:1= Brake:0= Brake:1= SteerRight:0= SteerRight:1=", "—")]
-    public void TheDrivingRowFollowsTheBindings(string changes, string caps)
+    public void The_driving_row_follows_the_bindings(string changes, string caps)
     {
         var map = DefaultBindings.Create();
         foreach (var change in changes.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -33,7 +33,7 @@ public sealed class TutorialKeyCapsTests
     }
 
     [Fact]
-    public void ARouteTutorialShowsAReboundDoorKey()
+    public void A_route_tutorial_shows_a_rebound_door_key()
     {
         using var s = new ScreensScene();
         var map = DefaultBindings.Create();

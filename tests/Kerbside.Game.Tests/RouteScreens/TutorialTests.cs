@@ -22,7 +22,7 @@ public sealed class TutorialTests : IDisposable
     [InlineData(1, 1, true, false, "free ride")] // ... while free ride still has its own
     [InlineData(1, 1, false, true, "none")]
     [InlineData(0, 2, false, false, "none")]     // only level 1 teaches
-    public void TheModesTutorialShowsOnLevelOneUntilCompleted(int regim, int level, bool careerDone, bool freeRideDone, string shown)
+    public void The_modes_tutorial_shows_on_level_one_until_completed(int regim, int level, bool careerDone, bool freeRideDone, string shown)
     {
         _s.Hub.currentRegim = regim;
         _s.Select(0, level - 1);
@@ -37,7 +37,7 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
-    public void NoTutorialWithoutAChosenRoute()
+    public void No_tutorial_without_a_chosen_route()
     {
         CurrentSelectableObject.CurrentRouteDataConfig = null;
 
@@ -48,7 +48,7 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
-    public void PagingThroughTheLastPageStoresItsModesCompletionAndUnfreezes()
+    public void Paging_through_the_last_page_stores_its_modes_completion_and_unfreezes()
     {
         _s.Select(0, 0);
         _s.Load();
@@ -70,7 +70,7 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
-    public void ASinglePageTutorialCompletesOnOnePress_AndEnterPressesIt()
+    public void A_single_page_tutorial_completes_on_one_press_and_enter_presses_it()
     {
         _s.Hub.currentRegim = 1;
         _s.Select(0, 0);
@@ -86,7 +86,7 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
-    public void LeavingMidWayUnfreezesWithoutStoringAndStartsOverNextTime()
+    public void Leaving_mid_way_unfreezes_without_storing_and_starts_over_next_time()
     {
         _s.Select(0, 0);
         _s.Load();
@@ -104,7 +104,7 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
-    public void UnderAKeptLoadingScreen_TheTutorialWaitsForItToGo_AndHoldsTheGameOnlyFromThen()
+    public void Under_a_kept_loading_screen_the_tutorial_waits_for_it_to_go_and_holds_the_game_only_from_then()
     {
         _s.Select(0, 0);
         var cover = _s.Runtime.CreateObject("Loading screen");

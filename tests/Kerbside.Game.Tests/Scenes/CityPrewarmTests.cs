@@ -21,7 +21,7 @@ public sealed class CityPrewarmTests : IDisposable
     }
 
     [Fact]
-    public async Task OnceTheMapPanelShowsAMap_ItsCityIsBuiltOnAWorker()
+    public async Task Once_the_map_panel_shows_a_map_its_city_is_built_on_a_worker()
     {
         _f.Runtime.Services.Set(new GamePlayChannel());
         UiEventSystem.Install(_f.Runtime);
@@ -43,7 +43,7 @@ public sealed class CityPrewarmTests : IDisposable
     }
 
     [Fact]
-    public void OnlyTheLatestCitiesAreKept()
+    public void Only_the_latest_cities_are_kept()
     {
         var cache = new CityCache(); // of its own: the shared one holds whatever other tests built
         _f.Runtime.Services.Set(cache);

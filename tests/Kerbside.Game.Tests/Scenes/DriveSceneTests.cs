@@ -21,7 +21,7 @@ public sealed class DriveSceneTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
-    public void ACitySceneOpenedWithoutAGarageChoiceDrivesTheFallbackBusOnTheFallbackRoute()
+    public void A_city_scene_opened_without_a_garage_choice_drives_the_fallback_bus_on_the_fallback_route()
     {
         CityScene.RegisterAll(_f.Runtime);
         _f.Runtime.Scenes.LoadSceneImmediate("Harbourside");
@@ -46,7 +46,7 @@ public sealed class DriveSceneTests : IDisposable
     }
 
     [Fact]
-    public void ThePauseAndFailScreensPutTheCabPanelAwayWithTheHud()
+    public void The_pause_and_fail_screens_put_the_cab_panel_away_with_the_hud()
     {
         _f.Obscured.SetBool(SaveKeys.TutorialCareer, true);
         CityScene.RegisterAll(_f.Runtime);

@@ -24,7 +24,7 @@ public sealed class AdManagerTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
-    public void StartInitialisesWithItsKeyAndAsksForTheTopBannerAfterOneAndAHalfSecondsOfRealTime()
+    public void Start_initialises_with_its_key_and_asks_for_the_top_banner_after_one_and_a_half_seconds_of_real_time()
     {
         Assert.Equal(["ValidateIntegration", "Init 0a1b2c3d"], _ads.Calls);
         _f.Runtime.Time.TimeScale = 0f; // a frozen game does not hold the banner back
@@ -39,7 +39,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void MyAppStartInitialisesWithTheOtherKeyAndAsksForTheBottomBannerAtOnce()
+    public void My_app_start_initialises_with_the_other_key_and_asks_for_the_bottom_banner_at_once()
     {
         _f.Runtime.CreateObject("Start").AddComponent<MyAppStart>();
         _f.Step();
@@ -50,7 +50,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void TwoRequestsBeforeAnyRewardRunOnlyTheSecond()
+    public void Two_requests_before_any_reward_run_only_the_second()
     {
         var paid = new List<string>();
         _manager.CallAddAndExecuteFunctionAfterSucces(RewardPlacement.FailScreenOneMinute, () => paid.Add("minute"));
@@ -64,7 +64,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void OneRewardReportedTwicePaysOnce_AndARewardWithNothingPendingLogsDelegateIsNull()
+    public void One_reward_reported_twice_pays_once_and_a_reward_with_nothing_pending_logs_delegate_is_null()
     {
         _ads.RaiseReward("Reward");
         Assert.Equal(1, _f.Count("Delegate is null"));
@@ -81,7 +81,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void AFailedShowKeepsItsRequestPendingUntilReplaced_TheDroppedOneNeverRuns()
+    public void A_failed_show_keeps_its_request_pending_until_replaced_the_dropped_one_never_runs()
     {
         var paid = new List<string>();
         _manager.CallAddAndExecuteFunctionAfterSucces(RewardPlacement.FailScreenOneMinute, () => paid.Add("minute"));
@@ -97,7 +97,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void ACallbackThatAsksForAnotherAdvertKeepsTheNewRequestPending()
+    public void A_callback_that_asks_for_another_advert_keeps_the_new_request_pending()
     {
         int second = 0;
         _manager.CallAddAndExecuteFunctionAfterSucces(RewardPlacement.Car,
@@ -111,7 +111,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void ALoadedBannerIsDisplayed_AndPauseIsForwarded()
+    public void A_loaded_banner_is_displayed_and_pause_is_forwarded()
     {
         _ads.RaiseBannerLoaded();
         _f.Runtime.App.NotifyPause(true);
@@ -121,7 +121,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void ASecondManagerInALaterSceneRemovesItself_TheFirstStillPays()
+    public void A_second_manager_in_a_later_scene_removes_itself_the_first_still_pays()
     {
         _f.Runtime.Scenes.Register("City", _ => _f.Runtime.CreateObject("Ads2").AddComponent<AdManager>());
         _f.Runtime.Scenes.LoadScene("City");

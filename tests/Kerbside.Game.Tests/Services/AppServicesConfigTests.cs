@@ -47,7 +47,7 @@ public sealed class AppServicesConfigTests : IDisposable
     }
 
     [Fact]
-    public void TheDataFolderOverridesTheShippedFile_TheEnvironmentBoth_AndTheFlagTheAdsMode()
+    public void The_data_folder_overrides_the_shipped_file_the_environment_both_and_the_flag_the_ads_mode()
     {
         Write(Data, """{ "adManagerAppKey": "deadbeef", "adsMode": "nofill", "storePageUrl": "https://example.org/kerbside" }""");
         _environment["KERBSIDE_ATTRIBUTION_API_KEY"] = "ZYXWVUTSRQPONMLKJIHGFEDCBA987654";
@@ -72,7 +72,7 @@ public sealed class AppServicesConfigTests : IDisposable
     [InlineData("pushAppId", "0123456789abcdef0123456789abcdef")]
     [InlineData("storePageUrl", "http://kerbside.example/store")]
     [InlineData("storePageUrl", "file:///etc/passwd")]
-    public void AMalformedValueIsReportedOnce_AndLeavesItsServiceUnconfigured(string key, string value)
+    public void A_malformed_value_is_reported_once_and_leaves_its_service_unconfigured(string key, string value)
     {
         Write(Data, $$"""{ "{{key}}": "{{value}}" }""");
 
@@ -92,7 +92,7 @@ public sealed class AppServicesConfigTests : IDisposable
     }
 
     [Fact]
-    public void AMalformedKeyIsLoggedOnlyOnceThroughAWholeStartUp()
+    public void A_malformed_key_is_logged_only_once_through_a_whole_start_up()
     {
         Write(Data, """{ "adManagerAppKey": "not-a-key", "attributionApiKey": "short" }""");
         var settings = Load();
@@ -116,7 +116,7 @@ public sealed class AppServicesConfigTests : IDisposable
     }
 
     [Fact]
-    public void AFileThatIsNotJsonIsSkippedWithOneLine()
+    public void A_file_that_is_not_json_is_skipped_with_one_line()
     {
         Write(Data, "{ adManagerAppKey: ");
 
@@ -127,7 +127,7 @@ public sealed class AppServicesConfigTests : IDisposable
     }
 
     [Fact]
-    public void AnUnknownAdsModeFallsBackToFillWithOneLine()
+    public void An_unknown_ads_mode_falls_back_to_fill_with_one_line()
     {
         var s = Load(adsFlag: "sometimes");
 
@@ -136,7 +136,7 @@ public sealed class AppServicesConfigTests : IDisposable
     }
 
     [Fact]
-    public void TheShippedFileConfiguresEveryServiceWithoutAWarning()
+    public void The_shipped_file_configures_every_service_without_a_warning()
     {
         var s = AppServicesConfig.Load(ResourceLibrary.DefaultRoot, null, null, _log);
 

@@ -28,7 +28,7 @@ public sealed class DevAidsTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ThreeSPressesSaveScreen0To2InOrder_OnlyForDevelopers(bool developer)
+    public void Three_S_presses_save_screen_0_to_2_in_order_only_for_developers(bool developer)
     {
         _f = new ServicesFixture(developer: developer);
         _f.LoadScene("Garage", rt => rt.CreateObject("Shots").AddComponent<TakeScreen>());
@@ -41,7 +41,7 @@ public sealed class DevAidsTests : IDisposable
     }
 
     [Fact]
-    public void EachF12PressLeavesOneNewFileAndReplacesNone()
+    public void Each_F_12_press_leaves_one_new_file_and_replaces_none()
     {
         _f = new ServicesFixture();
         Directory.CreateDirectory(Shots);
@@ -61,7 +61,7 @@ public sealed class DevAidsTests : IDisposable
     }
 
     [Fact]
-    public void AScreenshotNameIsNeverHandedOutTwice_EvenBeforeItsFileIsWritten()
+    public void A_screenshot_name_is_never_handed_out_twice_even_before_its_file_is_written()
     {
         var folder = Directory.CreateTempSubdirectory("kerbside-shots-").FullName;
         var files = new ScreenshotFiles(folder);
@@ -73,7 +73,7 @@ public sealed class DevAidsTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheMoneyButtonAddsTenCoinsAPress_AndExistsOnlyForDevelopers(bool developer)
+    public void The_money_button_adds_ten_coins_a_press_and_exists_only_for_developers(bool developer)
     {
         _f = new ServicesFixture(developer: developer);
         _f.LoadScene("Garage");

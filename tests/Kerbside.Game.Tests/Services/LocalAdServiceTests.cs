@@ -27,7 +27,7 @@ public sealed class LocalAdServiceTests : IDisposable
     private AdvertPresenter Presenter => (AdvertPresenter)_f.Ads.Presenter!;
 
     [Fact]
-    public void AWatchedAdvertPaysAfterItsFiveSecondsOfRealTime_EvenWhileTheGameIsFrozen()
+    public void A_watched_advert_pays_after_its_five_seconds_of_real_time_even_while_the_game_is_frozen()
     {
         var manager = Start(AdMode.Fill);
         _f.Runtime.Time.TimeScale = 0f; // as the fail screen leaves it
@@ -51,7 +51,7 @@ public sealed class LocalAdServiceTests : IDisposable
     }
 
     [Fact]
-    public void ClosingTheCardEarlyPaysNothing_AndTheNextAdvertCanStillPay()
+    public void Closing_the_card_early_pays_nothing_and_the_next_advert_can_still_pay()
     {
         var manager = Start(AdMode.Fill);
         int paid = 0;
@@ -71,7 +71,7 @@ public sealed class LocalAdServiceTests : IDisposable
     [InlineData(AdMode.NoFill)]
     [InlineData(AdMode.Fail)]
     [InlineData(AdMode.CloseEarly)]
-    public void AnAdvertThatDoesNotPayRunsNoCallbackForAnyPlacement_AndLeavesNothingOnScreen(AdMode mode)
+    public void An_advert_that_does_not_pay_runs_no_callback_for_any_placement_and_leaves_nothing_on_screen(AdMode mode)
     {
         var manager = Start(mode);
         int paid = 0;
@@ -90,7 +90,7 @@ public sealed class LocalAdServiceTests : IDisposable
     }
 
     [Fact]
-    public void InstantModePaysOnTheNextFrameWithoutACard()
+    public void Instant_mode_pays_on_the_next_frame_without_a_card()
     {
         var manager = Start(AdMode.Instant);
         int paid = 0;
@@ -102,7 +102,7 @@ public sealed class LocalAdServiceTests : IDisposable
     }
 
     [Fact]
-    public void TheBottomBannerShowsFirst_ThenTheManagersTopBannerReplacesIt()
+    public void The_bottom_banner_shows_first_then_the_managers_top_banner_replaces_it()
     {
         Start(AdMode.Fill);
         Assert.Equal(BannerPosition.Bottom, Presenter.BannerObject!.GetComponentInChildren<AdvertBannerView>()!.Request.Position);
@@ -117,7 +117,7 @@ public sealed class LocalAdServiceTests : IDisposable
     [Theory]
     [InlineData(AdMode.NoFill)]
     [InlineData(AdMode.Fail)]
-    public void WithoutFillNoBannerIsDrawn(AdMode mode)
+    public void Without_fill_no_banner_is_drawn(AdMode mode)
     {
         Start(mode);
         _f.StepSeconds(2f);

@@ -43,7 +43,7 @@ public sealed class RateUsTests : IDisposable
     [InlineData(true, 3, true)]
     [InlineData(true, 4, false)]
     [InlineData(false, 0, false)]
-    public void TheGarageOffersThePromptTwoSecondsAfterItsTopBarStarts_WhileEligibleAndUnanswered(bool canRate, int rated, bool offered)
+    public void The_garage_offers_the_prompt_two_seconds_after_its_top_bar_starts_while_eligible_and_unanswered(bool canRate, int rated, bool offered)
     {
         _f.Game.Obscured.SetBool(SaveKeys.CanRate, canRate);
         _f.Game.Plain.SetInt(SaveKeys.UserRatedUs, rated);
@@ -66,7 +66,7 @@ public sealed class RateUsTests : IDisposable
     }
 
     [Fact]
-    public void ThreeStarsCloseHalfASecondLaterWithoutTheStorePage_NeverOfferedAgain()
+    public void Three_stars_close_half_a_second_later_without_the_store_page_never_offered_again()
     {
         ShowPanel();
         Choose(3);
@@ -85,7 +85,7 @@ public sealed class RateUsTests : IDisposable
     }
 
     [Fact]
-    public void FiveStarsOpenTheStorePage()
+    public void Five_stars_open_the_store_page()
     {
         ShowPanel();
         Choose(5);
@@ -100,7 +100,7 @@ public sealed class RateUsTests : IDisposable
     }
 
     [Fact]
-    public void YesWithoutAStarKeepsThePanelOpen_NoClosesIt()
+    public void Yes_without_a_star_keeps_the_panel_open_no_closes_it()
     {
         ShowPanel();
         _menu.yesButton!.Click();
@@ -115,7 +115,7 @@ public sealed class RateUsTests : IDisposable
     }
 
     [Fact]
-    public void AReopenedPanelShowsEveryStarEmpty_AndTakesTouchesOnlyWhileShown()
+    public void A_reopened_panel_shows_every_star_empty_and_takes_touches_only_while_shown()
     {
         ShowPanel();
         Choose(4);

@@ -22,7 +22,7 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void StartGameIsSentOncePerStartOfItsObject_AsOneJsonLine()
+    public void Start_game_is_sent_once_per_start_of_its_object_as_one_json_line()
     {
         _f.Runtime.Scenes.Register("Garage", _ => _f.Runtime.CreateObject("Analytics").AddComponent<InitializeAnalytic>());
         _f.Runtime.Scenes.LoadSceneImmediate("Garage");
@@ -48,7 +48,7 @@ public sealed class StartupTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Events))]
-    public void EachProgressionEventIsWrittenWithItsStatusAndStrings(Action<Runtime> send, string expected)
+    public void Each_progression_event_is_written_with_its_status_and_strings(Action<Runtime> send, string expected)
     {
         send(_f.Runtime);
 
@@ -57,7 +57,7 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void AttributionReportsAnAppOpenAtStartAndOnEveryReturnFromTheBackground()
+    public void Attribution_reports_an_app_open_at_start_and_on_every_return_from_the_background()
     {
         _f.LoadScene("Garage", rt => rt.CreateObject("Attribution").AddComponent<AttributionInitialization>());
         _f.Step();
@@ -74,7 +74,7 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void TheLoadingScreenSurvivesLoadsAndGoesFiveSecondsOfRealTimeAfterItWasCreated()
+    public void The_loading_screen_survives_loads_and_goes_five_seconds_of_real_time_after_it_was_created()
     {
         _f.LoadScene("Garage");
         _f.Runtime.Scenes.Register("City", _ => { });
@@ -112,7 +112,7 @@ public sealed class StartupTests : IDisposable
     [Theory]
     [InlineData(DependencyStatus.Available)]
     [InlineData(DependencyStatus.UnavailableMissing)]
-    public async Task TheDependencyCheckCompletesOffTheMainLoop_ObtainingThePlatformOnlyWhenAvailable(DependencyStatus status)
+    public async Task The_dependency_check_completes_off_the_main_loop_obtaining_the_platform_only_when_available(DependencyStatus status)
     {
         var platform = new FakePlatform();
         _f.Runtime.Services.Set<IAppServicesPlatform>(platform);
@@ -141,7 +141,7 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void PushStartsWithItsSettingsAndAsksOnce_TheAnswerRememberedForTheNextRun()
+    public void Push_starts_with_its_settings_and_asks_once_the_answer_remembered_for_the_next_run()
     {
         _f.LoadScene("Garage", rt => rt.CreateObject("Push").AddComponent<PushInitialization>());
         _f.Step();
@@ -164,7 +164,7 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void ThePermissionQuestionWaitsForItsSceneAndARunningGame_AndComesBackWhenItsSceneGoesUnanswered()
+    public void The_permission_question_waits_for_its_scene_and_a_running_game_and_comes_back_when_its_scene_goes_unanswered()
     {
         var push = _f.Runtime.Services.Get<LocalPushService>();
         push.PromptScene = "Garage";
@@ -199,7 +199,7 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void TheAppLifetimeObjectStartsEveryServiceOnce_AndItsAdvertManagerOutlivesSceneLoads()
+    public void The_app_lifetime_object_starts_every_service_once_and_its_advert_manager_outlives_scene_loads()
     {
         _f.LoadScene("Garage");
         _f.Runtime.Scenes.Register("City", _ => { });

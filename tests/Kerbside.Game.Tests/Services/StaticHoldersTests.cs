@@ -22,12 +22,12 @@ public sealed class StaticHoldersTests
             .Where(f => !f.IsLiteral && !f.IsInitOnly);
 
     private static IEnumerable<Type> GameTypes() =>
-        new[] { typeof(StaticHolders).Assembly, typeof(Kerbside.World.Weather.WeatherSystem).Assembly, typeof(Kerbside.Composition.GameComposition).Assembly }
+        new[] { typeof(StaticHolders).Assembly, typeof(Kerbside.World.Weather.WeatherSystem).Assembly, typeof(Kerbside.Composition.GameComposition).Assembly, typeof(Kerbside.Autoplay.Automation).Assembly }
             .SelectMany(a => a.GetTypes())
             .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)) && !t.Name.StartsWith('<'));
 
     [Fact]
-    public void OnlyTheHoldersKeepStateInStatics()
+    public void Only_the_holders_keep_state_in_statics()
     {
         var holders = StaticHolders.Types.ToHashSet();
         var strays = GameTypes()
@@ -38,7 +38,7 @@ public sealed class StaticHoldersTests
     }
 
     [Fact]
-    public void EveryTestClassHoldingAGameTakesTurns()
+    public void Every_test_class_holding_a_game_takes_turns()
     {
         var known = new Dictionary<Type, bool>();
         bool HoldsAGame(Type t)
@@ -56,7 +56,7 @@ public sealed class StaticHoldersTests
     }
 
     [Fact]
-    public void ResetForgetsWhatAWholeGameLeftInThem()
+    public void Reset_forgets_what_a_whole_game_left_in_them()
     {
         var data = Directory.CreateTempSubdirectory("kerbside-statics-").FullName;
         try

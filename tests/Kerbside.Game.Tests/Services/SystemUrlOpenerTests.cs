@@ -26,7 +26,7 @@ public sealed class SystemUrlOpenerTests
     [InlineData(HostOs.Linux, "xdg-open", false)]
     [InlineData(HostOs.MacOS, "open", false)]
     [InlineData(HostOs.Windows, "https://kerbside.example/store?from=rate%20us", true)]
-    public void OpensWithTheSystemsOwnOpener(HostOs os, string fileName, bool shellExecute)
+    public void Opens_with_the_systems_own_opener(HostOs os, string fileName, bool shellExecute)
     {
         Assert.True(Opener(os).Open("https://kerbside.example/store?from=rate us"));
 
@@ -44,7 +44,7 @@ public sealed class SystemUrlOpenerTests
     [InlineData("kerbside.example/store")]
     [InlineData("https://user:secret@kerbside.example/")]
     [InlineData("")]
-    public void AnythingButAnHttpsAddressIsRefusedWithALogLine(string url)
+    public void Anything_but_an_https_address_is_refused_with_a_log_line(string url)
     {
         Assert.False(Opener(HostOs.Linux).Open(url));
 

@@ -27,7 +27,7 @@ public sealed class GameSettingsManagerTests : IDisposable
     [Theory]
     [InlineData(true, SteeringInputMode.TouchScreen)]
     [InlineData(false, SteeringInputMode.Joystick)] // the desktop: keyboard and gamepad, no on-screen arrows
-    public void FirstLaunchUsesNativeSizeTopQualityMediumTrafficFullVolumeAndTheDevicesSteering(bool touchscreen, SteeringInputMode steering)
+    public void First_launch_uses_native_size_top_quality_medium_traffic_full_volume_and_the_devices_steering(bool touchscreen, SteeringInputMode steering)
     {
         _f.Runtime.Services.Set(new InputDevices(touchscreen));
         GameSettingsManager.InitGraphicsSettings(_f.Runtime);
@@ -44,7 +44,7 @@ public sealed class GameSettingsManagerTests : IDisposable
     }
 
     [Fact]
-    public void LowDropsFractionsAndLaterLevelsScaleTheStartupSizeNotTheCurrentOne()
+    public void Low_drops_fractions_and_later_levels_scale_the_startup_size_not_the_current_one()
     {
         var tall = new HeadlessScreen(1081, 2340);
         _f.Runtime.Services.Set<IScreen>(tall);
@@ -64,7 +64,7 @@ public sealed class GameSettingsManagerTests : IDisposable
     [InlineData("2", QualityType.High)]
     [InlineData("7", (QualityType)7)]
     [InlineData("", QualityType.Low)]
-    public void StoredTextsParseByExactNameOrNumber(string stored, QualityType expected) =>
+    public void Stored_texts_parse_by_exact_name_or_number(string stored, QualityType expected) =>
         Assert.Equal(expected, StoredEnum.Parse<QualityType>(stored));
 
     // Hand-edited values are brought into range when read, so no screen shows a level or a knob that does not exist.
@@ -73,7 +73,7 @@ public sealed class GameSettingsManagerTests : IDisposable
     [InlineData("-4", "-4", "-4", -2f, QualityType.Low, SteeringInputMode.TouchScreen, 0f)]
     [InlineData("Medium", "Medium", "Gyro", float.NaN, QualityType.Medium, SteeringInputMode.Gyro, 1f)]
     [InlineData("1", "2", "2", float.PositiveInfinity, QualityType.Medium, SteeringInputMode.SteeringWheel, 1f)]
-    public void StoredSettingsAreClampedOnRead(string graphics, string traffic, string steering, float volume,
+    public void Stored_settings_are_clamped_on_read(string graphics, string traffic, string steering, float volume,
         QualityType graphicsRead, SteeringInputMode steeringRead, float volumeRead)
     {
         _f.Plain.SetString(SaveKeys.Graphics, graphics);
@@ -92,7 +92,7 @@ public sealed class GameSettingsManagerTests : IDisposable
     }
 
     [Fact]
-    public void SavesStoreNamesAndApplyAtOnce()
+    public void Saves_store_names_and_apply_at_once()
     {
         GameSettingsManager.InitGraphicsSettings(_f.Runtime);
         GameSettingsManager.SaveTrafficDifficulty(QualityType.High);
@@ -109,7 +109,7 @@ public sealed class GameSettingsManagerTests : IDisposable
     }
 
     [Fact]
-    public void VolumeGroupsAreReadAppliedAndSavedEachUnderItsOwnKey()
+    public void Volume_groups_are_read_applied_and_saved_each_under_its_own_key()
     {
         var audio = NullAudio.Install(_f.Runtime);
         _f.Plain.SetFloat(SaveKeys.AmbienceVolume, 0.4f);

@@ -20,7 +20,7 @@ public sealed class CurrencyPersistenceTests : IDisposable
     }
 
     [Fact]
-    public void AnUnlockPaidWithXpIsOnDiskByTheEndOfTheFrameWithoutAQuit()
+    public void An_unlock_paid_with_xp_is_on_disk_by_the_end_of_the_frame_without_a_quit()
     {
         var runtime = new Runtime();
         var services = GameServices.Open(runtime, _dir);

@@ -10,7 +10,7 @@ public sealed class GameCurrencyManagerTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
-    public void FirstLaunchStartsWithNoCoinsAndTenThousandXpWithoutEvents()
+    public void First_launch_starts_with_no_coins_and_ten_thousand_xp_without_events()
     {
         int events = 0;
         GameCurrencyManager.OnChangeMoney += () => events++;
@@ -25,7 +25,7 @@ public sealed class GameCurrencyManagerTests : IDisposable
     }
 
     [Fact]
-    public void SettingTheSameValueRaisesNothingAndADifferentOneRaisesOnceAndIsStoredAtOnce()
+    public void Setting_the_same_value_raises_nothing_and_a_different_one_raises_once_and_is_stored_at_once()
     {
         _f.LoadScene("Boot");
         GameCurrencyManager.Initialize(_f.Runtime);
@@ -43,7 +43,7 @@ public sealed class GameCurrencyManagerTests : IDisposable
     }
 
     [Fact]
-    public void StoredBalancesAreReadBackAndSavedOnQuit()
+    public void Stored_balances_are_read_back_and_saved_on_quit()
     {
         _f.Plain.SetInt(SaveKeys.Money, 40);
         _f.Plain.SetInt(SaveKeys.Xp, 123);
@@ -59,7 +59,7 @@ public sealed class GameCurrencyManagerTests : IDisposable
     [InlineData(int.MinValue, int.MinValue, 0, 0)]
     [InlineData(-5, -1, 0, 0)]
     [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
-    public void StoredBalancesBelowZeroReadAsZero(int storedMoney, int storedXp, int money, int xp)
+    public void Stored_balances_below_zero_read_as_zero(int storedMoney, int storedXp, int money, int xp)
     {
         // A hand-edited file: no balance below zero is shown, nor a minus sign that pushes it onto a second line.
         _f.Plain.SetInt(SaveKeys.Money, storedMoney);

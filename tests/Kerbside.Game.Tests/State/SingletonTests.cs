@@ -16,7 +16,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void AskingBeforeAnyExistsCreatesOneNamedAfterTheType()
+    public void Asking_before_any_exists_creates_one_named_after_the_type()
     {
         _f.LoadScene("A");
         var m = Manager.For(_f.Runtime);
@@ -25,7 +25,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void ALaterCopyInANewSceneDestroysItselfAndTheFirstSurvivesWhenKept()
+    public void A_later_copy_in_a_new_scene_destroys_itself_and_the_first_survives_when_kept()
     {
         _f.LoadScene("A", rt => rt.CreateObject("Ads").AddComponent(new Manager { dontDestroy = true }));
         var first = Manager.Instance;
@@ -40,7 +40,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void AnInstanceLeftByAnEarlierRuntimeIsNeitherReturnedNorBlocksANewOne()
+    public void An_instance_left_by_an_earlier_runtime_is_neither_returned_nor_blocks_a_new_one()
     {
         _f.LoadScene("A", rt => rt.CreateObject("Old").AddComponent<Manager>());
         var old = Manager.Instance;

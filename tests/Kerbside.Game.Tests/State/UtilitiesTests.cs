@@ -26,7 +26,7 @@ public sealed class UtilitiesTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void ShufflingTinyListsDrawsNothing(int count)
+    public void Shuffling_tiny_lists_draws_nothing(int count)
     {
         var list = Enumerable.Range(7, count).ToList();
         Utilities.Shuffle(list);
@@ -35,7 +35,7 @@ public sealed class UtilitiesTests : IDisposable
     }
 
     [Fact]
-    public void ShuffleDrawsFromTheWholeRemainingRangeAndSwapsWithTheEnd()
+    public void Shuffle_draws_from_the_whole_remaining_range_and_swaps_with_the_end()
     {
         var list = new List<string> { "a", "b", "c" };
         Utilities.Shuffle(list); // k is always 0: swap(0,2) then swap(0,1)
@@ -48,10 +48,10 @@ public sealed class UtilitiesTests : IDisposable
     [InlineData(0, false)]
     [InlineData(2, false)]
     [InlineData(-1, false)]
-    public void OnlyOneMeansTrue(int value, bool expected) => Assert.Equal(expected, Utilities.ConvertNumberToBool(value));
+    public void Only_one_means_true(int value, bool expected) => Assert.Equal(expected, Utilities.ConvertNumberToBool(value));
 
     [Fact]
-    public void AnimationNameListsAreAsAuthored()
+    public void Animation_name_lists_are_as_authored()
     {
         Assert.Equal(new[] { "Idle0", "Idle1", "Idle0" }, Utilities.IdleList);
         Assert.Equal(new[] { "Sitting1", "Sitting2" }, Utilities.SittingList);

@@ -13,7 +13,7 @@ namespace Kerbside.Reliability.Tests.Soak;
 public sealed class SoakTests
 {
     [Fact]
-    public async Task TenMinutesOfPlayLeaveNothingBehindAndTheStoresMatchTheDrives()
+    public async Task Ten_minutes_of_play_leave_nothing_behind_and_the_stores_match_the_drives()
     {
         using var folder = new TempFolder();
         var data = folder.File("data");
@@ -39,7 +39,7 @@ public sealed class SoakTests
     }
 
     [Fact]
-    public void TheCensusCountsTheListenersOfTheHubsAmongTheServices()
+    public void The_census_counts_the_listeners_of_the_hubs_among_the_services()
     {
         var runtime = new Kerbside.Engine.Core.Runtime();
         var hub = new GamePlayChannel();
@@ -87,7 +87,7 @@ public sealed class SoakTests
 
     [Theory]
     [MemberData(nameof(Visits))]
-    public void LeaksAreJudgedAgainstTheFirstWarmVisitOfTheSameScene(string what, SoakSample later, string? leak)
+    public void Leaks_are_judged_against_the_first_warm_visit_of_the_same_scene(string what, SoakSample later, string? leak)
     {
         // The first garage and city visits build caches; the comparison starts from the garage after the first route.
         var result = new SoakResult

@@ -6,7 +6,7 @@ namespace Kerbside.World.Tests.Traffic;
 public sealed class ClosedLaneTests
 {
     [Fact]
-    public void NoCarIsPlacedOnOrTurnsIntoAClosedLaneAndOpenedAgainItIsDrivenOnceMore()
+    public void No_car_is_placed_on_or_turns_into_a_closed_lane_and_opened_again_it_is_driven_once_more()
     {
         var f = new TrafficFixture();
         // The way east out of the crossing is closed; the bus stands off the road by the crossing, in no one's way.

@@ -6,7 +6,7 @@ namespace Kerbside.World.Tests.Traffic;
 public class DrivingTests
 {
     [Fact]
-    public void QueueAtRedKeepsGapsAndMovesOffWithoutClosingThem()
+    public void Queue_at_red_keeps_gaps_and_moves_off_without_closing_them()
     {
         var f = new TrafficFixture();
         var lane = f.Lane("wc", "c");
@@ -35,7 +35,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void CarStopsBehindTheBusStandingInItsLane()
+    public void Car_stops_behind_the_bus_standing_in_its_lane()
     {
         var f = new TrafficFixture();
         var lane = f.Lane("wc", "c");
@@ -56,7 +56,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void OnATwoLaneStreetCarsPassTheStandingBus()
+    public void On_a_two_lane_street_cars_pass_the_standing_bus()
     {
         var f = new TrafficFixture(TrafficFixture.PriorityJson);
         var kerbLane = f.Lane("wc", "c", index: 1);
@@ -76,7 +76,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void CarsWaitBackFromAJunctionTheBusStandsIn()
+    public void Cars_wait_back_from_a_junction_the_bus_stands_in()
     {
         var f = new TrafficFixture();
         var lane = f.Lane("wc", "c");
@@ -93,7 +93,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void CarNoseToNoseWithAStandingBusBacksOutOfItsWayOrGoes()
+    public void Car_nose_to_nose_with_a_standing_bus_backs_out_of_its_way_or_goes()
     {
         var f = new TrafficFixture();
         // The bus stands in the crossing heading east; a car coming west has already passed its stop line.
@@ -120,7 +120,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void ACarCaughtInTheWayOfTheBusBacksClearAndStaysBackWhileTheBusDrivesPast()
+    public void A_car_caught_in_the_way_of_the_bus_backs_clear_and_stays_back_while_the_bus_drives_past()
     {
         var f = new TrafficFixture();
         var lane = f.Network.Lanes.First(l => l.Lane!.Street == "cn" && l.Lane.ToNode == "c");
@@ -156,7 +156,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void ACarThatBacksOutOfTheJunctionWaitsAtTheLineAgainWhileTheBusIsComingThrough()
+    public void A_car_that_backs_out_of_the_junction_waits_at_the_line_again_while_the_bus_is_coming_through()
     {
         // The minor road of the unsignalled crossing: its line is at the mouth of the junction.
         var f = new TrafficFixture(TrafficFixture.PriorityJson);
@@ -184,7 +184,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void BusDrivingIntoACarPushesItAndIsSlowed()
+    public void Bus_driving_into_a_car_pushes_it_and_is_slowed()
     {
         var f = new TrafficFixture();
         var lane = f.Lane("wc", "c");
@@ -202,7 +202,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void MinorRoadGivesWayToMainRoadTraffic()
+    public void Minor_road_gives_way_to_main_road_traffic()
     {
         var f = new TrafficFixture(TrafficFixture.PriorityJson);
         var main = f.Lane("wc", "c", index: 1);
@@ -232,7 +232,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void RoundaboutTakesTrafficFromEveryArmWithoutLockingUp()
+    public void Roundabout_takes_traffic_from_every_arm_without_locking_up()
     {
         var f = new TrafficFixture(TrafficFixture.RoundaboutJson);
         var arms = new[] { f.Lane("wc", "c"), f.Lane("sc", "c"), f.Network.Lanes.First(l => l.Lane!.Street == "ce" && l.Lane.ToNode == "c"),
@@ -257,7 +257,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void TheCarAtTheLineNeverWaitsForOneQueuedBehindIt()
+    public void The_car_at_the_line_never_waits_for_one_queued_behind_it()
     {
         // The car behind reached the junction first (it was faster, or the front one moved over into the lane),
         // and its turn shares road with the front one's: it can only go after the front car, so that one goes.
@@ -283,7 +283,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void LeftTurnerFacingSteadyOncomingTrafficGoesAsTheLightChanges()
+    public void Left_turner_facing_steady_oncoming_traffic_goes_as_the_light_changes()
     {
         var f = new TrafficFixture();
         var lane = f.Lane("wc", "c");
@@ -312,7 +312,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void CarsIndicateBeforeTurningAndNotWhenGoingStraight()
+    public void Cars_indicate_before_turning_and_not_when_going_straight()
     {
         var f = new TrafficFixture(TrafficFixture.PriorityJson);
         var lane = f.Lane("sc", "c");

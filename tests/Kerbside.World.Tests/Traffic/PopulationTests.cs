@@ -26,7 +26,7 @@ public class PopulationTests
     [InlineData(1)]
     [InlineData(3)]
     [InlineData(5)]
-    public void DensitySetsHowManyCarsAreAbout(int density)
+    public void Density_sets_how_many_cars_are_about(int density)
     {
         var (f, _) = Around(density);
         // The small grid cannot always find room for the last few cars of the busiest setting at once (none may
@@ -39,7 +39,7 @@ public class PopulationTests
     }
 
     [Fact]
-    public void ANewCentreGetsItsTrafficAtOnce()
+    public void A_new_centre_gets_its_traffic_at_once()
     {
         var f = new TrafficFixture(Grid);
         f.System.AutoSpawn = true;
@@ -61,7 +61,7 @@ public class PopulationTests
     }
 
     [Fact]
-    public void LoweringTheDensityThinsTheTrafficOut()
+    public void Lowering_the_density_thins_the_traffic_out()
     {
         var (f, _) = Around(5);
         f.Seconds(1f);
@@ -71,7 +71,7 @@ public class PopulationTests
     }
 
     [Fact]
-    public void NothingSpawnsOnTheBusOrOnAnotherCar()
+    public void Nothing_spawns_on_the_bus_or_on_another_car()
     {
         var f = new TrafficFixture(Grid);
         var lane = f.Network.Lanes.First(l => l.Lane!.Street == "b1b2" && l.Lane.Forward && l.Lane.Index == 1);
@@ -100,7 +100,7 @@ public class PopulationTests
     }
 
     [Fact]
-    public void RunningSpawnsAppearOutOfTheCameraView()
+    public void Running_spawns_appear_out_of_the_camera_view()
     {
         var (f, bus) = Around(3);
         var cam = f.Runtime.CreateObject("Camera", bus.Transform).AddComponent<Camera>();
@@ -127,7 +127,7 @@ public class PopulationTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void PoolingReusesRecycledCars(bool pooling)
+    public void Pooling_reuses_recycled_cars(bool pooling)
     {
         var (f, _) = Around(3);
         f.System.UseObjectPooling = pooling;

@@ -17,7 +17,7 @@ public class SignalTests
     }
 
     [Fact]
-    public void CarStopsBeforeRedLineAndGoesOnGreen()
+    public void Car_stops_before_red_line_and_goes_on_green()
     {
         var f = new TrafficFixture();
         var lane = f.Lane("wc", "c");
@@ -37,7 +37,7 @@ public class SignalTests
     }
 
     [Fact]
-    public void CarCloseToTheLineWhenAmberComesGoesOnAndOneFarBackStops()
+    public void Car_close_to_the_line_when_amber_comes_goes_on_and_one_far_back_stops()
     {
         var f = new TrafficFixture();
         var lane = f.Lane("wc", "c");
@@ -55,7 +55,7 @@ public class SignalTests
     }
 
     [Fact]
-    public void PhasesNeverShowGreenToCrossingStreetsTogether()
+    public void Phases_never_show_green_to_crossing_streets_together()
     {
         var f = new TrafficFixture();
         var lights = f.Lights;
@@ -87,7 +87,7 @@ public class SignalTests
     [InlineData(17.2f, SignalState.Red, false, true)]
     [InlineData(18f, SignalState.Red, false, false)]
     [InlineData(37.5f, SignalState.RedAmber, false, false)]
-    public void TrafficMovesOnGreenAndMayCrossTheLineOnAmber(float secondsIntoCycle, SignalState state, bool mayMove, bool mayCross)
+    public void Traffic_moves_on_green_and_may_cross_the_line_on_amber(float secondsIntoCycle, SignalState state, bool mayMove, bool mayCross)
     {
         var f = new TrafficFixture();
         var lights = f.Lights;
@@ -100,7 +100,7 @@ public class SignalTests
     }
 
     [Fact]
-    public void EachApproachHasALightVolumeThatAnswersLikeItsManager()
+    public void Each_approach_has_a_light_volume_that_answers_like_its_manager()
     {
         var f = new TrafficFixture();
         var lights = f.Lights;
@@ -133,7 +133,7 @@ public class SignalTests
     }
 
     [Fact]
-    public void BusLeavingTheVolumeIsToldAndAiCarsAreNot()
+    public void Bus_leaving_the_volume_is_told_and_ai_cars_are_not()
     {
         var f = new TrafficFixture();
         var lane = f.Lane("wc", "c");
@@ -163,7 +163,7 @@ public class SignalTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ABusJudgedAsItLeavesCountsTheLightItCrossedTheLineOn(bool greenAtTheLine)
+    public void A_bus_judged_as_it_leaves_counts_the_light_it_crossed_the_line_on(bool greenAtTheLine)
     {
         var f = new TrafficFixture();
         var lane = f.Lane("wc", "c");

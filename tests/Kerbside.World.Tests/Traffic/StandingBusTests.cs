@@ -19,7 +19,7 @@ public class StandingBusTests
     [InlineData(false, true)]
     [InlineData(true, false)]
     [InlineData(true, true)]
-    public void CarsBehindAndBesideAStandingBusNeverOverlapItAndGetPast(bool twoLanes, bool articulated)
+    public void Cars_behind_and_beside_a_standing_bus_never_overlap_it_and_get_past(bool twoLanes, bool articulated)
     {
         var f = new TrafficFixture(twoLanes ? TrafficFixture.PriorityJson : TrafficFixture.CrossJson);
         var lane = f.Lane("wc", "c", index: twoLanes ? 1 : 0);
@@ -64,7 +64,7 @@ public class StandingBusTests
     }
 
     [Fact]
-    public void CarsWaitBehindTheBusWhileOncomingTrafficKeepsComing()
+    public void Cars_wait_behind_the_bus_while_oncoming_traffic_keeps_coming()
     {
         var f = new TrafficFixture();
         var lane = f.Lane("wc", "c");
@@ -85,22 +85,31 @@ public class StandingBusTests
         Assert.True(nearest > 3f, $"an oncoming car came within {nearest:0.0} m");
     }
 
-    [Fact]
-    public void ACarBesideTheBusWhenItPullsAwayDropsBackInBehindIt()
+    /// <summary>
+    /// The bus moves off with a car out beside it, at a crawl or briskly, the car beside its tail or already
+    /// beside its front: the car keeps out beside the bus until its tail is by and moves in behind it,
+    /// never across its front.
+    /// </summary>
+    [Theory]
+    [InlineData(6f, -6f)]
+    [InlineData(1.4f, -6f)]
+    [InlineData(1.4f, 2.5f)]
+    [InlineData(6f, 2.5f)]
+    public void A_car_beside_the_bus_when_it_pulls_away_drops_back_in_behind_it(float busSpeed, float carBesideBus)
     {
         var f = new TrafficFixture();
         var lane = f.Lane("wc", "c");
         var bus = Bus(f, lane.PointAt(70f), articulated: false);
         var body = bus.GetComponent<Rigidbody>()!;
         var car = f.System.SpawnOn(lane, 40f)!;
-        Assert.True(f.Until(() => car.Passing > 2.5f && car.Body.Position.X > bus.Transform.Position.X - 6f, 30f), "the car never went out past the bus");
-        // The bus moves off with the car beside its tail.
+        Assert.True(f.Until(() => car.Passing > 2.5f && car.Body.Position.X > bus.Transform.Position.X + carBesideBus, 30f), "the car never went out past the bus");
         var worst = 0f;
-        for (int i = 0; i < 60 * 12; i++)
+        for (int i = 0; i < 60 * 30; i++)
         {
-            body.Velocity = new Vector3(MathF.Min(6f, i / 60f * 1.5f), 0f, 0f);
+            body.Velocity = new Vector3(MathF.Min(busSpeed, i / 60f * 1.5f), 0f, 0f);
             f.Runtime.Frame(1f / 60f);
             foreach (var box in bus.GetComponentsInChildren<BoxCollider>()) worst = MathF.Max(worst, Penetration(car, box));
+            if (car.PassEnd < 0f && car.Lateral < 0.6f) break;
         }
         Assert.True(worst < 0.05f, $"overlap of {worst:0.00} m");
         Assert.True(car.PassEnd < 0f && car.Lateral < 0.6f, $"{car} still {car.Lateral:0.0} m out of its lane");
@@ -116,7 +125,7 @@ public class StandingBusTests
     [Theory]
     [InlineData(10f, true)]  // coming up from well behind the bus's tail: it holds back
     [InlineData(68f, false)] // beside the bus's front: too close to stop in comfort, it goes on
-    public void ACarInTheLaneTheBusMovesIntoLetsItIn(float carAt, bool letsIn)
+    public void A_car_in_the_lane_the_bus_moves_into_lets_it_in(float carAt, bool letsIn)
     {
         var f = new TrafficFixture(TrafficFixture.PriorityJson);
         var kerb = f.Lane("wc", "c", index: 0);
@@ -166,7 +175,7 @@ public class StandingBusTests
     [InlineData("signalled")]
     [InlineData("priority")]
     [InlineData("roundabout")]
-    public void AJamAtAJunctionDrains(string kind)
+    public void A_jam_at_a_junction_drains(string kind)
     {
         var f = new TrafficFixture(kind switch
         {
@@ -197,6 +206,49 @@ public class StandingBusTests
             .Take(8).Select(c => $"{c.Car} hold {c.Car.Hold} by {c.Car.HoldBy?.Id} still {c.Car.StillTime:0} s")));
         Assert.True(longest < 60f, $"{longestWhat} stood {longest:0} s");
         Assert.DoesNotContain(cars, c => !c.Car.IsAlive && !through.Contains(c.Car));
+    }
+
+    /// <summary>
+    /// The queue on the street beyond the crossing reaches back to its mouth (people on a zebra hold it): a car
+    /// on the main road waits at its line rather than drive in and stand with its tail across the junction,
+    /// and goes once the queue moves on.
+    /// </summary>
+    [Fact]
+    public void A_car_waits_at_the_line_while_the_queue_beyond_the_junction_reaches_its_mouth()
+    {
+        var f = new TrafficFixture(TrafficFixture.PriorityJson);
+        var exit = f.Lane("ce", "e");
+        var zebra = exit.PointAt(16f);
+        var strip = new Strip(zebra, Vector3.Normalize(exit.PointAt(17f) - zebra));
+        f.System.Crossings = strip;
+        // Both lanes beyond queue back to the junction's mouth.
+        foreach (var beyond in new[] { exit, f.Lane("ce", "e", index: 1) })
+            foreach (var at in new[] { 4f, 0.5f }) f.System.SpawnOn(beyond, at);
+        var lane = f.Lane("wc", "c");
+        var car = f.System.SpawnOn(lane, lane.StopDistance - 30f)!;
+        var connector = lane.Exits.First(e => e.Turn == TurnKind.Straight && e.Exits[0] == exit);
+        car.NextPath = connector;
+        var stoodInside = 0f;
+        for (int i = 0; i < 60 * 15; i++)
+        {
+            f.Runtime.Frame(1f / 60f);
+            if (car.Path == connector && car.Body.Velocity.Length() < 0.3f) stoodInside += 1f / 60f;
+        }
+        Assert.True(stoodInside < 0.5f, $"the car stood {stoodInside:0.0} s in the junction");
+        Assert.True(car.Path == lane, $"{car} went into the junction: " + f.System.Describe(car.Body.Position, 40f));
+        strip.Occupied = false;
+        Assert.True(f.Until(() => car.Path == exit, 15f), $"the car did not go on once the queue moved: {car}");
+    }
+
+    /// <summary>A zebra across a lane at one point, occupied while <see cref="Occupied"/> says so.</summary>
+    private sealed class Strip(Vector3 centre, Vector3 along) : ICrossingWatch
+    {
+        public bool Occupied = true;
+
+        public bool AnyOccupiedNear(Vector3 point, float reach) => Occupied && Vector3.Distance(point, centre) < reach + 10f;
+
+        public bool OnOccupiedCrossing(Vector3 point, float margin) =>
+            Occupied && MathF.Abs(Vector3.Dot(point - centre, along)) < 1.5f + margin && Vector3.Distance(point, centre) < 8f + margin;
     }
 
     /// <summary>A stand-in bus as <see cref="TrafficFixture.Bus"/>, or an 18 m articulated one of two boxes on child objects.</summary>

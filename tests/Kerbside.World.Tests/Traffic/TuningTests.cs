@@ -7,7 +7,7 @@ namespace Kerbside.World.Tests.Traffic;
 public class TuningTests
 {
     [Fact]
-    public void ShippedTuningReadsAndMatchesTheDefaults()
+    public void Shipped_tuning_reads_and_matches_the_defaults()
     {
         var shipped = TrafficTuning.Load(new ResourceLibrary(CityFixtures.ResourcesDir));
         var defaults = new TrafficTuning();

@@ -58,6 +58,22 @@ public class DriveInputTests
     }
 
     [Fact]
+    public void At_speed_a_press_held_a_moment_too_long_turns_the_wheel_a_little_where_standing_it_turns_it_far()
+    {
+        float HeldFor(float seconds, float kmh)
+        {
+            var mixer = new DriveInputMixer();
+            mixer.Add(new KeyboardDriveInput(k => k == "Right"));
+            Sample(mixer, seconds, kmh);
+            return mixer.Steer;
+        }
+
+        Assert.True(HeldFor(0.6f, 0f) > 0.45f);
+        Assert.True(HeldFor(0.6f, 60f) < 0.1f); // a driver reacting late at 60 km/h does not swing across the lane
+        Assert.True(HeldFor(0.6f, 35f) < HeldFor(0.6f, 20f));
+    }
+
+    [Fact]
     public void A_held_throttle_key_comes_in_over_the_rise_and_is_cut_at_once_while_a_pedal_is_passed_through()
     {
         var keys = new HashSet<string> { "W" };

@@ -9,7 +9,7 @@ public class WeatherProfileTests
     internal static readonly WeatherProfiles Shipped = WeatherProfiles.Load(new ResourceLibrary(CityFixtures.ResourcesDir));
 
     [Fact]
-    public void EveryKindHasItsOwnProfileAndNoTwoAreAlike()
+    public void Every_kind_has_its_own_profile_and_no_two_are_alike()
     {
         var kinds = Enum.GetValues<WeatherKind>();
         Assert.Equal(23, kinds.Length);
@@ -52,7 +52,7 @@ public class WeatherProfileTests
 
     [Theory]
     [MemberData(nameof(Identities))]
-    public void EachKindLooksLikeItsName(WeatherKind kind, PrecipitationKind falls, DebrisKind blows, bool thunder)
+    public void Each_kind_looks_like_its_name(WeatherKind kind, PrecipitationKind falls, DebrisKind blows, bool thunder)
     {
         var p = Shipped.Find(kind)!;
         Assert.Equal(falls, p.Precipitation);
@@ -67,7 +67,7 @@ public class WeatherProfileTests
     }
 
     [Fact]
-    public void WeatherGetsHeavierAlongEachFamily()
+    public void Weather_gets_heavier_along_each_family()
     {
         float Rain(WeatherKind k) => Shipped.Find(k)!.PrecipitationMax;
         Assert.True(Rain(WeatherKind.LightRain) < Rain(WeatherKind.Rain) && Rain(WeatherKind.Rain) < Rain(WeatherKind.HeavyRain));

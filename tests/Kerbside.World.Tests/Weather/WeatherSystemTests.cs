@@ -37,7 +37,7 @@ public class WeatherSystemTests
     [InlineData(WeatherKind.HeavySnow)]
     [InlineData(WeatherKind.LightingBugs)]
     [InlineData(WeatherKind.Foggy)]
-    public void InstantChangeIsInForceBeforeTheNextFrame(WeatherKind kind)
+    public void Instant_change_is_in_force_before_the_next_frame(WeatherKind kind)
     {
         var weather = Create();
         _runtime.Frame(1f / 60f);
@@ -57,7 +57,7 @@ public class WeatherSystemTests
     }
 
     [Fact]
-    public void ChangingBackClearsTheOldWeatherAtOnce()
+    public void Changing_back_clears_the_old_weather_at_once()
     {
         var weather = Create();
         weather.ChangeWeatherInstant("ThunderStorm");
@@ -69,7 +69,7 @@ public class WeatherSystemTests
     }
 
     [Fact]
-    public void UnknownProfileChangesNothing()
+    public void Unknown_profile_changes_nothing()
     {
         var weather = Create();
         var s = RenderSettings.Of(_runtime);
@@ -83,7 +83,7 @@ public class WeatherSystemTests
     }
 
     [Fact]
-    public void ChangeAskedForWhileTheSceneIsBuildingAppliesWhenItIsBuilt()
+    public void Change_asked_for_while_the_scene_is_building_applies_when_it_is_built()
     {
         WeatherSystem? weather = null;
         _runtime.Build(() =>
@@ -98,7 +98,7 @@ public class WeatherSystemTests
     }
 
     [Fact]
-    public void WeatherStaysAroundTheCameraAsTheBusDrivesOn()
+    public void Weather_stays_around_the_camera_as_the_bus_drives_on()
     {
         var weather = Create();
         weather.ChangeWeatherInstant("Rain");
@@ -121,7 +121,7 @@ public class WeatherSystemTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void ParticleBudgetFollowsTheGraphicsQuality(int level)
+    public void Particle_budget_follows_the_graphics_quality(int level)
     {
         RenderWorld.Of(_runtime).Quality = QualityProfile.ForLevel(level);
         var weather = Create();
@@ -144,7 +144,7 @@ public class WeatherSystemTests
     [InlineData(WeatherKind.ThunderSnow, true)]
     [InlineData(WeatherKind.Rain, false)]
     [InlineData(WeatherKind.Clear, false)]
-    public void ThunderKindsFlashAndRumble(WeatherKind kind, bool stormy)
+    public void Thunder_kinds_flash_and_rumble(WeatherKind kind, bool stormy)
     {
         var weather = Create();
         weather.ChangeWeatherInstant(kind);
@@ -170,7 +170,7 @@ public class WeatherSystemTests
     }
 
     [Fact]
-    public void RainWetsTheRoadAndSnowCoversTheGrassAndClearDriesThemAgain()
+    public void Rain_wets_the_road_and_snow_covers_the_grass_and_clear_dries_them_again()
     {
         var weather = Create();
         var road = new Material("Road", new Color(0.8f, 0.8f, 0.8f));
@@ -189,7 +189,7 @@ public class WeatherSystemTests
     }
 
     [Fact]
-    public void AForcedWeatherIsBuiltFollowingTheBusAndShownAtOnce()
+    public void A_forced_weather_is_built_following_the_bus_and_shown_at_once()
     {
         _runtime.Services.Set(new Kerbside.Engine.Resources.ResourceLibrary(Kerbside.World.Tests.City.CityFixtures.ResourcesDir));
         var weather = WeatherSystem.ShowForced(_runtime, WeatherKind.HeavySnow, _bus, _camera);

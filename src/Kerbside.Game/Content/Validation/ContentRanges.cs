@@ -43,7 +43,7 @@ public static class ContentRanges
             ("holdDeceleration", 0.5, 20), ("handbrakeHoldThreshold", 0, 1), ("highSpeedSteerAngle", 1, 60), ("steerFadeSpeedKmh", 10, 200),
             ("frontGrip", 0.1, 2), ("rearGrip", 0.1, 2), ("keySteering.startRate", 0.05, 10), ("keySteering.fullRate", 0.05, 10),
             ("keySteering.rampSeconds", 0, 5), ("keySteering.fullLockSpeedKmh", 0, 100), ("keySteering.highSpeedKmh", 1, 200),
-            ("keySteering.highSpeedLockShare", 0.05, 1), ("keySteering.throttleRiseSeconds", 0, 5), ("steerReturnSpeed", 0.1, 20),
+            ("keySteering.highSpeedLockShare", 0.05, 1), ("keySteering.highSpeedRateShare", 0.05, 1), ("keySteering.throttleRiseSeconds", 0, 5), ("steerReturnSpeed", 0.1, 20),
             ("pitchPerAcceleration", 0, 5), ("rollPerAcceleration", 0, 5), ("maxPitch", 0, 15), ("maxRoll", 0, 15),
             ("swayFrequency", 0.5, 30), ("swayDamping", 0, 2));
         Ordered("Vehicle", ("minHorsePower", "defaultHorsePower"), ("defaultHorsePower", "maxHorsePower"), ("idleRpm", "redlineRpm"),

@@ -66,10 +66,11 @@ public static class BusPanelView
         info.maxCharacteristicsList.AddRange(tuning.MaxCharacteristicsList);
         Label(card.Transform, "Title", "SPECIFICATIONS", UiStyle.Small, TopLeft, TopLeft, new Vector2(36f, -26f), new Vector2(400f, 32f), bold: true, color: UiStyle.Muted);
         Sprite[] rowIcons = { icons.Bolt, icons.Gauge, icons.Person, icons.Seat };
+        var rows = Element(card.Transform, "Rows", TopCentre, TopCentre, new Vector2(0f, -80f), new Vector2(704f, Rows.Length * 76f - 10f));
+        Layout.Column(rows, top: 0f, spacing: 10f);
         for (int i = 0; i < Rows.Length; i++)
         {
-            var y = -80f - i * 76f;
-            var row = Element(card.Transform, Rows[i].Name, TopLeft, TopLeft, new Vector2(28f, y), new Vector2(704f, 66f));
+            var row = Element(rows.Transform, Rows[i].Name, TopCentre, TopCentre, Vector2.Zero, new Vector2(704f, 66f));
             var background = row.GameObject.AddComponent<Image>();
             background.Color = UiStyle.Row;
             background.CornerRadius = 16f;

@@ -16,15 +16,6 @@ namespace Kerbside.Game.Garage.View;
 /// </remarks>
 public sealed class GarageShortcuts : Component
 {
-    /// <summary>Every garage key, as the help list shows it: what it does, its keys, its gamepad buttons.</summary>
-    public static readonly IReadOnlyList<(string Name, string Keys, string Pad)> Help = new[]
-    {
-        ("Step buses or cities", "Q / E, ← / →", "LB / RB"),
-        ("Move between buttons", "↑ ↓ ← →, Tab", "D-pad"),
-        ("Press the button", "Enter / Space", "A"),
-        ("Back a panel", "Esc", "B"),
-    };
-
     public GarageTopPanel? topPanel;
     public GameObject? busPanel;
     public Button? previousBus;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Controls;
+using Kerbside.Game.Garage.Navigation;
 using Kerbside.Game.Platform;
 using Kerbside.Game.Settings.Panel;
 using Kerbside.Game.UiKit;
@@ -27,7 +28,11 @@ public static class SettingsPanelView
         var card = cardImage.Transform;
         Label(card, "Title", "SETTINGS", UiStyle.Title, TopLeft, TopLeft, new Vector2(56f, -40f), new Vector2(600f, 76f), bold: true);
 
-        var steering = Row(card, 0, "STEERING", SettingsComponentType.SteeringMode, ContentType.Image, icons);
+        // The settings, one row each, in a column under the title.
+        var column = Element(card, "Rows", TopCentre, TopCentre, new Vector2(0f, -130f), new Vector2(1060f, 6 * RowHeight + 5 * RowGap));
+        Layout.Column(column, top: 0f, spacing: RowGap);
+        var rows = column.Transform;
+        var steering = Row(rows, "STEERING", SettingsComponentType.SteeringMode, ContentType.Image, icons);
         (SteeringInputMode Mode, Engine.Rendering.Sprite Picture)[] offered =
         {
             (SteeringInputMode.TouchScreen, icons.TouchScreen),
@@ -40,12 +45,12 @@ public static class SettingsPanelView
         steering.imageContent.RectTransform.Place(Centre, Centre, new Vector2(-140f, 0f), new Vector2(100f, 100f));
         steering.GameObject.AddComponent<SteeringModeCaption>().caption = caption;
 
-        Row(card, 1, "GRAPHICS", SettingsComponentType.Graphics, ContentType.Text, icons);
-        Row(card, 2, "RESOLUTION", SettingsComponentType.Resolution, ContentType.Text, icons);
-        Row(card, 3, "TRAFFIC", SettingsComponentType.TrafficDifficulty, ContentType.Text, icons);
-        var music = Row(card, 4, "VOLUME", SettingsComponentType.Music, ContentType.Slider, icons);
+        Row(rows, "GRAPHICS", SettingsComponentType.Graphics, ContentType.Text, icons);
+        Row(rows, "RESOLUTION", SettingsComponentType.Resolution, ContentType.Text, icons);
+        Row(rows, "TRAFFIC", SettingsComponentType.TrafficDifficulty, ContentType.Text, icons);
+        var music = Row(rows, "VOLUME", SettingsComponentType.Music, ContentType.Slider, icons);
         music.slider!.OnValueChanged += _ => music.OnSliderValueChange();
-        SoundMixRow(card, 5);
+        SoundMixRow(rows);
         var hint = Label(card, "Hint", SavedHint, UiStyle.Small, BottomCentre, BottomCentre, new Vector2(0f, 26f), new Vector2(1000f, 36f), TextAnchor.MiddleCenter, color: UiStyle.Muted);
         // When nothing is saved the hint says so instead.
         var notice = hint.GameObject.AddComponent<SaveNotice>();
@@ -54,9 +59,24 @@ public static class SettingsPanelView
         notice.noticeColor = UiStyle.Accent;
     }
 
-    private static SettingComponent Row(Transform card, int index, string name, SettingsComponentType kind, ContentType content, UiIcons icons)
+    /// <summary>
+    /// Adds the page to the garage as a panel of its own, and a "CONTROLS" entry on the settings card that opens it;
+    /// the top bar's back button and Escape return to the settings.
+    /// </summary>
+    public static ControlsPage AddControlsPage(Transform canvas, GameObject settingsPanel, UiIcons icons)
     {
-        var row = Element(card, name, TopCentre, TopCentre, RowPlace(index), new Vector2(1060f, RowHeight));
+        var root = ScreenPanel(canvas, ControlsPageView.PanelName);
+        var page = ControlsPageView.Build(root, icons);
+        var card = settingsPanel.Transform.Find("Card") ?? settingsPanel.Transform;
+        var entry = Button(card, "Controls", "CONTROLS", TopRight, TopRight, new Vector2(-56f, -44f), new Vector2(300f, 72f), UiStyle.Secondary,
+            icon: ControlsIcons.For(root.Runtime).Gamepad);
+        entry.OnClick += () => GarageTopPanel.RaiseOpenPanel(root);
+        return page;
+    }
+
+    private static SettingComponent Row(Transform rows, string name, SettingsComponentType kind, ContentType content, UiIcons icons)
+    {
+        var row = Element(rows, name, TopCentre, TopCentre, Vector2.Zero, new Vector2(1060f, RowHeight));
         var back = row.GameObject.AddComponent<Image>();
         back.Color = UiStyle.Row;
         back.CornerRadius = 20f;
@@ -76,12 +96,10 @@ public static class SettingsPanelView
         return setting;
     }
 
-    private static Vector2 RowPlace(int index) => new(0f, -130f - index * (RowHeight + RowGap));
-
     /// <summary>The volume groups under the master volume: four small sliders, two by two.</summary>
-    private static void SoundMixRow(Transform card, int index)
+    private static void SoundMixRow(Transform rows)
     {
-        var row = Element(card, "SOUND MIX", TopCentre, TopCentre, RowPlace(index), new Vector2(1060f, RowHeight));
+        var row = Element(rows, "SOUND MIX", TopCentre, TopCentre, Vector2.Zero, new Vector2(1060f, RowHeight));
         var back = row.GameObject.AddComponent<Image>();
         back.Color = UiStyle.Row;
         back.CornerRadius = 20f;

@@ -10,9 +10,9 @@ namespace Kerbside.Game.RoutePlay.Conditions;
 public sealed record DriveOverrides(TimeOfDay? Time = null, WeatherKind? Weather = null);
 
 /// <summary>
-/// The light and weather a drive is driven in, settled once as the drive's scene opens: the time of day
-/// (the route's, or a forced one), whether the clock runs (free ride), the weather kind in force and the
-/// road it leaves. The drive's parts read this; none of them decides it again.
+/// The light and weather a drive is driven in, settled with the <see cref="Drive"/> as its scene opens: the
+/// time of day (the route's, or a forced one), whether the clock runs (free ride), the weather kind in force
+/// and the road it leaves.
 /// </summary>
 public sealed record DriveConditions(TimeOfDay Time, bool ClockRuns, float HoursPerSecond, WeatherKind? Weather, RoadConditions Road)
 {
@@ -22,14 +22,14 @@ public sealed record DriveConditions(TimeOfDay Time, bool ClockRuns, float Hours
     /// <summary>A drive at noon on a dry road, the clock standing.</summary>
     public static readonly DriveConditions Default = new(TimeOfDay.Noon, false, 0f, null, RoadConditions.Dry);
 
-    /// <summary>The conditions of the drive the runtime's scene holds, or the default.</summary>
-    public static DriveConditions Of(Runtime runtime) => runtime.Services.TryGet<DriveConditions>() ?? Default;
+    /// <summary>The conditions of the drive the runtime's scene settled, or the default.</summary>
+    public static DriveConditions Of(Runtime runtime) => runtime.Services.TryGet<Drive>()?.Conditions ?? Default;
 
     /// <param name="route">The route chosen (null: a scene opened on its own, driven at noon).</param>
     /// <param name="freeRide">Free ride: the clock runs from the route's time.</param>
     /// <param name="profileFor">The weather profile a scene gives a route's kind, or null.</param>
     public static DriveConditions Resolve(RouteDataConfig? route, bool freeRide, DriveOverrides? overrides, DayClock clock,
-        Func<PrecipitationType, WeatherProfile?> profileFor, Func<WeatherKind, WeatherProfile?> profileOf)
+        Func<WeatherKind, WeatherProfile?> profileFor, Func<WeatherKind, WeatherProfile?> profileOf)
     {
         var time = overrides?.Time ?? route?.TimeOfDay ?? TimeOfDay.Noon;
         WeatherProfile? profile = null;

@@ -2,6 +2,7 @@ using System.Collections;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Timing;
 using Kerbside.Game.Channels;
+using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.Game.RoutePlay.Setup;
 
 namespace Kerbside.Game.RoutePlay.Countdown;
@@ -61,7 +62,7 @@ public sealed class StationManager : Component
 
     protected override void Start()
     {
-        if (gamePlayChannel == null || gamePlayChannel.currentRegim != 0) return;
+        if (gamePlayChannel == null || Drive.Of(Runtime).FreeRide) return;
         currentSecond = second;
         currentMinutes = firstValueTimeStation;
         Runtime.Delays.After(StartDelaySeconds, RestartCountdown, realTime: true, owner: this);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Game.Channels;
-using Kerbside.Game.Content;
+using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.Game.RoutePlay.Guidance;
 using Kerbside.Game.RoutePlay.Passengers;
 using Kerbside.Game.State;
@@ -9,17 +9,13 @@ using Kerbside.Game.State;
 namespace Kerbside.Game.RoutePlay.Setup;
 
 /// <summary>
-/// Lays out the chosen route when a driving scene opens: its stops and their volumes, the waiting passengers
+/// Lays out the drive's route when a driving scene opens: its stops and their volumes, the waiting passengers
 /// and the guidance points, then asks <see cref="MapSpawnBusManager"/> to place the bus at the route's start.
 /// </summary>
-/// <remarks>One city scene serves every route of its map: the route comes from the garage's choice, or
-/// <see cref="testRoute"/> when the scene is started without one.</remarks>
+/// <remarks>One city scene serves every route of its map: the route is the settled <see cref="Drive"/>'s.</remarks>
 public sealed class BusStationSpawnManager : Component
 {
     public GamePlayChannel? gamePlayChannel;
-
-    /// <summary>The route driven when the scene starts without a garage choice.</summary>
-    public RouteDataConfig? testRoute;
 
     public MapSpawnBusManager? spawnBusManager;
     public GpsManager? gpsManager;
@@ -48,15 +44,11 @@ public sealed class BusStationSpawnManager : Component
     /// <summary>The spawned route.</summary>
     public Route? Route1 => route;
 
-    protected override void Awake()
-    {
-        if (CurrentSelectableObject.CurrentRouteDataConfig == null) CurrentSelectableObject.CurrentRouteDataConfig = testRoute;
-    }
-
     protected override void Start()
     {
         if (!SpawnRoute()) return;
-        if (gamePlayChannel != null && gamePlayChannel.currentRegim != 0)
+        var drive = Drive.Of(Runtime);
+        if (drive.FreeRide)
         {
             gpsManager?.MiniMap?.SetActive(false);
             gpsManager?.LineRenderer1?.GameObject.SetActive(false);
@@ -70,17 +62,16 @@ public sealed class BusStationSpawnManager : Component
         if (block != null)
         {
             // A newcomer's first career route only: in free ride there is no way to keep to.
-            var selected = CurrentSelectableObject.CurrentRouteDataConfig;
-            var show = selected != null && selected.Level == 1 && gamePlayChannel is not { currentRegim: not 0 };
+            var show = drive.Route is { Level: 1 } && drive.Career;
             block.SetActive(show);
             block2?.SetActive(show);
         }
     }
 
-    /// <summary>Places the chosen route and then the bus; false (with a diagnostic) on a content error.</summary>
+    /// <summary>Places the drive's route and then the bus; false (with a diagnostic) on a content error.</summary>
     public bool SpawnRoute()
     {
-        var record = CurrentSelectableObject.CurrentRouteDataConfig ?? testRoute;
+        var record = Drive.Of(Runtime).Route;
         var template = record == null ? null : Runtime.Templates.Find(record.RoutePrefabName);
         if (template == null)
         {

@@ -1,34 +1,27 @@
 using Kerbside.Engine.Core;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
+using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.Game.RoutePlay.Guidance;
-using Kerbside.Game.State;
 using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.RoutePlay.Setup;
 
-/// <summary>Places the chosen bus at the route's start and tunes its vehicle controller from the bus record.</summary>
+/// <summary>Places the drive's bus at the route's start and tunes its vehicle controller from the bus record.</summary>
 public sealed class MapSpawnBusManager : Component
 {
     public GamePlayChannel? gamePlayChannel;
-
-    /// <summary>The bus driven when the scene starts without a garage choice.</summary>
-    public BusDataGarage? testBus;
 
     /// <summary>The scene's guidance line.</summary>
     public GpsManager? manager;
 
     public GameObject? instantiatedBus;
 
-    protected override void Awake()
-    {
-        if (CurrentSelectableObject.CurrentBusDataGarage == null) CurrentSelectableObject.CurrentBusDataGarage = testBus;
-    }
-
-    /// <summary>Places the chosen bus under <paramref name="spawnLocation"/> and tunes it.</summary>
+    /// <summary>Places the drive's bus under <paramref name="spawnLocation"/> and tunes it.</summary>
     public void SpawnCar(Transform spawnLocation)
     {
-        var record = CurrentSelectableObject.CurrentBusDataGarage ?? testBus;
+        var drive = Drive.Of(Runtime);
+        var record = drive.Bus;
         var template = record == null ? null : Runtime.Templates.Find(record.BusPrefabName);
         if (record == null || template == null)
         {
@@ -48,6 +41,6 @@ public sealed class MapSpawnBusManager : Component
             if (horsePower > 0f) vehicle.HorsePower = horsePower;
         }
 
-        if (gamePlayChannel != null && gamePlayChannel.currentRegim == 0) manager?.StartGps(instantiatedBus.Transform);
+        if (drive.Career) manager?.StartGps(instantiatedBus.Transform);
     }
 }

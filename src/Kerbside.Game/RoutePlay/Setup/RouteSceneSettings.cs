@@ -1,6 +1,7 @@
 using Kerbside.Engine.Resources;
 using Kerbside.Game.Content;
 using Kerbside.Game.RoutePlay.Weather;
+using Kerbside.World.Weather;
 
 namespace Kerbside.Game.RoutePlay.Setup;
 
@@ -28,7 +29,7 @@ public sealed class RouteSceneSettings : Asset, IContentRecord<RouteSceneSetting
     {
         FirstValueTimeStation = r.Int("firstValueTimeStation"),
         ValueTimeStation = r.Int("valueTimeStation"),
-        Precipitation = r.List("precipitation", p => new PrecipitationData(p.Text("profile"), p.Enum<PrecipitationType>("type"))),
+        Precipitation = r.List("precipitation", p => new PrecipitationData(p.Text("profile"), p.Enum<WeatherKind>("type"))),
         RoadBlocks = r.Has("roadBlocks") ? r.List("roadBlocks", b => new RoadBlockPlace(b.Text("street"), b.Text("from"))) : [],
     };
 }

@@ -21,7 +21,7 @@ public sealed record RouteSceneParts(
     ManagerTraffic Traffic);
 
 /// <summary>
-/// Adds the route play to a city's driving scene: the bus and route spawners with the scene's fallbacks, the
+/// Adds the route play to a city's driving scene: the bus and route spawners of the settled drive, the
 /// countdown and the weather with the city's settings (folder "RouteScenes"), and the traffic holder. Call it
 /// while building the scene.
 /// </summary>
@@ -52,19 +52,8 @@ public static class RouteSceneSetup
 
         // The route is laid out under this object, so it stays at the world origin.
         var root = runtime.CreateObject("RoutePlay");
-        var busSpawner = new MapSpawnBusManager
-        {
-            gamePlayChannel = hub,
-            testBus = sets.Buses().Count > 0 ? sets.Buses()[0] : null,
-            manager = gps,
-        };
-        var routeSpawner = new BusStationSpawnManager
-        {
-            gamePlayChannel = hub,
-            testRoute = fallbackRoute,
-            spawnBusManager = busSpawner,
-            gpsManager = gps,
-        };
+        var busSpawner = new MapSpawnBusManager { gamePlayChannel = hub, manager = gps };
+        var routeSpawner = new BusStationSpawnManager { gamePlayChannel = hub, spawnBusManager = busSpawner, gpsManager = gps };
         var countdown = new StationManager { gamePlayChannel = hub, busStationSpawnManager = routeSpawner };
         if (settings != null)
         {

@@ -166,6 +166,9 @@ public sealed class BusController : Component, ITriggerEnterHandler, ITriggerExi
     {
         var velocity = GetComponent<Rigidbody>()?.Velocity ?? System.Numerics.Vector3.Zero;
         if (!collisions.IsMistake(collision, velocity, Time.RealTime)) return;
+        var p = collision.ContactPoint;
+        var what = collision.Collider is { } hit ? hit.GameObject.Name : "something";
+        Runtime.Log.Info($"Collision: {what} #{collision.ShapeIndex} at ({p.X:0.0}, {p.Z:0.0}), {collision.RelativeSpeed * 3.6f:0} km/h between them");
         gamePlayChannel?.RaiseUIInfo(InfoUIType.PunchObject);
     }
 

@@ -3,7 +3,6 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Timing;
 using Kerbside.Game.RoutePlay.Conditions;
-using Kerbside.Game.State;
 using Kerbside.World.Vehicle;
 using Kerbside.World.Weather;
 
@@ -44,10 +43,10 @@ public sealed class PrecipitationManager : Component
     // As the drive settled it when its scene opened.
     private string? Forced() => DriveConditions.Of(Runtime) is { WeatherForced: true, Weather: { } kind } ? kind.ToString() : null;
 
-    /// <summary>The profile of the first entry whose kind is the selected route's; null when none matches.</summary>
+    /// <summary>The profile of the first entry whose kind is the drive's route's; null when none matches.</summary>
     public string? GetCurrentPrecipitation()
     {
-        var route = CurrentSelectableObject.CurrentRouteDataConfig;
+        var route = Drive.Of(Runtime).Route;
         if (route == null) return null;
         foreach (var entry in precipitationDataList)
             if (entry.PrecipitationType1 == route.Type) return entry.Profile;

@@ -4,6 +4,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Controls;
+using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.Game.RouteScreens.Visuals;
 using Kerbside.Game.Services.Visuals;
 using Kerbside.Game.UiKit;
@@ -44,7 +45,7 @@ public static class HudView
         var xp = XpPill(root, runtime);
         var (timer, timerPanel) = TimerPill(root);
         var chip = FreeRideChip(root);
-        var career = hub.currentRegim == 0;
+        var career = Drive.Of(runtime).Career;
         timerPanel.GameObject.SetActive(career);
         chip.SetActive(!career);
         var (minTarget, maxTarget, marker, track, fill, markerImage) = BrakeGauge(root, runtime);

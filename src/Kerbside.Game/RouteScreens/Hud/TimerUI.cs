@@ -3,6 +3,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
+using Kerbside.Game.RoutePlay.Conditions;
 
 namespace Kerbside.Game.RouteScreens.Hud;
 
@@ -38,7 +39,7 @@ public sealed class TimerUI : Component
 
     protected override void Start()
     {
-        if (startMinutes >= 0 && gamePlayChannel is { currentRegim: 0 } && timerText is { Value: Placeholder }) ChangeText(startMinutes, startSeconds);
+        if (startMinutes >= 0 && gamePlayChannel != null && Drive.Of(Runtime).Career && timerText is { Value: Placeholder }) ChangeText(startMinutes, startSeconds);
     }
 
     protected override void OnDestroy()

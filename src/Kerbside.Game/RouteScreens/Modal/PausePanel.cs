@@ -2,7 +2,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
-using Kerbside.Game.State;
+using Kerbside.Game.RoutePlay.Conditions;
 
 namespace Kerbside.Game.RouteScreens.Modal;
 
@@ -24,7 +24,7 @@ public sealed class PausePanel : Component
     {
         gameplayCanvas?.SetActive(false);
         controlsCanvas?.SetActive(false);
-        var map = CurrentSelectableObject.CurrentMapDataConfig;
+        var map = Drive.Of(Runtime).Map;
         if (map == null || mapName == null) return;
         foreach (var info in map.InfoMapsList)
         {

@@ -6,6 +6,7 @@ using Kerbside.Engine.Tweening;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
+using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.Game.RouteScreens.Hud;
 using Kerbside.Game.RouteScreens.Modal;
 using Kerbside.Game.Services.Adverts;
@@ -99,14 +100,14 @@ public sealed class GamePlayCanvas : Component
         if (gamePlayChannel == null) return;
         if (IsCareer)
         {
-            var route = CurrentSelectableObject.CurrentRouteDataConfig;
+            var route = Drive.Of(Runtime).Route;
             if (route != null) ProgressionEvents.CareerStart(Runtime, route.Level);
             else ProgressionEvents.Send(Runtime, ProgressionStatus.Start, ProgressionEvents.UserFlow, ProgressionEvents.CareerName);
         }
         else ProgressionEvents.FreeRideStart(Runtime);
     }
 
-    private bool IsCareer => gamePlayChannel is { currentRegim: 0 };
+    private bool IsCareer => gamePlayChannel != null && Drive.Of(Runtime).Career;
 
     /// <summary>A stop countdown ran out: the fail screen, unless the drive is already scored.</summary>
     public void ShowFailScreen()
@@ -140,7 +141,7 @@ public sealed class GamePlayCanvas : Component
         mapConfigDataList = ContentSets.For(Runtime).Maps().ToList();
         simpleInfo2x?.SetActive(true);
         simpleInfo?.SetActive(false);
-        if (CurrentSelectableObject.CurrentRouteDataConfig is { Level: 2 }) Runtime.Services.Get<IObscuredStore>().SetBool(SaveKeys.CanRate, true);
+        if (Drive.Of(Runtime).Route is { Level: 2 }) Runtime.Services.Get<IObscuredStore>().SetBool(SaveKeys.CanRate, true);
         completeScreenPanel?.SetActive(true);
         SetText(onTimeStopsText, "OnTimeStop: " + GetOnTimeStop());
         SetText(passagerText, "Passengers                  " + Number(hub.passengersNumber));
@@ -179,8 +180,8 @@ public sealed class GamePlayCanvas : Component
     private void WinLevel()
     {
         var hub = gamePlayChannel!;
-        var route = CurrentSelectableObject.CurrentRouteDataConfig;
-        var map = CurrentSelectableObject.CurrentMapDataConfig;
+        var route = Drive.Of(Runtime).Route;
+        var map = Drive.Of(Runtime).Map;
         if (CountOnTime(hub.arriveAtTime) == 0)
         {
             if (IsCareer && route != null) ProgressionEvents.LevelFail(Runtime, route.Level);
@@ -274,10 +275,7 @@ public sealed class GamePlayCanvas : Component
             RouteExit.Load(Runtime, RouteExit.GarageScene);
             return;
         }
-        var route = CurrentSelectableObject.CurrentRouteDataConfig;
-        // A scene opened without a garage choice knows its route only; its map is the one listing it.
-        var map = CurrentSelectableObject.CurrentMapDataConfig;
-        if (map == null && route != null) map = mapConfigDataList.Find(candidate => IndexOf(candidate.RouteDataConfigList, route) >= 0);
+        var (route, map) = (Drive.Of(Runtime).Route, Drive.Of(Runtime).Map);
         var m = map == null ? -1 : IndexOf(mapConfigDataList, map);
         var r = map == null || route == null ? -1 : IndexOf(map.RouteDataConfigList, route);
         if (map == null || r < 0 || (r == map.RouteDataConfigList.Count - 1 && (m < 0 || m + 1 >= mapConfigDataList.Count)))

@@ -29,21 +29,21 @@ public static class ResultsView
     {
         var runtime = parent.GameObject.Runtime;
         var theme = ScreenWidgets.Theme;
-        var panel = UiFactory.Element(parent, "Results").Fill();
-        ScreenWidgets.Backdrop(panel.Transform, new Color(0.02f, 0.03f, 0.05f, 0.72f));
-        var card = ScreenWidgets.Card(panel.Transform, "Card", CardSize, new Vector2(0f, -BadgeOverhang * 0.5f));
+        var (panel, card) = ScreenWidgets.Modal(parent, "Results", new Color(0.02f, 0.03f, 0.05f, 0.72f), CardSize, new Vector2(0f, -BadgeOverhang * 0.5f));
         card.GameObject.AddComponent<Kerbside.Game.Controls.FitInParent>().topInset = BadgeOverhang;
         var c = card.Transform;
 
+        // Top to bottom: the outcome, the three result lines, the XP earned and the offer (or why the route was lost).
+        Layout.Column(card.RectTransform, top: 10f);
+
         // Header: the outcome in one colour and one word.
-        var header = ScreenWidgets.Plain(c, "Header", Color.FromHex("#F2A516"), theme.PanelRadius);
-        header.RectTransform.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
-        header.RectTransform.SetOffsets(new Vector2(10f, -190f), new Vector2(-10f, -10f));
+        var header = ScreenWidgets.Plain(c, "Header", Color.FromHex("#F2A516"), theme.PanelRadius).Sized(CardSize.X - 20f, 180f);
         var title = ScreenWidgets.Label(header.Transform, "Title", ResultsBanner.WonTitle, 66f, TextAnchor.MiddleCenter, FontStyle.Bold, ScreenWidgets.Ink);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(940f, 84f));
         var caption = ScreenWidgets.Label(header.Transform, "Route", "", 26f, TextAnchor.MiddleCenter, FontStyle.Bold, ScreenWidgets.Ink.WithAlpha(0.7f));
         caption.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(940f, 36f));
         var badgeText = ScreenWidgets.Badge(c, "Badge", "★", ScreenWidgets.Ink, ScreenWidgets.Gold, 96f, out var badgeDisc);
+        badgeDisc.GameObject.AddComponent<LayoutIgnore>();
         badgeDisc.RectTransform.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         badgeDisc.RectTransform.AnchoredPosition = new Vector2(0f, 4f);
         badgeDisc.OutlineWidth = 6f;
@@ -51,35 +51,39 @@ public static class ResultsView
         badgeText.FontSize = 50f;
 
         // The three result lines, each on its own strip with an icon.
-        var passengers = ResultLine(c, "Passengers", -250f, ScreenWidgets.Info, out var passengersIcon);
+        Layout.Gap(c, 21f);
+        var passengers = ResultLine(c, "Passengers", ScreenWidgets.Info, out var passengersIcon);
         ScreenWidgets.Person(passengersIcon, "Icon", ScreenWidgets.Info, 46f).Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(46f, 46f));
-        var mistakes = ResultLine(c, "Mistakes", -338f, ScreenWidgets.Danger, out var mistakesIcon);
+        Layout.Gap(c, 10f);
+        var mistakes = ResultLine(c, "Mistakes", ScreenWidgets.Danger, out var mistakesIcon);
         ScreenWidgets.SpriteIcon(mistakesIcon, "Icon", ScreenSprites.For(runtime).Warning, ScreenWidgets.Danger, 50f).RectTransform.Fill();
-        var onTime = ResultLine(c, "OnTime", -426f, ScreenWidgets.Go, out var onTimeIcon);
+        Layout.Gap(c, 10f);
+        var onTime = ResultLine(c, "OnTime", ScreenWidgets.Go, out var onTimeIcon);
         ScreenWidgets.Clock(onTimeIcon, "Icon", ScreenWidgets.Go, 46f).Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(46f, 46f));
 
         // The XP earned: the number, and under it whether it was doubled.
+        Layout.Gap(c, 25f);
         var xpRow = ScreenWidgets.Row(c, "Xp", 100f, 14f);
-        xpRow.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -540f), new Vector2(10f, 100f));
         var star = ScreenWidgets.SpriteIcon(xpRow.Transform, "Star", ServiceSprites.For(runtime).StarFull, Color.White, 84f);
         star.RectTransform.SizeDelta = new Vector2(84f, 84f);
         var xpPoints = ScreenWidgets.RowLabel(xpRow.Transform, "Points", "0", 92f, FontStyle.Bold, ScreenWidgets.Gold);
         xpPoints.ShadowOffset = new Vector2(0f, -4f);
         ScreenWidgets.RowLabel(xpRow.Transform, "Unit", "XP", 46f, FontStyle.Bold, ScreenWidgets.Gold);
-        var earned = ScreenWidgets.Label(c, "Earned", "EARNED ON THIS ROUTE", 24f, TextAnchor.MiddleCenter, FontStyle.Bold, theme.MutedText);
-        earned.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -610f), new Vector2(700f, 34f));
-        var doubled = ScreenWidgets.Label(c, "Doubled", "✓  REWARD DOUBLED", 26f, TextAnchor.MiddleCenter, FontStyle.Bold, ScreenWidgets.Go);
-        doubled.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -610f), new Vector2(700f, 34f));
+        // One of the two shows at a time, in the same place.
+        Layout.Gap(c, 3f);
+        var earned = ScreenWidgets.Label(c, "Earned", "EARNED ON THIS ROUTE", 24f, TextAnchor.MiddleCenter, FontStyle.Bold, theme.MutedText).Sized(700f, 34f);
+        var doubled = ScreenWidgets.Label(c, "Doubled", "✓  REWARD DOUBLED", 26f, TextAnchor.MiddleCenter, FontStyle.Bold, ScreenWidgets.Go).Sized(700f, 34f);
         doubled.GameObject.SetActive(false);
 
+        Layout.Gap(c, 13f);
         var (reward, rewardButton, offer, offer2) = RewardCard(c, runtime);
         // Where the offer stands on a win, a lost route says why.
-        var reason = ScreenWidgets.Label(c, "Reason", "", 30f, TextAnchor.MiddleCenter, FontStyle.Bold, Color.FromHex("#FF9A9E"));
-        reason.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -712f), new Vector2(900f, 44f));
+        var reason = ScreenWidgets.Label(c, "Reason", "", 30f, TextAnchor.MiddleCenter, FontStyle.Bold, Color.FromHex("#FF9A9E")).Sized(900f, 144f);
         reason.GameObject.SetActive(false);
 
         // Controls: restart, garage, next, centred as a row whatever is shown.
         var controls = ScreenWidgets.Row(c, "Controls", 88f, 24f);
+        controls.GameObject.AddComponent<LayoutIgnore>();
         controls.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 74f), new Vector2(10f, 88f));
         var restart = ScreenWidgets.Button(controls.Transform, "Restart", "Restart", new Vector2(250f, 88f), theme.Secondary, theme.Text);
         var garage = ScreenWidgets.Button(controls.Transform, "Garage", "Garage", new Vector2(250f, 88f), theme.Secondary, theme.Text);
@@ -133,10 +137,9 @@ public static class ResultsView
     }
 
     // A strip with an icon, the line's words and its figure; the returned label holds the whole line.
-    private static Text ResultLine(Transform card, string name, float y, Color accent, out Transform icon)
+    private static Text ResultLine(Transform card, string name, Color accent, out Transform icon)
     {
-        var strip = ScreenWidgets.Plain(card, name, new Color(1f, 1f, 1f, 0.06f), 18f);
-        strip.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, y), new Vector2(880f, 78f));
+        var strip = ScreenWidgets.Plain(card, name, new Color(1f, 1f, 1f, 0.06f), 18f).Sized(880f, 78f);
         var iconBox = UiFactory.Element(strip.Transform, "IconBox");
         iconBox.Place(new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(54f, 0f), new Vector2(50f, 50f));
         icon = iconBox.Transform;
@@ -152,27 +155,10 @@ public static class ResultsView
 
     private static (GameObject Card, Button Button, Text Offer, Text Offer2) RewardCard(Transform card, Runtime runtime)
     {
-        var size = new Vector2(640f, 120f);
-        var rt = UiFactory.Element(card, "Reward");
-        rt.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -700f), size);
-        var face = rt.GameObject.AddComponent<Image>();
-        face.Color = ScreenWidgets.Go;
-        face.CornerRadius = 30f;
-        face.ShadowSize = 16f;
-        face.ShadowOffset = new Vector2(0f, -6f);
-        face.ShadowColor = new Color(0f, 0.25f, 0.1f, 0.45f);
-        var button = rt.GameObject.AddComponent<Button>();
-        button.TargetGraphic = face;
-
-        var disc = ScreenWidgets.Plain(rt.Transform, "Play", ScreenWidgets.GoText.WithAlpha(0.9f), 38f);
-        disc.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(70f, 0f), new Vector2(76f, 76f));
-        var play = ScreenWidgets.SpriteIcon(disc.Transform, "Triangle", ScreenSprites.For(runtime).Play, Color.White, 40f);
-        play.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(3f, 0f), new Vector2(40f, 40f));
-
-        var heading = ScreenWidgets.Label(rt.Transform, "Heading", "DOUBLE YOUR XP", 36f, TextAnchor.MiddleLeft, FontStyle.Bold, ScreenWidgets.GoText);
-        heading.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(128f, 20f), new Vector2(330f, 48f));
+        var reward = OfferCard.Build(card, "Reward", new Vector2(640f, 120f), ScreenSprites.For(runtime).Play, "DOUBLE YOUR XP", 36f, 330f);
+        var rt = reward.Root;
         var line = ScreenWidgets.Row(rt.Transform, "Line", 32f, 6f);
-        line.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(128f, -24f), new Vector2(10f, 32f));
+        line.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(reward.TextLeft, reward.LineY), new Vector2(10f, 32f));
         ScreenWidgets.RowLabel(line.Transform, "Watch", "Watch a video •", 22f, FontStyle.Regular, ScreenWidgets.GoText);
         var offer2 = ScreenWidgets.RowLabel(line.Transform, "Total", "0", 22f, FontStyle.Bold, ScreenWidgets.GoText);
         ScreenWidgets.RowLabel(line.Transform, "Unit", "XP in total", 22f, FontStyle.Regular, ScreenWidgets.GoText);
@@ -183,6 +169,6 @@ public static class ResultsView
         offer.RectTransform.SetOffsets(new Vector2(8f, 0f), new Vector2(-62f, 0f));
         var star = ScreenWidgets.SpriteIcon(pill.Transform, "Star", ServiceSprites.For(runtime).StarFull, Color.White, 44f);
         star.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(44f, 44f));
-        return (rt.GameObject, button, offer, offer2);
+        return (rt.GameObject, reward.Button, offer, offer2);
     }
 }

@@ -1,6 +1,7 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Channels;
+using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.Game.Services.Startup;
 using Kerbside.Game.State;
 
@@ -27,7 +28,7 @@ public sealed class Tutorial : Component
 
     protected override void OnEnable()
     {
-        if (CurrentSelectableObject.CurrentRouteDataConfig is not { Level: TutorialLevel }) return;
+        if (Drive.Of(Runtime).Route is not { Level: TutorialLevel }) return;
         _cover = Runtime.FindObjectOfType<DestroyLoadScreen>();
         _waiting = true;
         ShowOnceUncovered();
@@ -49,7 +50,7 @@ public sealed class Tutorial : Component
         if (_cover is { IsDestroyed: false }) return;
         _waiting = false;
         _cover = null;
-        if (gamePlayChannel is { currentRegim: 1 }) ShowFreeRideTutorial();
+        if (Drive.Of(Runtime).FreeRide) ShowFreeRideTutorial();
         else ShowCareerTutorial();
     }
 

@@ -37,42 +37,41 @@ public static class TutorialView
     private static GameObject Page(Transform parent, TutorialPageData data, int number, int count, bool isCareer, TutorialSteps steps, BindingMap keys)
     {
         var theme = ScreenWidgets.Theme;
-        var page = UiFactory.Element(parent, "Page" + (number + 1).ToString(CultureInfo.InvariantCulture)).Fill();
-        ScreenWidgets.Backdrop(page.Transform, new Color(0.02f, 0.03f, 0.05f, 0.6f));
-        var card = ScreenWidgets.Card(page.Transform, "Card", CardSize);
+        var (page, card) = ScreenWidgets.Modal(parent, "Page" + (number + 1).ToString(CultureInfo.InvariantCulture), new Color(0.02f, 0.03f, 0.05f, 0.6f), CardSize);
         var c = card.Transform;
 
-        var chip = ScreenWidgets.Plain(c, "Step", theme.Accent.WithAlpha(0.16f), 22f);
-        chip.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -64f), new Vector2(360f, 44f));
+        Layout.Column(card.RectTransform, top: 42f);
+        var chip = ScreenWidgets.Plain(c, "Step", theme.Accent.WithAlpha(0.16f), 22f).Sized(360f, 44f);
         var mode = isCareer ? "CAREER" : "FREE RIDE";
         var step = ScreenWidgets.Label(chip.Transform, "Text",
             $"{mode} TUTORIAL  •  {(number + 1).ToString(CultureInfo.InvariantCulture)} / {count.ToString(CultureInfo.InvariantCulture)}",
             20f, TextAnchor.MiddleCenter, FontStyle.Bold, theme.Accent);
         step.RectTransform.Fill();
-
-        var title = ScreenWidgets.Label(c, "Title", data.Title, 60f, TextAnchor.MiddleCenter, FontStyle.Bold);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -140f), new Vector2(1120f, 80f));
-        var body = ScreenWidgets.Label(c, "Body", data.Body, 31f, TextAnchor.UpperCenter, FontStyle.Regular, theme.MutedText);
+        Layout.Gap(c, 14f);
+        ScreenWidgets.Label(c, "Title", data.Title, 60f, TextAnchor.MiddleCenter, FontStyle.Bold).Sized(1120f, 80f);
+        Layout.Gap(c, 16f);
+        var body = ScreenWidgets.Label(c, "Body", data.Body, 31f, TextAnchor.UpperCenter, FontStyle.Regular, theme.MutedText).Sized(1020f, 130f);
         body.Wrap = true;
         body.LineSpacing = 1.1f;
-        body.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -196f), new Vector2(1020f, 130f));
-
+        Layout.Gap(c, 16f);
         Controls(c, data.Controls, keys);
+        Layout.Gap(c, 31f);
 
         var dots = ScreenWidgets.Row(c, "Dots", 14f, 12f);
-        dots.Place(new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, 150f), new Vector2(10f, 14f));
         for (int i = 0; i < count; i++)
         {
             var dot = ScreenWidgets.Plain(dots.Transform, "Dot", i == number ? theme.Accent : new Color(1f, 1f, 1f, 0.25f), 7f);
             dot.RectTransform.SizeDelta = new Vector2(i == number ? 36f : 14f, 14f);
         }
+        Layout.Gap(c, 21f);
 
         var last = number == count - 1;
         var next = ScreenWidgets.Button(c, "Continue", last ? "Let's drive!" : "Next", new Vector2(380f, 92f), theme.Accent, theme.AccentText,
             fontSize: 36f);
-        next.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, 76f), new Vector2(380f, 92f));
         next.OnClick += steps.ContinueButton;
+        // The Enter cap stands beside the button, outside the column.
         var hint = ScreenWidgets.KeyCap(c, "Enter", 44f);
+        hint.GameObject.AddComponent<LayoutIgnore>();
         hint.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 0.5f));
         hint.AnchoredPosition = new Vector2(210f, 76f);
         page.GameObject.AddComponent(new ModalFocus { candidates = { next } });
@@ -84,10 +83,14 @@ public static class TutorialView
     // what they do on the right, the actions of a column lined up after its widest set of caps.
     private static void Controls(Transform card, IReadOnlyList<TutorialControl> controls, BindingMap keys)
     {
-        if (controls.Count == 0) return;
+        if (controls.Count == 0)
+        {
+            Layout.Gap(card, 250f);
+            return;
+        }
         var theme = ScreenWidgets.Theme;
         var area = UiFactory.Element(card, "Controls");
-        area.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -342f), new Vector2(1120f, 250f));
+        area.SizeDelta = new Vector2(1120f, 250f);
         var columns = controls.Count > 3 ? 2 : 1;
         var rows = (controls.Count + columns - 1) / columns;
         const float rowHeight = 80f, capGap = 8f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
+using Kerbside.Game.UiKit;
 
 namespace Kerbside.Game.Services.Platform;
 
@@ -31,22 +32,24 @@ public sealed class PushPermissionDialog : Component
         panel.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(760f, 400f));
         var p = panel.Transform;
 
+        Layout.Column(panel.RectTransform, top: 70f);
+        // The bell stands over the panel's top edge, outside the column.
         var bell = UiFactory.Panel(p, "Icon", theme.Accent, 36f);
         bell.RaycastTarget = false;
+        bell.GameObject.AddComponent<LayoutIgnore>();
         bell.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(72f, 72f));
         UiFactory.Label(bell.Transform, "Mark", "!", 44f, TextAnchor.MiddleCenter, FontStyle.Bold, theme.AccentText);
 
-        var title = UiFactory.Label(p, "Title", "Allow Kerbside to send notifications?", 38f, TextAnchor.MiddleCenter, FontStyle.Bold);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(680f, 60f));
-        var body = UiFactory.Label(p, "Body", "We will tell you when new routes and buses arrive. You can change this later.", 28f,
-            TextAnchor.UpperCenter, FontStyle.Regular, theme.MutedText);
-        body.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(640f, 90f));
+        UiFactory.Label(p, "Title", "Allow Kerbside to send notifications?", 38f, TextAnchor.MiddleCenter, FontStyle.Bold).Sized(680f, 60f);
+        Layout.Gap(p, 10f);
+        UiFactory.Label(p, "Body", "We will tell you when new routes and buses arrive. You can change this later.", 28f,
+            TextAnchor.UpperCenter, FontStyle.Regular, theme.MutedText).Sized(640f, 90f);
+        Layout.Gap(p, 54f);
 
-        dialog.DeclineButton = UiFactory.Button(p, "Decline", "Don't Allow", new Vector2(300f, 80f), primary: false);
-        dialog.DeclineButton.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1f, 0f), new Vector2(-12f, 36f), new Vector2(300f, 80f));
+        var answers = Layout.Row(p, "Answers", 80f, 24f);
+        dialog.DeclineButton = UiFactory.Button(answers.Transform, "Decline", "Don't Allow", new Vector2(300f, 80f), primary: false);
         dialog.DeclineButton.OnClick += () => dialog.Answer(false);
-        dialog.AllowButton = UiFactory.Button(p, "Allow", "Allow", new Vector2(300f, 80f));
-        dialog.AllowButton.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(12f, 36f), new Vector2(300f, 80f));
+        dialog.AllowButton = UiFactory.Button(answers.Transform, "Allow", "Allow", new Vector2(300f, 80f));
         dialog.AllowButton.OnClick += () => dialog.Answer(true);
         runtime.GetSystem<UiEventSystem>()?.Select(dialog.AllowButton);
         return dialog;

@@ -3,6 +3,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Services.Visuals;
+using Kerbside.Game.UiKit;
 
 namespace Kerbside.Game.Services.RatePrompt;
 
@@ -32,19 +33,19 @@ public static class RateUsPanel
         panel.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 560f));
         var p = panel.Transform;
 
-        var title = UiFactory.Label(p, "Title", "Enjoying Kerbside?", 52f, TextAnchor.MiddleCenter, FontStyle.Bold);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(800f, 70f));
-        var body = UiFactory.Label(p, "Body", "Tap a star to rate your ride.", 30f, TextAnchor.MiddleCenter, FontStyle.Regular, theme.MutedText);
-        body.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(800f, 44f));
+        Layout.Column(panel.RectTransform, top: 40f);
+        UiFactory.Label(p, "Title", "Enjoying Kerbside?", 52f, TextAnchor.MiddleCenter, FontStyle.Bold).Sized(800f, 70f);
+        Layout.Gap(p, 8f);
+        UiFactory.Label(p, "Body", "Tap a star to rate your ride.", 30f, TextAnchor.MiddleCenter, FontStyle.Regular, theme.MutedText).Sized(800f, 44f);
+        Layout.Gap(p, 43f);
 
-        var row = UiFactory.Element(p, "Stars");
-        row.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(StarCount * 130f, 130f));
+        var row = Layout.Row(p, "Stars", 130f, 18f);
         var stars = new GameObject[StarCount];
         var menuHolder = new RateUsMenu[1];
         for (int i = 0; i < StarCount; i++)
         {
             var star = UiFactory.Element(row.Transform, "Star" + (i + 1));
-            star.Place(new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(65f + i * 130f, 0f), new Vector2(112f, 112f));
+            star.SizeDelta = new Vector2(112f, 112f);
             var image = star.GameObject.AddComponent<Image>();
             image.Sprite = sprites.StarNull;
             image.PreserveAspect = true;
@@ -57,13 +58,13 @@ public static class RateUsPanel
             stars[i] = star.GameObject;
         }
 
-        var caption = UiFactory.Label(p, "Caption", "", 30f, TextAnchor.MiddleCenter, FontStyle.Bold, theme.Accent);
-        caption.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -88f), new Vector2(800f, 44f));
+        Layout.Gap(p, 11f);
+        var caption = UiFactory.Label(p, "Caption", "", 30f, TextAnchor.MiddleCenter, FontStyle.Bold, theme.Accent).Sized(800f, 44f);
 
-        var no = UiFactory.Button(p, "No", "Not now", new Vector2(300f, 84f), primary: false);
-        no.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1f, 0f), new Vector2(-14f, 44f), new Vector2(300f, 84f));
-        var yes = UiFactory.Button(p, "Yes", "Rate", new Vector2(300f, 84f));
-        yes.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(14f, 44f), new Vector2(300f, 84f));
+        Layout.Gap(p, 42f);
+        var answers = Layout.Row(p, "Answers", 84f, 28f);
+        var no = UiFactory.Button(answers.Transform, "No", "Not now", new Vector2(300f, 84f), primary: false);
+        var yes = UiFactory.Button(answers.Transform, "Yes", "Rate", new Vector2(300f, 84f));
 
         // Fields first, then the component: its Awake binds the buttons. The object is inactive, so it
         // awakes when the top bar first shows it.

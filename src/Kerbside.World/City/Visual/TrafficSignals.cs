@@ -213,21 +213,28 @@ internal static class TrafficSignalMeshes
         return new Vector3(MathF.Sin(r), 0, MathF.Cos(r));
     }
 
+    /// <summary>
+    /// A head is drawn this much larger than a street's real one: at a game's screen size and a driver's distance a
+    /// life-size head reads late.
+    /// </summary>
+    private const float HeadScale = 1.35f;
+
     /// <summary>A three-lamp head facing the oncoming traffic: backboard, housing, visors and the lamps.</summary>
     private static void Head(GeometryWriter w, GeometryWriter lamps, List<LampRange> ranges, int approach, Vector3 centre, float trafficYaw)
     {
+        const float k = HeadScale;
         // The head faces against the traffic: its forward is the traffic's backward.
         var f = new Frame(centre, trafficYaw + 180f);
-        w.Box(f, new Vector3(0, 0, -0.06f), new Vector3(0.52f, 1.16f, 0.03f), new Color(0.06f, 0.06f, 0.07f), WindowAtlas.Plain, bottom: true);
-        w.Box(f, Vector3.Zero, new Vector3(0.32f, 0.96f, 0.22f), Housing, WindowAtlas.Plain, bottom: true);
+        w.Box(f, new Vector3(0, 0, -0.06f) * k, new Vector3(0.52f, 1.16f, 0.03f) * k, new Color(0.06f, 0.06f, 0.07f), WindowAtlas.Plain, bottom: true);
+        w.Box(f, Vector3.Zero, new Vector3(0.32f, 0.96f, 0.22f) * k, Housing, WindowAtlas.Plain, bottom: true);
         var order = new[] { SignalLamps.Red, SignalLamps.Amber, SignalLamps.Green };
-        for (int k = 0; k < 3; k++)
+        for (int i = 0; i < 3; i++)
         {
-            float y = 0.3f - k * 0.3f;
-            w.Box(f, new Vector3(0, y + 0.13f, 0.18f), new Vector3(0.26f, 0.025f, 0.16f), Housing, WindowAtlas.Plain, bottom: true);
+            float y = (0.3f - i * 0.3f) * k;
+            w.Box(f, new Vector3(0, y + 0.13f * k, 0.18f * k), new Vector3(0.26f, 0.025f, 0.16f) * k, Housing, WindowAtlas.Plain, bottom: true);
             int start = lamps.VertexCount;
-            Disc(lamps, f.Point(0, y, 0.115f), -f.Right, Vector3.UnitY, f.Forward, LampRadius);
-            ranges.Add(new LampRange(approach, order[k], start, lamps.VertexCount - start));
+            Disc(lamps, f.Point(0, y, 0.115f * k), -f.Right, Vector3.UnitY, f.Forward, LampRadius * k);
+            ranges.Add(new LampRange(approach, order[i], start, lamps.VertexCount - start));
         }
     }
 

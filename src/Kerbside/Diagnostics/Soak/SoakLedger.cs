@@ -3,6 +3,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Content;
+using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.Game.RouteScreens.Outcome;
 using Kerbside.Game.State;
 
@@ -59,8 +60,7 @@ public sealed class SoakLedger
         _route = null;
         if (_runtime.FindObjectOfType<GamePlayCanvas>(includeInactive: true) != null)
         {
-            var map = CurrentSelectableObject.CurrentMapDataConfig;
-            var route = CurrentSelectableObject.CurrentRouteDataConfig;
+            var (map, route) = (Drive.Of(_runtime).Map, Drive.Of(_runtime).Route);
             if (map != null && route != null) _route = (map.IndexMap, route.RouteIndex, route.Level);
         }
         _unlockedOnEntry = UnlockedBuses();

@@ -7,6 +7,7 @@ using Kerbside.Engine.Platform;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Content;
+using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.Game.RouteScreens.Outcome;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.State;
@@ -144,6 +145,6 @@ public static class SoakRunner
     {
         var scene = runtime.Scenes.ActiveScene.Name;
         if (runtime.FindObjectOfType<GamePlayCanvas>(includeInactive: true) == null) return scene;
-        return scene + "/" + (CurrentSelectableObject.CurrentRouteDataConfig?.RoutePrefabName ?? "?");
+        return scene + "/" + (Drive.Of(runtime).Route?.RoutePrefabName ?? "?");
     }
 }

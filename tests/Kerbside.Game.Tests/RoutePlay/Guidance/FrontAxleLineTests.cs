@@ -19,7 +19,7 @@ public sealed class FrontAxleLineTests
     }
 
     [Fact]
-    public void TheLineSwingsWideThroughTheCornerAndKeepsToThePathOnTheStraights()
+    public void The_line_swings_wide_through_the_corner_and_keeps_to_the_path_on_the_straights()
     {
         var line = new List<Vector3>();
         FrontAxleLine.Build(Corner(), 6f, line);
@@ -37,7 +37,7 @@ public sealed class FrontAxleLineTests
     }
 
     [Fact]
-    public void WhereTheRoadEndsTheLineSwingsOnlyAsFarAsTheRoad()
+    public void Where_the_road_ends_the_line_swings_only_as_far_as_the_road()
     {
         var line = new List<Vector3>();
         // The road ends 11 m from the corner's centre: no further out than that.
@@ -51,7 +51,7 @@ public sealed class FrontAxleLineTests
     }
 
     [Fact]
-    public void WithoutAWheelbaseTheLineIsThePath()
+    public void Without_a_wheelbase_the_line_is_the_path()
     {
         var line = new List<Vector3>();
         FrontAxleLine.Build(Corner(), 0f, line);

@@ -63,7 +63,7 @@ public sealed class GpsManagerTests : IDisposable
     }
 
     [Fact]
-    public void OnTheRouteTheLineRunsFromTheBusAlongTheRemainingPointsWithoutAskingTheRoads()
+    public void On_the_route_the_line_runs_from_the_bus_along_the_remaining_points_without_asking_the_roads()
     {
         // A bus a metre beside the route, between its first two points.
         Start(new Vector3(1f, 7f, 15f), P(0, 0), P(0, 30), P(40, 30), P(40, 100));
@@ -76,7 +76,7 @@ public sealed class GpsManagerTests : IDisposable
     }
 
     [Fact]
-    public void PointsArePassedAsTheBusDrivesOnButTheLastNeverIs()
+    public void Points_are_passed_as_the_bus_drives_on_but_the_last_never_is()
     {
         Start(new Vector3(0f, 0f, 5f), P(0, 0), P(0, 30), P(40, 30), P(40, 100));
 
@@ -92,7 +92,7 @@ public sealed class GpsManagerTests : IDisposable
     }
 
     [Fact]
-    public void ALaterPassAlongTheSameStreetIsNotMistakenForTheWayOn()
+    public void A_later_pass_along_the_same_street_is_not_mistaken_for_the_way_on()
     {
         // Out along z = 0 and back along z = 4: the bus at the start belongs to the first pass.
         Start(new Vector3(10f, 0f, 3f), P(0, 0), P(50, 0), P(60, 4), P(0, 4));
@@ -102,7 +102,7 @@ public sealed class GpsManagerTests : IDisposable
     }
 
     [Fact]
-    public void ABusOffTheRouteIsLedBackAlongTheRoads()
+    public void A_bus_off_the_route_is_led_back_along_the_roads()
     {
         Start(new Vector3(-30f, 0f, 10f), P(0, 0), P(0, 100));
 
@@ -113,7 +113,7 @@ public sealed class GpsManagerTests : IDisposable
     }
 
     [Fact]
-    public void MiniMapCameraHangsOverTheBusTurnedToItsHeading()
+    public void Mini_map_camera_hangs_over_the_bus_turned_to_its_heading()
     {
         Start(new Vector3(10f, 3f, 20f), P(0, 0), P(0, 50));
         _bus.EulerAngles = new Vector3(4f, 135f, 0f);

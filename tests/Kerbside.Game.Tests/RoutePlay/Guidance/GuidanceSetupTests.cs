@@ -60,7 +60,7 @@ public sealed class GuidanceSetupTests : IDisposable
     }
 
     [Fact]
-    public void TheMiniMapSeesAWideCopyOfTheLineThatTheDriverDoesNotSee()
+    public void The_mini_map_sees_a_wide_copy_of_the_line_that_the_driver_does_not_see()
     {
         var mapLine = _gps.LineRenderer1!.GameObject.Transform.GetChild(0).GameObject.GetComponent<LineRenderer>()!;
 
@@ -73,7 +73,7 @@ public sealed class GuidanceSetupTests : IDisposable
     }
 
     [Fact]
-    public void ADoubleTapOnThePictureOrTheZoomKeyZoomsOutAndAgainBackIn_TheRouteStayingBold()
+    public void A_double_tap_on_the_picture_or_the_zoom_key_zooms_out_and_again_back_in_the_route_staying_bold()
     {
         var mapLine = _gps.LineRenderer1!.GameObject.Transform.GetChild(0).GameObject.GetComponent<LineRenderer>()!;
         var closeWidth = mapLine.Width;
@@ -94,7 +94,7 @@ public sealed class GuidanceSetupTests : IDisposable
     }
 
     [Fact]
-    public void HidingTheDisplayStopsTheMiniMapCamera()
+    public void Hiding_the_display_stops_the_mini_map_camera()
     {
         Assert.True(DrawnInTheNextTwoFrames());
 

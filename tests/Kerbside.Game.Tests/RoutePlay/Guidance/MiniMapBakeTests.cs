@@ -17,7 +17,7 @@ public sealed class MiniMapBakeTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void ThePictureIsTakenOnceAndAgainOnlyWhenTheLightOnTheRoofsHasChanged()
+    public void The_picture_is_taken_once_and_again_only_when_the_light_on_the_roofs_has_changed()
     {
         var runtime = _game.Runtime;
         runtime.Services.Set<IScreen>(new HeadlessScreen(1920, 1080));

@@ -7,7 +7,7 @@ namespace Kerbside.Game.Tests.RoutePlay.Guidance;
 public sealed class NextStopMarkerTests
 {
     [Fact]
-    public void TheMarkerStandsOverTheStopToReachAndGoesAfterTheLast()
+    public void The_marker_stands_over_the_stop_to_reach_and_goes_after_the_last()
     {
         NextStopMarker marker = null!;
         using var d = new DriveScene(stops: 3, places: 1).Load(extra: rt =>
@@ -34,7 +34,7 @@ public sealed class NextStopMarkerTests
     }
 
     [Fact]
-    public void AStopBeyondThePictureIsShownAtItsEdgeInTheStopsDirection()
+    public void A_stop_beyond_the_picture_is_shown_at_its_edge_in_the_stops_direction()
     {
         NextStopMarker marker = null!;
         Camera camera = null!;
@@ -67,7 +67,7 @@ public sealed class NextStopMarkerTests
 public sealed class LineToNextStopTests
 {
     [Fact]
-    public void TheLineLeadsToTheNextStopAndNoFurther()
+    public void The_line_leads_to_the_next_stop_and_no_further()
     {
         GpsManager gps = null!;
         using var d = new DriveScene(stops: 3, places: 1).Load(extra: rt =>

@@ -53,7 +53,7 @@ public sealed class RouteLineTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Routes))]
-    public void TheLineKeepsTheBusOnTheCentreOfItsLane(string route)
+    public void The_line_keeps_the_bus_on_the_centre_of_its_lane(string route)
     {
         var (city, lanes) = Plan(route);
         var index = CityIndexFor(city);
@@ -95,7 +95,7 @@ public sealed class RouteLineTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Routes))]
-    public void EveryBusFollowingTheLineStaysOnTheRoadClearOfEverything(string route)
+    public void Every_bus_following_the_line_stays_on_the_road_clear_of_everything(string route)
     {
         var (city, lanes) = Plan(route);
         var index = CityIndexFor(city);

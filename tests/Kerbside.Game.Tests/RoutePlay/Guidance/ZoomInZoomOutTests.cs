@@ -21,7 +21,7 @@ public sealed class ZoomInZoomOutTests : IDisposable
     [InlineData(80f, new[] { 13 }, 80f)] // more than 0.2 s apart: two first taps
     [InlineData(80f, new[] { 4, 4 }, 80f)] // a third tap inside the window switches back
     [InlineData(80f, new[] { 13, 6 }, 100f)]
-    public void DoubleTapSwitchesTheFieldOfView(float start, int[] gaps, float expected)
+    public void Double_tap_switches_the_field_of_view(float start, int[] gaps, float expected)
     {
         var go = _game.Runtime.CreateObject("MiniMapCamera");
         var camera = go.AddComponent<Camera>();
@@ -40,7 +40,7 @@ public sealed class ZoomInZoomOutTests : IDisposable
     }
 
     [Fact]
-    public void TheTapWindowCountsGameTime()
+    public void The_tap_window_counts_game_time()
     {
         var go = _game.Runtime.CreateObject("MiniMapCamera");
         var camera = go.AddComponent<Camera>();

@@ -64,7 +64,7 @@ public sealed class HumanControllerTests : IDisposable
     }
 
     [Fact]
-    public void WaitsIdle_ThenWalksInUprightAndTakesItsSeatOnceWithinReach()
+    public void Waits_idle_then_walks_in_upright_and_takes_its_seat_once_within_reach()
     {
         var seat = Seat(new Vector3(0.9f, 0.3f, 12f));
         var human = Passenger(Vector3.Zero);
@@ -90,7 +90,7 @@ public sealed class HumanControllerTests : IDisposable
     }
 
     [Fact]
-    public void ASeatWithinReachOfTheStartIsTakenAtTheFirstStepOfTheWalk()
+    public void A_seat_within_reach_of_the_start_is_taken_at_the_first_step_of_the_walk()
     {
         var seat = Seat(new Vector3(1.7f, 0f, 0f));
         var human = Passenger(Vector3.Zero);
@@ -102,7 +102,7 @@ public sealed class HumanControllerTests : IDisposable
     }
 
     [Fact]
-    public void PassengersBoardingTogetherEachStopAtTheirOwnSeat_AndRideWithTheBus()
+    public void Passengers_boarding_together_each_stop_at_their_own_seat_and_ride_with_the_bus()
     {
         var seats = new[] { Seat(new Vector3(-0.9f, 0.3f, 9f)), Seat(new Vector3(0.9f, 0.3f, 12f)), Seat(new Vector3(-0.9f, 0.3f, 15f)) };
         var humans = new[] { Passenger(new Vector3(-1f, 0, 0)), Passenger(Vector3.Zero), Passenger(new Vector3(1f, 0, 0)) };
@@ -122,7 +122,7 @@ public sealed class HumanControllerTests : IDisposable
     }
 
     [Fact]
-    public void AWalkThatNeverReachesTheSeatEndsStandingAtTheLastPoint()
+    public void A_walk_that_never_reaches_the_seat_ends_standing_at_the_last_point()
     {
         var seat = Seat(new Vector3(5f, 0.3f, 12f));
         var human = Passenger(Vector3.Zero);
@@ -136,7 +136,7 @@ public sealed class HumanControllerTests : IDisposable
     }
 
     [Fact]
-    public void WalksOutThroughTheBusPathAndTheStopPointsInHierarchyOrder_ThenIsGone()
+    public void Walks_out_through_the_bus_path_and_the_stop_points_in_hierarchy_order_then_is_gone()
     {
         var seat = Seat(new Vector3(0.9f, 0.3f, 12f));
         var human = Passenger(Vector3.Zero);

@@ -37,7 +37,7 @@ public sealed class PassengerFigureTests : IDisposable
     }
 
     [Fact]
-    public void EveryShippedLookBuildsAJointedFigureOfItsHeight()
+    public void Every_shipped_look_builds_a_jointed_figure_of_its_height()
     {
         var templates = HumanContainer.HumanControllerList;
         Assert.True(templates.Count >= 8);
@@ -64,7 +64,7 @@ public sealed class PassengerFigureTests : IDisposable
     [Theory]
     [InlineData("Sitting1")]
     [InlineData("Sitting2")]
-    public void SeatedFiguresKeepTheirFeetOnTheFloorAndTheirHipsOverTheCushion(string pose)
+    public void Seated_figures_keep_their_feet_on_the_floor_and_their_hips_over_the_cushion(string pose)
     {
         foreach (var template in HumanContainer.HumanControllerList)
         {
@@ -84,7 +84,7 @@ public sealed class PassengerFigureTests : IDisposable
     }
 
     [Fact]
-    public void EveryAnimationNameOfThePassengersHasItsState()
+    public void Every_animation_name_of_the_passengers_has_its_state()
     {
         var figure = _game.Runtime.Instantiate(HumanContainer.HumanControllerList[0]);
         var animator = figure.GetComponent<Animator>()!;
@@ -99,7 +99,7 @@ public sealed class PassengerFigureTests : IDisposable
     }
 
     [Fact]
-    public void FiguresOfOneLookShareTheirMeshes()
+    public void Figures_of_one_look_share_their_meshes()
     {
         var template = HumanContainer.HumanControllerList[0];
         var a = _game.Runtime.Instantiate(template).GetComponentInChildren<MeshRenderer>()!;

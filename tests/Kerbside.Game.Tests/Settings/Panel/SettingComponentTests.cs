@@ -42,7 +42,7 @@ public sealed class SettingComponentTests
     [InlineData(SettingsComponentType.Graphics)]
     [InlineData(SettingsComponentType.Resolution)]
     [InlineData(SettingsComponentType.TrafficDifficulty)]
-    public void QualityRows_WrapAroundBothWays_SavingEachStep(SettingsComponentType kind)
+    public void Quality_rows_wrap_around_both_ways_saving_each_step(SettingsComponentType kind)
     {
         _store.Quality = QualityType.High;
         var row = Row(kind, ContentType.Text);
@@ -61,7 +61,7 @@ public sealed class SettingComponentTests
     [Theory]
     [InlineData(1, "Medium")]
     [InlineData(-1, "High")]
-    public void QualityRow_WithAStoredValueOutsideTheScale_ShowsItsNumber_AndStepsFromTheFirstPlace(int direction, string after)
+    public void Quality_row_with_a_stored_value_outside_the_scale_shows_its_number_and_steps_from_the_first_place(int direction, string after)
     {
         _store.Quality = (QualityType)7;
         var row = Row(SettingsComponentType.Graphics, ContentType.Text);
@@ -76,7 +76,7 @@ public sealed class SettingComponentTests
     [InlineData(SettingsComponentType.AmbienceVolume, "Ambience")]
     [InlineData(SettingsComponentType.ThemeVolume, "Music")]
     [InlineData(SettingsComponentType.InterfaceVolume, "Interface")]
-    public void VolumeGroupRows_ShowTheirGroup_AndSaveItWhenDraggedOrStepped(SettingsComponentType kind, string group)
+    public void Volume_group_rows_show_their_group_and_save_it_when_dragged_or_stepped(SettingsComponentType kind, string group)
     {
         _store.Volume = 0.5f;
         var row = Row(kind, ContentType.Slider);
@@ -92,7 +92,7 @@ public sealed class SettingComponentTests
     [Theory]
     [InlineData(0.9f, 1, 1f)]
     [InlineData(0.1f, -1, 0f)]
-    public void MusicRow_StepsByAFifth_StoppingAtTheSlidersEnds(float start, int direction, float saved)
+    public void Music_row_steps_by_a_fifth_stopping_at_the_sliders_ends(float start, int direction, float saved)
     {
         _store.Volume = start;
         var row = Row(SettingsComponentType.Music, ContentType.Slider);
@@ -106,7 +106,7 @@ public sealed class SettingComponentTests
     }
 
     [Fact]
-    public void SteeringRow_ThreeStepsRightReturnToTheStart_HandingEachModeToTheVehicles()
+    public void Steering_row_three_steps_right_return_to_the_start_handing_each_mode_to_the_vehicles()
     {
         _store.Steering = SteeringInputMode.SteeringWheel;
         var row = Row(SettingsComponentType.SteeringMode, ContentType.Image,
@@ -130,7 +130,7 @@ public sealed class SettingComponentTests
     [Theory]
     [InlineData(1, SteeringInputMode.TouchScreen)]
     [InlineData(-1, SteeringInputMode.Joystick)]
-    public void SteeringRow_WithAStoredModeNotOffered_ShowsNoPicture_ThenStartsFromAnEnd(int direction, SteeringInputMode expected)
+    public void Steering_row_with_a_stored_mode_not_offered_shows_no_picture_then_starts_from_an_end(int direction, SteeringInputMode expected)
     {
         _store.Steering = SteeringInputMode.Gyro;
         var row = Row(SettingsComponentType.SteeringMode, ContentType.Image,

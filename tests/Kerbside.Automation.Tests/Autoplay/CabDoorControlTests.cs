@@ -12,7 +12,7 @@ public sealed class CabDoorControlTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
-    public void WithACabPanelTheAutopilotTapsThePanelsDoorControl_SoItsPictureAndHidingFollowTheDoors()
+    public void With_a_cab_panel_the_autopilot_taps_the_panels_door_control_so_its_picture_and_hiding_follow_the_doors()
     {
         var buttons = new ButtonsGamePlayChannel();
         _f.Runtime.Services.Set(buttons);

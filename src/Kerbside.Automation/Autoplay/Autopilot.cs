@@ -1,8 +1,8 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Scenes;
 using Kerbside.Game.Channels;
+using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.Game.RoutePlay.Setup;
-using Kerbside.Game.State;
 using Kerbside.World.City;
 using Kerbside.World.Vehicle;
 
@@ -166,9 +166,9 @@ public sealed class Autopilot : IRuntimeSystem, IDisposable
     {
         if (_runtime.FindObjectOfType<BusStationSpawnManager>() is { Route1: { } route, spawnBusManager.instantiatedBus: { } bus })
         {
-            var free = _hub.currentRegim != 0;
+            var free = Drive.Of(_runtime).FreeRide;
             if (_route.Attach(bus, route, free ? Streets() : null, free)) Started();
-            else Fail($"cannot drive the bus of this route ({(_hub.currentRegim != 0 ? "no streets to wander" : "no guidance points")})");
+            else Fail($"cannot drive the bus of this route ({(free ? "no streets to wander" : "no guidance points")})");
             return;
         }
         if (_garage.InGarage) return;
@@ -191,7 +191,7 @@ public sealed class Autopilot : IRuntimeSystem, IDisposable
     private LaneGraph? Streets()
     {
         if (_runtime.Services.TryGet<CityModel>() is { } model) return model.Lanes;
-        var map = CurrentSelectableObject.CurrentMapDataConfig;
+        var map = Drive.Of(_runtime).Map;
         var name = map?.SceneName ?? _runtime.Scenes.ActiveScene.Name;
         try
         {

@@ -1,7 +1,8 @@
 using Kerbside.Engine.Imaging;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Bus.Models;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.Liveries;
 
 /// <summary>
 /// Paints a bus model's livery and interior pictures to the shared atlas layout, from the model's own

@@ -29,7 +29,7 @@ public sealed class AutopilotDriveTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Routes))]
-    public void DrivesEveryStopOfAShippedRouteInTime(string route)
+    public void Drives_every_stop_of_a_shipped_route_in_time(string route)
     {
         var runtime = _f.Runtime;
         var parts = ShippedRouteScene.Load(_f, route, _hub, _buttons);

@@ -43,7 +43,7 @@ public sealed class AutoplayRunTests : IDisposable
     }
 
     [Fact]
-    public void AFreshCareerDrivesTheFirstRouteToItsResultsAndOpensTheNext()
+    public void A_fresh_career_drives_the_first_route_to_its_results_and_opens_the_next()
     {
         var report = Path.Combine(_folder, "out", "report.json");
         var code = Run("--autoplay", "--map", "0", "--route", "0", "--mode", "career", "--ads", "instant", "--report", report);
@@ -71,7 +71,7 @@ public sealed class AutoplayRunTests : IDisposable
     }
 
     [Fact]
-    public void AFreeRidePagesThroughItsTutorialAndWandersUntilTheRunEnds()
+    public void A_free_ride_pages_through_its_tutorial_and_wanders_until_the_run_ends()
     {
         var report = Path.Combine(_folder, "free.json");
         var code = Run("--autoplay", "--mode", "free", "--seconds", "90", "--report", report);
@@ -87,7 +87,7 @@ public sealed class AutoplayRunTests : IDisposable
     }
 
     [Fact]
-    public void AScriptWalksTheGarageIntoTheFirstRoute()
+    public void A_script_walks_the_garage_into_the_first_route()
     {
         var script = Path.Combine(AppContext.BaseDirectory, "Autoplay", "garage-walk.script");
         var code = Run("--script", script);
@@ -99,7 +99,7 @@ public sealed class AutoplayRunTests : IDisposable
     [Theory]
     [InlineData("route 2 of map 0 (Harbourside) is locked", "--route", "2")]
     [InlineData("there is no map 9", "--map", "9")]
-    public void WhatTheGarageRulesDoNotAllowEndsTheRunSayingWhy(string message, params string[] choice)
+    public void What_the_garage_rules_do_not_allow_ends_the_run_saying_why(string message, params string[] choice)
     {
         var code = Run(["--autoplay", "--mode", "career", .. choice]);
 
@@ -108,7 +108,7 @@ public sealed class AutoplayRunTests : IDisposable
     }
 
     [Fact]
-    public void AMalformedScriptStopsBeforeTheGameStarts()
+    public void A_malformed_script_stops_before_the_game_starts()
     {
         Directory.CreateDirectory(_folder);
         var script = Path.Combine(_folder, "bad.txt");

@@ -2,6 +2,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.UI;
 using Kerbside.Game.Channels;
+using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.Game.RoutePlay.Setup;
 using Kerbside.Game.State;
 using Kerbside.Scripting;
@@ -94,13 +95,13 @@ public sealed class DriveRecorder : IRuntimeSystem, IDisposable
     private void Open(BusStationSpawnManager spawner, Route route)
     {
         _spawner = spawner;
-        var map = CurrentSelectableObject.CurrentMapDataConfig;
-        var record = CurrentSelectableObject.CurrentRouteDataConfig;
-        var bus = CurrentSelectableObject.CurrentBusDataGarage;
+        var drive = Drive.Of(_runtime);
+        var (map, record, bus) = (drive.Map, drive.Route, drive.Bus);
+        var settled = _runtime.Services.TryGet<Drive>()?.Conditions;
         _open = new DriveRecord
         {
             Scene = _runtime.Scenes.ActiveScene.Name,
-            Mode = _hub.currentRegim == 0 ? "career" : "free",
+            Mode = drive.Career ? "career" : "free",
             MapIndex = map?.IndexMap,
             MapScene = map?.SceneName,
             RouteIndex = record?.RouteIndex,
@@ -108,8 +109,8 @@ public sealed class DriveRecorder : IRuntimeSystem, IDisposable
             RouteName = record?.RoutePrefabName,
             BusIndex = bus?.IndexBus,
             BusName = bus?.BusName,
-            TimeOfDay = _runtime.Services.TryGet<Kerbside.Game.RoutePlay.Conditions.DriveConditions>()?.Time.ToString(),
-            Weather = _runtime.Services.TryGet<Kerbside.Game.RoutePlay.Conditions.DriveConditions>()?.Weather?.ToString(),
+            TimeOfDay = settled?.Time.ToString(),
+            Weather = settled?.Weather?.ToString(),
             Stops = route.BusStationList.Count,
         };
         _openedAt = _runtime.Time.Time;

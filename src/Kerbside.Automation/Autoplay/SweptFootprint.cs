@@ -6,14 +6,14 @@ using Kerbside.World.Vehicle;
 namespace Kerbside.Autoplay;
 
 /// <summary>
-/// The ground the front half of the bus will cover over the next metres of its way, checked against the
-/// vehicles standing or moving about it: through a bend the rear axle keeps to the way and the nose swings
-/// out beyond it, over a car waiting by the corner that a look straight ahead misses.
+/// The ground the bus will cover over the next metres of its way, checked against the vehicles standing or
+/// moving about it: through a bend the rear axle keeps to the way and the nose swings out beyond it, over a
+/// car waiting by the corner that a look straight ahead misses, and the tail swings out behind it.
 /// </summary>
 /// <remarks>
 /// The bus is placed along its way with its rear axle on the path and its body along the path's heading
-/// there, as a bus turning on its rear wheels does; only the front half is checked, since the tail follows
-/// inside the ground the front has covered (and a car alongside the tail is not in the way ahead).
+/// there, as a bus turning on its rear wheels does; the rear half is checked against the vehicles it does not
+/// already stand beside (a car alongside the tail is not in the way ahead).
 /// </remarks>
 public sealed class SweptFootprint
 {
@@ -24,8 +24,12 @@ public sealed class SweptFootprint
     public const float SideRoom = 0.3f;
     public const float NoseRoom = 0.4f;
 
+    /// <summary>Most of the bus's present distance off its way added to the room beside it, metres.</summary>
+    public const float MaxOffWay = 0.8f;
+
     private readonly List<Collider> _near = new();
     private readonly List<Box> _boxes = new();
+    private readonly List<bool> _besideTail = new();
 
     private readonly record struct Box(Vector2 Centre, Vector2 Forward, float HalfLength, float HalfWidth, Rigidbody Body);
 
@@ -33,18 +37,23 @@ public sealed class SweptFootprint
     public Rigidbody? Hit { get; private set; }
 
     /// <summary>
-    /// How far the bus can drive along <paramref name="path"/> before its front half touches a vehicle, within
-    /// <paramref name="reach"/>; null when nothing is met. <paramref name="along"/> is where the bus's middle is.
+    /// How far the bus can drive along <paramref name="path"/> before it touches a vehicle, within
+    /// <paramref name="reach"/>; null when nothing is met. <paramref name="along"/> is where the bus's middle is,
+    /// <paramref name="offWay"/> how far its middle is off the path now.
     /// </summary>
     public float? Clear(PhysicsWorld physics, DrivePath path, float along, int segment, VehicleTuning tuning,
-        Vector2 position, Vector2 forward, float reach, Rigidbody? own)
+        Vector2 position, Vector2 forward, float reach, Rigidbody? own, float offWay = 0f)
     {
         Hit = null;
         var halfLength = tuning.Length * 0.5f;
-        var halfWidth = tuning.Width * 0.5f + SideRoom;
+        // A bus off its way now (running wide out of a turn) is still off it over the next metres.
+        var halfWidth = tuning.Width * 0.5f + SideRoom + MathF.Min(MathF.Abs(offWay), MaxOffWay);
         Gather(physics, position, halfLength + reach + 4f, own);
         if (_boxes.Count == 0) return null;
         var rearToMiddle = -tuning.RearAxleZ;
+        _besideTail.Clear();
+        var tailNow = position - forward * (halfLength * 0.5f);
+        foreach (var box in _boxes) _besideTail.Add(Overlap(tailNow, forward, halfLength * 0.5f, halfWidth, box));
         var front = halfLength * 0.5f + NoseRoom * 0.5f;
         for (var d = 0f; d <= reach; d += Step)
         {
@@ -64,9 +73,13 @@ public sealed class SweptFootprint
             }
             // The front half: from the middle to the nose (and a little room before it).
             var centre = middle + heading * (halfLength * 0.5f + NoseRoom * 0.5f);
-            foreach (var box in _boxes)
+            // The rear half too: turning, the tail swings out over a car left sticking out behind the corner.
+            // A car alongside the tail already is not in the way ahead.
+            var tail = middle - heading * (halfLength * 0.5f);
+            for (int b = 0; b < _boxes.Count; b++)
             {
-                if (!Overlap(centre, heading, front, halfWidth, box)) continue;
+                var box = _boxes[b];
+                if (!Overlap(centre, heading, front, halfWidth, box) && (_besideTail[b] || !Overlap(tail, heading, halfLength * 0.5f, halfWidth, box))) continue;
                 Hit = box.Body;
                 return d;
             }

@@ -62,7 +62,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
-    public void PlaysClicksKeysHoldsAndChecksToTheEndThenQuits()
+    public void Plays_clicks_keys_holds_and_checks_to_the_end_then_quits()
     {
         var runner = Run("""
             expect Canvas/Open OPEN
@@ -87,7 +87,7 @@ public sealed class ScriptRunnerTests
     [InlineData("expect Canvas/Panel/Title Level 1", "s.txt:1: the element 'Canvas/Panel/Title' is hidden")]
     [InlineData("click Canvas/Open\nexpect Canvas/Panel/Title Level 2", "s.txt:2: the element 'Canvas/Panel/Title' shows \"Level 1\", not \"Level 2\"")]
     [InlineData("expect Canvas/Panel \"\"", "s.txt:1: the element 'Canvas/Panel' is hidden")]
-    public void TheFirstActionThatCannotBeDoneFailsTheRunNamingItsElement(string text, string message)
+    public void The_first_action_that_cannot_be_done_fails_the_run_naming_its_element(string text, string message)
     {
         var runner = Run(text + "\nclick Canvas/Open\nclick Canvas/Open");
 
@@ -99,7 +99,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
-    public void AGameThatEndsFirstLeavesTheScriptUnfinishedAtItsLine()
+    public void A_game_that_ends_first_leaves_the_script_unfinished_at_its_line()
     {
         var runner = Run("wait 0.1\nwait 60\nclick Canvas/Open", frames: 120);
 

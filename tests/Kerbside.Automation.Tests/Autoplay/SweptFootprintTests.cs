@@ -33,7 +33,7 @@ public sealed class SweptFootprintTests : IDisposable
     [Theory]
     [InlineData(33.6f, true)]  // waiting across the street turned into, by the corner the nose swings over
     [InlineData(37.5f, false)] // a lane further back
-    public void ACarByTheCornerIsInTheWayOfTheSwingingNose(float carZ, bool inTheWay)
+    public void A_car_by_the_corner_is_in_the_way_of_the_swinging_nose(float carZ, bool inTheWay)
     {
         Rigidbody car = null!;
         _f.LoadScene("Turn", rt =>
@@ -64,5 +64,30 @@ public sealed class SweptFootprintTests : IDisposable
         var s = 0;
         path.Project(new Vector2(9f, carZ), ref s, out var offset);
         Assert.True(MathF.Abs(offset) > 3f, $"the car stands {offset:0.0} m off the way");
+    }
+
+    [Theory]
+    [InlineData(20f, true)]  // a car left of the bus's way just ahead of its tail: the tail swings out over it in the turn
+    [InlineData(16f, false)] // alongside the bus's rear half already: not in the way ahead
+    public void A_car_by_the_tail_is_in_the_way_of_its_swing(float carZ, bool inTheWay)
+    {
+        _f.LoadScene("Turn", rt =>
+        {
+            PhysicsWorld.Ensure(rt);
+            var go = rt.CreateObject("Car");
+            go.Transform.SetPositionAndRotation(new Vector3(-2.9f, 0, carZ), Quaternion.Identity);
+            go.AddComponent<Rigidbody>();
+            go.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.5f, 4.4f);
+        });
+        _f.Step();
+        var path = RightTurn();
+        var segment = 0;
+        var along = path.Project(new Vector2(0, 16f), ref segment, out _);
+        var physics = _f.Runtime.Services.Get<PhysicsWorld>();
+
+        var clear = new SweptFootprint().Clear(physics, path, along, segment, new VehicleTuning(), new Vector2(0, 16f), Vector2.UnitY, 18f, own: null);
+
+        Assert.Equal(inTheWay, clear != null);
+        if (inTheWay) Assert.InRange(clear!.Value, 4f, 18f);
     }
 }

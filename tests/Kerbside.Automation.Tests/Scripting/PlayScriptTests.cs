@@ -6,7 +6,7 @@ namespace Kerbside.Game.Tests.Scripting;
 public sealed class PlayScriptTests
 {
     [Fact]
-    public void ReadsEveryActionWithItsLineSkippingBlanksAndComments()
+    public void Reads_every_action_with_its_line_skipping_blanks_and_comments()
     {
         var script = PlayScript.Parse("walk.txt", """
             # the first bus
@@ -53,14 +53,14 @@ public sealed class PlayScriptTests
     [InlineData("expect Canvas/Title", "s.txt:1: expect needs an object path and the text")]
     [InlineData("quit now", "s.txt:1: quit takes nothing after it")]
     [InlineData("wait 1\n# fine\nquit\nwait x", "s.txt:4: wait needs one number of seconds")]
-    public void AMalformedLineStopsWithOneMessageNamingTheFileAndLine(string text, string message)
+    public void A_malformed_line_stops_with_one_message_naming_the_file_and_line(string text, string message)
     {
         Assert.Null(PlayScript.Parse("s.txt", text, out var error));
         Assert.StartsWith(message, error);
     }
 
     [Fact]
-    public void AMissingFileIsNamedInTheMessage()
+    public void A_missing_file_is_named_in_the_message()
     {
         var path = Path.Combine(Path.GetTempPath(), "kerbside-no-such-script.txt");
         Assert.Null(PlayScript.Load(path, out var error));

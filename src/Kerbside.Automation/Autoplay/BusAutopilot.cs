@@ -282,13 +282,19 @@ public sealed class BusAutopilot : Component, IDriveInputSource
                 Limit(StopWithin(gap, _comfort), "red light", ref target);
                 if (Reason == "red light") _needed = speed * speed / (2f * gap);
             }
+            // Crept over the line while it was red: stand there until it changes (a bus that came over on green or
+            // amber does not see it red, and goes on).
+            else if (gap <= 0f && speed < ApproachSpeed) Limit(0f, "red light", ref target);
         }
 
         if (ZebraAhead(path, position3, front) is float zebra)
         {
-            // People on a zebra ahead: stop short of it, as the traffic does; once over its edge, go on.
+            // People on a zebra ahead: stop short of it, as the traffic does. Over its edge already, a bus that
+            // came in slowly stands (the people turn back from it, and the crossing clears); only one too fast to
+            // stop goes on.
             var gap = zebra - 1.5f - front;
             if (gap > 0.5f) Limit(StopWithin(gap, _comfort), "people crossing", ref target);
+            else if (speed < ZebraCreepSpeed) Limit(0f, "people crossing", ref target);
         }
 
         if (Obstacle(position3, forward, speed, halfLength, out var leaderSpeed) is float clear)
@@ -322,6 +328,9 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     }
 
     private const float ZebraLookAhead = 40f;
+
+    /// <summary>Slower than this, m/s, a bus with its nose over an occupied zebra stops there rather than drive on.</summary>
+    public const float ZebraCreepSpeed = 3f;
     private Kerbside.World.Traffic.TrafficSystem? _traffic;
 
     private void Limit(float value, string reason, ref float target)
@@ -377,7 +386,7 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         }
         // Through a bend the straight look ahead misses a car standing by the corner the nose swings over.
         var t = _vehicle!.Tuning;
-        if (_footprint.Clear(physics, Path, Along, _segment, t, new Vector2(position.X, position.Z), forward, MathF.Min(reach, FootprintReach), own) is float swept
+        if (_footprint.Clear(physics, Path, Along, _segment, t, new Vector2(position.X, position.Z), forward, MathF.Min(reach, FootprintReach), own, Offset) is float swept
             && (nearest == null || swept < nearest))
         {
             nearest = swept;
