@@ -13,7 +13,7 @@ namespace Kerbside.Autoplay;
 public sealed class SignalsOnPath
 {
     private readonly List<TrafficLightVolume> _volumes = new();
-    private readonly List<(float Along, TrafficLightVolume Volume)> _onPath = new();
+    private readonly List<(float Along, float Far, TrafficLightVolume Volume)> _onPath = new();
     private int _placedUpTo;
     private int _next;
 
@@ -53,10 +53,11 @@ public sealed class SignalsOnPath
                 var halfWidth = (box?.Size.X ?? 4f) * 0.5f;
                 var side = MathF.Abs(dir.X * (c.Y - a.Y) - dir.Y * (c.X - a.X));
                 if (side > halfWidth + 0.5f) continue;
-                var near = path.AlongAt(i) + t - (box?.Size.Z ?? 1.2f) * 0.5f;
+                var depth = box?.Size.Z ?? 1.2f;
+                var near = path.AlongAt(i) + t - depth * 0.5f;
                 // One entry per passage: a volume met again farther on is a later passage.
                 if (_onPath.Count > 0 && _onPath.FindLastIndex(e => e.Volume == v && near - e.Along < 20f) >= 0) continue;
-                _onPath.Add((near, v));
+                _onPath.Add((near, near + depth, v));
             }
         }
         _placedUpTo = path.Count;
@@ -73,14 +74,15 @@ public sealed class SignalsOnPath
 
     /// <summary>
     /// The near edge of the first light ahead that holds traffic, within <paramref name="horizon"/>; null when
-    /// the way is clear. Lights the bus front has reached are behind it.
+    /// the way is clear. A light is behind the bus once its front is past the light's volume: a nose that crept
+    /// over the stop line still has the light in view.
     /// </summary>
     public float? RedAhead(float frontAlong, float horizon)
     {
-        while (_next < _onPath.Count && _onPath[_next].Along < frontAlong - 0.5f) _next++;
+        while (_next < _onPath.Count && _onPath[_next].Far < frontAlong - 0.5f) _next++;
         for (int i = _next; i < _onPath.Count; i++)
         {
-            var (along, volume) = _onPath[i];
+            var (along, _, volume) = _onPath[i];
             if (along - frontAlong > horizon) break;
             if (volume.IsDestroyed) continue;
             if (volume.MayMove == false) return along;

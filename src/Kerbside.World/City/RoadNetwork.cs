@@ -69,6 +69,10 @@ internal sealed class RoadNetwork
             var through = new List<Vector2> { from.Position };
             through.AddRange(def.Curve);
             through.Add(to.Position);
+            if (through.TrueForAll(p => Vector2.DistanceSquared(p, from.Position) < 1e-4f))
+            {
+                throw Fail($"streets[{i}]", $"street \"{def.Id}\" starts and ends at one point");
+            }
             var street = new StreetGeom
             {
                 Def = def,
@@ -122,7 +126,7 @@ internal sealed class RoadNetwork
     {
         var ends = node.Ends;
         int n = ends.Count;
-        float radius = _layout.Roads.CornerRadius;
+        float radius = node.Def.CornerRadius ?? _layout.Roads.CornerRadius;
         var corners = new Corner[n];
         var trims = new float[n];
         for (int i = 0; i < n; i++)

@@ -74,6 +74,30 @@ public sealed class BusAutopilotTests : IDisposable
     }
 
     [Fact]
+    public void A_nose_over_the_line_on_red_stands_until_green()
+    {
+        var light = new Light();
+        Road(rt =>
+        {
+            var go = rt.CreateObject(TrafficLightVolume.VolumeTag);
+            go.Tag = TrafficLightVolume.VolumeTag;
+            go.Transform.Position = new Vector3(0, 0, 5.8f); // the bus's front is already past the stop line
+            var box = go.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(7f, 3f, 1.2f);
+            go.AddComponent<TrafficLightVolume>().manager = light;
+        });
+
+        Drive(6f);
+        Assert.True(Front < 8f, $"drove on to {Front:0.0} m through the red");
+        Assert.Equal("red light", _driver.Reason);
+
+        light.Green = true;
+        Drive(10f);
+        Assert.True(Front > 30f, $"still at {Front:0} m after the light turned green");
+    }
+
+    [Fact]
     public void Stops_behind_a_vehicle_standing_in_its_way_and_goes_on_when_it_has_gone()
     {
         GameObject car = null!;
