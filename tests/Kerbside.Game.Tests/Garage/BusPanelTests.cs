@@ -38,6 +38,7 @@ public sealed class BusPanelTests : IDisposable
             _panel.unlockFirstBus = Child("First unlock");
             _panel.xpText = Label("Xp");
             _panel.firstXpText = Label("Xp 2");
+            _panel.firstLineText = Label("First unlock line");
             _panel.moneyText = Label("Coins");
             _panel.adsText = Label("Advert count");
             _panel.currentBusNumber = Label("Place");
@@ -79,6 +80,19 @@ public sealed class BusPanelTests : IDisposable
 
         Assert.Equal(group, ShownGroup());
         if (group == "Adverts") Assert.Equal("GET FREE 3/10", _panel.adsText!.Value);
+    }
+
+    [Theory]
+    [InlineData(10000, "Your starting experience covers it. Claim it now!")]
+    [InlineData(5000, "Win routes for 3000 more experience, then claim it.")]
+    public void The_first_upgrade_says_the_experience_covers_it_only_when_it_does(int xp, string line)
+    {
+        _f.Bus(0).Bus(1, xp: 8000);
+        Open(xp: xp);
+        SpawnBusManager.RaiseChangeBus(false);
+
+        Assert.Equal("First unlock", ShownGroup());
+        Assert.Equal(line, _panel.firstLineText!.Value);
     }
 
     [Fact]

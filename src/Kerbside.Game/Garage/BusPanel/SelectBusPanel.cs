@@ -35,6 +35,11 @@ public sealed partial class SelectBusPanel
     public GameObject? startButton;
     public Text? xpText;
     public Text? firstXpText;
+
+    /// <summary>The first-unlock group's line: it says the player's experience covers the price only when it does.</summary>
+    public Text? firstLineText;
+
+    public const string FirstUnlockCovered = "Your starting experience covers it. Claim it now!";
     public Text? moneyText;
     public GameObject? moneyPanel;
     public int adsAmount;
@@ -114,6 +119,8 @@ public sealed partial class SelectBusPanel
         {
             SetGroups(unlock: false, locked: false, adverts: false);
             SetActive(unlockFirstBus, true);
+            var missing = bus.XpAmount - GameCurrencyManager.Xp;
+            SetText(firstLineText, missing <= 0f ? FirstUnlockCovered : $"Win routes for {GarageFormat.Rounded(missing)} more experience, then claim it.");
         }
         else SetGroups(unlock: false, locked: true, adverts: false);
     }

@@ -140,7 +140,7 @@ public static class BusPanelView
 
         // The bus numbered 2: the first upgrade, which the XP every player starts with pays for.
         var first = Group(card, "First unlock");
-        Heading(first, "YOUR FIRST UPGRADE", "Your starting experience covers it. Claim it now!", icons.Star, UiStyle.XpColor);
+        panel.firstLineText = Heading(first, "YOUR FIRST UPGRADE", SelectBusPanel.FirstUnlockCovered, icons.Star, UiStyle.XpColor);
         var claim = PriceButton(first, "Claim", icons.Xp, new Vector2(40f, 40f), UiStyle.Accent, UiStyle.AccentText, 560f);
         claim.GameObject.AddComponent<UnlockBusButton>().unlockType = UnlockType.Xp;
         panel.firstXpText = claim.GetComponentInChildren<Text>(true);
@@ -149,7 +149,7 @@ public static class BusPanelView
 
     private static Transform Group(Transform card, string name) => Fill(card, name).Transform;
 
-    private static void Heading(Transform group, string title, string line, Sprite icon, Color colour)
+    private static Text Heading(Transform group, string title, string line, Sprite icon, Color colour)
     {
         var badge = Element(group, "Badge", TopRight, TopRight, new Vector2(-40f, -36f), new Vector2(120f, 120f));
         var disc = badge.GameObject.AddComponent<Image>();
@@ -160,6 +160,7 @@ public static class BusPanelView
         Label(group, "Title", title, UiStyle.Heading, TopLeft, TopLeft, new Vector2(40f, -40f), new Vector2(420f, 44f), bold: true);
         var text = Label(group, "Line", line, UiStyle.Small + 2f, TopLeft, TopLeft, new Vector2(40f, -94f), new Vector2(400f, 90f), TextAnchor.UpperLeft, color: UiStyle.Muted);
         text.LineSpacing = 1.1f;
+        return text;
     }
 
     /// <summary>A price button: the currency's icon and the price; the label is the first text under it.</summary>
