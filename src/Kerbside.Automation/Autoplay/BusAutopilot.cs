@@ -30,6 +30,9 @@ public sealed class BusAutopilot : Component, IDriveInputSource
     public const float FollowGap = 3.5f;
 
     private const float Kmh = 3.6f;
+
+    /// <summary>Top speed backing away from something, km/h.</summary>
+    public const float BackingKmh = 5f;
     private VehicleController? _vehicle;
     private PhysicsWorld? _physics;
     private int _segment;
@@ -202,8 +205,10 @@ public sealed class BusAutopilot : Component, IDriveInputSource
         {
             // Backing up with the wheel turned the other way swings the nose toward the way ahead.
             _steer = -_steer;
-            _throttle = 0.45f;
-            _brake = 0f;
+            // At a walking pace, as a driver looking back does: room to stop before whatever stands behind.
+            var backing = -vehicle.ForwardSpeedKmh;
+            _throttle = backing < BackingKmh ? 0.45f : 0f;
+            _brake = backing > BackingKmh + 2f ? 0.3f : 0f;
             _handbrake = 0f;
             BlockedFor = 0f;
             StuckBehindFor = 0f;

@@ -38,7 +38,7 @@ public sealed class RoutePilot : IDisposable
     private bool _described;
     private bool _knockedBacking;
     private float _knockedBackingAt = float.NaN;
-    private double _knockedBackingTime;
+    private float _backingFrom = float.NaN;
 
     /// <summary>Game seconds pressed against something before backing away, how long to back, and how often per drive.</summary>
     public const float BlockedSeconds = 3f;
@@ -49,12 +49,10 @@ public sealed class RoutePilot : IDisposable
     public const float WedgedSeconds = 14f;
 
     /// <summary>
-    /// Within this many metres of where backing away last ran into something, and for this many game seconds,
-    /// the bus does not back again: a car ahead that will not move is waited for, since the way behind is not
-    /// clear either.
+    /// Within this many metres of where the bus last backed away from and ran into something behind, it does not
+    /// back again: a car ahead that will not move is waited for, since the way behind is not clear either.
     /// </summary>
     public const float KnockedBackingReach = 8f;
-    public const double KnockedBackingWait = 40;
 
     /// <summary>Game seconds between the progress lines written to the log.</summary>
     public const double ProgressLineSeconds = 30;
@@ -74,11 +72,18 @@ public sealed class RoutePilot : IDisposable
     private void OnNotice(InfoUIType kind)
     {
         if (kind is not (InfoUIType.PunchObject or InfoUIType.TrafficLightRed or InfoUIType.Break) || Bus == null || Driver == null) return;
-        if (kind == InfoUIType.PunchObject && Driver.Reversing) _knockedBacking = true;
+        var vehicle = Bus.GetComponent<VehicleController>();
+        var speed = vehicle?.SpeedKmh ?? 0f;
+        // Still rolling back once the reverse is over counts as backing into it too.
+        if (kind == InfoUIType.PunchObject && (Driver.Reversing || vehicle?.ForwardSpeedKmh < -0.5f))
+        {
+            _knockedBacking = Driver.Reversing;
+            // Where the bus was blocked and backed from: it comes back to just there.
+            _knockedBackingAt = float.IsNaN(_backingFrom) ? Driver.Along : _backingFrom;
+        }
         var at = Bus.Transform.Position;
-        var speed = Bus.GetComponent<VehicleController>()?.SpeedKmh ?? 0f;
         var near = _runtime.FindObjectOfType<World.Traffic.TrafficSystem>()?.Describe(at, 16f);
-        _runtime.Log.Info($"Autoplay: mistake {kind} at {Fmt(at)} heading {Bus.Transform.EulerAngles.Y:0}, {speed:0} km/h, {Driver.Along:0} m along, " +
+        _runtime.Log.Info($"Autoplay: mistake {kind} at {Fmt(at)} heading {Bus.Transform.EulerAngles.Y:0}, {speed:0} km/h{(vehicle?.ForwardSpeedKmh < -0.5f ? " backwards" : "")}{(Driver.Reversing ? " reversing" : "")}, {Driver.Along:0} m along, " +
             $"after {StopsServed} of {_stops.Count} stops ({Driver.Reason}); near:\n{near}");
     }
 
@@ -178,6 +183,7 @@ public sealed class RoutePilot : IDisposable
         _reversingUntil = -1;
         _knockedBacking = false;
         _knockedBackingAt = float.NaN;
+        _backingFrom = float.NaN;
         _offered = false;
         _doorsOpen = false;
         _lastProgressAlong = 0f;
@@ -303,12 +309,7 @@ public sealed class RoutePilot : IDisposable
     {
         if (_reversingUntil >= 0)
         {
-            // Backing into something, a driver stops at once, and remembers the way behind is not clear there.
-            if (_knockedBacking)
-            {
-                _knockedBackingAt = driver.Along;
-                _knockedBackingTime = _runtime.Time.Time;
-            }
+            // Backing into something, a driver stops at once (and remembers the way behind is not clear there).
             if (_runtime.Time.Time < _reversingUntil && !_knockedBacking) return true;
             _knockedBacking = false;
             _reversingUntil = -1;
@@ -318,9 +319,10 @@ public sealed class RoutePilot : IDisposable
         }
         var wedged = driver.BlockedFor >= BlockedSeconds || driver.StuckBehindFor >= WedgedSeconds;
         if (!wedged || _doorsOpen || _recoveries >= MaxRecoveries) return false;
-        if (MathF.Abs(driver.Along - _knockedBackingAt) < KnockedBackingReach && _runtime.Time.Time - _knockedBackingTime < KnockedBackingWait) return false;
+        if (MathF.Abs(driver.Along - _knockedBackingAt) < KnockedBackingReach) return false;
         if (!Gear(ButtonType.RButton)) return false;
         _recoveries++;
+        _backingFrom = driver.Along;
         _runtime.Log.Info($"Autoplay: blocked at {driver.Along:0} m; backing away ({_recoveries} of {MaxRecoveries})");
         driver.Reversing = true;
         _reversingUntil = _runtime.Time.Time + ReverseSeconds;

@@ -104,6 +104,9 @@ public sealed record JunctionNode(string Id, Vector2 Position)
 
     /// <summary>Lanes around a roundabout's ring (1 or 2).</summary>
     public int RingLanes { get; init; } = 1;
+
+    /// <summary>Radius of this junction's kerb corners where it differs from the city's (a corner long buses turn at).</summary>
+    public float? CornerRadius { get; init; }
 }
 
 public sealed record StreetDef(string Id, string From, string To)

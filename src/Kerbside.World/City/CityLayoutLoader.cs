@@ -135,7 +135,7 @@ public static class CityLayoutLoader
 
     private static JunctionNode ReadNode(JsonField f)
     {
-        f.Only("id", "x", "z", "signalled", "roundabout", "radius", "ringLanes");
+        f.Only("id", "x", "z", "signalled", "roundabout", "radius", "ringLanes", "cornerRadius");
         bool roundabout = f.Opt("roundabout")?.Bool() ?? false;
         float radius = 0;
         if (roundabout)
@@ -146,12 +146,17 @@ public static class CityLayoutLoader
         {
             throw r.Error("only a roundabout has a radius");
         }
+        if (roundabout && f.Opt("cornerRadius") is { } c)
+        {
+            throw c.Error("a roundabout has no kerb corners");
+        }
         return new JunctionNode(f.Req("id").Id(), new Vector2(f.Req("x").Float(), f.Req("z").Float()))
         {
             Signalled = f.Opt("signalled")?.Bool() ?? false,
             Roundabout = roundabout,
             Radius = radius,
             RingLanes = f.Opt("ringLanes")?.Int(1, 2) ?? 1,
+            CornerRadius = f.Opt("cornerRadius")?.Float(1f, 30f),
         };
     }
 

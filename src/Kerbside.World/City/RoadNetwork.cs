@@ -126,7 +126,7 @@ internal sealed class RoadNetwork
     {
         var ends = node.Ends;
         int n = ends.Count;
-        float radius = _layout.Roads.CornerRadius;
+        float radius = node.Def.CornerRadius ?? _layout.Roads.CornerRadius;
         var corners = new Corner[n];
         var trims = new float[n];
         for (int i = 0; i < n; i++)

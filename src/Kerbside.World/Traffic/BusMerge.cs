@@ -63,8 +63,11 @@ internal static class BusMerge
         return true;
     }
 
-    /// <summary>How far along its way ahead of its middle the bus is looked at for the move into the lane, metres.</summary>
-    private const float WayReach = 45f;
+    /// <summary>
+    /// How far along its way ahead of its middle the bus is looked at for the move into the lane, metres: far
+    /// enough that a car closing fast from behind still sees it in time to stop in comfort.
+    /// </summary>
+    private const float WayReach = 70f;
 
     /// <summary>Whether the bus's way ahead of it comes into this lane ahead of the car's nose.</summary>
     private static bool WayEnters(TrafficPath lane, BusWayAhead way, float nose, int hint)

@@ -19,6 +19,12 @@ namespace Kerbside.World.Weather;
 /// </remarks>
 public sealed class WeatherSystem : Component, IWeatherSystem
 {
+    /// <summary>
+    /// Layer of the clouds and the falling weather: cameras looking down on the city from above (the minimap)
+    /// leave it out, else a cloudy sky hides the streets.
+    /// </summary>
+    public const int SkyLayer = 11;
+
     /// <summary>Ahead of the camera, where the falling weather is centred (most of it then falls in view).</summary>
     /// <remarks>PERF: far enough that few drops pass right by the lens, where each would cover much of the screen.</remarks>
     private const float LookAhead = 13f;
@@ -110,7 +116,7 @@ public sealed class WeatherSystem : Component, IWeatherSystem
         _fall.Seed = 11;
         _splash.Seed = 23;
         _blow.Seed = 37;
-        var clouds = new GameObject(Runtime, "Clouds", Transform);
+        var clouds = new GameObject(Runtime, "Clouds", Transform) { Layer = SkyLayer };
         _clouds = clouds.AddComponent<CloudLayer>();
         // The sheet is placed in the world by itself, so it must not ride on the moving weather object.
         clouds.Transform.SetParent(null);
@@ -125,7 +131,7 @@ public sealed class WeatherSystem : Component, IWeatherSystem
         _pending = null;
     }
 
-    private GameObject Child(string name) => new(Runtime, name, Transform);
+    private GameObject Child(string name) => new(Runtime, name, Transform) { Layer = SkyLayer };
 
     private AudioSource Sound(string name, bool loop)
     {

@@ -98,6 +98,24 @@ public class CityGeneratorTests
     }
 
     [Fact]
+    public void A_junction_of_its_own_corner_radius_rounds_its_kerbs_wider_and_holds_its_traffic_further_back()
+    {
+        const string b2 = "{ \"id\": \"b2\", \"x\": 0, \"z\": 0, \"signalled\": true }";
+        var wide = CityGenerator.Generate(CityFixtures.GridWith(b2, b2.Replace(" }", ", \"cornerRadius\": 16 }")));
+
+        // The streets end further from the junction, and their stop lines with them.
+        float Length(CityModel city, string street) => city.Lanes.Lanes.First(l => l.ToNode == "b2" && l.Street == street).Length;
+        foreach (var street in new[] { "b1b2", "a2b2", "b2b3" })
+            Assert.True(Length(wide, street) < Length(Grid, street) - 2f, $"{street}: {Length(wide, street):0.0} m long, with the city's corners {Length(Grid, street):0.0} m");
+        // Only that junction: a lane into the next one is as before.
+        var a2 = Grid.Lanes.Lanes.First(l => l.ToNode == "a2");
+        Assert.Equal(a2.Length, wide.Lanes.Lanes.First(l => l.Street == a2.Street && l.ToNode == "a2").Length, 0.01f);
+
+        var e = Assert.Throws<CityLayoutException>(() => CityFixtures.GridWith(b2, "{ \"id\": \"b2\", \"x\": 0, \"z\": 0, \"roundabout\": true, \"radius\": 30, \"cornerRadius\": 10 }"));
+        Assert.Contains("kerb corners", e.Message);
+    }
+
+    [Fact]
     public void Every_lane_can_reach_every_other() => CityChecks.AssertLanesStronglyConnected(Grid);
 
     [Fact]

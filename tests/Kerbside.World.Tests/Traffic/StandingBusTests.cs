@@ -123,9 +123,10 @@ public class StandingBusTests
     /// drives on. Then the bus moves over, touching nobody.
     /// </summary>
     [Theory]
-    [InlineData(10f, true)]  // coming up from well behind the bus's tail: it holds back
-    [InlineData(68f, false)] // beside the bus's front: too close to stop in comfort, it goes on
-    public void A_car_in_the_lane_the_bus_moves_into_lets_it_in(float carAt, bool letsIn)
+    [InlineData(10f, 80f, true)]  // coming up from well behind the bus's tail: it holds back
+    [InlineData(68f, 80f, false)] // beside the bus's front: too close to stop in comfort, it goes on
+    [InlineData(10f, 100f, true)] // the move over still 50 m ahead of the bus: seen in time to stop in comfort
+    public void A_car_in_the_lane_the_bus_moves_into_lets_it_in(float carAt, float overAt, bool letsIn)
     {
         var f = new TrafficFixture(TrafficFixture.PriorityJson);
         var kerb = f.Lane("wc", "c", index: 0);
@@ -133,11 +134,11 @@ public class StandingBusTests
         var bus = f.Bus(kerb.PointAt(60f), 90f);
         var body = bus.GetComponent<Rigidbody>()!;
         var across = inner.PointAt(60f) - kerb.PointAt(60f);
-        // Over into the inner lane from 80 m along, then along it.
+        // Over into the inner lane from overAt along, then along it.
         var way = new List<Vector2>();
-        for (var s = 60f; s < 120f; s += 2f)
+        for (var s = 60f; s < 125f; s += 2f)
         {
-            var p = kerb.PointAt(s) + across * Math.Clamp((s - 80f) / 20f, 0f, 1f);
+            var p = kerb.PointAt(s) + across * Math.Clamp((s - overAt) / 20f, 0f, 1f);
             way.Add(new Vector2(p.X, p.Z));
         }
         f.System.BusWay = new Way(way);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
+using Kerbside.World.Weather;
 
 namespace Kerbside.Game.RoutePlay.Guidance;
 
@@ -65,7 +66,7 @@ public static class GuidanceSetup
         camera.UseFog = false;
         camera.Clear = CameraClear.SolidColor;
         camera.BackgroundColor = new Color(0.16f, 0.19f, 0.22f);
-        camera.CullingMask = miniMapMask | (1 << MiniMapLayer);
+        camera.CullingMask = (miniMapMask & ~(1 << WeatherSystem.SkyLayer)) | (1 << MiniMapLayer);
         var zoom = cameraObject.AddComponent<ZoomInZoomOut>();
         zoom.close = CloseFieldOfView;
         zoom.wide = WideFieldOfView;

@@ -5,6 +5,7 @@ using Kerbside.Engine.Platform;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.UI;
 using Kerbside.Game.RoutePlay.Guidance;
+using Kerbside.World.Weather;
 
 namespace Kerbside.Game.Tests.RoutePlay.Guidance;
 
@@ -91,6 +92,21 @@ public sealed class GuidanceSetupTests : IDisposable
         _input.Tap(Key.Z);
         Step(2);
         Assert.Equal(GuidanceSetup.WideFieldOfView, _mapCamera.FieldOfView);
+    }
+
+    [Fact]
+    public void The_mini_map_looks_down_through_the_clouds_and_the_rain_that_the_driver_sees()
+    {
+        var runtime = _game.Runtime;
+        WeatherSystem.RegisterTemplate(runtime);
+        var weather = runtime.Instantiate(runtime.Templates.Get(IWeatherSystem.TemplateName)).GetComponent<WeatherSystem>()!;
+        weather.ChangeWeatherInstant(nameof(WeatherKind.LightRain));
+        Step();
+
+        Assert.True(weather.Clouds.Visible);
+        var sky = weather.GameObject.GetComponentsInChildren<ParticleSystem>().Select(p => p.GameObject.Layer).Append(weather.Clouds.GameObject.Layer).ToList();
+        Assert.All(sky, layer => Assert.False(_mapCamera.SeesLayer(layer), $"the minimap sees layer {layer}"));
+        Assert.All(sky, layer => Assert.True(_driverCamera.SeesLayer(layer)));
     }
 
     [Fact]
