@@ -2,8 +2,8 @@ using System.Diagnostics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.UI;
+using Kerbside.Game.Art.BusModels;
 using Kerbside.Game.Bus.Cab;
-using Kerbside.Game.Bus.Models;
 using Kerbside.Game.Channels;
 using Kerbside.World.Vehicle;
 

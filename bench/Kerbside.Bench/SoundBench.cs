@@ -59,7 +59,7 @@ public static class SoundBench
         mixer.PlayStream(new RoadNoise { SpeedKmh = 30f, Wetness = 1f }, AudioGroup.Engine);
         mixer.PlayStream(new CityAmbience { Harbour = 0.5f, Park = 0.5f }, AudioGroup.Ambience);
         mixer.Play(Kerbside.World.Weather.WeatherSounds.RainLoop(), loop: true, group: AudioGroup.Ambience);
-        var door = Kerbside.Game.Bus.Models.BusClips.Door;
+        var door = Kerbside.Game.Art.BusModels.BusClips.Door;
         for (int i = 0; i < 3 * Rate / Block; i++) mixer.Mix(buffer);
         var mixClock = new Stopwatch();
         var mixBefore = GC.GetAllocatedBytesForCurrentThread();

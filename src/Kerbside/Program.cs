@@ -9,7 +9,7 @@ using Kerbside.Engine.Raylib.Host;
 using Kerbside.Engine.Resources;
 using Kerbside.Engine.Storage;
 using Kerbside.Engine.UI;
-using Kerbside.Game.Bus.Models;
+using Kerbside.Game.Art.BusModels;
 using Kerbside.Game.Content;
 using Kerbside.Game.Controls;
 using Kerbside.Game.Services;

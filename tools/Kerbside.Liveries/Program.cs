@@ -1,6 +1,6 @@
 using Kerbside.Engine.Resources;
+using Kerbside.Game.Art.BusModels;
 using Kerbside.Game.Art.Liveries;
-using Kerbside.Game.Bus.Models;
 using Kerbside.Game.Content;
 using Kerbside.Game.State;
 using Kerbside.Pictures;

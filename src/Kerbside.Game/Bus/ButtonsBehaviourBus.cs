@@ -139,7 +139,7 @@ public sealed class ButtonsBehaviourBus : Component
         var container = buttonsGamePlayChannel?.DataContainer;
         if (container != null) return container;
         // A hub made without the lamp record (a test scene) still finds the game's own lamps.
-        if (Runtime.Templates.Contains(Models.LampTemplates.LowBeam)) return Models.LampTemplates.Container;
+        if (Runtime.Templates.Contains(Art.BusModels.LampTemplates.LowBeam)) return Art.BusModels.LampTemplates.Container;
         Runtime.Log.Error("The cab-control hub carries no lamp templates; the bus gets no lamps");
         return null;
     }

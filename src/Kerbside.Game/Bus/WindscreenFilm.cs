@@ -1,6 +1,6 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
-using Kerbside.Game.Bus.Models;
+using Kerbside.Game.Art.BusModels;
 using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.World.Weather;
 

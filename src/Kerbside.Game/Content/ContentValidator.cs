@@ -1,5 +1,5 @@
 using Kerbside.Engine.Resources;
-using Kerbside.Game.Bus.Models;
+using Kerbside.Game.Art.BusModels;
 using Kerbside.Game.Content.Validation;
 using Kerbside.Game.RoutePlay.Passengers;
 using Kerbside.Game.RoutePlay.Setup;

@@ -1,6 +1,6 @@
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
-using Kerbside.Game.Bus.Models;
+using Kerbside.Game.Art.BusModels;
 using Kerbside.World.Vehicle;
 using Kerbside.World.Weather;
 

@@ -1,7 +1,7 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Resources;
 using Kerbside.Engine.UI;
-using Kerbside.Game.Bus.Models;
+using Kerbside.Game.Art.BusModels;
 using Kerbside.Game.Controls;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Services;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Art.BusModels;
 using Kerbside.Game.Bus;
-using Kerbside.Game.Bus.Models;
 using Kerbside.Game.Channels;
 using Kerbside.World.Vehicle;
 

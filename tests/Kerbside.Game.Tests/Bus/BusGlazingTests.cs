@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Resources;
-using Kerbside.Game.Bus.Models;
+using Kerbside.Game.Art.BusModels;
 
 namespace Kerbside.Game.Tests.Bus;
 

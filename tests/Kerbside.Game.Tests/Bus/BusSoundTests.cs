@@ -1,4 +1,4 @@
-using Kerbside.Game.Bus.Models;
+using Kerbside.Game.Art.BusModels;
 using Kerbside.Game.Channels;
 using Kerbside.Game.Sound;
 using Kerbside.World.Vehicle;

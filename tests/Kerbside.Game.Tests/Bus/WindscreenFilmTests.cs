@@ -1,7 +1,7 @@
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Art.BusModels;
 using Kerbside.Game.Bus;
-using Kerbside.Game.Bus.Models;
 using Kerbside.Game.RoutePlay.Conditions;
 using Kerbside.World.Daylight;
 using Kerbside.World.Weather;

@@ -1,6 +1,6 @@
 using Kerbside.Engine.Imaging;
 using Kerbside.Engine.Rendering;
-using Kerbside.Game.Bus.Models;
+using Kerbside.Game.Art.BusModels;
 
 namespace Kerbside.Game.Art.Liveries;
 

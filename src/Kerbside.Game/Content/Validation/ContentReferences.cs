@@ -1,6 +1,6 @@
 using Kerbside.Engine.Resources;
 using Kerbside.Engine.Storage;
-using Kerbside.Game.Bus.Models;
+using Kerbside.Game.Art.BusModels;
 using Kerbside.Game.RoutePlay.Setup;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.State;

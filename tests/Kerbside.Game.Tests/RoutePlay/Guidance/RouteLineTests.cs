@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Resources;
-using Kerbside.Game.Bus.Models;
+using Kerbside.Game.Art.BusModels;
 using Kerbside.Game.RoutePlay.Guidance;
 using Kerbside.Game.RoutePlay.Setup;
 using Kerbside.World.City;

@@ -1,8 +1,9 @@
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
+using Kerbside.Game.Bus;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>
 /// The air doors' hiss and thunk each time the door animator is told "Open" or "Close", with the hiss of the

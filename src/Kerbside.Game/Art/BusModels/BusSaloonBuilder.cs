@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Bus;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>
 /// The saloon as seen from outside through the side glazing: lining, floor, ceiling with its lamp strips,

@@ -1,6 +1,7 @@
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Bus;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>Soft pictures for lamp glows and the light a beam throws on the road, made once per process.</summary>
 internal static class LampTextures

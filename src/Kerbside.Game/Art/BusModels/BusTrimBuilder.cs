@@ -1,8 +1,9 @@
 using System.Numerics;
 using Kerbside.Engine.Rendering;
-using P = Kerbside.Game.Bus.Models.BusPalette;
+using Kerbside.Game.Bus;
+using P = Kerbside.Game.Art.BusModels.BusPalette;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>
 /// The unpainted parts of a bus body, coloured by their vertices: glazing, door openings, bumpers, lamp

@@ -1,7 +1,8 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Resources;
+using Kerbside.Game.Bus;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>The bus models of the content (folder "Buses"), found by the template name each is registered as.</summary>
 public sealed class BusModelLibrary

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Bus;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>
 /// The painted shell of a bus body: its cross-section swept along the bus, with rounded roof edges, a rounded

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Bus;
 using Kerbside.Game.Content;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>
 /// The lamps a bus puts on its anchors when it starts: low and high beams (lens, glow and the light thrown on

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Bus;
 using Kerbside.World.Vehicle;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>
 /// The lamps at the back that follow the drive rather than a control: brake lights under braking, tail lights

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kerbside.Game.Bus;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>
 /// Where each surface of a bus samples its textures. Every livery and every interior picture is drawn to

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Kerbside.Engine.Rendering;
-using P = Kerbside.Game.Bus.Models.BusPalette;
+using Kerbside.Game.Bus;
+using P = Kerbside.Game.Art.BusModels.BusPalette;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>A wheel: tyre, rim with vent holes and wheel nuts (so its turning shows), hub; the rim faces outward.</summary>
 internal static class BusWheelBuilder

@@ -1,8 +1,9 @@
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
+using Kerbside.Game.Bus;
 using Kerbside.Game.Channels;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>The cab's small sounds: the indicator relay ticking with the lamps and the hiss of the handbrake.</summary>
 public sealed class BusCabSounds : Component

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
+using Kerbside.Game.Bus;
 using Kerbside.World.Vehicle;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>The steering wheel turns with the front wheels, the speedometer and rev counter needles with the drive.</summary>
 public sealed class CabInstruments : Component

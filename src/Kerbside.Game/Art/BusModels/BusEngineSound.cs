@@ -1,9 +1,10 @@
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
+using Kerbside.Game.Bus;
 using Kerbside.Game.Sound;
 using Kerbside.World.Vehicle;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>
 /// The engine's running sound, made as it plays from the revs and the load (<see cref="EngineSynth"/>):

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Bus;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>
 /// Triangles with texture coordinates chosen per vertex, for surfaces that sample a texture atlas (a bus

@@ -1,6 +1,7 @@
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Bus;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>The colours of a bus's unpainted parts: glass, rubber, plastics, chrome and lamp lenses.</summary>
 internal static class BusPalette

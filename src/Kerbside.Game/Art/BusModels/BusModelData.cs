@@ -1,6 +1,7 @@
 using Kerbside.Engine.Resources;
+using Kerbside.Game.Bus;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>Body styles the model builder knows; each shapes the nose, roof, lamps and trim its own way.</summary>
 public enum BusStyle

@@ -2,8 +2,9 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Bus;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>
 /// Every mesh of one bus model, built once from its data and shared by every copy: the drivable bus, the

@@ -1,7 +1,8 @@
 using Kerbside.Engine.Audio;
 using Kerbside.Game.Art.Sounds;
+using Kerbside.Game.Bus;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>The bus's sounds, made in code once per process and shared (clips never change once made).</summary>
 public static class BusClips

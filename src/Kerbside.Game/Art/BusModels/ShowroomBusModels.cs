@@ -1,10 +1,11 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
+using Kerbside.Game.Bus;
 using Kerbside.Game.Content;
 using Kerbside.Game.Garage.Platform;
 using Kerbside.Game.Garage.Showroom;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>
 /// The garage showroom's buses: each record's own model, body only, centred on the stand. A record without

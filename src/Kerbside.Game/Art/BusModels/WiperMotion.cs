@@ -1,7 +1,8 @@
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Core;
+using Kerbside.Game.Bus;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>
 /// Sweeps the wiper arms while the interior's animator holds "State" true; switched off, they finish the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kerbside.Game.Bus;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>
 /// The layout a bus model's data implies, shared by the mesh builders and the livery painter so paint and

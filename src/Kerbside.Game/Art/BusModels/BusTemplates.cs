@@ -1,7 +1,8 @@
 using Kerbside.Engine.Core;
+using Kerbside.Game.Bus;
 using Kerbside.Game.Garage.Platform;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>
 /// Registers the lamp templates and one drivable bus template per bus model of the content, under the
@@ -25,7 +26,7 @@ public static class BusTemplates
 
     private static void Prewarm()
     {
-        _ = Cab.CabIcons.Instance;
+        _ = Kerbside.Game.Bus.Cab.CabIcons.Instance;
         foreach (var type in Enum.GetValues<SoundBusType>()) _ = BusClips.For(type);
         _ = BusClips.IndicatorOff;
         _ = BusClips.AirRelease;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Bus;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>
 /// The cab interior of a bus as the two interior camera views see it: floor, walls, ceiling with its light

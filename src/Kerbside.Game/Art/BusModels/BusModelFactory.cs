@@ -4,6 +4,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Resources;
+using Kerbside.Game.Bus;
 using Kerbside.Game.Content;
 using Kerbside.Game.Controls;
 using Kerbside.Game.RoutePlay.Guidance;
@@ -11,7 +12,7 @@ using Kerbside.Game.RoutePlay.Setup;
 using Kerbside.Game.RoutePlay.Stops;
 using Kerbside.World.Vehicle;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>
 /// Builds buses from their model data: the drivable bus of a route (physics, controls, stop logic, seats and

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
+using Kerbside.Game.Bus;
 using Kerbside.World.Vehicle;
 
-namespace Kerbside.Game.Bus.Models;
+namespace Kerbside.Game.Art.BusModels;
 
 /// <summary>
 /// Draws the rear section of an articulated bus where its body is: turned about the joint by the angle
