@@ -107,6 +107,12 @@ public sealed record JunctionNode(string Id, Vector2 Position)
 
     /// <summary>Radius of this junction's kerb corners where it differs from the city's (a corner long buses turn at).</summary>
     public float? CornerRadius { get; init; }
+
+    /// <summary>
+    /// Metres the stop lines stand further back from the crossings than usual: room for a bus's front to swing
+    /// round the junction past the cars that wait at them.
+    /// </summary>
+    public float StopLineSetback { get; init; }
 }
 
 public sealed record StreetDef(string Id, string From, string To)

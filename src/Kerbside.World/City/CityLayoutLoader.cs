@@ -135,7 +135,7 @@ public static class CityLayoutLoader
 
     private static JunctionNode ReadNode(JsonField f)
     {
-        f.Only("id", "x", "z", "signalled", "roundabout", "radius", "ringLanes", "cornerRadius");
+        f.Only("id", "x", "z", "signalled", "roundabout", "radius", "ringLanes", "cornerRadius", "stopLineSetback");
         bool roundabout = f.Opt("roundabout")?.Bool() ?? false;
         float radius = 0;
         if (roundabout)
@@ -157,6 +157,7 @@ public static class CityLayoutLoader
             Radius = radius,
             RingLanes = f.Opt("ringLanes")?.Int(1, 2) ?? 1,
             CornerRadius = f.Opt("cornerRadius")?.Float(1f, 30f),
+            StopLineSetback = f.Opt("stopLineSetback")?.Float(0f, 12f) ?? 0f,
         };
     }
 

@@ -33,7 +33,8 @@ internal sealed class LaneGraphBuilder
     }
 
     /// <summary>Where a lane crosses the stop line of the junction it runs into (t from that node).</summary>
-    public static float StopLineT(StreetEnd end) => end.Trim + RoadNetwork.CrossingGap + RoadNetwork.CrossingWidth + RoadNetwork.StopLineGap;
+    public static float StopLineT(StreetEnd end) =>
+        end.Trim + RoadNetwork.CrossingGap + RoadNetwork.CrossingWidth + RoadNetwork.StopLineGap + end.Node.Def.StopLineSetback;
 
     private void AddLanes(StreetGeom s)
     {

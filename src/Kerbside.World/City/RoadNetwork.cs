@@ -116,7 +116,7 @@ internal sealed class RoadNetwork
         }
         foreach (var end in node.Ends)
         {
-            end.Reserve = node.HasCrossings ? CrossingGap + CrossingWidth + StopLineGap + 1f : 0.5f;
+            end.Reserve = node.HasCrossings ? CrossingGap + CrossingWidth + StopLineGap + node.Def.StopLineSetback + 1f : 0.5f;
         }
     }
 

@@ -30,7 +30,10 @@ internal sealed class GameSession : IDisposable
 
     public GameSession(string dataFolder, string? scene = null, string ads = "instant")
     {
-        Runtime.Log.AddSink(Lines.Add);
+        Runtime.Log.AddSink(line =>
+        {
+            lock (_lines) _lines.Add(line);
+        });
         Runtime.Services.Set(GameFixture.SharedCities);
         // Everything the run keeps, the controls file too, stays in the test's folder.
         _services = GameComposition.Compose(Runtime, dataFolder, ads, configFolderOverride: dataFolder);
@@ -43,7 +46,16 @@ internal sealed class GameSession : IDisposable
 
     public Runtime Runtime { get; } = new();
     public ScriptedInput Input { get; } = new();
-    public List<string> Lines { get; } = new();
+    private readonly List<string> _lines = new();
+
+    /// <summary>What the game has logged so far, as a copy: a city built ahead in the background logs from its own thread.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (_lines) return _lines.ToArray();
+        }
+    }
     public string Scene => Runtime.Scenes.ActiveScene.Name;
 
     /// <summary>The plain store as the game holds it (what it has written is on disk by the end of the frame).</summary>

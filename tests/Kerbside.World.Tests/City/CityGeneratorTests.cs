@@ -116,6 +116,21 @@ public class CityGeneratorTests
     }
 
     [Fact]
+    public void A_junction_with_its_stop_lines_set_back_holds_its_traffic_that_much_further_from_the_crossings()
+    {
+        const string b2 = "{ \"id\": \"b2\", \"x\": 0, \"z\": 0, \"signalled\": true }";
+        var back = CityGenerator.Generate(CityFixtures.GridWith(b2, b2.Replace(" }", ", \"stopLineSetback\": 5 }")));
+
+        foreach (var street in new[] { "b1b2", "a2b2", "b2b3" })
+        {
+            var plain = Grid.Lanes.Lanes.First(l => l.ToNode == "b2" && l.Street == street);
+            var set = back.Lanes.Lanes.First(l => l.ToNode == "b2" && l.Street == street);
+            Assert.Equal(plain.Length, set.Length, 0.01f);
+            Assert.Equal(plain.StopDistance!.Value - 5f, set.StopDistance!.Value, 0.01f);
+        }
+    }
+
+    [Fact]
     public void Every_lane_can_reach_every_other() => CityChecks.AssertLanesStronglyConnected(Grid);
 
     [Fact]

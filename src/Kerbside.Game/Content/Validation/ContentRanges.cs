@@ -89,7 +89,7 @@ public static class ContentRanges
             ("bounds.minX", -Far, Far), ("bounds.minZ", -Far, Far), ("bounds.maxX", -Far, Far), ("bounds.maxZ", -Far, Far),
             ("roads.laneWidth", 2, 6), ("roads.pavementWidth", 0, 12), ("roads.kerbHeight", 0, 0.5), ("roads.speedLimitKmh", 5, 130),
             ("roads.cornerRadius", 0, 50),
-            ("nodes[].x", -Far, Far), ("nodes[].z", -Far, Far), ("nodes[].radius", 5, 100), ("nodes[].ringLanes", 1, 4), ("nodes[].cornerRadius", 0, 50),
+            ("nodes[].x", -Far, Far), ("nodes[].z", -Far, Far), ("nodes[].radius", 5, 100), ("nodes[].ringLanes", 1, 4), ("nodes[].cornerRadius", 0, 50), ("nodes[].stopLineSetback", 0, 12),
             ("streets[].curve[][]", -Far, Far), ("streets[].laneWidth", 2, 6), ("streets[].lanes", 1, 8),
             ("streets[].pavementWidth", 0, 12), ("streets[].speedLimitKmh", 5, 130),
             ("districts[].polygon[][]", -Far, Far), ("districts[].density", 0, 1), ("districts[].gap[]", 0, 100),
