@@ -139,11 +139,14 @@ public sealed class ChaseCamera : Component
         var anchor = Anchor();
         var arm = _free - anchor;
         var length = arm.Length();
-        if (AvoidBuildings && length > 1e-3f) arm = Raised(arm, RaiseFor(anchor, arm, length, dt));
+        var plainClear = length;
+        var tilt = AvoidBuildings && length > 1e-3f ? RaiseFor(anchor, arm, length, dt, out plainClear) : 0f;
+        arm = Raised(arm, tilt);
         var position = anchor + arm;
         if (length > 1e-3f)
         {
-            var clear = AvoidBuildings ? Clearance(anchor, arm / length, length) : length;
+            // Untilted, the arm is the one already measured.
+            var clear = !AvoidBuildings ? length : tilt > 0f ? Clearance(anchor, arm / length, length) : plainClear;
             // Pulled in at once by whatever comes in the way. While something is still in the way the arm follows
             // it out as it falls behind; once the way is clear it waits a moment before easing back, so a row of
             // trees holds the camera in rather than pumping it in and out at every crown.
@@ -172,12 +175,12 @@ public sealed class ChaseCamera : Component
     /// The tilt the arm eases towards: none while the plain arm is clear (after a moment, as with the pull-in),
     /// else the least tilt that clears most of the arm, or the one that clears the most of it.
     /// </summary>
-    private float RaiseFor(Vector3 anchor, Vector3 arm, float length, float dt)
+    private float RaiseFor(Vector3 anchor, Vector3 arm, float length, float dt, out float plain)
     {
         const int steps = 4;
         var max = MaxRaiseDegrees * MathUtil.Deg2Rad;
         var target = 0f;
-        var plain = Clearance(anchor, arm / length, length);
+        plain = Clearance(anchor, arm / length, length);
         if (plain >= length - 0.05f) _sinceLowClear += dt;
         else
         {
