@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
-using Kerbside.Game.Bus;
 using Kerbside.World.Vehicle;
 
 namespace Kerbside.Game.Art.BusModels;

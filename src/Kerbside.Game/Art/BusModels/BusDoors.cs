@@ -1,7 +1,6 @@
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
-using Kerbside.Game.Bus;
 
 namespace Kerbside.Game.Art.BusModels;
 

@@ -1,6 +1,5 @@
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
-using Kerbside.Game.Bus;
 using Kerbside.Game.Sound;
 using Kerbside.World.Vehicle;
 

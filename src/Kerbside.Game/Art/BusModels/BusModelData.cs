@@ -1,5 +1,4 @@
 using Kerbside.Engine.Resources;
-using Kerbside.Game.Bus;
 
 namespace Kerbside.Game.Art.BusModels;
 

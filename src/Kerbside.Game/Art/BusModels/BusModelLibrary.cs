@@ -1,6 +1,5 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Resources;
-using Kerbside.Game.Bus;
 
 namespace Kerbside.Game.Art.BusModels;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Kerbside.Engine.Animation;
 using Kerbside.Engine.Rendering;
-using Kerbside.Game.Bus;
 
 namespace Kerbside.Game.Art.BusModels;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kerbside.Game.Bus;
 
 namespace Kerbside.Game.Art.BusModels;
 

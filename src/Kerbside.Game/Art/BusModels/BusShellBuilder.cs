@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kerbside.Engine.Rendering;
-using Kerbside.Game.Bus;
 
 namespace Kerbside.Game.Art.BusModels;
 

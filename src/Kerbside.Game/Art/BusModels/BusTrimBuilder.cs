@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kerbside.Engine.Rendering;
-using Kerbside.Game.Bus;
 using P = Kerbside.Game.Art.BusModels.BusPalette;
 
 namespace Kerbside.Game.Art.BusModels;
