@@ -58,8 +58,8 @@ internal static class BusMerge
         gap = MathF.Max(0f, tail - nose - StandBack);
         // Beginning to let it in only when the car can stop in comfort short of the bus's tail.
         if (!letting && IntelligentDriverModel.StoppingDistance(car.Speed, car.Style.ComfortableBraking) > gap + 2f) return false;
-        // A moving bus renews the hold; one that stands lets it run out.
         if (speed >= MovingSpeed || !letting) car.LettingBusIn = HoldSeconds;
+        else car.LettingBusIn = MathF.Max(car.LettingBusIn, dt);
         return true;
     }
 
